@@ -5,20 +5,19 @@ public sealed class LifecycleTests
     private sealed class Recorder : Behaviour
     {
         public static readonly List<string> Calls = new();
-        public string label = "";
         public Action? onUpdate;
 
-        public override void Awake() => Calls.Add($"{label}.Awake");
-        public override void OnEnable() => Calls.Add($"{label}.OnEnable");
-        public override void Start() => Calls.Add($"{label}.Start");
+        public override void Awake() => Calls.Add($"{name}.Awake");
+        public override void OnEnable() => Calls.Add($"{name}.OnEnable");
+        public override void Start() => Calls.Add($"{name}.Start");
         public override void Update()
         {
-            Calls.Add($"{label}.Update");
+            Calls.Add($"{name}.Update");
             onUpdate?.Invoke();
         }
-        public override void LateUpdate() => Calls.Add($"{label}.LateUpdate");
-        public override void OnDisable() => Calls.Add($"{label}.OnDisable");
-        public override void OnDestroy() => Calls.Add($"{label}.OnDestroy");
+        public override void LateUpdate() => Calls.Add($"{name}.LateUpdate");
+        public override void OnDisable() => Calls.Add($"{name}.OnDisable");
+        public override void OnDestroy() => Calls.Add($"{name}.OnDestroy");
     }
 
     [Fact]
@@ -27,8 +26,7 @@ public sealed class LifecycleTests
         Recorder.Calls.Clear();
         using var host = new HeadlessHost();
         var a = new GameObject("a").AddComponent<Recorder>();
-        a.label = "a";
-        Assert.Equal([".Awake", ".OnEnable"], Recorder.Calls); // at once, before the label was set
+        Assert.Equal(["a.Awake", "a.OnEnable"], Recorder.Calls);
         Recorder.Calls.Clear();
         Recorder? b = null;
         a.onUpdate = () =>
@@ -36,10 +34,9 @@ public sealed class LifecycleTests
             if (b is not null) return;
             var go = new GameObject("b");
             b = go.AddComponent<Recorder>();
-            b.label = "b";
         };
         host.Step();
-        Assert.Equal(["a.Start", "a.Update", "a.LateUpdate"], Recorder.Calls);
+        Assert.Equal(["a.Start", "a.Update", "b.Awake", "b.OnEnable", "a.LateUpdate"], Recorder.Calls);
         Recorder.Calls.Clear();
         host.Step();
         Assert.Equal(["a.Update", "b.Start", "b.Update", "a.LateUpdate", "b.LateUpdate"], Recorder.Calls);
@@ -52,7 +49,6 @@ public sealed class LifecycleTests
         using var host = new HeadlessHost();
         var go = new GameObject("x");
         var r = go.AddComponent<Recorder>();
-        r.label = "x";
         host.Step();
         Recorder.Calls.Clear();
         r.onUpdate = () => Object.Destroy(go);
