@@ -39,7 +39,7 @@ public sealed class LifecycleTests
         Assert.Equal(["a.Start", "a.Update", "b.Awake", "b.OnEnable", "a.LateUpdate"], Recorder.Calls);
         Recorder.Calls.Clear();
         host.Step();
-        Assert.Equal(["a.Update", "b.Start", "b.Update", "a.LateUpdate", "b.LateUpdate"], Recorder.Calls);
+        Assert.Equal(["b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], Recorder.Calls);
     }
 
     [Fact]
