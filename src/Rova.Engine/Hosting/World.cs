@@ -37,6 +37,7 @@ public sealed class World : IDisposable
     private readonly List<Object> pendingDestroy = new(32);
     private readonly List<Behaviour> pendingWake = new(64);
     private readonly Dictionary<Type, object> members = new();
+    private readonly List<Action> systems = new();
     private int batchDepth;
     private int creationCounter;
     private bool needsCompact;
@@ -87,6 +88,9 @@ public sealed class World : IDisposable
         return (List<T>)list;
     }
 
+    /// <summary>Adds an engine system (tweens, particles, animation) that advances every frame after the routines.</summary>
+    public void AddSystem(Action advance) => systems.Add(advance);
+
     /// <summary>Runs one frame. The order of the phases is the engine's contract with game code.</summary>
     public void Tick(double realDelta)
     {
@@ -107,8 +111,10 @@ public sealed class World : IDisposable
         RunStarts();
         RunPass(updaters, Callbacks.Update);
 
-        // Routines and delayed calls resume after Update, as game code expects of a yield.
+        // Routines and delayed calls resume after Update, as game code expects of a yield;
+        // engine systems (tweens, animation, particles) advance with them.
         scheduler.Advance();
+        for (int i = 0; i < systems.Count; i++) systems[i]();
 
         // LateUpdate sees everything moved this frame (the camera rig follows here).
         RunPass(lateUpdaters, Callbacks.LateUpdate);
@@ -287,7 +293,7 @@ public sealed class World : IDisposable
         foreach (Component c in go.components)
         {
             if (c is Behaviour b) Register(b, false);
-            else if (c is IWorldMember m) m.Join(this);
+            if (c is IWorldMember m) m.Join(this);
         }
     }
 

@@ -57,7 +57,7 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<Object, Object> map)
     {
-        GameObject dst = GameObject.CreateDetached(src.name);
+        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform);
         dst.tag = src.tag;
         dst.layer = src.layer;
         if (!src.activeSelf) dst.SetActive(false);
@@ -66,6 +66,7 @@ internal static class Cloner
         dt.localRotation = st.localRotation;
         dt.localScale = st.localScale;
         if (parent is not null) dt.AttachUnder(parent);
+        if (st is RectTransform sr && dt is RectTransform dr) dr.CopyLayout(sr);
         map[src] = dst;
         map[st] = dt;
         foreach (Component c in src.components)

@@ -26,10 +26,10 @@ public sealed class GameObject : Object
     /// <summary>Creates an object as a child of <paramref name="parent"/>; a child of a template is part of the template.</summary>
     public GameObject(string name, Transform parent) : this(name, parent.gameObject.isTemplate, parent) { }
 
-    private GameObject(string name, bool template, Transform? parent = null)
+    private GameObject(string name, bool template, Transform? parent = null, bool ui = false)
     {
         objectName = name;
-        transform = new Transform(this);
+        transform = ui ? new RectTransform(this) : new Transform(this);
         components.Add(transform);
         isTemplate = template;
         if (parent is not null)
@@ -40,7 +40,11 @@ public sealed class GameObject : Object
         else if (!template) World.Current.scenes.AddToActive(this);
     }
 
-    internal static GameObject CreateDetached(string name) => new(name, true);
+    internal static GameObject CreateDetached(string name, bool ui = false) => new(name, true, null, ui);
+
+    /// <summary>Creates a user-interface object: its transform is a <see cref="RectTransform"/>.</summary>
+    public static GameObject CreateUI(string name, Transform? parent = null) =>
+        parent is null ? new GameObject(name, false, null, true) : new GameObject(name, parent.gameObject.isTemplate, parent, true);
 
     /// <summary>An object kept outside every scene: it gets no callbacks and no find sees it. Copy it with Instantiate.</summary>
     public static GameObject CreateTemplate(string name) => new(name, true);
