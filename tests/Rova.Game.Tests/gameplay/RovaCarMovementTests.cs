@@ -1,0 +1,142 @@
+using Rova.Game.gameplay;
+
+namespace Rova.Game.Tests.gameplay;
+
+public sealed class RovaCarMovementTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>A run with a parked player at the origin facing +z.</summary>
+    private static GameplayScene ParkedRun(HeadlessHost host)
+    {
+        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.speed = 0f);
+        game.StartRun(host);
+        return game;
+    }
+
+    private static RovaCar ParkedPolice(Vector3 at, float yaw, Action<RovaCar>? tune = null)
+    {
+        RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
+        {
+            c.speed = 0f;
+            c.chaseAngleRange = new Vector2(10f, 10f);
+            tune?.Invoke(c);
+        }), at, yaw);
+        return police;
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]     // target to the right
+    [InlineData(-1f, 0f, -1f)]   // to the left
+    [InlineData(0f, 1f, 0f)]     // straight ahead
+    [InlineData(0f, -1f, 0f)]    // exactly behind
+    [InlineData(1f, -5f, 1f)]    // behind but a little to the right
+    public void ChaseAngleTellsOnWhichSideTheTargetLies(float x, float z, float expected)
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        RovaCar car = Cars.Spawn(Cars.Template(), Vector3.Zero);
+        Assert.Equal(expected, car.ChaseAngle(Vector3.UnitZ, new Vector3(x, 0f, z), Vector3.UnitY));
+    }
+
+    [Theory]
+    [InlineData(-20f, 9f, 9f)]                  // inside the 10° cone: straight on
+    [InlineData(-20f, 11f, 11f - 200f * Frame)] // just outside: full rate toward the target (to the left)
+    [InlineData(-20f, -11f, -11f + 200f * Frame)]
+    [InlineData(20f, 0f, 0f)]                   // target exactly behind: no side to turn to
+    public void APoliceCarTurnsAtFullRateOnlyWhenTheTargetIsOutsideItsCone(float z, float heading, float expectedHeading)
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        ParkedRun(host);
+        RovaCar police = ParkedPolice(new Vector3(0f, 0f, z), heading);
+
+        host.Step();
+
+        Assert.Equal(10f, police.chaseAngle);
+        Assert.Equal(Mathf.Repeat(expectedHeading, 360f), police.transform.eulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void EachPoliceCarDrawsItsOwnConeAndSpeedWhileThePlayerKeepsItsTemplateValues()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.chaseAngleRange = new Vector2(5f, 5f));
+        game.StartRun(host);
+        GameObject template = Cars.Police(tune: c => c.speedVariation = 2f);
+        var police = Enumerable.Range(0, 20).Select(i => Cars.Spawn(template, new Vector3(i * 10f, 0f, 50f))).ToList();
+        host.Step();
+
+        Assert.All(police, p => Assert.InRange(p.chaseAngle, 0f, 30f));
+        Assert.All(police, p => Assert.InRange(p.speed, 10f, 12f));
+        Assert.True(police.Select(p => p.chaseAngle).Distinct().Count() > 10);
+        Assert.Equal(0f, game.player.chaseAngle);
+        Assert.Equal(10f, game.player.speed);
+    }
+
+    [Fact]
+    public void HalfSteeringTurnsAtHalfRateAndEasesTheBodyTowardHalfTheDrift()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        RovaCar car = Cars.Spawn(Cars.Template(), Vector3.Zero);
+        host.Step();
+        float dt = Frame;
+
+        car.Rotate(0.5f);
+
+        Assert.Equal(0.5f * 200f * dt, car.transform.eulerAngles.Y, 3);
+        Transform body = car.transform.Find("Base")!;
+        Assert.Equal(25f * dt, body.localEulerAngles.Y, 3);
+        Assert.Equal(5f * dt, car.chassis!.localEulerAngles.Z, 3);
+        Assert.Equal(25f * 10f * dt, car.wheels[0].localEulerAngles.Y, 3);
+        Assert.Equal(0f, car.wheels[2].localEulerAngles.Y, 3);   // rear wheels never steer
+        Assert.Equal("Skid", car.GetComponent<Animator>()!.currentState);
+
+        car.Rotate(0f);
+
+        Assert.Equal(25f * dt * (1f - 5f * dt), body.localEulerAngles.Y, 3);
+        Assert.Equal("Move", car.GetComponent<Animator>()!.currentState);
+    }
+
+    [Fact]
+    public void CarsDoNotMoveWhileTheSceneHasAControllerButNoRun()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        GameplayScene.Load(host);
+        RovaCar car = Cars.Spawn(Cars.Police(), new Vector3(3f, 0f, 4f), 30f);
+        car.hurtDelayCount = 1f;
+
+        host.RunFor(1);
+
+        Assert.Equal(new Vector3(3f, 0f, 4f), car.transform.position);
+        Assert.Equal(30f, car.transform.eulerAngles.Y, 3);
+        Assert.Equal(1f, car.hurtDelayCount);
+    }
+
+    [Fact]
+    public void EveryCarDrivesForwardAtItsSpeed()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        RovaCar car = Cars.Spawn(Cars.Template(tune: c => c.speed = 12f), Vector3.Zero, 90f);
+        host.Step(60);
+        Assert.Equal(12f, car.transform.position.X, 2);
+        Assert.Equal(0f, car.transform.position.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.21f, false)]
+    [InlineData(0.33f, true)]
+    [InlineData(1.02f, false)]
+    public void TheHurtFlashAlternatesWithEachTenthOfASecondOfCooldown(float remaining, bool lit)
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        ParkedRun(host);
+        RovaCar police = ParkedPolice(new Vector3(0f, 0f, 30f), 180f, c => c.hurtFlashColor = Color.yellow);
+        host.Step();
+        police.hurtDelayCount = remaining + Frame;
+
+        host.Step();
+
+        Color emission = police.GetComponentInChildren<MeshRenderer>()!.material.GetColor("_EmissionColor");
+        Assert.Equal(lit ? Color.yellow : new Color(0f, 0f, 0f, 1f), emission);
+    }
+}
