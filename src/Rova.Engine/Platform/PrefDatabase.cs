@@ -43,15 +43,35 @@ internal sealed class PrefDatabase : IDisposable
     /// <summary>Opens and checks the file, fills <paramref name="values"/> with its rows; throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/> if the file is unusable.</summary>
     public static PrefDatabase Open(string path, Dictionary<string, PrefValue> values, out long? clockTicks)
     {
+        if (path != PrefStore.InMemoryPath)
+        {
+            CheckFileHeader(path);
+        }
+
         int rc = raw.sqlite3_open_v2(path, out sqlite3 handle, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
         var database = new PrefDatabase(handle);
         try
         {
             database.Check(rc, "open");
+            // Until the file is known to be ours, closing must not checkpoint: that would write the WAL
+            // into the main file and delete it, and a file moved aside must stay exactly as it was found.
+            database.Check(raw.sqlite3_db_config(handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _), "hold checkpoint on close");
             database.Configure();
-            database.Validate();
-            database.Load(values, out clockTicks);
+            bool fresh = !database.Validate();
+            clockTicks = null;
+            if (!fresh)
+            {
+                database.Load(values, out clockTicks);
+            }
+
+            database.UseWal();
+            if (fresh)
+            {
+                database.CreateSchema();
+            }
+
             database.Prepare();
+            database.Check(raw.sqlite3_db_config(handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 0, out _), "allow checkpoint on close");
             raw.sqlite3_busy_timeout(handle, FrameBusyTimeoutMs);
             return database;
         }
@@ -63,17 +83,39 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
+    /// <summary>Rejects a file that is not SQLite before SQLite opens it, since SQLite may discard a WAL beside such a file.</summary>
+    private static void CheckFileHeader(string path)
+    {
+        var main = new FileInfo(path);
+        var wal = new FileInfo(path + "-wal");
+        if (!main.Exists || main.Length == 0)
+        {
+            // SQLite deletes the WAL of an empty file; ours never has one (the first write puts page 1 in the file).
+            if (wal.Exists && wal.Length > 0)
+            {
+                throw new InvalidDataException("a WAL file without its database");
+            }
+
+            return;
+        }
+
+        Span<byte> header = stackalloc byte[16];
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length || !header.SequenceEqual("SQLite format 3\0"u8))
+            {
+                throw new InvalidDataException("not a SQLite database");
+            }
+        }
+    }
+
     private void Configure()
     {
         raw.sqlite3_extended_result_codes(db, 1);
         // Refuses SQL that could corrupt the file on purpose (writable_schema, journal_mode=OFF, ...).
         Check(raw.sqlite3_db_config(db, raw.SQLITE_DBCONFIG_DEFENSIVE, 1, out _), "enable defensive mode");
         Check(raw.sqlite3_busy_timeout(db, OpenBusyTimeoutMs), "set busy timeout");
-        Exec("PRAGMA journal_mode=WAL");
-        // NORMAL does not fsync on each commit, only at checkpoints. A killed process (the case to survive)
-        // still keeps every commit, because the WAL pages are already in the OS's cache; only a power loss or
-        // OS crash can drop the last few commits, never corrupt the file. FULL would add an fsync to every frame.
-        Exec("PRAGMA synchronous=NORMAL");
+        // Read-only checks first: a file that turns out not to be ours must be moved aside unchanged.
         string check = QuerySingleText("PRAGMA quick_check");
         if (check != "ok")
         {
@@ -81,7 +123,17 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
-    private void Validate()
+    private void UseWal()
+    {
+        Exec("PRAGMA journal_mode=WAL");
+        // NORMAL does not fsync on each commit, only at checkpoints. A killed process (the case to survive)
+        // still keeps every commit, because the WAL pages are already in the OS's cache; only a power loss or
+        // OS crash can drop the last few commits, never corrupt the file. FULL would add an fsync to every frame.
+        Exec("PRAGMA synchronous=NORMAL");
+    }
+
+    /// <summary>Checks the tables without writing; false for an empty file that still needs its schema.</summary>
+    private bool Validate()
     {
         var tables = new List<string>();
         using (var stmt = PrepareOnce("SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name"))
@@ -94,8 +146,7 @@ internal sealed class PrefDatabase : IDisposable
 
         if (tables.Count == 0)
         {
-            CreateSchema();
-            return;
+            return false;
         }
 
         if (!tables.SequenceEqual(["clock", "meta", "prefs"]))
@@ -113,6 +164,8 @@ internal sealed class PrefDatabase : IDisposable
         {
             throw new InvalidDataException($"wrong schema: no schema version {SchemaVersion} in meta");
         }
+
+        return true;
     }
 
     private void CreateSchema()
