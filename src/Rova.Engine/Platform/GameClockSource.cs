@@ -47,7 +47,8 @@ public sealed class GameClockSource
             {
                 long room = DateTime.MaxValue.Ticks - anchorTicks;
                 double delta = elapsed * TimeSpan.TicksPerSecond;
-                ticks += delta >= room ? room : Math.Min((long)delta, room);
+                // Rounded, not truncated: the difference of two large timer readings is rarely an exact tick.
+                ticks += delta >= room ? room : Math.Min((long)Math.Round(delta), room);
             }
 
             if (ticks < lastTicks)
