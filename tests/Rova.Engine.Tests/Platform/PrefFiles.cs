@@ -5,9 +5,15 @@ namespace Rova.Engine.Tests;
 /// <summary>Looks at a store's file from outside, through a connection of its own.</summary>
 internal static class PrefFiles
 {
-    public static SqliteConnection Connect(string path)
+    /// <summary>A read-only connection never checkpoints, so it leaves a crashed store's WAL as it found it.</summary>
+    public static SqliteConnection Connect(string path, bool readOnly = false)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = false,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+        }.ToString());
         connection.Open();
         return connection;
     }
@@ -41,14 +47,7 @@ internal static class PrefFiles
 
     public static string IntegrityCheck(string path)
     {
-        using var connection = Connect(path);
+        using var connection = Connect(path, readOnly: true);
         return string.Join("; ", Query(connection, "PRAGMA integrity_check"));
-    }
-
-    /// <summary>Key, kind and value rows exactly as the file holds them, sorted by key.</summary>
-    public static List<string> Rows(string path)
-    {
-        using var connection = Connect(path);
-        return Query(connection, "SELECT key || '|' || kind || '|' || quote(value) FROM prefs ORDER BY key");
     }
 }
