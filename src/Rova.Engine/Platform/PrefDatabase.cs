@@ -129,6 +129,7 @@ internal sealed class PrefDatabase : IDisposable
         // NORMAL does not fsync on each commit, only at checkpoints. A killed process (the case to survive)
         // still keeps every commit, because the WAL pages are already in the OS's cache; only a power loss or
         // OS crash can drop the last few commits, never corrupt the file. FULL would add an fsync to every frame.
+        // The commit that fills the WAL past 1000 pages runs the checkpoint and its fsyncs: a rare slow frame.
         Exec("PRAGMA synchronous=NORMAL");
     }
 

@@ -166,6 +166,30 @@ public sealed class PrefStoreRecoveryTests : IDisposable
         Assert.Equal(3, errors.Count);
     }
 
+    // A second game process holding the file is no sign of damage: the file must stay where it is.
+    [Fact]
+    public void StoreLockedByAnotherProcessIsLeftInPlace()
+    {
+        WriteValidStore(StorePath, 2);
+        using (var other = PrefFiles.Connect(StorePath))
+        {
+            PrefFiles.Exec(other, "PRAGMA locking_mode=EXCLUSIVE; BEGIN IMMEDIATE; UPDATE prefs SET value = value; COMMIT");
+            using var store = PrefStore.Open(StorePath, errors.Add);
+            Assert.Empty(store.Snapshot());
+            store.SetInt("a", 1);
+            store.Commit();
+            Assert.Equal(1, store.GetInt("a"));
+        }
+
+        string error = Assert.Single(errors);
+        Assert.Contains("locked", error);
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        using var reopened = PrefStore.Open(StorePath, errors.Add);
+        Assert.Equal(2, reopened.Snapshot().Count);
+        Assert.False(reopened.HasKey("a"));
+        Assert.Single(errors);
+    }
+
     // A crash can leave a WAL whose tail is cut off or, on bad hardware, garbled. SQLite keeps the frames
     // up to the first bad one, so the store must open cleanly on one whole earlier commit, never part of one.
     [Fact]
