@@ -22,7 +22,7 @@ public sealed class GameClockSourceTests : IDisposable
         {
             monotonic = 5000.0 + elapsed;
             DateTime now = clock.Now;
-            Assert.Equal(Start.AddTicks((long)Math.Round(elapsed * TimeSpan.TicksPerSecond)), now);
+            Assert.Equal(Start.AddTicks((long)System.Math.Round(elapsed * TimeSpan.TicksPerSecond)), now);
             Assert.Equal(DateTimeKind.Local, now.Kind);
         }
     }
@@ -57,7 +57,7 @@ public sealed class GameClockSourceTests : IDisposable
 
         using (var store = OpenStore())
         {
-            DateTime wall = Start.AddTicks((long)Math.Round(wallOffsetSeconds * TimeSpan.TicksPerSecond));
+            DateTime wall = Start.AddTicks((long)System.Math.Round(wallOffsetSeconds * TimeSpan.TicksPerSecond));
             double monotonic = 3.0;
             var clock = new GameClockSource(wall, () => monotonic, store);
             DateTime expectedStart = wall > lastOfFirstRun ? wall : lastOfFirstRun;

@@ -25,7 +25,7 @@ public sealed class PrefStoreKillTests : IDisposable
     {
         string child = LocateChild();
         string path = temp.File("prefs.db");
-        var random = new Random(424242);
+        var random = new System.Random(424242);
         int stored = 0;
         int roundsWithCommits = 0;
 
@@ -57,7 +57,7 @@ public sealed class PrefStoreKillTests : IDisposable
         Assert.True(roundsWithCommits >= Rounds / 2, $"only {roundsWithCommits} rounds were killed after committing");
     }
 
-    private static (int? reported, string stderr) RunAndKill(string child, string path, int round, Random random)
+    private static (int? reported, string stderr) RunAndKill(string child, string path, int round, System.Random random)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

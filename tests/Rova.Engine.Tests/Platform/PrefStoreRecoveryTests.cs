@@ -39,7 +39,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
         {
             case "random bytes with a wal beside them":
                 var bytes = new byte[10_000];
-                new Random(7).NextBytes(bytes);
+                new System.Random(7).NextBytes(bytes);
                 File.WriteAllBytes(path, bytes);
                 File.WriteAllBytes(path + "-wal", bytes[..3000]);
                 break;
@@ -227,7 +227,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
         {
             foreach (int offset in (int[])[-1, 0, 1, frameHeader, frameHeader + 1, frameHeader + page / 2, frameHeader + page - 1])
             {
-                cuts.Add(Math.Clamp(FrameStart(f) + offset, 0, wal.Length));
+                cuts.Add(System.Math.Clamp(FrameStart(f) + offset, 0, wal.Length));
             }
         }
 

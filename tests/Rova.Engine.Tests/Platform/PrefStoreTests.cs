@@ -157,7 +157,7 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void FileHoldsExactlyTheLastCommittedState_RandomOperations()
     {
-        var random = new Random(20261222);
+        var random = new System.Random(20261222);
         string[] keys = ["a", "A", "b", "coins", "Coins", "car.0.locked", "", "z"];
         var model = new Dictionary<string, (PrefKind kind, string value)>(StringComparer.Ordinal);
         var committed = new List<(string, PrefKind, string)>();

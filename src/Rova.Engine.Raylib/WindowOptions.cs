@@ -1,0 +1,16 @@
+namespace Rova.Engine.Raylib;
+
+/// <summary>How the game window opens.</summary>
+public sealed class WindowOptions
+{
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public bool fullscreen { get; init; }
+    public bool vsync { get; init; } = true;
+    /// <summary>Frames per second at most; 0 leaves it to vsync.</summary>
+    public int frameCap { get; init; }
+    public string title { get; init; } = "Rova Chase";
+    /// <summary>Where the window's size, position and fullscreen state are remembered; null remembers nothing.</summary>
+    public string? statePath { get; init; }
+    public bool audio { get; init; } = true;
+}

@@ -1,0 +1,60 @@
+namespace Rova.Engine;
+
+/// <summary>Plays named clips on its node; sampled every frame in scaled time (or unscaled, for menus while paused).</summary>
+public sealed class Animation : Behaviour
+{
+    public AnimationClip? clip;
+    public List<AnimationClip> clips = new();
+    public bool playAutomatically = true;
+    public bool unscaledTime;
+
+    [NonSerialized] internal AnimationClip? current;
+    [NonSerialized] internal float time;
+
+    public bool isPlaying => current is not null;
+    public bool IsPlaying(string name) => current?.name == name;
+
+    public bool Play() => clip is not null && Play(clip.name);
+
+    public bool Play(string name)
+    {
+        AnimationClip? c = clips.Find(x => x.name == name) ?? (clip?.name == name ? clip : null);
+        if (c is null)
+        {
+            Debug.LogError($"The animation state {name} could not be played because it couldn't be found!");
+            return false;
+        }
+        current = c;
+        time = 0f;
+        return true;
+    }
+
+    public void Stop() => current = null;
+
+    public void AddClip(AnimationClip c)
+    {
+        clips.RemoveAll(x => x.name == c.name);
+        clips.Add(c);
+        clip ??= c;
+    }
+
+    /// <summary>Puts the node in the pose of that clip at that time, without playing it.</summary>
+    public void Sample(string name, float at)
+    {
+        AnimationClip? c = clips.Find(x => x.name == name) ?? (clip?.name == name ? clip : null);
+        if (c is not null) ClipSampler.Apply(transform, c, at);
+    }
+
+    public override void Start()
+    {
+        if (playAutomatically && clip is not null && current is null) Play(clip.name);
+    }
+
+    public override void Update()
+    {
+        if (current is null) return;
+        time += unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        ClipSampler.Apply(transform, current, ClipSampler.Wrap(current, time));
+        if (current.wrapMode == WrapMode.Once && time >= current.length) current = null;
+    }
+}

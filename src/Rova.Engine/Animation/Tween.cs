@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Rova.Engine;
+
+/// <summary>Moves or scales a node to a target over a time, with an ease and a delay.</summary>
+public static class Tween
+{
+    /// <summary>Moves the node's local (or world) position to <paramref name="target"/>.</summary>
+    public static TweenHandle Move(Transform node, Vector3 target, float time, Ease ease = Ease.Linear, float delay = 0f, bool local = true) =>
+        TweenRunner.Of(World.Current).Start(node, TweenKind.Move, target, time, ease, delay, local);
+
+    public static TweenHandle Scale(Transform node, Vector3 target, float time, Ease ease = Ease.Linear, float delay = 0f) =>
+        TweenRunner.Of(World.Current).Start(node, TweenKind.Scale, target, time, ease, delay, true);
+
+    /// <summary>Stops every tween on the node where it stands.</summary>
+    public static void Cancel(Transform node) => TweenRunner.Of(World.Current).Cancel(node);
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = Mathf.Clamp01(t);
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        switch (ease)
+        {
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.InBack: return c3 * t * t * t - c1 * t * t;
+            case Ease.OutBack: return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
+            case Ease.OutBounce: return Bounce(t);
+            case Ease.OutElastic:
+                return t is 0f or 1f ? t : MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
+            default: return t;
+        }
+    }
+
+    private static float Bounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1f / d) return n * t * t;
+        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
+        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Rova.Engine;
+
+/// <summary>How a world starts: seed, store, clock, screen, device kind.</summary>
+public sealed class WorldOptions
+{
+    public int seed { get; init; }
+    /// <summary>SQLite file of the preference store, or ":memory:".</summary>
+    public string prefsPath { get; init; } = ":memory:";
+    /// <summary>Wall-clock date-time the tamper-resistant clock is anchored at.</summary>
+    public DateTime clockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public bool mobile { get; init; }
+    public string identifier { get; init; } = "com.rova.chase";
+    public bool echoLog { get; init; }
+    public string? logPath { get; init; }
+}

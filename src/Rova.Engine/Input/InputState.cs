@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Rova.Engine;
+
+/// <summary>
+/// Raw input as the backend or a test reports it, and what the game reads of it for one frame.
+/// Positions are in pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] held = new bool[(int)KeyCode.Count];
+    private readonly bool[] heldLast = new bool[(int)KeyCode.Count];
+    private readonly bool[] rawHeld = new bool[(int)KeyCode.Count];
+    private bool rawPointer, pointer, pointerLast, rawMouse, rawMouseLast;
+    private Vector2 rawPointerPos, pointerPos, rawMousePos;
+    private float rawStickX, stickX;
+    private readonly World world;
+
+    internal InputState(World world) => this.world = world;
+
+    // Raw reports, applied at the next frame's input read.
+    public void SetKey(KeyCode key, bool down) => rawHeld[(int)key] = down;
+    public void SetPointer(bool down, Vector2 position) { rawPointer = down; rawPointerPos = position; }
+    public void SetPointerPosition(Vector2 position) => rawPointerPos = position;
+    public void SetStickX(float x) => rawStickX = Math.Clamp(x, -1f, 1f);
+
+    /// <summary>Takes this frame's snapshot: held keys, pointer (with steering keys shown as a held pointer), stick.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(held, heldLast, held.Length);
+        Array.Copy(rawHeld, held, held.Length);
+        pointerLast = pointer;
+        rawMouseLast = rawMouse;
+        rawMouse = rawPointer;
+        rawMousePos = rawPointerPos;
+        stickX = rawStickX;
+
+        bool left = held[(int)KeyCode.Left] || held[(int)KeyCode.A] || held[(int)KeyCode.PadLeft];
+        bool right = held[(int)KeyCode.Right] || held[(int)KeyCode.D] || held[(int)KeyCode.PadRight];
+        if (rawPointer)
+        {
+            pointer = true;
+            pointerPos = rawPointerPos;
+        }
+        else if (left != right)
+        {
+            // Keyboard players steer like touch players: a held key is a finger on that half.
+            pointer = true;
+            pointerPos = new Vector2(world.screenWidth * (left ? 0.25f : 0.75f), world.screenHeight * 0.5f);
+        }
+        else
+        {
+            pointer = false;
+        }
+    }
+
+    public bool Key(KeyCode k) => held[(int)k];
+    public bool KeyDown(KeyCode k) => held[(int)k] && !heldLast[(int)k];
+    public bool KeyUp(KeyCode k) => !held[(int)k] && heldLast[(int)k];
+
+    /// <summary>The game's primary pointer, steering keys included.</summary>
+    public bool PointerHeld => pointer;
+    public bool PointerDown => pointer && !pointerLast;
+    public bool PointerUp => !pointer && pointerLast;
+    public Vector2 PointerPosition => pointerPos;
+
+    /// <summary>The real mouse or touch only; what the UI uses for clicks.</summary>
+    public bool MouseHeld => rawMouse;
+    public bool MouseDown => rawMouse && !rawMouseLast;
+    public bool MouseUp => !rawMouse && rawMouseLast;
+    public Vector2 MousePosition => rawMousePos;
+
+    public bool Button(string name, Func<KeyCode, bool> test) => name switch
+    {
+        "Submit" => test(KeyCode.Return) || test(KeyCode.Space) || test(KeyCode.PadA),
+        "Cancel" => test(KeyCode.Escape) || test(KeyCode.Backspace) || test(KeyCode.PadB) || test(KeyCode.PadStart),
+        _ => UnknownButton(name),
+    };
+
+    private static bool UnknownButton(string name)
+    {
+        Debug.LogError($"Input Button {name} is not set up");
+        return false;
+    }
+
+    public float Horizontal()
+    {
+        float v = 0f;
+        if (held[(int)KeyCode.Right] || held[(int)KeyCode.D] || held[(int)KeyCode.PadRight]) v += 1f;
+        if (held[(int)KeyCode.Left] || held[(int)KeyCode.A] || held[(int)KeyCode.PadLeft]) v -= 1f;
+        return Math.Clamp(v + stickX, -1f, 1f);
+    }
+
+    public float Vertical()
+    {
+        float v = 0f;
+        if (held[(int)KeyCode.Up] || held[(int)KeyCode.W] || held[(int)KeyCode.PadUp]) v += 1f;
+        if (held[(int)KeyCode.Down] || held[(int)KeyCode.S] || held[(int)KeyCode.PadDown]) v -= 1f;
+        return v;
+    }
+}

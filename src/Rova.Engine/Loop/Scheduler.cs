@@ -1,0 +1,250 @@
+using System.Collections;
+
+namespace Rova.Engine;
+
+/// <summary>
+/// Coroutines, delayed and repeating calls by name, and delayed destruction, on one clock.
+/// Entries are kept in flat lists scanned once a frame; finished ones are compacted in place,
+/// so a steady state allocates nothing.
+/// </summary>
+internal sealed class Scheduler
+{
+    private const double Epsilon = 1e-6;
+
+    private sealed class TimedCall
+    {
+        public Behaviour? target;
+        public Object? destroyTarget;
+        public string name = "";
+        public Action<Component>? call;
+        public double wakeAt;
+        public float rate;
+        public bool cancelled;
+    }
+
+    private readonly World world;
+    private readonly List<Coroutine> routines = new(64);
+    private readonly List<TimedCall> calls = new(64);
+    private readonly Stack<TimedCall> freeCalls = new();
+    private bool advancing;
+    private readonly List<Coroutine> startedWhileAdvancing = new();
+
+    public Scheduler(World world) => this.world = world;
+
+    public int LiveCount => routines.Count + calls.Count;
+
+    public Coroutine StartCoroutine(Behaviour owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        if (!owner.gameObject.activeInHierarchy)
+        {
+            Debug.LogError($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            c.finished = true;
+            return c;
+        }
+        Resume(c);
+        if (!c.finished)
+        {
+            if (advancing) startedWhileAdvancing.Add(c);
+            else routines.Add(c);
+        }
+        return c;
+    }
+
+    public void StopCoroutine(Coroutine c) => c.finished = true;
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (Coroutine c in routines) if (c.owner == owner) c.finished = true;
+        foreach (Coroutine c in startedWhileAdvancing) if (c.owner == owner) c.finished = true;
+    }
+
+    /// <summary>Stops the routines of every behaviour on the object; called when it is deactivated or destroyed.</summary>
+    public void StopAllOn(GameObject go)
+    {
+        foreach (Coroutine c in routines) if (c.owner.gameObject == go) c.finished = true;
+        foreach (Coroutine c in startedWhileAdvancing) if (c.owner.gameObject == go) c.finished = true;
+    }
+
+    public void Invoke(Behaviour target, string name, float delay, float repeatRate)
+    {
+        Action<Component>? call = Messaging.Resolve(target.GetType(), name);
+        if (call is null)
+        {
+            Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
+            return;
+        }
+        TimedCall t = Rent();
+        t.target = target;
+        t.name = name;
+        t.call = call;
+        t.wakeAt = world.time.time + Math.Max(0f, delay);
+        t.rate = repeatRate;
+        calls.Add(t);
+    }
+
+    public void DestroyLater(Object obj, float delay)
+    {
+        TimedCall t = Rent();
+        t.destroyTarget = obj;
+        t.wakeAt = world.time.time + delay;
+        t.rate = -1f;
+        calls.Add(t);
+    }
+
+    public void CancelInvoke(Behaviour target, string? name)
+    {
+        foreach (TimedCall t in calls)
+            if (t.target == target && (name is null || t.name == name)) t.cancelled = true;
+    }
+
+    public bool IsInvoking(Behaviour target, string? name)
+    {
+        foreach (TimedCall t in calls)
+            if (!t.cancelled && t.target == target && (name is null || t.name == name)) return true;
+        return false;
+    }
+
+    /// <summary>Resumes every routine and call that is due. Runs once a frame, after Update.</summary>
+    public void Advance()
+    {
+        advancing = true;
+        double now = world.time.time;
+        double real = world.time.realtime;
+        int frame = world.time.frameCount;
+
+        int count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            TimedCall t = calls[i];
+            if (t.cancelled) continue;
+            if (t.destroyTarget is not null)
+            {
+                if (now + Epsilon >= t.wakeAt)
+                {
+                    t.cancelled = true;
+                    Object.Destroy(t.destroyTarget);
+                }
+                continue;
+            }
+            Behaviour target = t.target!;
+            if (target.destroyed) { t.cancelled = true; continue; }
+            if (now + Epsilon < t.wakeAt) continue;
+            if (t.rate > 0f) t.wakeAt += t.rate;
+            else t.cancelled = true;
+            try { t.call!(target); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+
+        count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Coroutine c = routines[i];
+            if (c.finished) continue;
+            if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { c.finished = true; continue; }
+            if (IsDue(c, now, real, frame)) Resume(c);
+        }
+        advancing = false;
+
+        if (startedWhileAdvancing.Count > 0)
+        {
+            routines.AddRange(startedWhileAdvancing);
+            startedWhileAdvancing.Clear();
+        }
+        Compact();
+    }
+
+    private static bool IsDue(Coroutine c, double now, double real, int frame) => c.wait switch
+    {
+        Coroutine.Wait.NextFrame => frame > c.yieldedFrame,
+        Coroutine.Wait.Scaled => now + Epsilon >= c.wakeAt,
+        Coroutine.Wait.Realtime => real + Epsilon >= c.wakeAt,
+        Coroutine.Wait.Routine => c.waitingOn!.finished,
+        Coroutine.Wait.Until => frame > c.yieldedFrame && SafeCondition(c.until!),
+        _ => true,
+    };
+
+    private static bool SafeCondition(Func<bool> f)
+    {
+        try { return f(); }
+        catch (Exception e) { Debug.LogException(e); return true; }
+    }
+
+    private void Resume(Coroutine c)
+    {
+        bool more;
+        try { more = c.routine.MoveNext(); }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            more = false;
+        }
+        if (!more || c.finished)
+        {
+            c.finished = true;
+            return;
+        }
+        c.yieldedFrame = world.time.frameCount;
+        switch (c.routine.Current)
+        {
+            case null:
+                c.wait = Coroutine.Wait.NextFrame;
+                break;
+            case WaitForSeconds w:
+                c.wait = Coroutine.Wait.Scaled;
+                c.wakeAt = world.time.time + w.seconds;
+                break;
+            case WaitForSecondsRealtime r:
+                c.wait = Coroutine.Wait.Realtime;
+                c.wakeAt = world.time.realtime + r.seconds;
+                break;
+            case Coroutine other:
+                c.wait = Coroutine.Wait.Routine;
+                c.waitingOn = other;
+                break;
+            case IEnumerator nested:
+                c.wait = Coroutine.Wait.Routine;
+                c.waitingOn = StartCoroutine(c.owner, nested);
+                break;
+            case WaitUntil u:
+                c.wait = Coroutine.Wait.Until;
+                c.until = u.condition;
+                break;
+            default:
+                c.wait = Coroutine.Wait.NextFrame;
+                break;
+        }
+    }
+
+    private TimedCall Rent() => freeCalls.Count > 0 ? freeCalls.Pop() : new TimedCall();
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < routines.Count; r++)
+            if (!routines[r].finished) routines[w++] = routines[r];
+        routines.RemoveRange(w, routines.Count - w);
+
+        w = 0;
+        for (int r = 0; r < calls.Count; r++)
+        {
+            TimedCall t = calls[r];
+            if (!t.cancelled) { calls[w++] = t; continue; }
+            t.target = null;
+            t.destroyTarget = null;
+            t.call = null;
+            t.cancelled = false;
+            freeCalls.Push(t);
+        }
+        calls.RemoveRange(w, calls.Count - w);
+    }
+
+    /// <summary>Drops everything owned by objects that no longer exist; called after a scene unload.</summary>
+    public void Purge()
+    {
+        foreach (Coroutine c in routines) if (c.owner.destroyed) c.finished = true;
+        foreach (TimedCall t in calls)
+            if ((t.target is not null && t.target.destroyed) || (t.destroyTarget is not null && !t.destroyTarget.IsAlive())) t.cancelled = true;
+        Compact();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Rova.Engine;
+
+/// <summary>The clocks of one world, advanced only by the frame loop.</summary>
+internal sealed class TimeState
+{
+    public const float MaxDeltaTime = 1f / 3f;
+    public double time, unscaledTime, realtime, fixedTime, fixedAccumulator;
+    public float deltaTime, unscaledDeltaTime, timeScale = 1f, fixedDeltaTime = 0.02f;
+    public int frameCount;
+    public bool inFixedStep;
+
+    public void BeginFrame(double realDelta)
+    {
+        if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
+        realtime += realDelta;
+        unscaledTime += realDelta;
+        unscaledDeltaTime = (float)realDelta;
+        deltaTime = (float)Math.Min(realDelta, MaxDeltaTime) * timeScale;
+        time += deltaTime;
+        frameCount++;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Rova.Engine;
+
+/// <summary>A shape that takes part in trigger contacts and ray casts.</summary>
+public abstract class Collider : Component, IWorldMember
+{
+    public bool enabled = true;
+    public bool isTrigger;
+
+    [NonSerialized] internal int physicsIndex = -1;
+
+    void IWorldMember.Join(World world) => world.physics.Add(this);
+    void IWorldMember.Leave(World world) => world.physics.Remove(this);
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Rova.Engine;
+
+/// <summary>Ray casts against the world's colliders.</summary>
+public static class Physics
+{
+    public const int DefaultRaycastLayers = ~(1 << 2);
+
+    /// <summary>
+    /// The nearest hit among enabled colliders of active objects on the mask, triggers included.
+    /// A collider that contains the origin is not hit.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.Current.physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.Current.physics.Raycast(origin, direction, out _, maxDistance, layerMask);
+}

@@ -1,0 +1,46 @@
+namespace Rova.Engine;
+
+/// <summary>The world's log: an in-memory capture plus optional console and file sinks.</summary>
+public sealed class Log : IDisposable
+{
+    private readonly World world;
+    private readonly List<LogEntry> entries = new();
+    private TextWriter? file;
+
+    internal Log(World world) => this.world = world;
+
+    public bool echoToConsole { get; set; }
+    public bool capture { get; set; } = true;
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    /// <summary>Raised for every line, after the sinks; the window's console overlay listens here.</summary>
+    public event Action<LogEntry>? Written;
+
+    public void OpenFile(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var e = new LogEntry(world.time.realtime, level, message);
+        if (capture) entries.Add(e);
+        if (echoToConsole || file is not null)
+        {
+            string line = e.ToString();
+            if (echoToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            file?.WriteLine(line);
+        }
+        Written?.Invoke(e);
+    }
+
+    public void Clear() => entries.Clear();
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

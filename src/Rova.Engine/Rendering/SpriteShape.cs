@@ -1,0 +1,32 @@
+namespace Rova.Engine;
+
+/// <summary>Shapes the renderer draws in code, so the UI needs no image files.</summary>
+public enum SpriteShape
+{
+    Rectangle,
+    RoundedRect,
+    Circle,
+    Ring,
+    Triangle,
+    Star,
+    Heart,
+    Coin,
+    Key,
+    Shield,
+    Flame,
+    Pause,
+    Play,
+    Home,
+    Restart,
+    Close,
+    Lock,
+    Gift,
+    Car,
+    Video,
+    Gear,
+    Check,
+    ArrowLeft,
+    ArrowRight,
+    Sound,
+    Music,
+}

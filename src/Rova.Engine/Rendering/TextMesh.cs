@@ -1,0 +1,14 @@
+namespace Rova.Engine;
+
+/// <summary>Text drawn in the 3D world, always facing the camera.</summary>
+public sealed class TextMesh : Component, IWorldMember
+{
+    public string text = "";
+    public Color color = Color.white;
+    /// <summary>Height of a line in world units.</summary>
+    public float characterSize = 0.5f;
+    public bool enabled = true;
+
+    void IWorldMember.Join(World world) => world.Members<TextMesh>().Add(this);
+    void IWorldMember.Leave(World world) => world.Members<TextMesh>().Remove(this);
+}

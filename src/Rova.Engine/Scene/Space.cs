@@ -1,0 +1,8 @@
+namespace Rova.Engine;
+
+/// <summary>Whether a translation or rotation is about the object's own axes or the world's.</summary>
+public enum Space
+{
+    World,
+    Self,
+}

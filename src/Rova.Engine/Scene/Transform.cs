@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace Rova.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, local to its parent. The world matrix is
+/// cached and recomputed only after this node or an ancestor changed.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+    private Transform? parentNode;
+    private readonly List<Transform> children = new(0);
+    private Matrix4x4 world = Matrix4x4.Identity;
+    private Quaternion worldRot = Quaternion.Identity;
+    private bool dirty;
+    private readonly GameObject owner;
+
+    internal Transform(GameObject go)
+    {
+        owner = go;
+        Attach(go);
+    }
+
+    public Transform? parent
+    {
+        get => parentNode;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parentNode is not null) t = t.parentNode;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => localRot.eulerAngles;
+        set => localRotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return world.Translation; }
+        set => localPosition = parentNode is null ? value : parentNode.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return worldRot; }
+        set => localRotation = parentNode is null ? value : Quaternion.Inverse(parentNode.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => rotation.eulerAngles;
+        set => rotation = Quaternion.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any skew that rotated parents with uneven scale introduce.</summary>
+    public Vector3 lossyScale => parentNode is null ? localScl : parentNode.lossyScale * localScl;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = Quaternion.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Refresh(); return world; }
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentNode) return;
+        for (Transform? t = newParent; t is not null; t = t.parentNode)
+            if (t == this) throw new InvalidOperationException("A transform cannot be parented under itself");
+
+        Vector3 pos = position;
+        Quaternion rot = rotation;
+        Vector3 scale = lossyScale;
+        bool wasRoot = parentNode is null;
+        parentNode?.children.Remove(this);
+        parentNode = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            localPos = newParent is null ? pos : newParent.InverseTransformPoint(pos);
+            localRot = newParent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * rot);
+            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
+            localScl = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkDirty();
+        World.Current.scenes.OnReparented(owner, wasRoot, newParent);
+        RefreshActive();
+    }
+
+    /// <summary>First placement of a new object under its parent, before anything could observe it.</summary>
+    internal void AttachUnder(Transform p)
+    {
+        parentNode = p;
+        p.children.Add(this);
+        dirty = true;
+        owner.activeInHierarchyFlag = owner.activeSelf && p.gameObject.activeInHierarchyFlag;
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    public void SetAsLastSibling()
+    {
+        if (parentNode is null) return;
+        parentNode.children.Remove(this);
+        parentNode.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parentNode is null) return;
+        parentNode.children.Remove(this);
+        parentNode.children.Insert(0, this);
+    }
+
+    public int GetSiblingIndex() => parentNode?.children.IndexOf(this) ?? 0;
+
+    /// <summary>The descendant at that slash path ("Base/TextScore"), hidden ones included, or null.</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            ReadOnlySpan<char> part = path.AsSpan(start, end - start);
+            Transform? next = null;
+            foreach (Transform c in current.children)
+            {
+                if (!c.destroyed && part.SequenceEqual(c.owner.name)) { next = c; break; }
+            }
+            if (next is null) return null;
+            current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
+        }
+        return null;
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p) =>
+        Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inv) ? Vector3.Transform(p, inv) : p - position;
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    /// <summary>Moves by <paramref name="translation"/>, along the object's own axes unless told otherwise.</summary>
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
+        position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
+
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+
+    /// <summary>Rotates by Euler angles in degrees, about the object's own axes unless told otherwise.</summary>
+    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
+    {
+        Quaternion q = Quaternion.Euler(eulers);
+        if (relativeTo == Space.Self) localRotation = localRot * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
+
+    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self) localRotation = localRot * Quaternion.AngleAxis(angle, axis);
+        else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        Vector3 dir = worldPosition - position;
+        if (dir.LengthSquared() > 1e-12f) rotation = Quaternion.LookRotation(dir, worldUp);
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t is not null; t = t.parentNode)
+            if (t == other) return true;
+        return false;
+    }
+
+    public void DetachChildren()
+    {
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+    }
+
+    private void MarkDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!dirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentNode is null)
+        {
+            world = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            parentNode.Refresh();
+            world = local * parentNode.world;
+            worldRot = Quaternion.Normalize(parentNode.worldRot * localRot);
+        }
+        dirty = false;
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for this subtree and sends enable/disable as it changes.</summary>
+    internal void RefreshActive()
+    {
+        bool now = owner.activeSelf && owner.ParentActive;
+        if (now == owner.activeInHierarchyFlag)
+        {
+            // Children may still differ if they were reparented; walk only when needed.
+            return;
+        }
+        owner.activeInHierarchyFlag = now;
+        World.Current.OnActiveChanged(owner, now);
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+    }
+
+    internal List<Transform> Children => children;
+}

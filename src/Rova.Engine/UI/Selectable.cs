@@ -1,0 +1,37 @@
+namespace Rova.Engine;
+
+/// <summary>A UI element that can be focused (keyboard, pad) and interacted with.</summary>
+public abstract class Selectable : Behaviour
+{
+    public bool interactable = true;
+    public Graphic? targetGraphic;
+    public SelectableColors colors = SelectableColors.Default;
+
+    [NonSerialized] internal bool hovered;
+    [NonSerialized] internal bool pressed;
+
+    public SelectionState state
+    {
+        get
+        {
+            if (!interactable) return SelectionState.Disabled;
+            if (pressed) return SelectionState.Pressed;
+            EventSystem? es = EventSystem.current;
+            if (es is not null && es.currentSelectedGameObject == gameObject) return SelectionState.Selected;
+            return hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        }
+    }
+
+    public Color CurrentTint => state switch
+    {
+        SelectionState.Disabled => colors.disabled,
+        SelectionState.Pressed => colors.pressed,
+        SelectionState.Selected => colors.selected,
+        SelectionState.Highlighted => colors.highlighted,
+        _ => colors.normal,
+    };
+
+    public void Select() => EventSystem.current?.SetSelectedGameObject(gameObject);
+
+    public override void Awake() => targetGraphic ??= GetComponent<Graphic>();
+}
