@@ -1,12 +1,17 @@
 namespace Rova.Game.content;
 
-/// <summary>Registers the game's scenes in build order; a placeholder until the content lands.</summary>
+/// <summary>Registers the game's scenes in build order and names the layers they use.</summary>
 public static class GameContent
 {
+    public const string GroundLayerName = "Ground";
+    public const int GroundLayer = 8;
+
     public static void Register()
     {
-        SceneManager.RegisterScene("Startup", static () => { });
-        SceneManager.RegisterScene("Gameplay", static () => { });
-        SceneManager.RegisterScene("StartMenu", static () => { });
+        LayerMask.Define(GroundLayer, GroundLayerName);
+        LayerMask.Define(CarCatalogue.MiniMapLayer, "MiniMap");
+        SceneManager.RegisterScene("Startup", StartupSceneBuilder.Build);
+        SceneManager.RegisterScene("Gameplay", GameplaySceneBuilder.Build);
+        SceneManager.RegisterScene("StartMenu", StartMenuSceneBuilder.Build);
     }
 }

@@ -1,0 +1,162 @@
+using Rova.Game.gameplay;
+
+namespace Rova.Game.content;
+
+/// <summary>
+/// The gameplay scene: the ground, the camera rig and minimap, the controller with its spawner, the
+/// screens, and the spawn groups that make a run. Reads like a scene file: what is where, with what values.
+/// </summary>
+internal static class GameplaySceneBuilder
+{
+    /// <summary>Score-reward targets and the gift car given for each.</summary>
+    public static readonly float[] RewardTargets = [10000f, 20000f, 40000f];
+    public static readonly int[] GiftCars = [10, 11, 12];
+
+    public static void Build()
+    {
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.62f, 0.72f, 0.82f);
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 150f;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 1.1f;
+
+        EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        Transform ground = Ground();
+        Transform rig = CameraRig();
+        (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
+
+        GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
+        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion);
+        List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
+        GameObject dust = Props.Dust();
+
+        var hub = new GameObject("GameController") { tag = "GameController" };
+        var voice = hub.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        // The game-over sound plays as the game pauses all other sound.
+        voice.ignoreListenerPause = true;
+        RovaSpawnAroundObject spawner = hub.AddComponent<RovaSpawnAroundObject>();
+        RovaGameController controller = hub.AddComponent<RovaGameController>();
+
+        controller.cameraHolder = rig;
+        controller.miniMap = miniMapRig;
+        controller.cameraRotate = 2.5f;
+        controller.playerObject = playerCars[Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
+        controller.groundObject = ground;
+        controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
+        controller.groundTextureSpeed = -1f / Art.GroundTileSize;
+        controller.readyGoEffect = GameplayScreens.ReadyGo();
+        controller.soundGameOver = Sounds.GameOver;
+        controller.valueTargetScore.AddRange(RewardTargets);
+        controller.valGiftCars.AddRange(GiftCars);
+
+        spawner.spawnGroups =
+        [
+            new SpawnGroup
+            {
+                spawnObjects = [police[0].gameObject, police[0].gameObject, police[1].gameObject, police[0].gameObject, police[2].gameObject, police[1].gameObject],
+                spawnRate = 5f,
+                spawnObjectDistance = new Vector2(28f, 38f),
+            },
+            new SpawnGroup
+            {
+                spawnObjects = Props.Obstacles(dust).ToArray(),
+                spawnRate = 0.8f,
+                spawnObjectDistance = new Vector2(22f, 45f),
+            },
+            new SpawnGroup
+            {
+                spawnObjects = [Props.Coin(Props.CoinSparkle())],
+                spawnRate = 1.5f,
+                spawnObjectDistance = new Vector2(10f, 26f),
+            },
+            new SpawnGroup
+            {
+                spawnObjects = [Props.HealthKit(Props.HealSparkle())],
+                spawnRate = 12f,
+                spawnRateCount = 12f,
+                spawnObjectDistance = new Vector2(14f, 30f),
+            },
+        ];
+
+        GameplayScreens.Menu(controller, playerCars, events);
+        controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
+        controller.pauseCanvas = GameplayScreens.Pause(controller);
+        controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
+        controller.continueGameCanvas = GameplayScreens.Continue();
+        controller.gameOverCanvas = GameplayScreens.GameOver(controller);
+    }
+
+    /// <summary>
+    /// A plane that follows the player; its texture scrolls by the controller's rule (offset = position ×
+    /// speed), which keeps the city grid fixed in the world when the plane is turned half round (so its
+    /// texture runs against the world axes) and one tile covers <see cref="Art.GroundTileSize"/> units.
+    /// </summary>
+    private static Transform Ground()
+    {
+        const float size = 400f;
+        var ground = new GameObject("Ground") { layer = LayerMask.NameToLayer(GameContent.GroundLayerName) };
+        ground.transform.rotation = Quaternion.Euler(0f, 180f, 0f);
+        ground.transform.localScale = new Vector3(size, 1f, size);
+        var look = ground.AddComponent<MeshRenderer>();
+        look.mesh = Art.Plane;
+        look.sharedMaterial = new Material(Color.white)
+        {
+            name = "CityGround",
+            mainTexture = Art.CityBlock,
+            mainTextureScale = new Vector2(size / Art.GroundTileSize, size / Art.GroundTileSize),
+        };
+        // A thin slab under the surface for the ground rays.
+        var box = ground.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, -0.5f, 0f);
+        box.size = new Vector3(1f, 1f, 1f);
+        return ground.transform;
+    }
+
+    /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>
+    private static Transform CameraRig()
+    {
+        var rig = new GameObject("CameraRig");
+        var shake = new GameObject("Shake", rig.transform);
+        var clip = new AnimationClip("Shake", 0.3f)
+            .Curve("", AnimatedProperty.PositionX, new Keyframe(0f, 0.35f), new Keyframe(0.05f, -0.3f), new Keyframe(0.1f, 0.25f), new Keyframe(0.16f, -0.15f), new Keyframe(0.22f, 0.08f), new Keyframe(0.3f, 0f))
+            .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, -0.2f), new Keyframe(0.07f, 0.2f), new Keyframe(0.14f, -0.12f), new Keyframe(0.3f, 0f));
+        var animation = shake.AddComponent<Animation>();
+        animation.clip = clip;
+        animation.playAutomatically = false;
+
+        var eye = new GameObject("Main Camera", shake.transform) { tag = "MainCamera" };
+        eye.transform.localPosition = new Vector3(0f, 11f, -15f);
+        eye.transform.localRotation = Quaternion.Euler(33f, 0f, 0f);
+        var camera = eye.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        camera.farClipPlane = 260f;
+        camera.backgroundColor = RenderSettings.fogColor;
+        camera.cullingMask = ~(1 << CarCatalogue.MiniMapLayer);
+        eye.AddComponent<AudioListener>();
+        return rig.transform;
+    }
+
+    /// <summary>A top-down camera over the player drawing into a texture shown in a corner of the in-run screen.</summary>
+    private static (Transform rig, RenderTexture texture) MiniMap()
+    {
+        var rig = new GameObject("MiniMapRig");
+        var eye = new GameObject("MiniMapCamera", rig.transform);
+        eye.transform.localPosition = new Vector3(0f, 80f, 0f);
+        eye.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var camera = eye.AddComponent<Camera>();
+        var texture = new RenderTexture(256, 256) { name = "MiniMap" };
+        camera.orthographic = true;
+        camera.orthographicSize = 45f;
+        camera.targetTexture = texture;
+        camera.depth = -1f;
+        camera.farClipPlane = 120f;
+        camera.backgroundColor = new Color(0.1f, 0.12f, 0.16f);
+        return (rig.transform, texture);
+    }
+}
