@@ -101,7 +101,8 @@ internal static class CarCatalogue
 
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.center = new Vector3(0f, 0.8f, 0f);
+        // Kept clear of the ground slab so cars and ground never make a contact pair.
+        box.center = new Vector3(0f, 0.85f, 0f);
         box.size = new Vector3(w + 0.3f, 1.6f, l + 0.2f);
 
         var animator = root.AddComponent<Animator>();

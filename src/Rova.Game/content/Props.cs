@@ -122,7 +122,8 @@ internal static class Props
         GameObject root = GameObject.CreateTemplate(name);
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.center = new Vector3(0f, size.Y * 0.5f, 0f);
+        // Lifted clear of the ground slab, as the cars are.
+        box.center = new Vector3(0f, size.Y * 0.5f + 0.05f, 0f);
         box.size = size;
         var obstacle = root.AddComponent<RovaObstacle>();
         obstacle.damage = damage;
