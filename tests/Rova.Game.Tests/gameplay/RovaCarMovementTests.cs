@@ -139,4 +139,94 @@ public sealed class RovaCarMovementTests
         Color emission = police.GetComponentInChildren<MeshRenderer>()!.material.GetColor("_EmissionColor");
         Assert.Equal(lit ? Color.yellow : new Color(0f, 0f, 0f, 1f), emission);
     }
+
+    private static GameObject Block(string name, Vector3 centre, Vector3 size, int layer = 0)
+    {
+        var block = new GameObject(name) { layer = layer };
+        block.transform.position = centre;
+        var box = block.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        return block;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, -1f)]    // only the right ray sees it: turn left
+    [InlineData(-1f, 1f, 1f)]    // only the left ray: turn right
+    [InlineData(0f, 4f, -1f)]    // both rays: the right one decides
+    public void APoliceCarSwervesAwayFromAnObstacleItsProbesSee(float x, float width, float expected)
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        ParkedRun(host);
+        Block("Barrier", new Vector3(x, 0.5f, -16f), new Vector3(width, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
+        RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
+
+        host.Step();
+
+        Assert.Equal(Mathf.Repeat(expected * 200f * Frame, 360f), police.transform.eulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void AnotherCarAheadMakesAPoliceCarSwerveButAPlainColliderDoesNot()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        ParkedRun(host);
+        RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
+        RovaCar fenced = ParkedPolice(new Vector3(-20f, 0f, -20f), 0f, c => c.detectDistance = 5f);
+        Cars.Spawn(Cars.Police(tune: c => { c.speed = 0f; c.rotateSpeed = 0f; }), new Vector3(0f, 0f, -15f), 90f);
+        Block("Fence", new Vector3(-20f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f));
+
+        host.Step(2);
+
+        Assert.Equal(360f - 2f * 200f * Frame, police.transform.eulerAngles.Y, 2);
+        Assert.Equal(2f * 200f * Frame, fenced.transform.eulerAngles.Y, 2);   // the fence is ignored: it chases to the right
+    }
+
+    [Fact]
+    public void WithoutProbesAPoliceCarDrivesStraightIntoTheObstacle()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        ParkedRun(host);
+        Block("Barrier", new Vector3(0f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
+        RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => { c.detectDistance = 5f; c.avoidObstacles = false; });
+
+        host.Step(3);
+
+        Assert.Equal(0f, police.transform.eulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void ThePlayerCarIsNeverSteeredByTheProbes()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        GameplayScene game = ParkedRun(host);
+        Block("Barrier", new Vector3(0f, 0.5f, 2.5f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
+
+        host.Step(5);
+
+        Assert.Equal(0f, game.player.transform.eulerAngles.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 3.1f)]    // ground plane hidden: ride 0.1 above the ground layer
+    [InlineData(true, 0f, 0f)]       // ground plane shown: keep the height
+    [InlineData(false, 50f, 0.1f)]   // too high for the ground ray: 0.1 above the origin
+    public void CarsFollowTheGroundLayerOnlyWhileTheGroundPlaneIsHidden(bool groundShown, float startHeight, float expectedHeight)
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        GameplayScene game = GameplayScene.Load(host, g =>
+        {
+            g.playerTemplate.speed = 0f;
+            var plane = new GameObject("GroundPlane");
+            plane.SetActive(groundShown);
+            g.controller.groundObject = plane.transform;
+        });
+        game.StartRun(host);
+        Block("Hill", new Vector3(30f, 1.5f, 30f), new Vector3(20f, 3f, 20f), GameplayScene.GroundLayer);
+        RovaCar police = ParkedPolice(new Vector3(30f, startHeight, 30f), 0f);
+
+        host.Step(2);
+
+        Assert.Equal(expectedHeight, police.transform.position.Y, 3);
+    }
 }

@@ -112,4 +112,21 @@ public sealed class RovaSpawnAroundObjectTests
         Assert.All(Spawned(), c =>
             Assert.Equal(5f, Vector2.Distance(new Vector2(c.transform.position.X, c.transform.position.Z), new Vector2(100f, 100f)), 3));
     }
+
+    [Fact]
+    public void CopiesStandOnTheGroundLayer()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        GameplayScene game = Run(host, new SpawnGroup { spawnObjects = [Prop("A")], spawnRate = 0f });
+        var plateau = new GameObject("Plateau") { layer = GameplayScene.GroundLayer };
+        plateau.transform.position = new Vector3(0f, 1f, 0f);
+        plateau.AddComponent<BoxCollider>().size = new Vector3(100f, 2f, 100f);
+        var roof = new GameObject("NotGround");
+        roof.transform.position = new Vector3(0f, 2.5f, 0f);
+        roof.AddComponent<BoxCollider>().size = new Vector3(100f, 0.2f, 100f);
+
+        host.Step(10);
+
+        Assert.All(Spawned(), c => Assert.Equal(2f, c.transform.position.Y, 3));
+    }
 }
