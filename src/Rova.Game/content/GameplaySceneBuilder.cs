@@ -84,7 +84,8 @@ internal static class GameplaySceneBuilder
             },
         ];
 
-        GameplayScreens.Menu(controller, playerCars, events);
+        GameObject showroom = Showroom(controller.playerObject);
+        GameplayScreens.Menu(controller, playerCars, events, showroom);
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
@@ -116,6 +117,16 @@ internal static class GameplaySceneBuilder
         box.center = new Vector3(0f, -0.5f, 0f);
         box.size = new Vector3(1f, 1f, 1f);
         return ground.transform;
+    }
+
+    /// <summary>The chosen car on show at the start point while the menu is up; only its looks, it never drives.</summary>
+    private static GameObject Showroom(RovaCar chosen)
+    {
+        GameObject display = Object.Instantiate(chosen.gameObject, Vector3.zero, Quaternion.Euler(0f, 0f, 0f));
+        display.name = "Showroom";
+        Object.Destroy(display.GetComponent<RovaCar>());
+        Object.Destroy(display.GetComponent<BoxCollider>());
+        return display;
     }
 
     /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>

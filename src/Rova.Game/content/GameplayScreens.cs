@@ -7,7 +7,7 @@ namespace Rova.Game.content;
 internal static class GameplayScreens
 {
     /// <summary>The title menu of the scene: until the garage lands, play takes the stored current car.</summary>
-    public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events)
+    public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom)
     {
         GameObject menu = Ui.Screen("MenuCanvas", 10);
         Transform m = menu.transform;
@@ -33,6 +33,7 @@ internal static class GameplayScreens
             int chosen = Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1);
             controller.playerObject = playerCars[chosen];
             menu.SetActive(false);
+            Object.Destroy(showroom);
             controller.StartGame();
         }, SpriteShape.Play, 48);
         events.firstSelectedGameObject = play.gameObject;
