@@ -180,6 +180,7 @@ internal static class UiGallery
         {
             Text t = Label(box.transform, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, text, 14, align);
             t.rectTransform.Stretch();
+            t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             t.rectTransform.sizeDelta = new Vector2(-16, -12);
         }
         Image fit = Shape(texts.transform, "FitBox", new Vector2(1, 1), new Vector2(-16, -10), new Vector2(200, 90), SpriteShape.RoundedRect, Tile, 10f);

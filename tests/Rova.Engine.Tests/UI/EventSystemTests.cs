@@ -323,4 +323,41 @@ public sealed class EventSystemTests
         Assert.Equal("B2", seen[8]);
         Assert.Equal("B4", seen[13]);
     }
+
+    [Fact]
+    public void LayoutAndEventHandlingAllocateNothingFrameToFrame()
+    {
+        using var host = new HeadlessHost();
+        EventSystem es = UiBuilder.EventSystem();
+        Canvas canvas = UiBuilder.Canvas();
+        for (int i = 0; i < 6; i++) UiBuilder.Button(canvas.transform, $"B{i}", new Vector2(0, 250 - i * 100));
+        UiBuilder.Node(canvas.transform, "Volume", new(0.5f, 0.5f), new(400, 0), new(300, 40)).gameObject.AddComponent<Slider>();
+        host.Step();
+        var frame = new UiFrame();
+        long allocated = 0;
+        // Hover, press, drag, release, arrows and Submit: every path of a frame.
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (Action input in new Action[]
+            {
+                () => host.world.input.SetPointerPosition(new Vector2(640, 110)),
+                () => host.PointerDown(640, 110),
+                () => host.world.input.SetPointer(true, new Vector2(1040, 360)),
+                () => host.PointerUp(),
+                () => host.KeyDown(KeyCode.Down),
+                () => host.KeyUp(KeyCode.Down),
+                () => host.KeyDown(KeyCode.Return),
+                () => host.KeyUp(KeyCode.Return),
+            })
+            {
+                input();
+                host.Step();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                frame.Build(host.world, 1280, 720);
+                es.Update();
+                if (round > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.Equal(0, allocated);
+    }
 }
