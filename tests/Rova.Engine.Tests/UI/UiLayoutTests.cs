@@ -67,6 +67,10 @@ public sealed class UiLayoutTests
         Assert.True(MathF.Abs(r.width - w) < 1e-3f || MathF.Abs(r.height - h) < 1e-3f);
         Vector2 units = UiLayout.CanvasSize(canvas, w, h);
         Assert.True(units.X >= 1280 - 1e-3f && units.Y >= 720 - 1e-3f);
+        // In its own units a stretched node is as large as the canvas; a fixed one keeps its size about its pivot.
+        Near(new Rect(-units.X / 2, -units.Y / 2, units.X, units.Y), full.rect);
+        bar.pivot = new Vector2(0.25f, 1f);
+        Near(new Rect(-0.25f * units.X, -80, units.X, 80), bar.rect);
     }
 
     [Fact]
