@@ -50,7 +50,11 @@ public sealed partial class UiWindowFixture : IDisposable
                 UseShellExecute = false,
             };
             xvfb = Process.Start(info);
-            string? line = xvfb?.StandardOutput.ReadLine();
+            if (xvfb is null) return null;
+            // Drained so the server never blocks on a full pipe.
+            xvfb.ErrorDataReceived += static (_, _) => { };
+            xvfb.BeginErrorReadLine();
+            string? line = xvfb.StandardOutput.ReadLine();
             return string.IsNullOrWhiteSpace(line) ? null : ":" + line.Trim();
         }
         catch (System.ComponentModel.Win32Exception)
