@@ -107,7 +107,8 @@ internal static class GameplayScreens
         Image right = Ui.Box("RightHalf", s, new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(600f, 700f), new Color(1f, 1f, 1f, 0.06f));
         Ui.Icon("Arrow", right.transform, Ui.Centre, new Vector2(0f, 40f), 140f, SpriteShape.ArrowRight, Color.white);
         Ui.Label("Caption", right.transform, Ui.Centre, new Vector2(0f, -80f), new Vector2(520f, 80f), "Hold here (or →)\nto steer right", 32, bold: true);
-        Ui.Label("Goal", s, Ui.Top, new Vector2(0f, -70f), new Vector2(1100f, 60f), "Your car drives itself. Dodge obstacles, grab coins, and make the police crash!", 28, Art.Gold, bold: true);
+        Image goal = Ui.Box("Goal", s, Ui.Top, new Vector2(0f, -150f), new Vector2(1120f, 76f), Art.Navy);
+        Ui.Label("Text", goal.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 60f), "Your car drives itself. Dodge obstacles, grab coins, and make the police crash!", 28, Art.Gold, bold: true);
         Ui.Button("Close", s, Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 90f), Art.Good, "GOT IT", controller.CloseFirstTimeHelp, SpriteShape.Check);
         screen.SetActive(false);
         return screen;
@@ -125,6 +126,7 @@ internal static class GameplayScreens
         Ui.Box("Ring", b, Ui.Centre, new Vector2(0f, 10f), new Vector2(150f, 150f), new Color(0f, 0f, 0f, 0.5f), SpriteShape.Circle);
         panel.fillBar = Ui.Fill("Timer", b, Ui.Centre, new Vector2(0f, 10f), new Vector2(150f, 150f), Art.Accent, FillMethod.Radial360);
         panel.fillBar.sprite = Sprite.Shape(SpriteShape.Ring);
+        panel.fillBar.fillOrigin = 2;
         Ui.Icon("Video", b, Ui.Centre, new Vector2(0f, 10f), 64f, SpriteShape.Video, Color.white);
         Ui.Button("Watch", b, Ui.Centre, new Vector2(0f, -125f), new Vector2(360f, 84f), Art.Good, "CONTINUE", panel.ContinueGame, SpriteShape.Video);
         Ui.Button("Close", b, Ui.TopRight, new Vector2(-34f, -34f), new Vector2(60f, 60f), Art.Danger, "", panel.CloseBtn, SpriteShape.Close);
