@@ -17,20 +17,25 @@ public static class AppProcess
         }
     }
 
-    /// <summary>Runs with a private data folder, so a default store never lands in the user's.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? dataHome = null, string? wrapper = null, Action<ProcessStartInfo>? configure = null)
+    /// <summary>Runs with a private data folder, so a default store never lands in the user's; a timeout only guards against a hang.</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyList<string>? wrapper = null, Action<ProcessStartInfo>? configure = null)
     {
-        var info = new ProcessStartInfo(wrapper ?? "dotnet")
+        // A wrapper (xvfb-run and its options) goes in front of dotnet.
+        var info = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (wrapper is not null) info.ArgumentList.Add("dotnet");
+        if (wrapper is { Count: > 0 })
+        {
+            foreach (string w in wrapper.Skip(1)) info.ArgumentList.Add(w);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(DllPath);
         foreach (string a in args) info.ArgumentList.Add(a);
-        info.Environment["XDG_DATA_HOME"] = dataHome ?? Path.Combine(Path.GetTempPath(), "rova-app-tests-data");
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "rova-app-tests-data");
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         configure?.Invoke(info);
 
