@@ -66,6 +66,8 @@ internal static class AppCommandLine
         }
         if (options.logPath is not null && CannotWrite(options.logPath) is { } why)
             return Fail(stderr, $"--log: cannot write '{options.logPath}': {why}");
+        if (CannotHoldStore(options.prefsPath) is { } badStore)
+            return Fail(stderr, $"--prefs: cannot use '{options.prefsPath}': {badStore}");
         if (!options.headless && options.dtGiven)
             stderr.WriteLine("rova-chase: --dt applies to headless runs; a window runs in real time");
         return GameRunner.Run(options, script, stderr, stop, hooks);
@@ -78,6 +80,21 @@ internal static class AppCommandLine
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var _ = new FileStream(path, FileMode.Append, FileAccess.Write);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static string? CannotHoldStore(string path)
+    {
+        if (path == DataPaths.InMemory) return null;
+        if (Directory.Exists(path)) return "it is a folder";
+        try
+        {
+            DataPaths.EnsureParentDirectory(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -84,7 +84,6 @@ internal static class GameRunner
 
     private static IRunHost? Open(RunOptions options, Hooks hooks, TextWriter stderr)
     {
-        DataPaths.EnsureParentDirectory(options.prefsPath);
         var world = new WorldOptions
         {
             seed = options.seed,

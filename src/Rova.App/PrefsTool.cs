@@ -37,26 +37,44 @@ internal static class PrefsTool
 
     public static int Set(string path, string key, string kind, string value, TextWriter stderr)
     {
-        using PrefStore store = Open(path, stderr);
-        switch (kind)
+        using (PrefStore store = Open(path, stderr))
         {
-            case "int": store.SetInt(key, int.Parse(value, NumberStyles.Integer, CultureInfo.InvariantCulture)); break;
-            case "float": store.SetFloat(key, float.Parse(value, NumberStyles.Float, CultureInfo.InvariantCulture)); break;
-            default: store.SetString(key, value); break;
+            switch (kind)
+            {
+                case "int": store.SetInt(key, int.Parse(value, NumberStyles.Integer, CultureInfo.InvariantCulture)); break;
+                case "float": store.SetFloat(key, float.Parse(value, NumberStyles.Float, CultureInfo.InvariantCulture)); break;
+                default: store.SetString(key, value); break;
+            }
         }
-        store.Commit();
-        return 0;
+        // A store that fell back to memory (locked, unwritable) takes the write and forgets it: read it back.
+        PrefKind wanted = kind switch { "int" => PrefKind.Int, "float" => PrefKind.Float, _ => PrefKind.String };
+        if (path == DataPaths.InMemory || Read(path, stderr).Any(e => e.key == key && e.kind == wanted)) return 0;
+        stderr.WriteLine($"rova-chase: prefs set: '{key}' did not reach {path}");
+        return 1;
     }
 
     public static int Reset(string path, TextWriter stdout, TextWriter stderr)
     {
         if (!Exists(path)) return 0;
-        using PrefStore store = Open(path, stderr);
-        int count = store.Snapshot().Count;
-        store.DeleteAll();
-        store.Commit();
+        int count;
+        using (PrefStore store = Open(path, stderr))
+        {
+            count = store.Snapshot().Count;
+            store.DeleteAll();
+        }
+        if (path != DataPaths.InMemory && Read(path, stderr).Count > 0)
+        {
+            stderr.WriteLine($"rova-chase: prefs reset: {path} could not be cleared");
+            return 1;
+        }
         stdout.WriteLine($"deleted {count} key(s) from {path}");
         return 0;
+    }
+
+    private static IReadOnlyList<(string key, PrefKind kind, string value)> Read(string path, TextWriter stderr)
+    {
+        using PrefStore store = Open(path, stderr);
+        return store.Snapshot();
     }
 
     /// <summary>Why a value cannot be stored as that kind, or null when it can.</summary>

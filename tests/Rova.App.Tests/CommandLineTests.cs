@@ -42,6 +42,23 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AStoreThatCannotBeUsedIsRefusedBeforeTheRunAndTheToolSaysItsWriteIsLost()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("plain"), "");
+        foreach (string bad in new[] { dir.path, Path.Combine(dir.File("plain"), "prefs.db") })
+        {
+            var run = AppProcess.Run("--headless", "--frames", "1", "--prefs", bad);
+            Assert.Equal(2, run.exitCode);
+            Assert.Contains("--prefs", run.stderr.Split('\n')[0]);
+
+            var set = AppProcess.Run("prefs", "set", "coins", "int", "5", "--prefs", bad);
+            Assert.Equal(1, set.exitCode);
+            Assert.Contains("did not reach", set.stderr);
+        }
+    }
+
+    [Fact]
     public void AdSettingsAcceptOnlyKnownKeysAndWellFormedPairs()
     {
         // No key is known yet: the syntax is checked, and every key is refused by name.
