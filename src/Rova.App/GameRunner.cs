@@ -32,14 +32,13 @@ internal static class GameRunner
             World world = host.world;
             if (!host.hasWindow && options.screenshots.Count > 0)
                 Debug.LogWarning("--screenshot needs a window; a headless run takes none");
-            (hooks.registerScenes ?? GameContent.Register)();
-            ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
-            host.LoadFirstScene();
-
             var shots = new Queue<ScreenshotRequest>(host.hasWindow ? options.screenshots.OrderBy(s => s.seconds) : []);
             long frameLimit = FrameLimit(options, host.hasWindow);
             try
             {
+                (hooks.registerScenes ?? GameContent.Register)();
+                ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
+                host.LoadFirstScene();
                 while (true)
                 {
                     bool shotRequested = false;
@@ -65,7 +64,7 @@ internal static class GameRunner
             }
             catch (Exception e)
             {
-                // The frame loop catches what behaviours throw; this is the engine itself failing.
+                // The frame loop catches what behaviours throw; this is the content or the engine itself failing.
                 Debug.LogException(e);
                 stderr.WriteLine($"rova-chase: the game stopped: {e.Message}");
                 return 1;
