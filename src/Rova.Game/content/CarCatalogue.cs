@@ -13,34 +13,34 @@ internal static class CarCatalogue
     /// <summary>Layer seen only by the minimap camera.</summary>
     public const int MiniMapLayer = 9;
 
-    private sealed record Spec(string name, Color body, Color trim, float length, float width, float speed, float rotateSpeed,
+    private sealed record Model(string name, Color body, Color trim, float length, float width, float speed, float rotateSpeed,
         float health, int damage, float speedVariation, bool police);
 
     // The first entries of the garage later; their order is the "CurrentCar" index.
-    private static readonly Spec[] PlayerSpecs =
+    private static readonly Model[] PlayerModels =
     [
         new("Rova Coupe", new Color(0.85f, 0.12f, 0.12f), new Color(0.95f, 0.95f, 0.95f), 4.2f, 2.0f, 12f, 190f, 10f, 1, 0f, false),
         new("Rova Pickup", new Color(0.1f, 0.55f, 0.6f), new Color(0.2f, 0.2f, 0.22f), 4.6f, 2.2f, 11f, 170f, 14f, 2, 0f, false),
         new("Rova Sprint", new Color(1f, 0.78f, 0.1f), new Color(0.1f, 0.1f, 0.1f), 4.0f, 1.9f, 14f, 220f, 8f, 1, 0f, false),
     ];
 
-    private static readonly Spec[] PoliceSpecs =
+    private static readonly Model[] PoliceModels =
     [
         new("Patrol", new Color(0.1f, 0.12f, 0.2f), Color.white, 4.4f, 2.0f, 12.5f, 150f, 3f, 1, 2f, true),
         new("Interceptor", new Color(0.05f, 0.05f, 0.07f), new Color(0.2f, 0.4f, 1f), 4.3f, 1.95f, 15f, 130f, 2f, 1, 2f, true),
         new("Heavy", new Color(0.18f, 0.2f, 0.24f), Color.white, 5.0f, 2.3f, 11f, 120f, 6f, 2, 1f, true),
     ];
 
-    public static int PlayerCount => PlayerSpecs.Length;
+    public static int PlayerCount => PlayerModels.Length;
 
     public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect) =>
-        PlayerSpecs.Select(s => Build(s, hitEffect, deathEffect)).ToList();
+        PlayerModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
 
     /// <summary>Patrol, Interceptor, Heavy.</summary>
     public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
-        PoliceSpecs.Select(s => Build(s, hitEffect, deathEffect)).ToList();
+        PoliceModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
 
-    private static RovaCar Build(Spec s, GameObject hitEffect, GameObject deathEffect)
+    private static RovaCar Build(Model s, GameObject hitEffect, GameObject deathEffect)
     {
         GameObject root = GameObject.CreateTemplate(s.name);
         var body = new GameObject("Base", root.transform);
