@@ -90,8 +90,10 @@ internal sealed class PhysicsWorld
 
     private void Tell(in ContactPair p, Callbacks which)
     {
-        // A destroyed object hears nothing more; the survivor still does.
+        // A destroyed object hears nothing more. Its partner still hears of the contact's end, but
+        // not of a contact with something already gone (destroyed at once by an earlier callback).
         GameObject a = p.first.gameObject, b = p.second.gameObject;
+        if (which != Callbacks.OnTriggerExit && (a.destroyed || b.destroyed)) return;
         if (!a.destroyed) world.DispatchContact(a, which, p.second);
         if (!b.destroyed) world.DispatchContact(b, which, p.first);
     }
