@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Rova.Engine;
 
@@ -96,31 +97,40 @@ internal struct OrientedBox
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
         int nearAxis = -1;
         float nearSign = 0f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            Vector3 u = axis == 0 ? axisX : axis == 1 ? axisY : axisZ;
-            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
-            float o = Vector3.Dot(rel, u);
-            float dd = Vector3.Dot(direction, u);
-            if (MathF.Abs(dd) < 1e-12f)
-            {
-                // Parallel to this slab: inside it for the whole ray or never.
-                if (o <= -h || o >= h) return false;
-                continue;
-            }
-            float inv = 1f / dd;
-            float ta = (-h - o) * inv, tb = (h - o) * inv;
-            float sign = -1f;
-            if (ta > tb) { (ta, tb) = (tb, ta); sign = 1f; }
-            if (ta > near) { near = ta; nearAxis = axis; nearSign = sign; }
-            if (tb < far) far = tb;
-            if (near > far) return false;
-        }
+        if (!Slab(Vector3.Dot(rel, axisX), Vector3.Dot(direction, axisX), half.X, 0, ref near, ref far, ref nearAxis, ref nearSign)) return false;
+        if (!Slab(Vector3.Dot(rel, axisY), Vector3.Dot(direction, axisY), half.Y, 1, ref near, ref far, ref nearAxis, ref nearSign)) return false;
+        if (!Slab(Vector3.Dot(rel, axisZ), Vector3.Dot(direction, axisZ), half.Z, 2, ref near, ref far, ref nearAxis, ref nearSign)) return false;
         // No slab constrained the entry, or the origin is already within every slab: inside.
-        if (nearAxis < 0 || near < 0f || far <= 0f || near > maxDistance) return false;
+        if (nearAxis < 0 || near < 0f || near > maxDistance) return false;
         distance = near;
-        Vector3 n = nearAxis == 0 ? axisX : nearAxis == 1 ? axisY : axisZ;
-        normal = n * nearSign;
+        normal = (nearAxis == 0 ? axisX : nearAxis == 1 ? axisY : axisZ) * nearSign;
         return true;
+    }
+
+    /// <summary>Narrows the ray's span inside the box to this slab's; false once the span is empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float h, int axis, ref float near, ref float far, ref int nearAxis, ref float nearSign)
+    {
+        if (MathF.Abs(d) < 1e-12f)
+        {
+            // Parallel to this slab: inside it for the whole ray or never.
+            return o > -h && o < h;
+        }
+        float inv = 1f / d;
+        float ta = (-h - o) * inv, tb = (h - o) * inv;
+        float sign = -1f;
+        if (ta > tb)
+        {
+            (ta, tb) = (tb, ta);
+            sign = 1f;
+        }
+        if (ta > near)
+        {
+            near = ta;
+            nearAxis = axis;
+            nearSign = sign;
+        }
+        if (tb < far) far = tb;
+        return near <= far && far > 0f;
     }
 }

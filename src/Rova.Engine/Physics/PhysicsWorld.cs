@@ -228,10 +228,16 @@ internal sealed class PhysicsWorld
 
         public void Test(int item)
         {
+            // The box first: it lies in one array, the collider and its object each elsewhere in memory.
+            float limit = best is null ? maxDistance : bestDistance;
+            if (!physics.boxes[item].Raycast(origin, direction, limit, out float t, out Vector3 n)) return;
+            if (best is not null && t >= bestDistance) return;
             Collider c = physics.items[item];
             // Removed since the snapshot, or switched off or moved off the mask since.
             if (c.physicsIndex < 0 || !Accepts(c)) return;
-            Consider(c, physics.boxes[item]);
+            best = c;
+            bestDistance = t;
+            bestNormal = n;
         }
 
         public readonly bool Accepts(Collider c)

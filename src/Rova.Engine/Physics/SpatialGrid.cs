@@ -3,41 +3,58 @@ using System.Numerics;
 namespace Rova.Engine;
 
 /// <summary>
-/// A uniform grid hashed into buckets, rebuilt from scratch over a set of boxes. Each box is entered in
-/// every cell its bounds touch; boxes that would touch very many cells (ground, long walls) are kept on a
-/// side list and checked against everything instead. Within a bucket the entries are ordered by class
-/// (triggers, solids, ray-only), so the pair search never walks solid–solid or inactive entries.
-/// Rebuilding reuses its arrays: no allocation once they have grown to the scene.
+/// A uniform grid of cells mapped onto buckets, rebuilt from scratch over a set of boxes. Each box is
+/// entered in every cell its bounds touch; boxes that would touch very many cells (ground, long walls)
+/// are kept on a side list and checked against everything instead.
+/// <para>
+/// The grid keeps its own copy of the boxes' bounds, in an order sorted by class (triggers, solids,
+/// ray-only) and, within a class, by place; cells map onto buckets row by row. So neighbouring boxes
+/// sit near each other in memory, the pair search walks memory mostly forwards, and it starts from
+/// the triggers only, never touching solid–solid or ray-only pairs. Rebuilding reuses its arrays:
+/// no allocation once they have grown to the scene.
+/// </para>
 /// </summary>
 internal sealed class SpatialGrid
 {
     public const float CellSize = 4f;
     public const byte Trigger = 0, Solid = 1, RayOnly = 2;
-    private const int Classes = 3;
     private const float InvCell = 1f / CellSize;
     private const int MaxCellsPerItem = 64;
-    // Cell coordinates are packed into 21 bits each; beyond ±4 million units boxes share edge cells.
+    private const int GroupShift = 4;
+    // Cell coordinates stay within ±2^20; beyond ±4 million units boxes share edge cells.
     private const int CellLimit = (1 << 20) - 1;
 
     private OrientedBox[] boxes = [];
     private byte[] classes = [];
     private int count;
 
+    // Per item (the caller's index): its cells and whether it is on the side list.
+    private CellRange[] ranges = [];
     private bool[] isOversized = [];
     private int[] oversized = new int[16];
     private int oversizedCount;
 
+    // The grid's own order: slot s holds item[s], triggers in 0 .. triggerCount, solids up to
+    // pairableCount, ray-only up to slotCount, each class sorted by the bucket of its first cell.
+    private int[] item = [];
+    private Bounds[] slotBounds = [];
+    private CellRange[] slotRanges = [];
+    private int[] scratch = [];
+    private int[] groupStart = [];
+    private int triggerCount, pairableCount, slotCount;
+
+    // Buckets: a bucket's slots are entries[bucketStart[b] .. bucketStart[b + 1]], ascending (so in class
+    // order). A bucket may hold several cells; the searches tell them apart by the slots' own cells.
     private int bits;
-    private int bucketCount;
-    // slotStart[bucket * Classes + class] .. slotStart[... + 1] are that class's entries in the bucket.
-    private int[] slotStart = new int[1];
-    private int[] cursor = [];
-    private int[] entryItem = [];
-    private long[] entryCell = [];
+    private int bucketMask;
+    private int[] bucketStart = new int[1];
+    private int[] entries = [];
     private int entryCount;
 
-    private Vector3 boundsMin, boundsMax;
+    // Cell bounds of the grid's boxes, and the row lengths of the row-by-row cell numbering.
     private int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
+    private long rowX, layerXZ;
+    private Vector3 boundsMin, boundsMax;
 
     private int[] rayMark = [];
     private int rayStamp;
@@ -51,22 +68,32 @@ internal sealed class SpatialGrid
         this.boxes = boxes;
         this.classes = classes;
         this.count = count;
-        if (isOversized.Length < count)
+        if (ranges.Length < count)
         {
-            int size = Grow(isOversized.Length, count);
+            int size = Grow(ranges.Length, count);
+            ranges = new CellRange[size];
             isOversized = new bool[size];
+            item = new int[size];
+            slotBounds = new Bounds[size];
+            slotRanges = new CellRange[size];
+            scratch = new int[size];
             rayMark = new int[size];
             rayStamp = 0;
         }
 
+        // The cells of every box; the ones with too many go on the side list.
         oversizedCount = 0;
-        long entries = 0;
+        long total = 0;
+        int triggers = 0, solids = 0;
         boundsMin = new Vector3(float.PositiveInfinity);
         boundsMax = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < count; i++)
         {
             ref OrientedBox b = ref boxes[i];
-            long cells = (long)(CellOf(b.max.X) - CellOf(b.min.X) + 1) * (CellOf(b.max.Y) - CellOf(b.min.Y) + 1) * (CellOf(b.max.Z) - CellOf(b.min.Z) + 1);
+            ref CellRange r = ref ranges[i];
+            r.x0 = CellOf(b.min.X); r.y0 = CellOf(b.min.Y); r.z0 = CellOf(b.min.Z);
+            r.x1 = CellOf(b.max.X); r.y1 = CellOf(b.max.Y); r.z1 = CellOf(b.max.Z);
+            long cells = (long)(r.x1 - r.x0 + 1) * (r.y1 - r.y0 + 1) * (r.z1 - r.z0 + 1);
             if (cells > MaxCellsPerItem)
             {
                 isOversized[i] = true;
@@ -75,64 +102,75 @@ internal sealed class SpatialGrid
                 continue;
             }
             isOversized[i] = false;
-            entries += cells;
+            total += cells;
+            if (classes[i] == Trigger) triggers++;
+            else if (classes[i] == Solid) solids++;
             boundsMin = Vector3.Min(boundsMin, b.min);
             boundsMax = Vector3.Max(boundsMax, b.max);
         }
+        entryCount = (int)total;
+        slotCount = count - oversizedCount;
+        triggerCount = triggers;
+        pairableCount = triggers + solids;
+        if (entries.Length < entryCount) entries = new int[Grow(entries.Length, entryCount)];
 
-        entryCount = (int)entries;
         bits = 6;
-        while ((1L << bits) < entries * 2) bits++;
-        bucketCount = 1 << bits;
-        int slots = bucketCount * Classes;
-        if (slotStart.Length < slots + 1)
+        while ((1L << bits) < total) bits++;
+        bucketMask = (1 << bits) - 1;
+        int buckets = 1 << bits;
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        if (slotCount == 0)
         {
-            slotStart = new int[slots + 1];
-            cursor = new int[slots];
+            Array.Clear(bucketStart, 0, buckets + 1);
+            return;
         }
-        Array.Clear(slotStart, 0, slots + 1);
-        if (entryItem.Length < entryCount)
+        cellMinX = CellOf(boundsMin.X); cellMinY = CellOf(boundsMin.Y); cellMinZ = CellOf(boundsMin.Z);
+        cellMaxX = CellOf(boundsMax.X); cellMaxY = CellOf(boundsMax.Y); cellMaxZ = CellOf(boundsMax.Z);
+        rowX = cellMaxX - cellMinX + 1;
+        layerXZ = rowX * (cellMaxZ - cellMinZ + 1);
+
+        // Order the items by place: a counting sort by the run of 16 buckets their first cell falls in
+        // (near enough, and few counters), then a split by class that keeps that order.
+        int groups = buckets >> GroupShift;
+        if (groupStart.Length < groups + 1) groupStart = new int[groups + 1];
+        Array.Clear(groupStart, 0, groups + 1);
+        for (int i = 0; i < count; i++)
+            if (!isOversized[i]) groupStart[Group(i)]++;
+        PrefixToStarts(groupStart, groups);
+        for (int i = 0; i < count; i++)
+            if (!isOversized[i]) scratch[groupStart[Group(i)]++] = i;
+        int nextTrigger = 0, nextSolid = triggers, nextRayOnly = pairableCount;
+        for (int k = 0; k < slotCount; k++)
         {
-            int size = Grow(entryItem.Length, entryCount);
-            entryItem = new int[size];
-            entryCell = new long[size];
+            int i = scratch[k];
+            byte cls = classes[i];
+            int s = cls == Trigger ? nextTrigger++ : cls == Solid ? nextSolid++ : nextRayOnly++;
+            item[s] = i;
+            slotRanges[s] = ranges[i];
+            slotBounds[s].min = boxes[i].min;
+            slotBounds[s].max = boxes[i].max;
         }
 
-        // Counting sort by (bucket, class): count, prefix, scatter.
-        for (int i = 0; i < count; i++)
+        // Counting sort of the cells by bucket: count, sum up to each bucket's end, then fill every
+        // bucket from its end down, highest slot first, so each bucket lists its slots in ascending order.
+        Array.Clear(bucketStart, 0, buckets + 1);
+        for (int s = 0; s < slotCount; s++)
         {
-            if (isOversized[i]) continue;
-            ref OrientedBox b = ref boxes[i];
-            int cls = classes[i];
-            int x0 = CellOf(b.min.X), x1 = CellOf(b.max.X), y0 = CellOf(b.min.Y), y1 = CellOf(b.max.Y), z0 = CellOf(b.min.Z), z1 = CellOf(b.max.Z);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                        slotStart[Hash(Pack(x, y, z)) * Classes + cls + 1]++;
+            CellRange r = slotRanges[s];
+            for (int y = r.y0; y <= r.y1; y++)
+                for (int z = r.z0; z <= r.z1; z++)
+                    for (int x = r.x0; x <= r.x1; x++)
+                        bucketStart[Bucket(x, y, z)]++;
         }
-        for (int s = 0; s < slots; s++) slotStart[s + 1] += slotStart[s];
-        Array.Copy(slotStart, cursor, slots);
-        for (int i = 0; i < count; i++)
+        PrefixToEnds(bucketStart, buckets);
+        bucketStart[buckets] = entryCount;
+        for (int s = slotCount - 1; s >= 0; s--)
         {
-            if (isOversized[i]) continue;
-            ref OrientedBox b = ref boxes[i];
-            int cls = classes[i];
-            int x0 = CellOf(b.min.X), x1 = CellOf(b.max.X), y0 = CellOf(b.min.Y), y1 = CellOf(b.max.Y), z0 = CellOf(b.min.Z), z1 = CellOf(b.max.Z);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        long key = Pack(x, y, z);
-                        int e = cursor[Hash(key) * Classes + cls]++;
-                        entryItem[e] = i;
-                        entryCell[e] = key;
-                    }
-        }
-
-        if (entryCount > 0)
-        {
-            cellMinX = CellOf(boundsMin.X); cellMinY = CellOf(boundsMin.Y); cellMinZ = CellOf(boundsMin.Z);
-            cellMaxX = CellOf(boundsMax.X); cellMaxY = CellOf(boundsMax.Y); cellMaxZ = CellOf(boundsMax.Z);
+            CellRange r = slotRanges[s];
+            for (int y = r.y0; y <= r.y1; y++)
+                for (int z = r.z0; z <= r.z1; z++)
+                    for (int x = r.x0; x <= r.x1; x++)
+                        entries[--bucketStart[Bucket(x, y, z)]] = s;
         }
     }
 
@@ -142,28 +180,35 @@ internal sealed class SpatialGrid
     /// </summary>
     public void FindPairs<TSink>(ref TSink sink) where TSink : struct, IPairSink
     {
-        for (int bucket = 0; bucket < bucketCount; bucket++)
+        for (int s = 0; s < triggerCount; s++)
         {
-            int s = bucket * Classes;
-            int triggerEnd = slotStart[s + 1], pairableEnd = slotStart[s + 2];
-            for (int p = slotStart[s]; p < triggerEnd; p++)
-            {
-                long cell = entryCell[p];
-                int i = entryItem[p];
-                for (int q = p + 1; q < pairableEnd; q++)
-                {
-                    if (entryCell[q] != cell) continue;
-                    int j = entryItem[q];
-                    ref OrientedBox a = ref boxes[i];
-                    ref OrientedBox b = ref boxes[j];
-                    if (!OrientedBox.BoundsOverlap(a, b)) continue;
-                    // Two boxes share every cell their overlap touches; report them only from the cell
-                    // that holds the overlap's low corner.
-                    long owner = Pack(CellOf(MathF.Max(a.min.X, b.min.X)), CellOf(MathF.Max(a.min.Y, b.min.Y)), CellOf(MathF.Max(a.min.Z, b.min.Z)));
-                    if (owner != cell) continue;
-                    sink.Candidate(i, j);
-                }
-            }
+            CellRange r = slotRanges[s];
+            Bounds a = slotBounds[s];
+            for (int y = r.y0; y <= r.y1; y++)
+                for (int z = r.z0; z <= r.z1; z++)
+                    for (int x = r.x0; x <= r.x1; x++)
+                    {
+                        int bucket = Bucket(x, y, z);
+                        int end = bucketStart[bucket + 1];
+                        int previous = -1;
+                        for (int e = bucketStart[bucket]; e < end; e++)
+                        {
+                            int t = entries[e];
+                            // Ray-only slots come last in a bucket. A box with several cells in this bucket
+                            // is listed once per cell, side by side: take it once. Two triggers meet from
+                            // both sides: keep the meeting from the lower slot.
+                            if (t >= pairableCount) break;
+                            if (t <= s || t == previous) continue;
+                            previous = t;
+                            ref Bounds b = ref slotBounds[t];
+                            if (!Bounds.Overlap(a, b)) continue;
+                            // Overlapping boxes share every cell their overlap touches; report them only from
+                            // the cell holding the overlap's low corner. That also skips boxes of other cells
+                            // in this bucket: the corner lies in both boxes' cells.
+                            if (CellOf(MathF.Max(a.min.X, b.min.X)) == x && CellOf(MathF.Max(a.min.Z, b.min.Z)) == z && CellOf(MathF.Max(a.min.Y, b.min.Y)) == y)
+                                sink.Candidate(item[s], item[t]);
+                        }
+                    }
         }
 
         for (int k = 0; k < oversizedCount; k++)
@@ -190,7 +235,7 @@ internal sealed class SpatialGrid
     public void Raycast<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
         for (int k = 0; k < oversizedCount; k++) visitor.Test(oversized[k]);
-        if (entryCount == 0) return;
+        if (slotCount == 0) return;
 
         float t0 = 0f, t1 = maxDistance;
         if (!Clip(origin.X, direction.X, boundsMin.X, boundsMax.X, ref t0, ref t1)) return;
@@ -213,7 +258,7 @@ internal sealed class SpatialGrid
 
         while (true)
         {
-            VisitCell(Pack(x, y, z), ref visitor);
+            VisitCell(x, y, z, ref visitor);
             float exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
             // Anything in later cells is met at or beyond this cell's exit.
             if (visitor.Nearest <= exit || exit > t1) return;
@@ -238,18 +283,53 @@ internal sealed class SpatialGrid
         }
     }
 
-    private void VisitCell<TVisitor>(long key, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    private void VisitCell<TVisitor>(int x, int y, int z, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
-        int s = Hash(key) * Classes;
-        int end = slotStart[s + Classes];
-        for (int e = slotStart[s]; e < end; e++)
+        int bucket = Bucket(x, y, z);
+        int end = bucketStart[bucket + 1];
+        for (int e = bucketStart[bucket]; e < end; e++)
         {
-            if (entryCell[e] != key) continue;
-            int i = entryItem[e];
-            if (rayMark[i] == rayStamp) continue;
-            rayMark[i] = rayStamp;
-            visitor.Test(i);
+            int s = entries[e];
+            if (rayMark[s] == rayStamp || !slotRanges[s].Contains(x, y, z)) continue;
+            rayMark[s] = rayStamp;
+            visitor.Test(item[s]);
         }
+    }
+
+    private int Group(int i) => Bucket(ranges[i].x0, ranges[i].y0, ranges[i].z0) >> GroupShift;
+
+    // Running sums in a register: a sum through memory waits on its own last store every step.
+    private static void PrefixToStarts(int[] counts, int n)
+    {
+        int sum = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int c = counts[k];
+            counts[k] = sum;
+            sum += c;
+        }
+    }
+
+    private static void PrefixToEnds(int[] counts, int n)
+    {
+        int sum = 0;
+        for (int k = 0; k < n; k++)
+        {
+            sum += counts[k];
+            counts[k] = sum;
+        }
+    }
+
+    /// <summary>
+    /// Cells numbered row by row over the grid's bounds, so neighbours along x share a bucket run. Where
+    /// the numbering outgrows the buckets it wraps, each wrap shifted by a hash of its number so that
+    /// cells far apart do not pile up in the same buckets.
+    /// </summary>
+    private int Bucket(int x, int y, int z)
+    {
+        long n = (x - cellMinX) + (z - cellMinZ) * rowX + (y - cellMinY) * layerXZ;
+        long wrap = n >> bits;
+        return (int)((n + (long)((ulong)(wrap * unchecked((long)0x9E3779B97F4A7C15UL)) >> 40)) & bucketMask);
     }
 
     private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
@@ -287,11 +367,23 @@ internal sealed class SpatialGrid
 
     private static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * InvCell), -CellLimit, CellLimit);
 
-    private static long Pack(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
-
-    // Fibonacci hashing: the top bits of the key times 2^64/φ.
-    private int Hash(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15UL)) >> (64 - bits));
-
     private static int Grow(int current, int needed) => Math.Max(needed, Math.Max(16, current * 2));
+
+    private struct CellRange
+    {
+        public int x0, y0, z0, x1, y1, z1;
+
+        public readonly bool Contains(int x, int y, int z) => x >= x0 && x <= x1 && y >= y0 && y <= y1 && z >= z0 && z <= z1;
+    }
+
+    private struct Bounds
+    {
+        public Vector3 min, max;
+
+        // Strict, as the boxes' own test: bounds that only touch do not overlap.
+        public static bool Overlap(in Bounds a, in Bounds b) =>
+            a.min.X < b.max.X && b.min.X < a.max.X &&
+            a.min.Y < b.max.Y && b.min.Y < a.max.Y &&
+            a.min.Z < b.max.Z && b.min.Z < a.max.Z;
+    }
 }

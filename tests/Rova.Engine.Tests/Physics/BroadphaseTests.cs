@@ -69,12 +69,16 @@ public sealed class BroadphaseTests
         return keys;
     }
 
-    [Fact]
-    public void TheGridFindsExactlyThePairsThatTestingEveryPairFinds()
+    [Theory]
+    // An ordinary field; fewer boxes over a wide area, so far-apart cells share buckets; a dense heap.
+    [InlineData(700, 40f, 100, 4242)]
+    [InlineData(150, 60f, 20, 17)]
+    [InlineData(300, 6f, 100, 5)]
+    public void TheGridFindsExactlyThePairsThatTestingEveryPairFinds(int count, float extent, int minimumPairs, int seed)
     {
         using var host = new HeadlessHost(frameTime: 0.02);
-        var rng = new System.Random(4242);
-        List<BoxCollider> field = RandomField(rng, 700, 40f);
+        var rng = new System.Random(seed);
+        List<BoxCollider> field = RandomField(rng, count, extent);
         PhysicsWorld physics = host.world.physics;
 
         for (int round = 0; round < 4; round++)
@@ -83,7 +87,7 @@ public sealed class BroadphaseTests
             List<long> brute = Sorted(physics.CollectPairsBruteForce);
             Assert.Equal(brute, grid);
             Assert.Equal(grid.Count, grid.Distinct().Count());
-            Assert.True(grid.Count > 100, $"round {round}: only {grid.Count} pairs, the field is too sparse to prove much");
+            Assert.True(grid.Count >= minimumPairs, $"round {round}: only {grid.Count} pairs, the field is too sparse to prove much");
 
             // Move, switch and remove some before the next round; destroyed ones leave at the frame's end.
             foreach (BoxCollider box in field)
@@ -96,6 +100,30 @@ public sealed class BroadphaseTests
                 else if (roll < 0.42 && box.name != "ground") Object.Destroy(box.gameObject);
             }
             host.Step();
+        }
+    }
+
+    [Fact]
+    public void TheGridFindsTheSamePairsInSmallHeapsFarApart()
+    {
+        // Few boxes over a wide area: far-apart cells share the few buckets, and a box can meet itself
+        // twice in one bucket. Many small scenes, so such meetings surely happen.
+        for (int seed = 0; seed < 200; seed++)
+        {
+            using var host = new HeadlessHost(frameTime: 0.02);
+            var rng = new System.Random(seed);
+            for (int heap = 0; heap < 5; heap++)
+            {
+                var centre = new Vector3(Range(rng, -300f, 300f), Range(rng, -20f, 20f), Range(rng, -300f, 300f));
+                for (int i = 0; i < 3; i++)
+                {
+                    var offset = new Vector3(Range(rng, -2f, 2f), Range(rng, -2f, 2f), Range(rng, -2f, 2f));
+                    var size = new Vector3(Range(rng, 1f, 9f), Range(rng, 1f, 9f), Range(rng, 1f, 9f));
+                    TestBoxes.Make($"h{heap}.{i}", centre + offset, size, trigger: i != 1, yaw: Range(rng, 0f, 90f));
+                }
+            }
+            PhysicsWorld physics = host.world.physics;
+            Assert.Equal(Sorted(physics.CollectPairsBruteForce), Sorted(physics.CollectPairs));
         }
     }
 

@@ -106,6 +106,19 @@ public sealed class RaycastTests
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.Zero, out _));
     }
 
+    [Fact]
+    public void AnEmptyWorldHasNothingToHit()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        host.Step();
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        var box = TestBoxes.Cube("box", new Vector3(0f, 0f, 5f));
+        host.Step();
+        Object.Destroy(box.gameObject);
+        host.Step(2);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+
     public static TheoryData<string, Vector3, Vector3, bool, Vector3, Vector3> TurnedAndScaled => new()
     {
         // A unit box with centre (0, 0, 0.5) on an object at (0, 0, 10), scaled (4, 1, 2) and turned 90° right:
