@@ -1,19 +1,16 @@
 using BenchmarkDotNet.Running;
-using Rova.Bench.Physics;
 
 namespace Rova.Bench;
 
-/// <summary>Benchmarks and the quick performance report.</summary>
+/// <summary>
+/// "--quick" prints the quick report (one line per figure, in under a minute);
+/// anything else goes to BenchmarkDotNet (for example "--filter *Messaging*").
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--quick"))
-        {
-            // The quick report: a few timed rounds of each figure, and whether it meets its target.
-            bool ok = PhysicsReport.Run(Console.Out);
-            return ok ? 0 : 1;
-        }
+        if (args.Contains("--quick")) return QuickReport.Run(Console.Out, Console.Error);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -6,26 +8,46 @@ namespace Rova.Engine;
 /// <summary>
 /// Puts the static fields of an assembly's types back to their start-of-process values, so one
 /// test process can start many fresh games (singletons' instance fields and caches do not leak).
-/// Each type's mutable statics are cleared and its static constructor is run again.
+/// The runtime runs a static constructor only once, so the first reset of an assembly records
+/// every mutable static's initial value (running the type initialisers) and later resets restore
+/// them; reset an assembly before any of its code runs. Empty collections come back as new ones.
 /// </summary>
 public static class StaticState
 {
+    private sealed record Saved(FieldInfo field, object? value);
+
+    private static readonly ConcurrentDictionary<Assembly, Saved[]> Initial = new();
+
     public static void Reset(Assembly assembly)
+    {
+        if (!Initial.TryGetValue(assembly, out Saved[]? saved))
+        {
+            Initial[assembly] = Record(assembly);
+            return;
+        }
+        foreach (Saved s in saved) s.field.SetValue(null, Fresh(s.value));
+    }
+
+    private static Saved[] Record(Assembly assembly)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        var saved = new List<Saved>();
         foreach (Type t in types)
         {
-            if (t.IsGenericTypeDefinition || t.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-            bool any = false;
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-                any = true;
-            }
-            if (any) t.TypeInitializer?.Invoke(null, null);
+            if (t.IsGenericTypeDefinition || t.ContainsGenericParameters) continue;
+            FieldInfo[] fields = t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
+            if (fields.Length == 0) continue;
+            RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+            foreach (FieldInfo f in fields) saved.Add(new Saved(f, f.GetValue(null)));
         }
+        return saved.ToArray();
     }
+
+    private static object? Fresh(object? value) =>
+        value is ICollection { Count: 0 } && value is not Array && value.GetType().GetConstructor(Type.EmptyTypes) is not null
+            ? Activator.CreateInstance(value.GetType())
+            : value;
 }

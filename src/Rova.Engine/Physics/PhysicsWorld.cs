@@ -33,6 +33,7 @@ internal sealed class PhysicsWorld
     private List<ContactPair> current = new();
     private HashSet<long> previousKeys = new();
     private HashSet<long> currentKeys = new();
+    private int reserved;
 
     public PhysicsWorld(World world) => this.world = world;
 
@@ -63,6 +64,7 @@ internal sealed class PhysicsWorld
     public void Step()
     {
         Rebuild();
+        ReserveContacts();
         current.Clear();
         currentKeys.Clear();
         var sink = new ContactSink(this, current);
@@ -86,6 +88,20 @@ internal sealed class PhysicsWorld
 
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
+    }
+
+    /// <summary>
+    /// Room for about one contact per collider in all four contact buffers, taken as colliders join, so a
+    /// step that meets more contacts than ever before still does not allocate.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        if (colliders.Count <= reserved) return;
+        reserved = Math.Max(colliders.Count, reserved * 2);
+        previous.EnsureCapacity(reserved);
+        current.EnsureCapacity(reserved);
+        previousKeys.EnsureCapacity(reserved);
+        currentKeys.EnsureCapacity(reserved);
     }
 
     private void Tell(in ContactPair p, Callbacks which)

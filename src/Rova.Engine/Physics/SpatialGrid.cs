@@ -118,7 +118,7 @@ internal sealed class SpatialGrid
         while ((1L << bits) < total) bits++;
         bucketMask = (1 << bits) - 1;
         int buckets = 1 << bits;
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[Math.Max(buckets + 1, bucketStart.Length * 2)];
         if (slotCount == 0)
         {
             Array.Clear(bucketStart, 0, buckets + 1);
@@ -367,7 +367,8 @@ internal sealed class SpatialGrid
 
     private static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * InvCell), -CellLimit, CellLimit);
 
-    private static int Grow(int current, int needed) => Math.Max(needed, Math.Max(16, current * 2));
+    // Room to spare: counts of cells rise and fall as boxes move, and a step should not allocate for that.
+    private static int Grow(int current, int needed) => Math.Max(needed + needed / 2, Math.Max(64, current * 2));
 
     private struct CellRange
     {

@@ -1,0 +1,72 @@
+namespace Rova.Engine.Tests.Animation;
+
+public sealed class TweenAndClipTests
+{
+    [Fact]
+    public void TweenWaitsForItsDelayThenEasesToTheTargetAndCompletesOnce()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var node = new GameObject("panel");
+        int completed = 0;
+        var h = Tween.Scale(node.transform, new Vector3(2, 2, 2), 1f, Ease.Linear, delay: 0.5f);
+        h.onComplete = () => completed++;
+        host.RunFor(0.5);
+        Assert.Equal(Vector3.One, node.transform.localScale);
+        host.RunFor(0.5);
+        Assert.Equal(1.5f, node.transform.localScale.X, 3);
+        host.RunFor(1.0);
+        Assert.Equal(new Vector3(2, 2, 2), node.transform.localScale);
+        Assert.Equal(1, completed);
+        Assert.True(h.isDone);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.OutElastic)]
+    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    {
+        Assert.Equal(0f, Tween.Evaluate(ease, 0f), 4);
+        Assert.Equal(1f, Tween.Evaluate(ease, 1f), 4);
+    }
+
+    [Fact]
+    public void WorldMoveTweenIgnoresTheParentsOffset()
+    {
+        using var host = new HeadlessHost(frameTime: 0.25);
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var child = new GameObject("c", parent.transform);
+        Tween.Move(child.transform, new Vector3(0, 5, 0), 1f, Ease.InOutQuad, local: false);
+        host.RunFor(1.0);
+        Assert.Equal(new Vector3(0, 5, 0), child.transform.position);
+    }
+
+    [Fact]
+    public void ClipsSampleTheirCurvesAndAnimatorPlaysNamedStates()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var car = new GameObject("car");
+        var body = new GameObject("Base", car.transform);
+        var skid = new AnimationClip("Skid", 1f) { wrapMode = WrapMode.Loop }
+            .Curve("Base", AnimatedProperty.RotationY, new Keyframe(0, 0), new Keyframe(1, 40));
+        var move = new AnimationClip("Move", 1f) { wrapMode = WrapMode.Loop }
+            .Curve("Base", AnimatedProperty.PositionY, new Keyframe(0, 0), new Keyframe(0.5f, 0.2f), new Keyframe(1, 0));
+        var animator = car.AddComponent<Animator>();
+        animator.AddState(move);
+        animator.AddState(skid);
+        animator.Play("Skid");
+        host.RunFor(0.5);
+        Assert.Equal("Skid", animator.currentState);
+        Assert.Equal(20f, body.transform.localEulerAngles.Y, 2);
+        animator.Play("Move");
+        host.RunFor(0.5);
+        Assert.Equal(0.2f, body.transform.localPosition.Y, 3);
+        animator.Play("Fly");
+        Assert.Equal("Move", animator.currentState);
+        Assert.Contains(host.Log, e => e.message.Contains("Fly"));
+    }
+}

@@ -1,0 +1,87 @@
+namespace Rova.Engine.Tests.Loop;
+
+public sealed class MessagingTests
+{
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<object> got = new();
+        public void ChangeScore(int amount) => got.Add(amount);
+        public void ChangeHealth(float amount) => got.Add(amount);
+        public void Die() => got.Add("die");
+        public void Label(string s) => got.Add(s);
+    }
+
+    private sealed class Second : Behaviour
+    {
+        public int dies;
+        public void Die() => dies++;
+    }
+
+    [Theory]
+    [InlineData(100f, 100)]
+    [InlineData(2.5f, 3)]
+    [InlineData(-2.5f, -3)]
+    [InlineData(0.49f, 0)]
+    public void FloatArgumentReachesAnIntParameterRoundedToNearest(float sent, int received)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("c");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("ChangeScore", sent);
+        Assert.Equal([received], r.got);
+    }
+
+    [Fact]
+    public void EveryComponentOfTheObjectIsCalledAndIntWidensToFloat()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("c");
+        var r = go.AddComponent<Receiver>();
+        var s = go.AddComponent<Second>();
+        go.SendMessage("Die");
+        go.SendMessage("ChangeHealth", 5);
+        Assert.Equal(["die", 5f], r.got);
+        Assert.Equal(1, s.dies);
+    }
+
+    [Fact]
+    public void MissingReceiverIsLoggedUnlessNotRequiredAndBadArgumentsAreRefused()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("c");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("Nope", 1f);
+        Assert.Contains(host.Log, e => e.level == LogLevel.Error && e.message.Contains("Nope"));
+        int errors = host.Log.Count(e => e.level == LogLevel.Error);
+        go.SendMessage("Nope", 1f, SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(errors, host.Log.Count(e => e.level == LogLevel.Error));
+
+        go.SendMessage<object?>("ChangeScore", "twelve");
+        go.SendMessage<object?>("ChangeScore", "12");
+        go.SendMessage<object?>("Label", 7);
+        Assert.Equal([12, "7"], r.got);
+        Assert.Contains(host.Log, e => e.level == LogLevel.Error && e.message.Contains("twelve"));
+    }
+
+    [Fact]
+    public void AnExceptionInOneBehaviourIsLoggedAndTheOthersStillRun()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("bad").AddComponent<Thrower>();
+        var counter = new GameObject("good").AddComponent<Counter>();
+        host.Step(3);
+        Assert.Equal(3, counter.updates);
+        Assert.Equal(3, host.Log.Count(e => e.level == LogLevel.Error && e.message.Contains("boom") && e.message.Contains("Thrower.Update")));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int updates;
+        public override void Update() => updates++;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+
+namespace Rova.Engine.Tests.Loop;
+
+public sealed class TimingTests
+{
+    private sealed class Timers : Behaviour
+    {
+        public readonly List<(string what, float at)> fired = new();
+        public void Ping() => fired.Add(("invoke", Time.time));
+        public void Tick() => fired.Add(("repeat", Time.time));
+
+        public IEnumerator Scaled(float s)
+        {
+            yield return new WaitForSeconds(s);
+            fired.Add(("scaled", Time.unscaledTime));
+        }
+
+        public IEnumerator Real(float s)
+        {
+            yield return new WaitForSecondsRealtime(s);
+            fired.Add(("real", Time.unscaledTime));
+        }
+    }
+
+    // 0.05 s frames land exactly on the boundaries the cases check.
+    private static (HeadlessHost host, Timers t) Setup(float scale)
+    {
+        var host = new HeadlessHost(frameTime: 0.05);
+        var t = new GameObject("t").AddComponent<Timers>();
+        Time.timeScale = scale;
+        return (host, t);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.45f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 0.95f, 1.0f)]
+    public void ScaledWaitFiresAtItsScaledTimeAndNotAFrameBefore(float scale, float wait, float notYet, float fired)
+    {
+        var (host, t) = Setup(scale);
+        using (host)
+        {
+            t.StartCoroutine(t.Scaled(wait));
+            t.Invoke("Ping", wait);
+            host.RunFor(notYet);
+            Assert.Empty(t.fired);
+            host.RunFor(fired - notYet);
+            Assert.Contains(t.fired, f => f.what == "scaled");
+            Assert.Contains(t.fired, f => f.what == "invoke");
+            Assert.Equal(fired, t.fired.First(f => f.what == "scaled").at, 4);
+        }
+    }
+
+    [Fact]
+    public void AtTimeScaleZeroScaledWaitsAndFixedStepsStopButRealtimeWaitsRun()
+    {
+        var (host, t) = Setup(0f);
+        using (host)
+        {
+            var fixedCount = new GameObject("f").AddComponent<FixedCounter>();
+            t.StartCoroutine(t.Scaled(0.1f));
+            t.StartCoroutine(t.Real(0.5f));
+            t.InvokeRepeating("Tick", 0.1f, 0.1f);
+            host.RunFor(2.0);
+            Assert.Equal(["real"], t.fired.Select(f => f.what));
+            Assert.Equal(0, fixedCount.steps);
+            Assert.Equal(0f, Time.time);
+        }
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int steps;
+        public override void FixedUpdate() => steps++;
+    }
+
+    [Fact]
+    public void FixedStepsFollowScaledTime()
+    {
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        var f = new GameObject("f").AddComponent<FixedCounter>();
+        host.Step(60);
+        Assert.Equal(50, f.steps);
+        Time.timeScale = 0.5f;
+        host.Step(60);
+        Assert.Equal(75, f.steps);
+    }
+
+    [Fact]
+    public void InvokeRepeatingAndCancel()
+    {
+        var (host, t) = Setup(1f);
+        using (host)
+        {
+            t.InvokeRepeating("Tick", 0.1f, 0.2f);
+            host.RunFor(0.55);
+            Assert.Equal(3, t.fired.Count);
+            Assert.True(t.IsInvoking("Tick"));
+            t.CancelInvoke("Tick");
+            host.RunFor(1.0);
+            Assert.Equal(3, t.fired.Count);
+            t.Invoke("NoSuchMethod", 0.1f);
+            Assert.Contains(host.LogLines, l => l.Contains("NoSuchMethod"));
+        }
+    }
+
+    [Fact]
+    public void CoroutinesStopWhenTheirObjectIsDeactivated()
+    {
+        var (host, t) = Setup(1f);
+        using (host)
+        {
+            t.StartCoroutine(t.Scaled(0.2f));
+            t.gameObject.SetActive(false);
+            host.RunFor(1.0);
+            t.gameObject.SetActive(true);
+            host.RunFor(1.0);
+            Assert.Empty(t.fired);
+        }
+    }
+
+    [Fact]
+    public void DelayedDestroyUsesScaledTime()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05);
+        var go = new GameObject("boom");
+        Object.Destroy(go, 0.5f);
+        host.RunFor(0.45);
+        Assert.True(go.IsAlive());
+        host.RunFor(0.05);
+        Assert.False(go.IsAlive());
+    }
+}

@@ -1,0 +1,158 @@
+namespace Rova.Engine.Tests.Scene;
+
+public sealed class SceneTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public static int awakes, destroys;
+        public override void Awake() => awakes++;
+        public override void OnDestroy() => destroys++;
+    }
+
+    [Fact]
+    public void LoadHappensAtEndOfFrameAndSurvivorsStay()
+    {
+        Marker.awakes = Marker.destroys = 0;
+        using var host = new HeadlessHost();
+        SceneManager.RegisterScene("Startup", () => new GameObject("boot").AddComponent<Marker>());
+        SceneManager.RegisterScene("Gameplay", () => new GameObject("level").AddComponent<Marker>());
+        host.LoadScene(0);
+        var keeper = new GameObject("facade");
+        Object.DontDestroyOnLoad(keeper);
+        Assert.Equal("Startup", SceneManager.GetActiveScene().name);
+
+        SceneManager.LoadScene("Gameplay");
+        Assert.NotNull(GameObject.Find("boot"));
+        host.Step();
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Null(GameObject.Find("boot"));
+        Assert.NotNull(GameObject.Find("level"));
+        Assert.True(keeper.IsAlive());
+        Assert.Equal((2, 1), (Marker.awakes, Marker.destroys));
+
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        host.Step();
+        Assert.Equal((3, 2), (Marker.awakes, Marker.destroys));
+
+        SceneManager.LoadScene("Nowhere");
+        SceneManager.LoadScene(7);
+        host.Step();
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, host.Log.Count(e => e.level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void SceneObjectsWakeAfterTheWholeSceneIsBuilt()
+    {
+        using var host = new HeadlessHost();
+        Wired? seen = null;
+        SceneManager.RegisterScene("S", () =>
+        {
+            var target = new GameObject("target");
+            var w = new GameObject("w").AddComponent<Wired>();
+            w.target = target;
+            seen = w;
+        });
+        host.LoadScene(0);
+        Assert.Equal("target", seen!.targetAtAwake);
+    }
+
+    private sealed class Wired : Behaviour
+    {
+        public GameObject? target;
+        public string? targetAtAwake;
+        public override void Awake() => targetAtAwake = target?.name;
+    }
+
+    private sealed class Car : Behaviour
+    {
+        public Transform? chassis;
+        public List<Transform> wheels = new();
+        public GameObject? outside;
+        public float speed = 10f;
+        public int[] gears = [1, 2];
+        public static int awakes;
+        public override void Awake() => awakes++;
+    }
+
+    [Fact]
+    public void InstantiateCopiesTheHierarchyAndRemapsInnerReferences()
+    {
+        Car.awakes = 0;
+        using var host = new HeadlessHost();
+        var world = new GameObject("world");
+        var template = GameObject.CreateTemplate("Police");
+        template.tag = "Enemy";
+        var chassis = new GameObject("Chassis", template.transform);
+        var wheel = new GameObject("Wheel", chassis.transform);
+        var car = template.AddComponent<Car>();
+        car.chassis = chassis.transform;
+        car.wheels.Add(wheel.transform);
+        car.outside = world;
+        car.speed = 22f;
+        Assert.Equal(0, Car.awakes);
+        Assert.Null(GameObject.FindWithTag("Enemy"));
+
+        var copy = Object.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Euler(0, 90, 0));
+        var c = copy.GetComponent<Car>()!;
+        Assert.Equal(1, Car.awakes);
+        Assert.Same(copy.transform.Find("Chassis"), c.chassis);
+        Assert.Same(copy.transform.Find("Chassis/Wheel"), c.wheels[0]);
+        Assert.NotSame(car.wheels, c.wheels);
+        Assert.NotSame(car.gears, c.gears);
+        Assert.Same(world, c.outside);
+        Assert.Equal(22f, c.speed);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+        Assert.Same(copy, GameObject.FindWithTag("Enemy"));
+
+        var byComponent = Object.Instantiate(car);
+        Assert.NotSame(car, byComponent);
+        Assert.Equal("Chassis", byComponent.chassis!.name);
+        Assert.NotSame(chassis.transform, byComponent.chassis);
+    }
+
+    [Fact]
+    public void FindSeesActiveObjectsOnlyButTransformFindSeesHiddenChildren()
+    {
+        using var host = new HeadlessHost();
+        var ui = new GameObject("Canvas");
+        var panel = new GameObject("GameOver", ui.transform);
+        var score = new GameObject("TextScore", new GameObject("Base", panel.transform).transform);
+        score.tag = "Score";
+        panel.SetActive(false);
+        Assert.Null(GameObject.Find("Canvas/GameOver/Base/TextScore"));
+        Assert.Null(GameObject.FindWithTag("Score"));
+        Assert.Same(score.transform, panel.transform.Find("Base/TextScore"));
+        Assert.Null(panel.transform.Find("Base/Missing"));
+        panel.SetActive(true);
+        Assert.Same(score, GameObject.Find("Canvas/GameOver/Base/TextScore"));
+        Assert.Same(score, GameObject.FindWithTag("Score"));
+    }
+
+    [Fact]
+    public void ActivationSendsEnableAndDisableDownTheHierarchyAndWakesLateObjects()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var child = new GameObject("child", root.transform);
+        var probe = child.AddComponent<EnableProbe>();
+        Assert.Equal("", probe.log);
+        root.SetActive(true);
+        Assert.Equal("AE", probe.log);
+        root.SetActive(false);
+        probe.enabled = false;
+        root.SetActive(true);
+        probe.enabled = true;
+        Assert.Equal("AEDE", probe.log);
+    }
+
+    private sealed class EnableProbe : Behaviour
+    {
+        public string log = "";
+        public override void Awake() => log += "A";
+        public override void OnEnable() => log += "E";
+        public override void OnDisable() => log += "D";
+    }
+}
