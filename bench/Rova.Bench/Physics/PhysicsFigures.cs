@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Rova.Bench.Physics;
 
 /// <summary>
-/// The physics part of the quick report, each figure the median of several timed rounds, in the same
+/// The physics figures of the quick report, each the median of several timed rounds, in the same
 /// road-like field at constant density. Targets: the grid scales near-linearly (broadphase_scaling, time
 /// at 2,000 colliders ÷ time at 200, at most 15), beats testing every pair by at least 10× at 2,000
 /// (broadphase_speedup_2000), and a probe ray costs at most 1,000 ns against 2,000 colliders (raycast_ns).

@@ -59,9 +59,6 @@ internal sealed class SpatialGrid
     private int[] rayMark = [];
     private int rayStamp;
 
-    public int EntryCount => entryCount;
-    public int OversizedCount => oversizedCount;
-
     /// <summary>Indexes <paramref name="count"/> boxes; the arrays are read again by later queries, so keep them unchanged until the next build.</summary>
     public void Build(OrientedBox[] boxes, byte[] classes, int count)
     {
