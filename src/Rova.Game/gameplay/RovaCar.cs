@@ -68,6 +68,13 @@ public sealed class RovaCar : Behaviour
 
     private bool IsPlayer => gameController.IsAlive() && gameController!.playerObject == this;
 
+    // Contacts can reach a car in the physics step before its first frame; without a cap by then,
+    // the first hit would cap its health at 0 and wreck it on the spot.
+    public override void Awake()
+    {
+        healthMax = health;
+    }
+
     public override void Start()
     {
         isAlive = true;

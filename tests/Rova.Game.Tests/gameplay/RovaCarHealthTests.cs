@@ -53,7 +53,7 @@ public sealed class RovaCarHealthTests
     {
         using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
         GameplayScene game = Run(host);
-        RovaCar police = Police(host, new Vector3(0f, 0f, 2f), c => c.damage = 3);
+        RovaCar police = Police(host, new Vector3(20f, 0f, 0f), c => c.damage = 3);
         game.player.ChangeHealth(-4f);
         game.player.shieldIsActive = true;
 
@@ -232,5 +232,19 @@ public sealed class RovaCarHealthTests
         Assert.False(player.IsAlive());
         host.RunFor(0.25);   // 0.1 s of game time at half speed
         Assert.True(game.gameOverCanvas.activeSelf);
+    }
+
+    [Fact]
+    public void ACarHitBeforeItsFirstFrameKeepsTheRestOfItsHealth()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        Run(host);
+        RovaCar police = Cars.Spawn(Cars.Police(tune: c => c.speed = 0f), new Vector3(20f, 0f, 0f));
+
+        police.ChangeHealth(-1f);
+        host.Step(60);
+
+        Assert.Equal(9f, police.health);
+        Assert.True(police.IsAlive());
     }
 }

@@ -225,7 +225,7 @@ public sealed class RovaCarMovementTests
         Block("Hill", new Vector3(30f, 1.5f, 30f), new Vector3(20f, 3f, 20f), GameplayScene.GroundLayer);
         RovaCar police = ParkedPolice(new Vector3(30f, startHeight, 30f), 0f);
 
-        host.Step(2);
+        host.Step();
 
         Assert.Equal(expectedHeight, police.transform.position.Y, 3);
     }
