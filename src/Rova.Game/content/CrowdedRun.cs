@@ -4,8 +4,8 @@ namespace Rova.Game.content;
 
 /// <summary>
 /// A busy moment of a run for measuring: in the loaded gameplay scene, starts a run and places police
-/// cars and obstacles and pickups from the scene's own spawn groups around the player. The spawner
-/// is then switched off so the crowd stays the same size.
+/// cars and obstacles and pickups from the scene's own spawn groups around the player, the police
+/// farther out, closing in. The spawner is switched off so the crowd only shrinks as police crash.
 /// </summary>
 public static class CrowdedRun
 {
@@ -22,7 +22,7 @@ public static class CrowdedRun
         var random = new System.Random(seed);
         SpawnGroup[] groups = spawner.spawnGroups;
         for (int i = 0; i < policeCars; i++)
-            Place(groups[0].spawnObjects, i, random, 25f, 60f);
+            Place(groups[0].spawnObjects, i, random, 70f, 120f);
         for (int i = 0; i < props; i++)
         {
             SpawnGroup group = groups[1 + i % (groups.Length - 1)];
