@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Rova.Game.content;
+using Rova.Game.gameplay;
+
+namespace Rova.Bench.Gameplay;
+
+/// <summary>
+/// The gameplay part of the quick report: one frame of the gameplay scene, headless, with 40 police
+/// cars closing in and 300 obstacles and pickups. Each round starts a fresh crowded run (police crash
+/// as they close in, so a long round would measure a thinning crowd). Targets: 500 µs and 0 bytes.
+/// </summary>
+public static class GameplayFigures
+{
+    private const int WarmRounds = 4, Rounds = 9, SettleFrames = 30, Frames = 60;
+
+    [QuickFigures(3)]
+    public static IEnumerable<Figure> Measure()
+    {
+        var samples = new List<double>(Rounds * Frames);
+        long allocated = 0;
+        for (int round = 0; round < WarmRounds + Rounds; round++)
+        {
+            using var host = new HeadlessHost(new WorldOptions { seed = round + 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+            GameContent.Register();
+            host.LoadScene(1);
+            host.Step();
+            CrowdedRun.Start(40, 300, seed: round + 1);
+            host.Step(SettleFrames);
+            bool measured = round >= WarmRounds;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < Frames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                if (measured) samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            }
+            if (measured) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        samples.Sort();
+        yield return new Figure("gameplay_frame_us", samples[samples.Count / 2], "us");
+        yield return new Figure("gameplay_alloc_bytes", (double)allocated / (Rounds * Frames), "bytes");
+    }
+}
