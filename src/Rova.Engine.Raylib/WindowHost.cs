@@ -36,7 +36,7 @@ public sealed class WindowHost : IDisposable
             error = "a game window is already open in this process";
             return null;
         }
-        if (MissingDisplay() is { } reason)
+        if (DisplayCheck.Problem() is { } reason)
         {
             error = reason;
             return null;
@@ -102,15 +102,6 @@ public sealed class WindowHost : IDisposable
         return host;
     }
 
-    /// <summary>Why no window can open here, checked before raylib tries (it would only log and return).</summary>
-    private static string? MissingDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display: DISPLAY is not set (run under a desktop session or xvfb-run)";
-    }
-
     /// <summary>True once the window's close button was used or the game asked to quit.</summary>
     public bool ShouldClose => disposed || RL.WindowShouldClose() || world.QuitRequested;
 
@@ -151,6 +142,9 @@ public sealed class WindowHost : IDisposable
     }
 
     internal RaylibBackend Backend => backend;
+
+    /// <summary>Resizes the window as a user dragging its edge would (tests of layouts at several sizes).</summary>
+    internal void ResizeWindow(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     private void HandleWindowKeys()
     {

@@ -59,6 +59,23 @@ public sealed partial class DisplayFixture : IDisposable
         return null;
     }
 
+    /// <summary>Runs <paramref name="body"/> with DISPLAY set to <paramref name="value"/> (null unsets it), then puts it back.</summary>
+    public static void With(string? value, Action body)
+    {
+        string? saved = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            if (value is null) ClearDisplay();
+            else SetDisplay(value);
+            body();
+        }
+        finally
+        {
+            if (saved is null) ClearDisplay();
+            else SetDisplay(saved);
+        }
+    }
+
     private static void SetDisplay(string value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);

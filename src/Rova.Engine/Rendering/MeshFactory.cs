@@ -112,6 +112,8 @@ public static class MeshFactory
     /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere(int rings = 10, int segments = 16)
     {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
         var b = new Builder();
         for (int r = 0; r <= rings; r++)
         {
@@ -128,7 +130,10 @@ public static class MeshFactory
             for (int s = 0; s < segments; s++)
             {
                 int a = r * row + s, c = a + row;
-                b.Quad(a, a + 1, c + 1, c);
+                // The first and last rings meet at a pole: there the quad is one triangle.
+                if (r == 0) b.Tri(a, c + 1, c);
+                else if (r == rings - 1) b.Tri(a, a + 1, c + 1);
+                else b.Quad(a, a + 1, c + 1, c);
             }
         return b.Build("Sphere");
     }

@@ -68,6 +68,27 @@ internal static class Showcase
         s.color = new Color(1f, 0.85f, 0.1f);
     }
 
+    /// <summary>Turned boxes and round shapes close up, lit from above one side: every face should read apart.</summary>
+    public static void BuildLighting()
+    {
+        RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f);
+        RenderSettings.fog = false;
+        TestWindow.AddCamera(new Vector3(0f, 3.2f, -7f), new Vector3(18f, 0f, 0f), new Color(0.55f, 0.7f, 0.85f));
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50f, -35f, 0f);
+        sun.AddComponent<Light>().intensity = 0.9f;
+        Prop("Ground", MeshFactory.Box(), new Vector3(0f, -0.05f, 6f), new Vector3(30f, 0.1f, 30f), new Color(0.5f, 0.52f, 0.5f));
+        Color[] paints = [new(0.9f, 0.2f, 0.15f), new(0.15f, 0.35f, 0.9f), new(0.95f, 0.8f, 0.2f), Color.white];
+        for (int i = 0; i < 4; i++)
+        {
+            MeshRenderer b = Prop("Box", MeshFactory.Box(), new Vector3(-4.5f + i * 3f, 0.75f, 3f), new Vector3(1.5f, 1.5f, 1.5f), paints[i]);
+            b.transform.eulerAngles = new Vector3(0f, 20f + i * 25f, 0f);
+        }
+        Prop("Ball", MeshFactory.Sphere(16, 24), new Vector3(-2f, 0.8f, 7f), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.3f, 0.8f, 0.4f));
+        Prop("Drum", MeshFactory.Cylinder(24), new Vector3(1.5f, 0.8f, 7f), new Vector3(1.4f, 1.6f, 1.4f), new Color(0.8f, 0.5f, 0.9f));
+        Prop("Cone", MeshFactory.Cone(24), new Vector3(4.5f, 0.8f, 7f), new Vector3(1.4f, 1.6f, 1.4f), new Color(1f, 0.5f, 0.1f));
+    }
+
     private static void Car(Vector3 at, Color paint)
     {
         var car = new GameObject("Car");

@@ -1,0 +1,106 @@
+namespace Rova.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests
+{
+    public static TheoryData<string?, string> Unreachable => new()
+    {
+        { null, "DISPLAY is not set" },
+        { ":4321", "cannot connect to the X server at DISPLAY=:4321" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void WithoutADisplayTryOpenGivesOneLineAndNoWindow(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        DisplayFixture.With(display, () =>
+        {
+            WindowHost? host = WindowHost.TryOpen(new WindowOptions { audio = false }, new WorldOptions(), out string? error);
+            Assert.Null(host);
+            Assert.NotNull(error);
+            Assert.Contains(reason, error);
+            Assert.DoesNotContain('\n', error);
+            Assert.Null(World.CurrentOrNull);
+        });
+    }
+
+    /// <summary>(file contents, expected window size, a warning expected). Null contents: no file.</summary>
+    public static TheoryData<string?, int, int, bool> Remembered => new()
+    {
+        { null, 320, 180, false },
+        { """{ "x": 30, "y": 40, "width": 400, "height": 260, "fullscreen": false }""", 400, 260, false },
+        { "this is not json", 320, 180, true },
+        { """{ "x": 0, "y": 0, "width": 3, "height": 99999 }""", 320, 180, true },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Remembered))]
+    public void WindowSizeIsRestoredFromItsStateFileAndSavedOnClose(string? contents, int width, int height, bool warns)
+    {
+        string dir = Directory.CreateTempSubdirectory("rova-window-").FullName;
+        string path = Path.Combine(dir, "window.json");
+        if (contents is not null) File.WriteAllText(path, contents);
+        try
+        {
+            using (WindowHost host = TestWindow.Open(statePath: path))
+            {
+                host.RunFrame();
+                Assert.Equal((width, height), (Screen.width, Screen.height));
+                Assert.Equal(warns, host.world.log.Entries.Any(e => e.level == LogLevel.Warning && e.message.Contains(path, StringComparison.Ordinal)));
+            }
+            string saved = File.ReadAllText(path);
+            using var doc = System.Text.Json.JsonDocument.Parse(saved);
+            Assert.Equal(width, doc.RootElement.GetProperty("width").GetInt32());
+            Assert.Equal(height, doc.RootElement.GetProperty("height").GetInt32());
+            Assert.False(doc.RootElement.GetProperty("fullscreen").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private sealed class PauseRecorder : Behaviour
+    {
+        public readonly List<bool> calls = new();
+        public override void OnApplicationPause(bool paused) => calls.Add(paused);
+    }
+
+    [WindowFact]
+    public void LosingAndRegainingFocusPausesAndResumesOnceEach()
+    {
+        using WindowHost host = TestWindow.Open();
+        PauseRecorder r = new GameObject("Listener").AddComponent<PauseRecorder>();
+        host.RunFrame();
+        host.SimulateFocus(false);
+        host.RunFrame();
+        host.SimulateFocus(false);
+        host.RunFrame();
+        host.SimulateFocus(true);
+        host.RunFrame();
+        Assert.Equal(new[] { true, false }, r.calls);
+        Assert.False(host.ShouldClose);
+    }
+
+    [WindowFact]
+    public void QuittingTheGameClosesTheWindowLoop()
+    {
+        using WindowHost host = TestWindow.Open();
+        host.RunFrame();
+        Assert.False(host.ShouldClose);
+        Application.Quit();
+        Assert.True(host.ShouldClose);
+    }
+
+    [WindowFact]
+    public void WorldScreenFollowsTheWindowSize()
+    {
+        using WindowHost host = TestWindow.Open(300, 200);
+        host.RunFrame();
+        Assert.Equal((300, 200), (Screen.width, Screen.height));
+        host.ResizeWindow(360, 240);
+        for (int i = 0; i < 5; i++) host.RunFrame();
+        Assert.Equal((360, 240), (Screen.width, Screen.height));
+    }
+}
