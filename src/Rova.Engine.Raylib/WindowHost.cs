@@ -36,7 +36,7 @@ public sealed class WindowHost : IDisposable
             error = "a game window is already open in this process";
             return null;
         }
-        if (DisplayCheck.Problem() is { } reason)
+        if (DisplayCheck.Problem(out bool software) is { } reason)
         {
             error = reason;
             return null;
@@ -51,14 +51,13 @@ public sealed class WindowHost : IDisposable
 
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (window.vsync) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // raylib keeps config flags for the life of the process, so the multisampling choice is made
+        // once, before the first window: not on a CPU rasteriser, where four samples per pixel about
+        // double the frame time. Where the display has no multisampled framebuffer the window
+        // library opens one without, which the samples check below reports.
+        bool multisample = window.multisampling && !software;
+        RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(width, height, window.title);
-        bool multisampled = RL.IsWindowReady();
-        if (!multisampled)
-        {
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(width, height, window.title);
-        }
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window: " + (NativeLog.LastLine() ?? "the display refused it");
@@ -93,7 +92,8 @@ public sealed class WindowHost : IDisposable
 
         World w = host.world;
         NativeLog.Drain(w);
-        if (!multisampled) w.log.Write(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
+        if (window.multisampling && software) w.log.Write(LogLevel.Info, $"Software renderer ({GraphicsDriver.Renderer() ?? "unknown"}): drawing without multisampling");
+        else if (multisample && GraphicsDriver.Samples() == 0) w.log.Write(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
         if (stateProblem is not null) w.log.Write(LogLevel.Warning, stateProblem);
         if (remembered is not null) host.Restore(remembered);
         backend.audio = new AudioPlayer(w, window.audio);
