@@ -46,7 +46,7 @@ internal static unsafe class NativeLog
     public static string? LastLine()
     {
         string? last = null;
-        foreach (var (_, text) in Pending) last = text;
+        foreach (var (_, text) in Pending) last = last is null ? text : last + " | " + text;
         return last;
     }
 

@@ -47,6 +47,8 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     private unsafe void Capture(World world)
     {
+        // 2D drawing waits in raylib's batch until the frame ends; the picture must include it.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = RL.LoadImageFromScreen();
         try
         {

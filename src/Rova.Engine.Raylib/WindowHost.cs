@@ -229,6 +229,7 @@ public sealed class WindowHost : IDisposable
         {
             SaveState();
             backend.Dispose();
+            UI.FontLibrary.Unload();
             RL.CloseWindow();
             NativeLog.Discard();
         }

@@ -12,7 +12,7 @@ public sealed partial class DisplayFixture : IDisposable
 {
     private readonly Process? xvfb;
 
-    /// <summary>Why no display can be had, or null when <see cref="Start"/> may try.</summary>
+    /// <summary>Why no display can be had, or null when the fixture may try.</summary>
     public static string? Unavailable()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -22,11 +22,16 @@ public sealed partial class DisplayFixture : IDisposable
 
     public DisplayFixture()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        string xvfbPath = FindOnPath("Xvfb") ?? throw new InvalidOperationException(Unavailable());
+        if (!OperatingSystem.IsLinux()) return;
+        // A DISPLAY left behind by an earlier test's server that has since gone counts as none.
+        bool set = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (set && DisplayCheck.Problem(out _) is null) return;
+        string xvfbPath = FindOnPath("Xvfb") ?? throw new InvalidOperationException("no display answers and Xvfb is not installed (.ci/run installs it)");
         int n = FreeDisplayNumber();
         var info = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        // -noreset: by default the server resets whenever its last client leaves, which is after every
+        // window test, and a window opened during the reset fails.
+        foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         xvfb.BeginErrorReadLine();
         xvfb.BeginOutputReadLine();
@@ -95,6 +100,11 @@ public sealed partial class DisplayFixture : IDisposable
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
 
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
+
     public void Dispose()
     {
         if (xvfb is null) return;
@@ -102,7 +112,9 @@ public sealed partial class DisplayFixture : IDisposable
         {
             if (!xvfb.HasExited)
             {
-                xvfb.Kill();
+                // A terminated server removes its socket and lock file; a killed one leaves them behind.
+                _ = kill(xvfb.Id, SigTerm);
+                if (!xvfb.WaitForExit(5000)) xvfb.Kill();
                 xvfb.WaitForExit(5000);
             }
         }

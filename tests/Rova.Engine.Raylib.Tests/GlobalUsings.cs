@@ -1,8 +1,11 @@
 global using System.Numerics;
 global using Rova.Engine;
+global using Color = Rova.Engine.Color;
 global using Debug = Rova.Engine.Debug;
+global using Image = Rova.Engine.Image;
 global using Object = Rova.Engine.Object;
 global using Random = Rova.Engine.Random;
+global using Rect = Rova.Engine.Rect;
 
-// One window and one world per process at a time: run the tests one by one.
+// One native window per process: window tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

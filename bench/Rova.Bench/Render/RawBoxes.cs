@@ -73,15 +73,15 @@ internal sealed unsafe class RawBoxes : IDisposable
         for (int i = 0; i < count; i++)
         {
             // raylib's matrices are the transpose of System.Numerics'.
-            transforms[i] = Matrix4x4.Transpose(BenchScene.Placement(i));
-            Rova.Engine.Color p = BenchScene.Paints[i % BenchScene.Paints.Length];
+            transforms[i] = Matrix4x4.Transpose(BoxScene.Placement(i));
+            Rova.Engine.Color p = BoxScene.Paints[i % BoxScene.Paints.Length];
             colors[i] = new RlColor((byte)(p.r * 255), (byte)(p.g * 255), (byte)(p.b * 255), (byte)255);
         }
-        camera = new Camera3D(BenchScene.CameraPosition, BenchScene.CameraTarget, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        camera = new Camera3D(BoxScene.CameraPosition, BoxScene.CameraTarget, Vector3.UnitY, 60f, CameraProjection.Perspective);
         Vector3 light = Vector3.Transform(Vector3.UnitZ, Quaternion.Euler(50f, -35f, 0f));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uLightDirection"), light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uAmbient"), new Vector3(0.45f, 0.47f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uCameraPosition"), BenchScene.CameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uCameraPosition"), BoxScene.CameraPosition, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>One frame of <paramref name="boxes"/> boxes drawn in a loop.</summary>

@@ -13,6 +13,10 @@ public static class RenderReport
 {
     private const int Boxes = 500;
 
+    /// <summary>The rendering lines of the quick report.</summary>
+    [QuickFigures(2)]
+    public static IEnumerable<Figure> Measure() => Run().Select(f => new Figure(f.name, f.value, f.unit));
+
     public static IReadOnlyList<(string name, double value, string unit)> Run(int frames = 240)
     {
         frames = Math.Max(30, frames);
@@ -23,7 +27,7 @@ public static class RenderReport
             out string? error) ?? throw new InvalidOperationException("render report: " + error);
         try
         {
-            GameObject boxes = BenchScene.Build(Boxes);
+            GameObject boxes = BoxScene.Build(Boxes);
             host.RunFrame();
             double startupMs = startup.Elapsed.TotalMilliseconds;
 

@@ -67,8 +67,8 @@ internal sealed class SceneRenderer : IDisposable
     private float fogStart, fogEnd;
     private int frame;
 
-    /// <summary>Font of world text labels; raylib's own until the UI's fonts are handed over.</summary>
-    public FontAtlas font;
+    // Label atlases by pixel size: each label is drawn from the one nearest its size on screen, so it stays crisp.
+    private readonly Dictionary<int, FontAtlas> fonts = new();
 
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
@@ -77,7 +77,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.shader = shader;
         whiteTexture = Rlgl.GetTextureIdDefault();
-        font = new FontAtlas(RL.GetFontDefault(), 1f);
         quadSource = new Mesh
         {
             name = "Billboard",
@@ -134,12 +133,29 @@ internal sealed class SceneRenderer : IDisposable
             cleared = true;
             DrawView(world, c, screenWidth, screenHeight);
         }
-        if (!cleared) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (!cleared)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            NoCameraNotice(screenWidth, screenHeight);
+        }
 
         if ((frame & 511) == 0)
         {
             if (meshes.Sweep()) batchMap.Clear();
             textures.Sweep();
+        }
+    }
+
+    private static readonly byte[] NoCameraText = "No cameras rendering\0"u8.ToArray();
+
+    /// <summary>An empty black window looks like a hang; say why it is empty instead.</summary>
+    private static unsafe void NoCameraNotice(int width, int height)
+    {
+        int size = Math.Clamp(height / 24, 10, 40);
+        fixed (byte* text = NoCameraText)
+        {
+            int w = RL.MeasureText((sbyte*)text, size);
+            RL.DrawText((sbyte*)text, (width - w) / 2, (height - size) / 2, size, new Raylib_cs.Color(150, 150, 150, 255));
         }
     }
 
@@ -199,7 +215,7 @@ internal sealed class SceneRenderer : IDisposable
         runCount = 0;
         CollectParticles(world, in view, mask);
         CollectSprites(world, in view, mask);
-        CollectText(world, in view, mask);
+        CollectText(world, camera, in view, mask, height);
         stream.Upload();
 
         Rlgl.DrawRenderBatchActive();
@@ -413,13 +429,20 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectText(World world, in CameraView view, int mask)
+    private FontAtlas Font(float pixels)
+    {
+        int size = UI.FontLibrary.AtlasSize(Math.Clamp(pixels, 8f, 160f));
+        if (fonts.TryGetValue(size, out FontAtlas? f)) return f;
+        Raylib_cs.Font font = UI.FontLibrary.Get(size, isBold: true);
+        // raylib's built-in bitmap font (the fallback) packs its glyphs without spacing.
+        f = new FontAtlas(font, font.Texture.Id == RL.GetFontDefault().Texture.Id ? 1f : 0f);
+        fonts[size] = f;
+        return f;
+    }
+
+    private void CollectText(World world, Camera camera, in CameraView view, int mask, int targetHeight)
     {
         List<TextMesh> labels = world.Members<TextMesh>();
-        FontAtlas f = font;
-        Raylib_cs.Texture2D atlas = f.font.Texture;
-        if (atlas.Id == 0) return;
-        float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
         for (int i = 0; i < labels.Count; i++)
         {
             TextMesh label = labels[i];
@@ -428,15 +451,25 @@ internal sealed class SceneRenderer : IDisposable
             if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
             Transform t = label.transform;
             string text = label.text;
-            float unit = label.characterSize * MathF.Abs(t.lossyScale.Y) / f.LineHeight;
-            if (unit <= 0f) continue;
+            float lineWorld = label.characterSize * MathF.Abs(t.lossyScale.Y);
             Vector3 origin = t.position;
-            if (!view.frustum.Sees(origin, unit * f.LineHeight * text.Length)) continue;
+            float depth = Vector3.Dot(origin - view.position, view.forward);
+            if (lineWorld <= 0f || depth <= camera.nearClipPlane) continue;
+            if (!view.frustum.Sees(origin, lineWorld * text.Length)) continue;
+            float pixels = camera.orthographic
+                ? lineWorld * targetHeight / (2f * camera.orthographicSize)
+                : lineWorld * targetHeight / (2f * depth * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
+            FontAtlas f = Font(pixels);
+            Raylib_cs.Texture2D atlas = f.font.Texture;
+            if (atlas.Id == 0) continue;
+            float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
+            float unit = lineWorld / f.LineHeight;
 
             int lines = 1;
             foreach (char ch in text) if (ch == '\n') lines++;
-            float lineStep = f.LineHeight * 1.15f;
+            float lineStep = f.LineHeight * 1.1f;
             float top = (lines * lineStep - (lineStep - f.LineHeight)) * 0.5f;
+            float pad = f.font.GlyphPadding;
             int start = 0, line = 0;
             while (start <= text.Length)
             {
@@ -447,10 +480,9 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     int g = f.Index(text[k]);
                     Raylib_cs.Rectangle rect = f.Rect(g);
-                    Raylib_cs.GlyphInfo glyph = f.Glyph(g);
                     if (text[k] != ' ' && rect.Width > 0f && rect.Height > 0f)
                     {
-                        float pad = f.font.GlyphPadding;
+                        Raylib_cs.GlyphInfo glyph = f.Glyph(g);
                         float gx = x + glyph.OffsetX - pad, gy = lineTop - glyph.OffsetY + pad;
                         float w = rect.Width + 2f * pad, h = rect.Height + 2f * pad;
                         Vector3 center = origin + view.right * ((gx + w * 0.5f) * unit) + view.up * ((gy - h * 0.5f) * unit);

@@ -28,40 +28,82 @@ internal static class Messaging
 
     public static void Send(GameObject go, string name, SendMessageOptions options)
     {
-        bool received = false;
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        MessageRoute<NoArgument> route = RouteFor<NoArgument>(go, name);
+        Component[] targets = route.targets;
+        Action<Component>[] calls = route.bareCalls!;
+        for (int i = 0; i < targets.Length; i++)
         {
-            Component c = list[i];
-            if (c.destroyed) continue;
-            Action<Component>? call = Resolve(c.GetType(), name);
-            if (call is null) continue;
-            received = true;
-            try { call(c); }
+            if (targets[i].destroyed) continue;
+            try { calls[i](targets[i]); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        if (!received && options == SendMessageOptions.RequireReceiver)
+        if (targets.Length == 0 && options == SendMessageOptions.RequireReceiver)
             Debug.LogError($"SendMessage {name} has no receiver!");
     }
 
     public static void Send<T>(GameObject go, string name, T value, SendMessageOptions options)
     {
-        bool received = false;
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        MessageRoute<T> route = RouteFor<T>(go, name);
+        Component[] targets = route.targets;
+        Action<Component, T>[] calls = route.calls!;
+        for (int i = 0; i < targets.Length; i++)
         {
-            Component c = list[i];
-            if (c.destroyed) continue;
-            Action<Component, T>? call = Resolve<T>(c.GetType(), name);
-            if (call is null) continue;
-            received = true;
-            try { call(c, value); }
+            if (targets[i].destroyed) continue;
+            try { calls[i](targets[i], value); }
             catch (ArgumentConversionException e) { Debug.LogError(e.Message); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        if (!received && options == SendMessageOptions.RequireReceiver)
+        if (targets.Length == 0 && options == SendMessageOptions.RequireReceiver)
             Debug.LogError($"SendMessage {name} has no receiver!");
     }
+
+    /// <summary>Marks a parameterless route; never instantiated.</summary>
+    private sealed class NoArgument;
+
+    // An object remembers, per message name and argument type, which of its components receive
+    // it and through which delegate; rebuilt when its components change.
+    private static MessageRoute<T> RouteFor<T>(GameObject go, string name)
+    {
+        MessageRoute?[] routes = go.routes;
+        for (int i = 0; i < routes.Length; i++)
+        {
+            if (routes[i] is MessageRoute<T> r && r.version == go.componentsVersion && ((object)r.name == name || r.name == name))
+                return r;
+        }
+        return BuildRoute<T>(go, name);
+    }
+
+    private static MessageRoute<T> BuildRoute<T>(GameObject go, string name)
+    {
+        var targets = new List<Component>();
+        var calls = new List<Action<Component, T>>();
+        var bare = new List<Action<Component>>();
+        foreach (Component c in go.components)
+        {
+            if (c.destroyed) continue;
+            if (typeof(T) == typeof(NoArgument))
+            {
+                Action<Component>? call = Resolve(c.GetType(), name);
+                if (call is null) continue;
+                targets.Add(c);
+                bare.Add(call);
+            }
+            else
+            {
+                Action<Component, T>? call = Resolve<T>(c.GetType(), name);
+                if (call is null) continue;
+                targets.Add(c);
+                calls.Add(call);
+            }
+        }
+        var route = new MessageRoute<T>(name, go.componentsVersion, targets.ToArray(), calls.ToArray(), bare.ToArray());
+        if (go.routes.Length < MaxRoutesPerObject) Array.Resize(ref go.routes, go.routes.Length + 1);
+        else Array.Copy(go.routes, 1, go.routes, 0, go.routes.Length - 1);
+        go.routes[^1] = route;
+        return route;
+    }
+
+    private const int MaxRoutesPerObject = 8;
 
     private static MethodInfo? Find(Type type, string name, int parameters)
     {

@@ -8,6 +8,8 @@ public sealed class GameObject : Object
     internal bool activeInHierarchyFlag = true;
     internal readonly List<Component> components = new(4);
     internal Scene? owningScene;
+    internal int componentsVersion;
+    internal MessageRoute?[] routes = [];
     internal bool isTemplate;
 
     public Transform transform { get; }
@@ -90,11 +92,16 @@ public sealed class GameObject : Object
     {
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (c is Behaviour b) World.Current.Register(b, isTemplate);
         World.Current.OnComponentAdded(c, isTemplate);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        componentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

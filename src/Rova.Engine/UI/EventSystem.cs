@@ -1,9 +1,21 @@
+using System.Numerics;
+
 namespace Rova.Engine;
 
 /// <summary>
-/// Routes the pointer and the keyboard to the UI: presses buttons on release inside, moves the
-/// selection with the arrows and presses the selected element on "Submit".
+/// Routes the real mouse (or touch) and the keyboard or pad to the UI: presses buttons on a
+/// release inside the button that was pressed, drags sliders, moves the selection with the arrows
+/// and presses the selected button on "Submit". Reads unscaled time only, so menus work while the
+/// game is paused at time scale 0.
 /// </summary>
+/// <remarks>
+/// Steering shares keys with navigation: Left/Right (and the pad's left/right) steer during a run.
+/// So Up/Down always navigate (and, with nothing selected, select the first element), while
+/// Left/Right navigate only when something is already selected; A and D never navigate. A pointer
+/// press clears the selection: the mouse takes over until the keyboard is used again. Only elements
+/// that a click at their centre would reach are navigated to, so a modal panel that covers the
+/// screen keeps the focus inside it.
+/// </remarks>
 public sealed class EventSystem : Behaviour
 {
     public static EventSystem? current
@@ -19,8 +31,18 @@ public sealed class EventSystem : Behaviour
     }
 
     public GameObject? firstSelectedGameObject;
+    /// <summary>Unscaled seconds a held arrow waits before it repeats, and then between repeats.</summary>
+    public float repeatDelay = 0.4f;
+    public float repeatInterval = 0.12f;
 
     [NonSerialized] private GameObject? selected;
+    [NonSerialized] private readonly UiFrame frame = new();
+    [NonSerialized] private Selectable? hovered;
+    [NonSerialized] private Selectable? pressedOn;
+    [NonSerialized] private Slider? dragging;
+    [NonSerialized] private Vector2 repeatDir;
+    [NonSerialized] private float nextRepeat;
+    [NonSerialized] private Func<KeyCode, bool>? keyDown;
 
     public GameObject? currentSelectedGameObject => selected.IsAlive() && selected!.activeInHierarchy ? selected : null;
 
@@ -29,4 +51,202 @@ public sealed class EventSystem : Behaviour
     public override void Awake() => World.Current.Members<EventSystem>().Add(this);
     public override void OnDestroy() => World.Current.Members<EventSystem>().Remove(this);
     public override void Start() => selected ??= firstSelectedGameObject;
+
+    public override void OnDisable()
+    {
+        Release();
+        SetHovered(null);
+    }
+
+    /// <summary>The UI as laid out for this frame's screen, built at most once per frame.</summary>
+    public UiFrame Frame()
+    {
+        World w = World.Current;
+        if (frame.builtFrame != w.FrameCount || frame.screenWidth != w.screenWidth || frame.screenHeight != w.screenHeight)
+            frame.Build(w, w.screenWidth, w.screenHeight);
+        return frame;
+    }
+
+    /// <summary>Whether the real mouse is over something of the UI that catches it (so the game can ignore that click).</summary>
+    public bool IsPointerOverGameObject() => Frame().Raycast(World.Current.input.MousePosition) >= 0;
+
+    public override void Update()
+    {
+        if (current != this) return;
+        World world = World.Current;
+        Frame();
+        if (UpdatePointer(world.input)) frame.Build(world, world.screenWidth, world.screenHeight);
+        UpdateKeys(world.input);
+    }
+
+    /// <summary>Hover, press, drag and click of the real mouse; true when a click fired (the UI may have changed).</summary>
+    private bool UpdatePointer(InputState input)
+    {
+        Vector2 p = input.MousePosition;
+        // A disabled element on top still stops the pointer: it is not passed to what lies below.
+        Selectable? over = frame.SelectableAt(p);
+        if (over is not null && !Usable(over)) over = null;
+        SetHovered(over);
+
+        if (input.MouseDown)
+        {
+            Release();
+            selected = null;
+            pressedOn = over;
+            dragging = over as Slider;
+        }
+        if (pressedOn is not null && !Usable(pressedOn)) Release();
+        if (dragging is not null && input.MouseHeld) DragTo(dragging, p);
+        if (pressedOn is not null) pressedOn.pressed = input.MouseHeld && (over == pressedOn || dragging is not null);
+
+        if (input.MouseUp && pressedOn is not null)
+        {
+            Selectable target = pressedOn;
+            Release();
+            if (target is Button b && over == b)
+            {
+                b.Press();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void UpdateKeys(InputState input)
+    {
+        Selectable? sel = SelectedReachable();
+        Vector2 dir = ReadDirection(input, sel is not null);
+        if (dir != Vector2.Zero)
+        {
+            if (sel is null)
+            {
+                if (FirstSelectable() is { } first) selected = first.gameObject;
+            }
+            else if (sel is Slider slider && dir.X != 0f)
+            {
+                slider.value += dir.X * (slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) * 0.1f);
+            }
+            else if (FindNearest(sel, dir) is { } next)
+            {
+                selected = next.gameObject;
+            }
+        }
+        keyDown ??= input.KeyDown;
+        if (sel is Button b && input.Button("Submit", keyDown)) b.Press();
+    }
+
+    /// <summary>This frame's navigation step: a new press, or a held arrow repeating in unscaled time.</summary>
+    private Vector2 ReadDirection(InputState input, bool horizontal)
+    {
+        Vector2 pressed = Direction(input, horizontal, true);
+        Vector2 held = Direction(input, horizontal, false);
+        float now = (float)World.Current.time.unscaledTime;
+        if (pressed != Vector2.Zero)
+        {
+            repeatDir = pressed;
+            nextRepeat = now + repeatDelay;
+            return pressed;
+        }
+        if (held == Vector2.Zero || held != repeatDir)
+        {
+            repeatDir = held;
+            nextRepeat = now + repeatDelay;
+            return Vector2.Zero;
+        }
+        if (now + 1e-4f < nextRepeat) return Vector2.Zero;
+        nextRepeat = Math.Max(nextRepeat + repeatInterval, now);
+        return held;
+    }
+
+    private static Vector2 Direction(InputState input, bool horizontal, bool down)
+    {
+        bool Test(KeyCode a, KeyCode b) => down ? input.KeyDown(a) || input.KeyDown(b) : input.Key(a) || input.Key(b);
+        // Screen directions: y grows downwards.
+        if (Test(KeyCode.Up, KeyCode.PadUp)) return new Vector2(0f, -1f);
+        if (Test(KeyCode.Down, KeyCode.PadDown)) return new Vector2(0f, 1f);
+        if (!horizontal) return Vector2.Zero;
+        if (Test(KeyCode.Left, KeyCode.PadLeft)) return new Vector2(-1f, 0f);
+        if (Test(KeyCode.Right, KeyCode.PadRight)) return new Vector2(1f, 0f);
+        return Vector2.Zero;
+    }
+
+    private Selectable? SelectedReachable()
+    {
+        Selectable? s = currentSelectedGameObject?.GetComponent<Selectable>();
+        return s is not null && Usable(s) && Reachable(s) ? s : null;
+    }
+
+    /// <summary>The first selected object if it can be used, else the first button (or any selectable) of the topmost canvas.</summary>
+    private Selectable? FirstSelectable()
+    {
+        if (firstSelectedGameObject?.GetComponent<Selectable>() is { } f && Usable(f) && Reachable(f)) return f;
+        ReadOnlySpan<UiNode> nodes = frame.Nodes;
+        Canvas? top = null;
+        for (int i = nodes.Length - 1; i >= 0 && top is null; i--)
+            if (nodes[i].selectable is { } s && Usable(s) && Reachable(s)) top = nodes[i].canvas;
+        if (top is null) return null;
+        Selectable? any = null;
+        foreach (UiNode n in nodes)
+        {
+            if (n.canvas != top || n.selectable is not { } s || !Usable(s) || !Reachable(s)) continue;
+            if (s is Button) return s;
+            any ??= s;
+        }
+        return any;
+    }
+
+    /// <summary>The nearest usable element whose centre lies in that direction, sideways offsets counting double.</summary>
+    private Selectable? FindNearest(Selectable from, Vector2 dir)
+    {
+        int fi = frame.IndexOf(from.gameObject);
+        if (fi < 0) return null;
+        Vector2 c = frame.Nodes[fi].rect.center;
+        Selectable? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (UiNode n in frame.Nodes)
+        {
+            if (n.selectable is not { } s || s == from || !Usable(s)) continue;
+            Vector2 v = n.rect.center - c;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 0.5f) continue;
+            float cost = along + 2f * MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            if (cost < bestCost && Reachable(s))
+            {
+                best = s;
+                bestCost = cost;
+            }
+        }
+        return best;
+    }
+
+    private bool Reachable(Selectable s)
+    {
+        int i = frame.IndexOf(s.gameObject);
+        return i >= 0 && frame.SelectableAt(frame.Nodes[i].rect.center) == s;
+    }
+
+    private static bool Usable(Selectable s) => s.IsAlive() && s.interactable && s.isActiveAndEnabled;
+
+    private void DragTo(Slider slider, Vector2 p)
+    {
+        int i = frame.IndexOf(slider.gameObject);
+        if (i < 0) return;
+        Rect r = frame.Nodes[i].rect;
+        if (r.width > 0f) slider.normalizedValue = (p.X - r.x) / r.width;
+    }
+
+    private void SetHovered(Selectable? s)
+    {
+        if (hovered == s) return;
+        if (hovered is not null) hovered.hovered = false;
+        hovered = s;
+        if (s is not null) s.hovered = true;
+    }
+
+    private void Release()
+    {
+        if (pressedOn is not null) pressedOn.pressed = false;
+        pressedOn = null;
+        dragging = null;
+    }
 }

@@ -6,7 +6,10 @@ public sealed class Image : Graphic
     public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
-    /// <summary>For horizontal fills 0 grows from the left, 1 from the right; vertical 0 from the bottom; radial from the top.</summary>
+    /// <summary>
+    /// Where the fill starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top.
+    /// Radial: the sweep starts at 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
     public int fillOrigin;
     public bool fillClockwise = true;
     public bool preserveAspect;

@@ -22,6 +22,21 @@ public sealed class RectTransform : Transform
         set => localPosition = new Vector3(value.X, value.Y, localPosition.Z);
     }
 
+    /// <summary>
+    /// The node's rectangle in its own reference pixels on the current screen: y up, the pivot at
+    /// the origin (so <c>xMin</c> is minus the pivot's share of the width). Stretched nodes take
+    /// their size from the parent, and a canvas root from the window's aspect.
+    /// </summary>
+    public Rect rect
+    {
+        get
+        {
+            World w = World.Current;
+            UiSpace space = UiLayout.SpaceOf(this, w.screenWidth, w.screenHeight);
+            return new Rect(space.min.X, space.min.Y, space.size.X, space.size.Y);
+        }
+    }
+
     /// <summary>Anchors at both corners with no offset: the node fills its parent.</summary>
     public void Stretch()
     {

@@ -54,13 +54,18 @@ public sealed class CameraTests
     }
 
     [WindowFact]
-    public void NoObjectsAndNoCamerasDrawsABlackFrameInAWindowAndNothingHeadless()
+    public void NoObjectsAndNoCamerasDrawsANoticeOnBlackInAWindowAndNothingHeadless()
     {
         using (WindowHost host = TestWindow.Open())
         {
             for (int i = 0; i < 3; i++) host.RunFrame();
             Frame f = host.Capture();
-            Assert.Equal(f.width * f.height, f.Find(p => p.r == 0 && p.g == 0 && p.b == 0).count);
+            var (black, _, _) = f.Find(p => p.r == 0 && p.g == 0 && p.b == 0);
+            var (notice, x, y) = f.Find(p => p.r > 100 && p.r == p.g && p.g == p.b);
+            Assert.True(black > f.width * f.height * 0.9, $"{black} black pixels");
+            Assert.True(notice > 20, "the no-camera notice is missing");
+            Assert.InRange(x, f.width * 0.4f, f.width * 0.6f);
+            Assert.InRange(y, f.height * 0.4f, f.height * 0.6f);
         }
         using var headless = new HeadlessHost();
         headless.Step(3);

@@ -1,7 +1,7 @@
 namespace Rova.Bench.Render;
 
 /// <summary>The measured scene: a grid of lit boxes under a chase camera, and a small HUD canvas.</summary>
-internal static class BenchScene
+internal static class BoxScene
 {
     public const int Columns = 25, Rows = 20;
     public static readonly Vector3 CameraPosition = new(0f, 14f, -10f);

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace Rova.Bench.Engine;
+
+/// <summary>The engine's part of the quick report.</summary>
+public static class EngineFigures
+{
+    [QuickFigures(0)]
+    public static IEnumerable<Figure> Measure()
+    {
+        yield return FrameAllocation();
+        (Figure ratio, Figure alloc) = SendMessage();
+        yield return ratio;
+        yield return alloc;
+        yield return Timers();
+        yield return PrefsWrites();
+    }
+
+    /// <summary>Bytes allocated per frame, steady state, in a scene of 300 moving, touching, scheduling objects.</summary>
+    public static Figure FrameAllocation()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 });
+        BenchScene.Build(300);
+        host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return new Figure("frame_alloc_bytes", (after - before) / 600.0, "bytes");
+    }
+
+    /// <summary>A call by name with one argument against a direct virtual call, and what the call by name allocates.</summary>
+    public static (Figure ratio, Figure alloc) SendMessage()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Receiver");
+        MessageTarget target = go.AddComponent<MessageReceiver>();
+        const int calls = 2_000_000;
+        double best(Action run)
+        {
+            double min = double.MaxValue;
+            for (int round = 0; round < 7; round++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                run();
+                min = Math.Min(min, Stopwatch.GetElapsedTime(start).TotalNanoseconds / calls);
+            }
+            return min;
+        }
+        void ByName() { for (int i = 0; i < calls; i++) go.SendMessage("M", 1f); }
+        void Direct() { for (int i = 0; i < calls; i++) target.Direct(1f); }
+
+        ByName();
+        Direct();
+        double byName = best(ByName), direct = best(Direct);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ByName();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (new Figure("sendmessage_vs_direct", byName / direct, "x"),
+                new Figure("sendmessage_alloc_bytes", (double)allocated / calls, "bytes"));
+    }
+
+    /// <summary>Median time of one frame's scheduler advance with 10,000 live routines and repeating calls.</summary>
+    public static Figure Timers()
+    {
+        using var host = new HeadlessHost();
+        World world = host.world;
+        for (int i = 0; i < 1000; i++)
+            new GameObject($"Timers{i}").AddComponent<TimerOwner>().Begin(5, 5, i % 50 * 0.01f);
+        if (world.scheduler.LiveCount != 10_000) throw new InvalidOperationException($"expected 10000 live timers, found {world.scheduler.LiveCount}");
+        host.Step(60);
+
+        var samples = new double[600];
+        for (int f = 0; f < samples.Length; f++)
+        {
+            // The clock moves as the frame loop moves it; only the advance is timed.
+            world.time.BeginFrame(host.frameTime);
+            long start = Stopwatch.GetTimestamp();
+            world.scheduler.Advance();
+            samples[f] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        Array.Sort(samples);
+        return new Figure("timers_10k_us", samples[samples.Length / 2], "us");
+    }
+
+    /// <summary>99th percentile of one frame's commit of a few keys to a store file.</summary>
+    public static Figure PrefsWrites()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rova-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var samples = new List<double>(1000);
+            using (PrefStore store = PrefStore.Open(Path.Combine(dir, "prefs.db"), m => Console.Error.WriteLine(m)))
+            {
+                string[] cars = ["Rover", "Bandit", "Cruiser", "Hauler"];
+                for (int frame = 0; frame < 1050; frame++)
+                {
+                    store.SetInt("money", frame * 5);
+                    store.SetString("selected_car", cars[frame % cars.Length]);
+                    store.SetFloat("best_distance", frame * 1.5f);
+                    long start = Stopwatch.GetTimestamp();
+                    store.Commit();
+                    if (frame >= 50) samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                }
+            }
+            samples.Sort();
+            return new Figure("prefs_write_p99_us", samples[(int)Math.Ceiling(samples.Count * 0.99) - 1], "us");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+
+namespace Rova.Bench.Engine;
+
+/// <summary>Owns a handful of routines and repeating calls for the scheduler benchmark.</summary>
+public sealed class TimerOwner : Behaviour
+{
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    public int ticks, resumes;
+
+    public void Begin(int routines, int invokes, float phase)
+    {
+        for (int i = 0; i < routines; i++) StartCoroutine(i % 2 == 0 ? EveryFrame() : Waiting());
+        for (int i = 0; i < invokes; i++) InvokeRepeating(nameof(Tick), 0.05f + phase + i * 0.01f, 0.5f);
+    }
+
+    private void Tick() => ticks++;
+
+    private IEnumerator EveryFrame()
+    {
+        while (true)
+        {
+            resumes++;
+            yield return null;
+        }
+    }
+
+    private IEnumerator Waiting()
+    {
+        while (true)
+        {
+            resumes++;
+            yield return HalfSecond;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Rova.App;
+
+/// <summary>Where the game keeps its files by default: the user's data directory, under "rova-chase".</summary>
+internal static class DataPaths
+{
+    public const string AppFolder = "rova-chase";
+    public const string PrefsFile = "prefs.db";
+    public const string InMemory = ":memory:";
+
+    public static string DefaultPrefsPath() => Path.Combine(DataDirectory(), AppFolder, PrefsFile);
+
+    /// <summary>XDG data home on Linux and the BSDs; the platform's application data folder elsewhere.</summary>
+    public static string DataDirectory()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // The XDG rules ignore a relative value.
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(home, ".local", "share");
+    }
+
+    /// <summary>Creates the folder a store file lives in; the in-memory store has none.</summary>
+    public static void EnsureParentDirectory(string path)
+    {
+        if (path == InMemory) return;
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+    }
+}

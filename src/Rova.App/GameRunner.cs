@@ -1,0 +1,127 @@
+using System.Reflection;
+using Rova.Engine.Raylib;
+using Rova.Game.content;
+
+namespace Rova.App;
+
+/// <summary>
+/// Runs the game: opens the host (a window, or headless), registers the scenes, loads the start-up
+/// scene and runs frames until the frame or time limit, a quit (the game's or the script's), the
+/// window closing, or a stop signal. Writes the state dump at exit.
+/// </summary>
+internal static class GameRunner
+{
+    /// <summary>What the tests change: the scenes to register, the assemblies whose statics start fresh.</summary>
+    internal sealed record Hooks(Action? registerScenes = null, IEnumerable<Assembly>? resetStatics = null);
+
+    public static int Run(RunOptions options, Script? script, TextWriter stderr, CancellationToken stop = default, Hooks? hooks = null)
+    {
+        hooks ??= new Hooks();
+        IRunHost? host;
+        try { host = Open(options, hooks, stderr); }
+        catch (Exception e)
+        {
+            // A missing native library or an unusable store folder: one line, not a stack.
+            stderr.WriteLine($"rova-chase: cannot start: {e.Message}");
+            return 1;
+        }
+        if (host is null) return 1;
+
+        using (host)
+        {
+            World world = host.world;
+            if (!host.hasWindow && options.screenshots.Count > 0)
+                Debug.LogWarning("--screenshot needs a window; a headless run takes none");
+            var shots = new Queue<ScreenshotRequest>(host.hasWindow ? options.screenshots.OrderBy(s => s.seconds) : []);
+            long frameLimit = FrameLimit(options, host.hasWindow);
+            try
+            {
+                (hooks.registerScenes ?? GameContent.Register)();
+                ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
+                host.LoadFirstScene();
+                while (true)
+                {
+                    bool shotRequested = false;
+                    while (shots.Count > 0 && Time.realtimeSinceStartup >= shots.Peek().seconds)
+                    {
+                        host.RequestScreenshot(shots.Dequeue().path);
+                        shotRequested = true;
+                    }
+                    bool done = world.FrameCount >= frameLimit
+                        || (host.hasWindow && options.seconds is double s && Time.realtimeSinceStartup >= s)
+                        || world.QuitRequested
+                        || scriptRunner?.quitRequested == true
+                        || host.ShouldClose
+                        || stop.IsCancellationRequested;
+                    if (done)
+                    {
+                        // A screenshot asked for at the very end still gets its frame.
+                        if (shotRequested && !host.ShouldClose) host.RunFrame();
+                        break;
+                    }
+                    host.RunFrame();
+                }
+            }
+            catch (Exception e)
+            {
+                // The frame loop catches what behaviours throw; this is the content or the engine itself failing.
+                Debug.LogException(e);
+                stderr.WriteLine($"rova-chase: the game stopped: {e.Message}");
+                return 1;
+            }
+
+            foreach (ScreenshotRequest missed in shots)
+                Debug.LogWarning($"--screenshot {missed.path}: not taken, the run ended at {Time.realtimeSinceStartup:0.###} s");
+            if (options.dumpPath is not null && !StateDump.TryWrite(options.dumpPath, out string? error))
+            {
+                Debug.LogError(error);
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static IRunHost? Open(RunOptions options, Hooks hooks, TextWriter stderr)
+    {
+        var world = new WorldOptions
+        {
+            seed = options.seed,
+            prefsPath = options.prefsPath,
+            width = options.width,
+            height = options.height,
+            mobile = options.mobile,
+            echoLog = true,
+            logPath = options.logPath,
+            // Headless runs keep the engine's fixed clock start so that they repeat exactly;
+            // a window plays on the real date.
+            clockStart = options.headless ? new WorldOptions().clockStart : DateTime.Now,
+        };
+        if (options.headless) return new HeadlessRunHost(world, options.dt, hooks.resetStatics);
+
+        var window = new WindowOptions
+        {
+            width = options.width,
+            height = options.height,
+            fullscreen = options.fullscreen,
+            statePath = options.prefsPath == DataPaths.InMemory
+                ? null
+                : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.prefsPath)) ?? ".", "window.json"),
+        };
+        WindowHost? host = WindowHost.TryOpen(window, world, out string? error);
+        if (host is null)
+        {
+            stderr.WriteLine($"rova-chase: cannot open the window: {error ?? "unknown reason"}");
+            return null;
+        }
+        return new WindowRunHost(host);
+    }
+
+    /// <summary>Frames to run at most: --frames, and headless also --seconds of simulated time.</summary>
+    private static long FrameLimit(RunOptions options, bool window)
+    {
+        long limit = options.frames ?? long.MaxValue;
+        if (!window && options.seconds is double s)
+            limit = Math.Min(limit, (long)Math.Ceiling(s / options.dt - 1e-9));
+        return limit;
+    }
+}

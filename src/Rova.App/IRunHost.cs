@@ -1,0 +1,22 @@
+namespace Rova.App;
+
+/// <summary>The one frame loop's view of its host, headless or windowed.</summary>
+internal interface IRunHost : IDisposable
+{
+    World world { get; }
+    bool hasWindow { get; }
+
+    /// <summary>True once the window was closed.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Loads build index 0, the start-up scene.</summary>
+    void LoadFirstScene();
+
+    void RunFrame();
+
+    /// <summary>As if the window lost (false) or regained (true) focus.</summary>
+    void SetFocus(bool focused);
+
+    /// <summary>Saves a PNG of the window after the next frame is drawn; false when there is no window.</summary>
+    bool RequestScreenshot(string path);
+}

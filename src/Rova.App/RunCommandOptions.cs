@@ -1,0 +1,54 @@
+using System.CommandLine;
+
+namespace Rova.App;
+
+/// <summary>The options of a game run, made once for each command that runs the game.</summary>
+internal sealed class RunCommandOptions
+{
+    public readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: the same frame loop on a fixed frame time" };
+    public readonly Option<int?> width = new("--width") { HelpName = "PIXELS", Description = "Window (or headless screen) width [default: 1280]", CustomParser = r => OptionParsers.WholeNumber(r, "--width", 1, 16384) };
+    public readonly Option<int?> height = new("--height") { HelpName = "PIXELS", Description = "Window (or headless screen) height [default: 720]", CustomParser = r => OptionParsers.WholeNumber(r, "--height", 1, 16384) };
+    public readonly Option<double?> dt = new("--dt") { HelpName = "SECONDS", Description = "Headless frame time [default: 1/60]", CustomParser = r => OptionParsers.Number(r, "--dt", 0, 1, minInclusive: false) };
+    public readonly Option<int?> frames = new("--frames") { HelpName = "N", Description = "Stop after N frames, exit 0", CustomParser = r => OptionParsers.WholeNumber(r, "--frames", 0, int.MaxValue) };
+    public readonly Option<double?> seconds = new("--seconds") { HelpName = "S", Description = "Stop after S seconds (real time in a window, simulated headless), exit 0", CustomParser = r => OptionParsers.Number(r, "--seconds", 0, 1e9, minInclusive: true) };
+    public readonly Option<int?> seed = new("--seed") { HelpName = "N", Description = "Seeds every random source [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue) };
+    public readonly Option<string?> prefs = new("--prefs") { HelpName = "PATH", Description = $"Preference store file, or {DataPaths.InMemory} to keep nothing [default: {DefaultPrefsForHelp()}]", CustomParser = r => OptionParsers.Path(r, "--prefs") };
+    public readonly Option<string?> log = new("--log") { HelpName = "PATH", Description = "Also write the debug log to this file", CustomParser = r => OptionParsers.Path(r, "--log") };
+    public readonly Option<string?> script = new("--script") { HelpName = "PATH", Description = "A timed script of input and commands (see README)", CustomParser = r => OptionParsers.Path(r, "--script") };
+    public readonly Option<string?> dump = new("--dump") { HelpName = "PATH", Description = "Write the state dump (JSON) here at exit", CustomParser = r => OptionParsers.Path(r, "--dump") };
+    public readonly Option<bool> mobile = new("--mobile") { Description = "Behave as a phone or tablet" };
+    public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    public readonly Option<List<ScreenshotRequest>> screenshot = new("--screenshot") { HelpName = "PATH@SECONDS", Description = "Save a PNG of the window at that time (window only; repeatable)", CustomParser = OptionParsers.Screenshots };
+    public readonly Option<IReadOnlyDictionary<string, string>> ads = new("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, key=value pairs separated by commas", CustomParser = OptionParsers.Ads };
+
+    public void AddTo(Command command)
+    {
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, mobile, fullscreen, screenshot, ads })
+            command.Options.Add(o);
+    }
+
+    public RunOptions Read(ParseResult r) => new()
+    {
+        headless = r.GetValue(headless),
+        width = r.GetValue(width) ?? 1280,
+        height = r.GetValue(height) ?? 720,
+        dt = r.GetValue(dt) ?? 1.0 / 60.0,
+        dtGiven = r.GetValue(dt) is not null,
+        frames = r.GetValue(frames),
+        seconds = r.GetValue(seconds),
+        seed = r.GetValue(seed) ?? 0,
+        prefsPath = r.GetValue(prefs) ?? DataPaths.DefaultPrefsPath(),
+        logPath = r.GetValue(log),
+        scriptPath = r.GetValue(script),
+        dumpPath = r.GetValue(dump),
+        mobile = r.GetValue(mobile),
+        fullscreen = r.GetValue(fullscreen),
+        screenshots = r.GetValue(screenshot) ?? [],
+        ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
+    };
+
+    private static string DefaultPrefsForHelp() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? $"the app data folder/{DataPaths.AppFolder}/{DataPaths.PrefsFile}"
+            : $"$XDG_DATA_HOME or ~/.local/share, then {DataPaths.AppFolder}/{DataPaths.PrefsFile}";
+}

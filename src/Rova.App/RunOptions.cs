@@ -1,0 +1,22 @@
+namespace Rova.App;
+
+/// <summary>Everything a game run was asked for on the command line, validated.</summary>
+internal sealed record RunOptions
+{
+    public bool headless { get; init; }
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public double dt { get; init; } = 1.0 / 60.0;
+    public bool dtGiven { get; init; }
+    public int? frames { get; init; }
+    public double? seconds { get; init; }
+    public int seed { get; init; }
+    public string prefsPath { get; init; } = DataPaths.DefaultPrefsPath();
+    public string? logPath { get; init; }
+    public string? scriptPath { get; init; }
+    public string? dumpPath { get; init; }
+    public bool mobile { get; init; }
+    public bool fullscreen { get; init; }
+    public IReadOnlyList<ScreenshotRequest> screenshots { get; init; } = [];
+    public IReadOnlyDictionary<string, string> ads { get; init; } = new Dictionary<string, string>();
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+
+namespace Rova.App;
+
+/// <summary>
+/// A timed script, parsed whole before the run starts. Each line: a time in seconds since launch
+/// (unscaled), then a command; "#" starts a comment. Lines run in time order, ties in file order.
+/// </summary>
+internal sealed class Script
+{
+    private static readonly Dictionary<string, KeyCode> Keys = BuildKeys();
+
+    private Script(IReadOnlyList<ScriptLine> lines) => this.lines = lines;
+
+    public IReadOnlyList<ScriptLine> lines { get; }
+
+    public static Script Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"--script: cannot read '{path}': {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses every line; the first bad one throws, naming the file and the line number.</summary>
+    public static Script Parse(string text, string name = "script")
+    {
+        var lines = new List<ScriptLine>();
+        string[] raw = text.Split('\n');
+        for (int i = 0; i < raw.Length; i++)
+        {
+            string source = StripComment(raw[i].TrimEnd('\r')).Trim();
+            if (source.Length == 0) continue;
+            try { lines.Add(ParseLine(i + 1, source)); }
+            catch (FormatException e) { throw new ScriptException($"{name}:{i + 1}: {e.Message}"); }
+        }
+        // Stable: lines with the same time keep their file order.
+        return new Script(lines.OrderBy(l => l.time).ToArray());
+    }
+
+    private static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
+    }
+
+    private static ScriptLine ParseLine(int number, string source)
+    {
+        string[] words = source.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
+            throw new FormatException($"'{words[0]}' is not a time in seconds (a number, 0 or more)");
+        if (words.Length < 2) throw new FormatException("a command must follow the time");
+        string command = words[1];
+        string Rest(int fromWord) => RestOf(source, fromWord);
+
+        switch (command)
+        {
+            case "key":
+                Expect(words, 4, "key down|up NAME");
+                bool down = words[2] switch
+                {
+                    "down" => true,
+                    "up" => false,
+                    _ => throw new FormatException($"key takes down or up, not '{words[2]}'"),
+                };
+                if (!Keys.TryGetValue(words[3], out KeyCode key))
+                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, F1..F12)");
+                return new ScriptLine(number, time, down ? ScriptVerb.KeyDown : ScriptVerb.KeyUp, source, key);
+
+            case "pointer":
+                if (words.Length >= 3 && words[2] == "up")
+                {
+                    Expect(words, 3, "pointer up");
+                    return new ScriptLine(number, time, ScriptVerb.PointerUp, source);
+                }
+                if (words.Length < 3 || words[2] != "down") throw new FormatException("pointer takes down X Y or up");
+                Expect(words, 5, "pointer down X Y");
+                return new ScriptLine(number, time, ScriptVerb.PointerDown, source, x: Fraction(words[3], "X"), y: Fraction(words[4], "Y"));
+
+            case "click":
+                if (words.Length < 3) throw new FormatException("click needs the path of a button (Root/Child/Button)");
+                return new ScriptLine(number, time, ScriptVerb.Click, source, text: Rest(2));
+
+            case "call":
+                if (words.Length < 4) throw new FormatException("call needs TYPE METHOD [ARG]");
+                string? arg = words.Length > 4 ? Rest(4) : null;
+                return new ScriptLine(number, time, ScriptVerb.Call, source, text: words[2], method: words[3], argument: Argument(arg));
+
+            case "pause":
+            case "resume":
+            case "quit":
+                Expect(words, 2, command);
+                ScriptVerb verb = command switch { "pause" => ScriptVerb.Pause, "resume" => ScriptVerb.Resume, _ => ScriptVerb.Quit };
+                return new ScriptLine(number, time, verb, source);
+
+            case "dump":
+            case "screenshot":
+                if (words.Length < 3) throw new FormatException($"{command} needs a file path");
+                return new ScriptLine(number, time, command == "dump" ? ScriptVerb.Dump : ScriptVerb.Screenshot, source, text: Rest(2));
+
+            default:
+                throw new FormatException($"unknown command '{command}' (key, pointer, click, call, pause, resume, dump, screenshot, quit)");
+        }
+    }
+
+    private static void Expect(string[] words, int count, string form)
+    {
+        if (words.Length != count) throw new FormatException($"expected '{form}'");
+    }
+
+    private static float Fraction(string word, string axis)
+    {
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0f && f <= 1f))
+            throw new FormatException($"pointer {axis} '{word}' is not a fraction of the window from 0 to 1");
+        return f;
+    }
+
+    /// <summary>A numeric-looking argument travels as a number (int when whole), anything else as text.</summary>
+    internal static object? Argument(string? text)
+    {
+        if (text is null) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
+        return text;
+    }
+
+    /// <summary>The source from the n-th word on, spaces inside kept (paths and texts may hold spaces).</summary>
+    private static string RestOf(string source, int word)
+    {
+        int i = 0;
+        for (int w = 0; w < word; w++)
+        {
+            while (i < source.Length && char.IsWhiteSpace(source[i])) i++;
+            while (i < source.Length && !char.IsWhiteSpace(source[i])) i++;
+        }
+        return source[i..].Trim();
+    }
+
+    private static Dictionary<string, KeyCode> BuildKeys()
+    {
+        var keys = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["Submit"] = KeyCode.Return,
+            ["Cancel"] = KeyCode.Escape,
+            ["Enter"] = KeyCode.Return,
+            ["Return"] = KeyCode.Return,
+        };
+        foreach (KeyCode k in new[]
+        {
+            KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Down, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S,
+            KeyCode.Escape, KeyCode.Space, KeyCode.Backspace,
+        })
+            keys[k.ToString()] = k;
+        for (KeyCode f = KeyCode.F1; f <= KeyCode.F12; f++) keys[f.ToString()] = f;
+        return keys;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Reflection;
+
+namespace Rova.App;
+
+/// <summary>
+/// Plays a script into a running world: each line runs at the start of the first frame whose
+/// unscaled time has reached it, before that frame reads its input. A line that cannot be carried
+/// out (no such button, type or method) is logged as an error and the run goes on.
+/// </summary>
+internal sealed class ScriptRunner
+{
+    // Frame times are sums of the frame time; a line at 0.5 s must run on the frame at 0.5 s.
+    private const double Tolerance = 1e-4;
+
+    private readonly IReadOnlyList<ScriptLine> lines;
+    private readonly IRunHost host;
+    private int next;
+    private Vector2 pointer;
+
+    public ScriptRunner(Script script, IRunHost host)
+    {
+        lines = script.lines;
+        this.host = host;
+        host.world.FrameStarting += OnFrameStarting;
+    }
+
+    public bool quitRequested { get; private set; }
+
+    private void OnFrameStarting()
+    {
+        double now = Time.realtimeSinceStartup;
+        while (!quitRequested && next < lines.Count && lines[next].time <= now + Tolerance)
+        {
+            ScriptLine line = lines[next++];
+            Debug.Log($"script {line.line}: {line.source}");
+            // A script must never take the frame loop down with it.
+            try { Execute(line); }
+            catch (Exception e) { Debug.LogError($"script {line.line}: {e.Message}"); }
+        }
+    }
+
+    private void Execute(ScriptLine line)
+    {
+        InputState input = host.world.input;
+        switch (line.verb)
+        {
+            case ScriptVerb.KeyDown: input.SetKey(line.key, true); break;
+            case ScriptVerb.KeyUp: input.SetKey(line.key, false); break;
+            case ScriptVerb.PointerDown:
+                // Fractions of the window, origin top left, as raw input positions are.
+                pointer = new Vector2(line.x * Screen.width, line.y * Screen.height);
+                input.SetPointer(true, pointer);
+                break;
+            case ScriptVerb.PointerUp: input.SetPointer(false, pointer); break;
+            case ScriptVerb.Click: Click(line); break;
+            case ScriptVerb.Call: Call(line); break;
+            case ScriptVerb.Pause: host.SetFocus(false); break;
+            case ScriptVerb.Resume: host.SetFocus(true); break;
+            case ScriptVerb.Dump:
+                if (StateDump.TryWrite(line.text, out string? error)) Debug.Log($"script {line.line}: state dump written to {line.text}");
+                else Debug.LogError($"script {line.line}: {error}");
+                break;
+            case ScriptVerb.Screenshot:
+                if (!host.RequestScreenshot(line.text)) Debug.LogWarning($"script {line.line}: screenshot needs a window; skipped in a headless run");
+                break;
+            case ScriptVerb.Quit: quitRequested = true; break;
+        }
+    }
+
+    private static void Click(ScriptLine line)
+    {
+        // Find sees active objects only: a hidden button cannot be clicked.
+        GameObject? go = GameObject.Find(line.text);
+        if (go is null)
+        {
+            Debug.LogError($"script {line.line}: click {line.text}: no shown object at that path");
+            return;
+        }
+        Button? button = go.GetComponent<Button>();
+        if (button is null)
+        {
+            Debug.LogError($"script {line.line}: click {line.text}: the object is not a button");
+            return;
+        }
+        if (!button.isActiveAndEnabled || !button.interactable)
+        {
+            Debug.LogWarning($"script {line.line}: click {line.text}: the button is not interactable; nothing happens");
+            return;
+        }
+        button.Press();
+    }
+
+    private static void Call(ScriptLine line)
+    {
+        Component? target = FindComponent(line.text);
+        if (target is null)
+        {
+            Debug.LogError($"script {line.line}: call: no active {line.text} in the loaded scenes");
+            return;
+        }
+        if (!HasMethod(target.GetType(), line.method))
+        {
+            Debug.LogError($"script {line.line}: call: {line.text} has no method {line.method}");
+            return;
+        }
+        if (line.argument is null) target.SendMessage(line.method);
+        else target.SendMessage<object?>(line.method, line.argument);
+    }
+
+    /// <summary>The first active component (enabled, if it is a behaviour) of that simple type name, depth-first.</summary>
+    internal static Component? FindComponent(string typeName)
+    {
+        foreach (GameObject root in World.Current.RootObjects())
+        {
+            Component? found = FindIn(root, typeName);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static Component? FindIn(GameObject go, string typeName)
+    {
+        if (!go.activeInHierarchy) return null;
+        foreach (Component c in go.GetComponents<Component>())
+        {
+            if (c.GetType().Name == typeName && (c is not Behaviour b || b.enabled)) return c;
+        }
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Component? found = FindIn(t.GetChild(i).gameObject, typeName);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static bool HasMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) return true;
+        }
+        return false;
+    }
+}

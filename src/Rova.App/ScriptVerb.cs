@@ -1,0 +1,17 @@
+namespace Rova.App;
+
+/// <summary>What one script line does.</summary>
+internal enum ScriptVerb
+{
+    KeyDown,
+    KeyUp,
+    PointerDown,
+    PointerUp,
+    Click,
+    Call,
+    Pause,
+    Resume,
+    Dump,
+    Screenshot,
+    Quit,
+}

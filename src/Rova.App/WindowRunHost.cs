@@ -1,0 +1,25 @@
+using Rova.Engine.Raylib;
+
+namespace Rova.App;
+
+/// <summary>The game in a native window, in real time.</summary>
+internal sealed class WindowRunHost(WindowHost host) : IRunHost
+{
+    public World world => host.world;
+    public bool hasWindow => true;
+    public bool ShouldClose => host.ShouldClose;
+
+    // Through the scene manager: the window's first frame performs the load.
+    public void LoadFirstScene() => SceneManager.LoadScene(0);
+
+    public void RunFrame() => host.RunFrame();
+    public void SetFocus(bool focused) => host.SimulateFocus(focused);
+
+    public bool RequestScreenshot(string path)
+    {
+        host.RequestScreenshot(path);
+        return true;
+    }
+
+    public void Dispose() => host.Dispose();
+}

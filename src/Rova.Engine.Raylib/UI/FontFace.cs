@@ -1,0 +1,60 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Rova.Engine.Raylib.UI;
+
+/// <summary>One loaded font atlas at one pixel size, with its advances kept on the managed side so measuring never calls native code.</summary>
+internal sealed unsafe class FontFace
+{
+    public readonly Font font;
+    public readonly bool owned;
+    private readonly float[] latin = new float[256];
+    private readonly Dictionary<int, float> others = new();
+    private readonly float fallback;
+
+    public FontFace(Font font, bool owned)
+    {
+        this.font = font;
+        this.owned = owned;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo g = font.Glyphs[i];
+            float advance = g.AdvanceX == 0 ? font.Recs[i].Width : g.AdvanceX;
+            if (g.Value is >= 0 and < 256) latin[g.Value] = advance;
+            else others[g.Value] = advance;
+        }
+        fallback = latin['?'] > 0 ? latin['?'] : font.BaseSize * 0.5f;
+    }
+
+    public int baseSize => font.BaseSize;
+
+    /// <summary>Horizontal advance of a codepoint at the atlas's own size.</summary>
+    public float Advance(int codepoint)
+    {
+        if (codepoint is >= 0 and < 256) return latin[codepoint] > 0 || codepoint == 0 ? latin[codepoint] : fallback;
+        return others.TryGetValue(codepoint, out float a) ? a : fallback;
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float pixelSize)
+    {
+        float sum = 0f;
+        foreach (Rune r in text.EnumerateRunes()) sum += Advance(r.Value);
+        return sum * pixelSize / font.BaseSize;
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the pen's end.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, RlColor color)
+    {
+        float k = pixelSize / font.BaseSize;
+        float x = position.X;
+        foreach (Rune r in text.EnumerateRunes())
+        {
+            int cp = r.Value;
+            if (cp != ' ' && cp != '\t') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, position.Y), pixelSize, color);
+            x += Advance(cp) * k;
+        }
+        return x;
+    }
+}

@@ -1,0 +1,112 @@
+namespace Rova.Engine.Raylib.UI;
+
+/// <summary>
+/// A text's lines and font size for one rectangle, recomputed only when the text, its settings,
+/// the rectangle's size or the UI scale change: words wrap at the rectangle's width and best fit
+/// shrinks the size (down to half) until the lines fit.
+/// </summary>
+internal sealed class TextLayout
+{
+    public readonly struct Line
+    {
+        public readonly int start, length;
+        public readonly float width;
+
+        public Line(int start, int length, float width)
+        {
+            this.start = start;
+            this.length = length;
+            this.width = width;
+        }
+    }
+
+    private string? text;
+    private float width = -1f, height = -1f, scale = -1f;
+    private int fontSize = -1;
+    private bool bold, bestFit;
+    private readonly List<Line> lines = new(2);
+
+    public float pixelSize { get; private set; }
+    public List<Line> Lines => lines;
+    /// <summary>From the top of the first line box to the bottom of the last.</summary>
+    public float blockHeight { get; private set; }
+
+    public void Update(Text t, Rect r, float pixelScale)
+    {
+        string s = t.text ?? "";
+        if (ReferenceEquals(s, text) || s == text)
+        {
+            if (r.width == width && r.height == height && pixelScale == scale && t.fontSize == fontSize && t.bold == bold && t.bestFit == bestFit) return;
+        }
+        text = s;
+        width = r.width;
+        height = r.height;
+        scale = pixelScale;
+        fontSize = t.fontSize;
+        bold = t.bold;
+        bestFit = t.bestFit;
+        Layout();
+    }
+
+    private void Layout()
+    {
+        float wanted = Math.Max(1, fontSize) * scale;
+        float size = Snap(wanted);
+        for (int step = 1; ; step++)
+        {
+            float widest = Wrap(size);
+            blockHeight = lines.Count == 0 ? 0f : (lines.Count - 1) * FontLibrary.LineHeight(size) + size;
+            pixelSize = size;
+            if (!bestFit || (blockHeight <= height + 0.5f && widest <= width + 0.5f)) return;
+            float next = Snap(wanted * MathF.Pow(0.93f, step));
+            if (next < wanted * 0.5f - 1e-3f || next >= size) return;
+            size = next;
+        }
+    }
+
+    // Whole pixel sizes keep small text on the atlas's own grid.
+    private static float Snap(float px) => px <= 32f ? MathF.Max(1f, MathF.Round(px)) : px;
+
+    /// <summary>Breaks the text into lines no wider than the rectangle where words allow; returns the widest line.</summary>
+    private float Wrap(float size)
+    {
+        lines.Clear();
+        string s = text!;
+        float widest = 0f;
+        int paragraph = 0;
+        while (paragraph <= s.Length)
+        {
+            int end = s.IndexOf('\n', paragraph);
+            if (end < 0) end = s.Length;
+            int lineStart = paragraph, pos = paragraph;
+            while (pos < end)
+            {
+                int wordEnd = pos;
+                while (wordEnd < end && s[wordEnd] == ' ') wordEnd++;
+                while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
+                if (pos > lineStart && Measure(s, lineStart, wordEnd, size) > width)
+                {
+                    widest = MathF.Max(widest, Add(s, lineStart, pos, size));
+                    while (pos < end && s[pos] == ' ') pos++;
+                    lineStart = pos;
+                    continue;
+                }
+                pos = wordEnd;
+            }
+            widest = MathF.Max(widest, Add(s, lineStart, end, size));
+            paragraph = end + 1;
+        }
+        return widest;
+    }
+
+    private float Add(string s, int start, int end, float size)
+    {
+        while (end > start && (s[end - 1] == ' ' || s[end - 1] == '\r')) end--;
+        float w = Measure(s, start, end, size);
+        lines.Add(new Line(start, end - start, w));
+        return w;
+    }
+
+    private float Measure(string s, int start, int end, float size) =>
+        FontLibrary.MeasureWidth(s.AsSpan(start, end - start), size, bold);
+}

@@ -1,0 +1,103 @@
+namespace Rova.App.Tests;
+
+/// <summary>The command line as a user meets it: bad options stop everything with exit 2 and say which.</summary>
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string> BadOptions => new()
+    {
+        { ["--bogus"], "--bogus" },
+        { ["--frames", "abc"], "--frames" },
+        { ["--frames", "-1"], "--frames" },
+        { ["--seconds", "soon"], "--seconds" },
+        { ["--dt", "0"], "--dt" },
+        { ["--width", "0"], "--width" },
+        { ["--height", "1e3"], "--height" },
+        { ["--seed", "1.5"], "--seed" },
+        { ["--ads", "nokey=1"], "--ads" },
+        { ["--ads", "novalue"], "--ads" },
+        { ["--screenshot", "badformat"], "--screenshot" },
+        { ["--screenshot", "shot.png@later"], "--screenshot" },
+        { ["--frames"], "--frames" },
+        { ["prefs", "set", "k", "int", "1.5"], "prefs set" },
+        { ["prefs", "set", "k", "double", "1"], "prefs set" },
+        { ["prefs", "reset"], "--yes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void BadOptionExitsTwoWithOneLineNamingItAndStartsNothing(string[] args, string named)
+    {
+        using var dir = new TempDir();
+        string log = dir.File("run.log"), store = dir.File("prefs.db");
+        // A log or a store file would be the first trace of something started.
+        string[] extra = args[0] == "prefs" ? ["--prefs", store] : ["--headless", "--prefs", store, "--log", log];
+        var r = AppProcess.Run([.. args, .. extra]);
+        Assert.Equal(2, r.exitCode);
+        string first = r.stderr.Split('\n')[0];
+        Assert.Contains(named, first);
+        Assert.Contains("usage:", r.stderr);
+        Assert.False(File.Exists(log));
+        Assert.False(File.Exists(store));
+        Assert.Equal("", r.stdout);
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeUsedIsRefusedBeforeTheRunAndTheToolSaysItsWriteIsLost()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("plain"), "");
+        foreach (string bad in new[] { dir.path, Path.Combine(dir.File("plain"), "prefs.db") })
+        {
+            var run = AppProcess.Run("--headless", "--frames", "1", "--prefs", bad);
+            Assert.Equal(2, run.exitCode);
+            Assert.Contains("--prefs", run.stderr.Split('\n')[0]);
+
+            var set = AppProcess.Run("prefs", "set", "coins", "int", "5", "--prefs", bad);
+            Assert.Equal(1, set.exitCode);
+            Assert.Contains("did not reach", set.stderr);
+        }
+    }
+
+    [Fact]
+    public void AdSettingsAcceptOnlyKnownKeysAndWellFormedPairs()
+    {
+        // No key is known yet: the syntax is checked, and every key is refused by name.
+        Assert.NotNull(AdSettings.TryParse("", out _));
+        Assert.Null(AdSettings.TryParse("fill=0.5", out string? unknown));
+        Assert.Contains("unknown key 'fill'", unknown);
+        Assert.Null(AdSettings.TryParse("=1", out string? noKey));
+        Assert.Contains("not key=value", noKey);
+    }
+
+    [Fact]
+    public void HeadlessRunForThirtyFramesExitsZeroAndDumpsTheLastFrame()
+    {
+        using var dir = new TempDir();
+        string dump = dir.File("state.json");
+        var r = AppProcess.Run("--headless", "--frames", "30", "--prefs", ":memory:", "--dump", dump);
+        Assert.True(r.exitCode == 0, r.stderr);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(30, json.RootElement.GetProperty("frameCount").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+    }
+
+    [Fact]
+    public void HeadlessSecondsCountSimulatedTime()
+    {
+        using var dir = new TempDir();
+        string dump = dir.File("state.json");
+        var r = AppProcess.Run("--headless", "--seconds", "2", "--dt", "0.05", "--prefs", ":memory:", "--dump", dump);
+        Assert.True(r.exitCode == 0, r.stderr);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(40, json.RootElement.GetProperty("frameCount").GetInt32());
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExitsZero()
+    {
+        var r = AppProcess.Run("--help");
+        Assert.Equal(0, r.exitCode);
+        foreach (string option in new[] { "--headless", "--script", "--dump", "--screenshot", "--ads", "prefs" })
+            Assert.Contains(option, r.stdout);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Rova.App.Tests;
+
+/// <summary>The prefs tool against a real store file, one process per command as a user runs it.</summary>
+public sealed class PrefsCommandTests
+{
+    [Fact]
+    public void SetGetListResetRoundTrip()
+    {
+        using var dir = new TempDir();
+        string store = dir.File("nested/prefs.db");
+        AppProcess.Result Prefs(params string[] args) => AppProcess.Run(["prefs", .. args, "--prefs", store]);
+
+        // Reading a store that does not exist lists nothing and creates nothing.
+        Assert.Equal(("", 0), (Prefs("list").stdout, Prefs("list").exitCode));
+        Assert.False(File.Exists(store));
+
+        foreach (string[] set in new[]
+        {
+            new[] { "money", "int", "-250" },
+            ["speed", "float", "1.25"],
+            ["name", "string", "Night\tRider"],
+            ["Car_2", "int", "1"],
+        })
+        {
+            var r = Prefs(["set", .. set]);
+            Assert.True(r.exitCode == 0, r.stderr);
+        }
+
+        var list = Prefs("list");
+        Assert.Equal(0, list.exitCode);
+        // Sorted by key (ordinal), tabs inside values escaped so each key stays one line.
+        Assert.Equal(
+            ["Car_2\tint\t1", "money\tint\t-250", "name\tstring\tNight\\tRider", "speed\tfloat\t1.25"],
+            list.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal("-250", Prefs("get", "money").stdout.Trim());
+        var missing = Prefs("get", "nope");
+        Assert.Equal(1, missing.exitCode);
+        Assert.Contains("nope", missing.stderr);
+
+        // Writing a key again as another kind replaces it.
+        Assert.Equal(0, Prefs("set", "money", "string", "lots").exitCode);
+        Assert.Contains("money\tstring\tlots", Prefs("list").stdout);
+
+        var refused = Prefs("reset");
+        Assert.Equal(2, refused.exitCode);
+        Assert.Contains("speed", Prefs("list").stdout);
+
+        Assert.Equal(0, Prefs("reset", "--yes").exitCode);
+        Assert.Equal("", Prefs("list").stdout);
+    }
+
+    [Fact]
+    public void TheToolAndTheGameShareOneStore()
+    {
+        using var dir = new TempDir();
+        string store = dir.File("prefs.db");
+        Assert.Equal(0, AppProcess.Run("prefs", "set", "coins", "int", "42", "--prefs", store).exitCode);
+        using (var host = new HeadlessHost(new WorldOptions { prefsPath = store }))
+        {
+            Assert.Equal(42, PlayerPrefs.GetInt("coins"));
+            PlayerPrefs.SetFloat("volume", 0.5f);
+            host.Step();
+        }
+        Assert.Contains("volume\tfloat\t0.5", AppProcess.Run("prefs", "list", "--prefs", store).stdout);
+    }
+}

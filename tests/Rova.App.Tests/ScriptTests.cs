@@ -1,0 +1,144 @@
+namespace Rova.App.Tests;
+
+/// <summary>The timed script: parsing (every error with its line) and what each command does in a run.</summary>
+public sealed class ScriptTests
+{
+    private const string Header = "# a comment line\n\n0 pause # trailing comment\n";
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { "soon key down Submit", "'soon' is not a time" },
+        { "-1 quit", "is not a time" },
+        { "2", "a command must follow" },
+        { "2 jump", "unknown command 'jump'" },
+        { "2 key press Submit", "down or up" },
+        { "2 key down Hyper", "unknown key 'Hyper'" },
+        { "2 key down", "key down|up NAME" },
+        { "2 pointer down 0.5", "pointer down X Y" },
+        { "2 pointer down 1.5 0.5", "pointer X '1.5'" },
+        { "2 pointer down 0.5 -0.1", "pointer Y" },
+        { "2 pointer sideways", "down X Y or up" },
+        { "2 pointer up now", "pointer up" },
+        { "2 click", "needs the path" },
+        { "2 call Probe", "TYPE METHOD" },
+        { "2 dump", "needs a file" },
+        { "2 screenshot", "needs a file" },
+        { "2 quit now", "'quit'" },
+        { "2 resume please", "'resume'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void MalformedLineIsReportedWithItsNumber(string line, string expected)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(Header + line + "\n0.5 quit\n", "s.txt"));
+        Assert.StartsWith("s.txt:4: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void BadScriptFileExitsTwoBeforeAnythingStarts()
+    {
+        using var dir = new TempDir();
+        string script = dir.File("s.txt");
+        string log = dir.File("run.log");
+        File.WriteAllText(script, "0.5 key down Submit\r\n\r\n1 fly away\r\n");
+        var r = AppProcess.Run("--headless", "--frames", "10", "--prefs", ":memory:", "--log", log, "--script", script);
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("s.txt:3: unknown command 'fly'", r.stderr);
+        Assert.False(File.Exists(log));
+
+        var missing = AppProcess.Run("--headless", "--frames", "1", "--prefs", ":memory:", "--script", dir.File("none.txt"));
+        Assert.Equal(2, missing.exitCode);
+        Assert.Contains("--script", missing.stderr);
+    }
+
+    [Fact]
+    public void LinesKeepTheirTextsAndArgumentKindsAndRunInTimeOrder()
+    {
+        Script s = Script.Parse(
+            "3 click Menu/Play Button   # spaces inside a path\n" +
+            "1 call Probe AddLives 2\n" +
+            "1 call Probe SetSpeed 2.5\n" +
+            "1 call Probe Greet Night Rider\n" +
+            "0.5 key down enter\n");
+        Assert.Equal([0.5, 1, 1, 1, 3], s.lines.Select(l => l.time));
+        Assert.Equal(KeyCode.Return, s.lines[0].key);
+        Assert.Equal([typeof(int), typeof(float), typeof(string)], s.lines.Skip(1).Take(3).Select(l => l.argument!.GetType()));
+        Assert.Equal("Night Rider", s.lines[3].argument);
+        Assert.Equal("Menu/Play Button", s.lines[4].text);
+    }
+
+    [Fact]
+    public void InputLandsAtTheFirstFrameWhoseTimeHasReachedTheLineBeforeInputIsRead()
+    {
+        // 60 frames a second: 0.5 s is frame 30 exactly, 0.51 s is frame 31.
+        var run = InProcessRun.Run(
+            "0.5 key down Submit\n" +
+            "0.51 key up Submit\n" +
+            "0.51 key down F3\n" +
+            "1 pointer down 0.25 0.1\n" +
+            "1.5 pointer up\n",
+            width: 1000, height: 500);
+        Assert.Equal(0, run.exitCode);
+        // Pointer fractions from the top left become pixels; game code reads y from the bottom.
+        Assert.Equal(["30 submit", "31 F3", "60 pointer 250 450", "90 pointer up"], TestScene.events);
+        Assert.Contains(run.log, l => l.EndsWith("I script 1: 0.5 key down Submit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ClickPressesShownButtonsOnlyAndCallConvertsItsArgument()
+    {
+        var run = InProcessRun.Run(
+            "0.1 click Menu/Play Button\n" +
+            "0.1 click Menu/Hidden\n" +
+            "0.1 click Menu/Label\n" +
+            "0.1 click Nowhere/Else\n" +
+            "0.2 call Probe AddLives 2.6\n" +
+            "0.2 call Probe SetSpeed 3\n" +
+            "0.2 call Probe Greet Night Rider\n" +
+            "0.2 call Probe Restart\n" +
+            "0.2 call Probe Fly\n" +
+            "0.2 call Ghost Boo\n" +
+            "0.3 pause\n" +
+            "0.4 resume\n");
+        Assert.Equal(0, run.exitCode);
+        // A float reaches an int parameter rounded, as calls by name convert.
+        Assert.Equal(
+            ["6 clicked Play", "lives 6", "speed 3", "hello Night Rider", "restart", "18 paused True", "24 paused False"],
+            TestScene.events);
+        string[] errors = run.log.Where(l => l.Contains(" E ")).ToArray();
+        Assert.Equal(5, errors.Length);
+        Assert.Contains(errors, e => e.Contains("click Nowhere/Else: no shown object"));
+        Assert.Contains(errors, e => e.Contains("click Menu/Hidden: no shown object"));
+        Assert.Contains(errors, e => e.Contains("click Menu/Label: the object is not a button"));
+        Assert.Contains(errors, e => e.Contains("Probe has no method Fly"));
+        Assert.Contains(errors, e => e.Contains("no active Ghost"));
+    }
+
+    [Fact]
+    public void QuitEndsTheRunAfterItsFrameAndAGameQuitDoesToo()
+    {
+        using var dir = new TempDir();
+        string dump = dir.File("end.json");
+        var scripted = InProcessRun.Run("0.25 quit\n5 call Probe Restart\n", frames: 1000, dump: dump);
+        Assert.Equal(0, scripted.exitCode);
+        Assert.Contains("\"frameCount\": 15", File.ReadAllText(dump));
+
+        var byGame = InProcessRun.Run("0.5 call Probe Leave\n", frames: 1000, dump: dump);
+        Assert.Equal(0, byGame.exitCode);
+        Assert.Contains("\"frameCount\": 30", File.ReadAllText(dump));
+    }
+
+    [Fact]
+    public void ScreenshotAndDumpFromAScript()
+    {
+        using var dir = new TempDir();
+        string dump = dir.File("mid/run.json");
+        var run = InProcessRun.Run($"0.5 dump {dump}\n0.5 screenshot {dir.File("x.png")}\n", frames: 60);
+        Assert.Equal(0, run.exitCode);
+        Assert.Contains("\"frameCount\": 30", File.ReadAllText(dump));
+        Assert.Contains(run.log, l => l.Contains(" W script 2: screenshot needs a window"));
+        Assert.False(File.Exists(dir.File("x.png")));
+    }
+}

@@ -1,0 +1,149 @@
+namespace Rova.Engine.Tests;
+
+public sealed class GameClockSourceTests : IDisposable
+{
+    private static readonly DateTime Start = new(2026, 12, 22, 21, 30, 0, DateTimeKind.Local);
+
+    private readonly TempDirectory temp = new();
+    private readonly List<string> errors = [];
+
+    public void Dispose() => temp.Dispose();
+
+    private PrefStore OpenStore() => PrefStore.Open(temp.File("prefs.db"), errors.Add);
+
+    [Fact]
+    public void AdvancesByTheMonotonicTimerFromTheWallClockAtStart_WithFullPrecision()
+    {
+        using var store = OpenStore();
+        double monotonic = 5000.0;
+        var clock = new GameClockSource(Start, () => monotonic, store);
+
+        foreach (double elapsed in (double[])[0, 0.0000001, 0.25, 1.5, 3600.125, 86400 * 3 + 0.5])
+        {
+            monotonic = 5000.0 + elapsed;
+            DateTime now = clock.Now;
+            Assert.Equal(Start.AddTicks((long)System.Math.Round(elapsed * TimeSpan.TicksPerSecond)), now);
+            Assert.Equal(DateTimeKind.Local, now.Kind);
+        }
+    }
+
+    // Run one ends at Start + 90.5 s and closes cleanly; run two starts with the wall clock at Start + offset.
+    [Theory]
+    [InlineData(-3600.0)]
+    [InlineData(-86400.0 * 30)]
+    [InlineData(0.0)]
+    [InlineData(90.4999999)]
+    [InlineData(90.5)]
+    [InlineData(90.5000001)]
+    [InlineData(600.0)]
+    public void NextRunNeverStartsBeforeTheLastValueGiven(double wallOffsetSeconds)
+    {
+        DateTime lastOfFirstRun;
+        using (var store = OpenStore())
+        {
+            double monotonic = 10.0;
+            var clock = new GameClockSource(Start, () => monotonic, store);
+            for (int frame = 0; frame <= 181; frame++)
+            {
+                monotonic = 10.0 + frame * 0.5;
+                _ = clock.Now;
+                store.Commit();
+            }
+
+            lastOfFirstRun = clock.Now;
+        }
+
+        Assert.Equal(Start.AddSeconds(90.5), lastOfFirstRun);
+
+        using (var store = OpenStore())
+        {
+            DateTime wall = Start.AddTicks((long)System.Math.Round(wallOffsetSeconds * TimeSpan.TicksPerSecond));
+            double monotonic = 3.0;
+            var clock = new GameClockSource(wall, () => monotonic, store);
+            DateTime expectedStart = wall > lastOfFirstRun ? wall : lastOfFirstRun;
+            Assert.Equal(expectedStart, clock.Now);
+            monotonic = 5.0;
+            Assert.Equal(expectedStart.AddSeconds(2), clock.Now);
+        }
+
+        Assert.Empty(errors);
+    }
+
+    // Without a clean close only the periodic writes survive: at most a second behind, never ahead.
+    [Fact]
+    public void PersistsTheHighestValueAboutOnceASecond()
+    {
+        using var store = OpenStore();
+        double monotonic = 0;
+        var clock = new GameClockSource(Start, () => monotonic, store);
+
+        long? MarkOnDisk()
+        {
+            using var reader = OpenStore();
+            return reader.ClockMarkTicks;
+        }
+
+        Assert.Null(MarkOnDisk());
+        _ = clock.Now;
+        store.Commit();
+        Assert.Equal(Start.Ticks, MarkOnDisk());
+
+        // Frames of a quarter second: written again once a whole second has passed since the last write.
+        long written = Start.Ticks;
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            monotonic = frame * 0.25;
+            DateTime now = clock.Now;
+            store.Commit();
+            if (frame % 4 == 0)
+            {
+                written = now.Ticks;
+            }
+
+            Assert.Equal(written, MarkOnDisk());
+        }
+
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void NeverGoesBackWhenTheTimerMisbehaves()
+    {
+        using var store = OpenStore();
+        double monotonic = 100;
+        var clock = new GameClockSource(Start, () => monotonic, store);
+        monotonic = 110;
+        DateTime high = clock.Now;
+        foreach (double bad in (double[])[105, 50, double.NaN, double.NegativeInfinity])
+        {
+            monotonic = bad;
+            Assert.Equal(high, clock.Now);
+        }
+
+        monotonic = double.PositiveInfinity;
+        Assert.Equal(DateTime.MaxValue.Ticks, clock.Now.Ticks);
+    }
+
+    [Fact]
+    public void ClockMarkIsNotAPreference_NotListedAndNotClearedByDeleteAll()
+    {
+        using (var store = OpenStore())
+        {
+            double monotonic = 0;
+            var clock = new GameClockSource(Start, () => monotonic, store);
+            store.SetInt("coins", 3);
+            monotonic = 42;
+            _ = clock.Now;
+            store.Commit();
+            Assert.Equal([("coins", PrefKind.Int, "3")], store.Snapshot());
+            store.DeleteAll();
+            Assert.Empty(store.Snapshot());
+        }
+
+        using var reopened = OpenStore();
+        Assert.Empty(reopened.Snapshot());
+        Assert.Equal(Start.AddSeconds(42).Ticks, reopened.ClockMarkTicks);
+        var next = new GameClockSource(Start.AddHours(-5), () => 0, reopened);
+        Assert.Equal(Start.AddSeconds(42), next.Now);
+    }
+}
