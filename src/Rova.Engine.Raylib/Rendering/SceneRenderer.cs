@@ -109,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         textures.frame = frame;
         drawCalls = drawnObjects = 0;
         stream.BeginFrame();
+        shapes.Prepare(world.Members<SpriteRenderer>());
         ReadLighting(world);
         SortCameras(world);
 
@@ -416,13 +417,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!s.enabled || s.destroyed || s.sprite is not { } sprite) continue;
             GameObject go = s.gameObject;
             if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
-            uint texture = whiteTexture;
-            Texture? source = sprite.texture ?? shapes.Get(sprite.shape);
-            if (source is not null)
-            {
-                uint id = textures.Id(source, out _);
-                if (id != 0) texture = id;
-            }
+            uint id = sprite.texture is { } source ? textures.Id(source, out _) : shapes.Id(sprite.shape, textures);
+            uint texture = id != 0 ? id : whiteTexture;
             Transform t = s.transform;
             Vector3 scale = t.lossyScale;
             AddQuad(texture, in view, t.position, scale.X, scale.Y, s.color, WholeTexture);
@@ -507,6 +503,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         stream.Dispose();
+        shapes.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();

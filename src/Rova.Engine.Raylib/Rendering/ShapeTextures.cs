@@ -1,15 +1,21 @@
 using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
 
 namespace Rova.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Textures for sprites drawn in code (circle, ring, star, ...) and the soft dot particles use,
-/// rasterised once from distance functions with an anti-aliased edge.
+/// Textures for sprites drawn in code. Plain shapes (rounded panel, circle, ring, triangle) and
+/// the soft dot particles use are rasterised once from distance functions with an anti-aliased
+/// edge; icons (star, heart, coin, key, ...) are painted once by the UI's icon painter into a
+/// render target, white on clear, so a world sprite and a UI image of one shape look alike and
+/// take their colour from the tint.
 /// </summary>
-internal sealed class ShapeTextures
+internal sealed class ShapeTextures : IDisposable
 {
-    private const int Size = 64;
+    private const int Size = 64, IconSize = 128;
     private readonly Texture2D?[] shapes = new Texture2D?[Enum.GetValues<SpriteShape>().Length];
+    private readonly Raylib_cs.RenderTexture2D[] icons = new Raylib_cs.RenderTexture2D[Enum.GetValues<SpriteShape>().Length];
 
     public readonly Texture2D particle = Build("Particle", static p =>
     {
@@ -18,23 +24,59 @@ internal sealed class ShapeTextures
         return (1f, a * a);
     });
 
-    /// <summary>The texture of a shape; null for a plain rectangle (drawn with white).</summary>
-    public Texture2D? Get(SpriteShape shape)
+    private static bool IsIcon(SpriteShape shape) =>
+        shape is not (SpriteShape.Rectangle or SpriteShape.RoundedRect or SpriteShape.Circle or SpriteShape.Ring or SpriteShape.Triangle);
+
+    /// <summary>Paints the icons these sprites need; call outside any render target, before the views.</summary>
+    public void Prepare(List<SpriteRenderer> sprites)
     {
-        if (shape == SpriteShape.Rectangle) return null;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            if (sprites[i].sprite is not { texture: null } sprite || !IsIcon(sprite.shape)) continue;
+            int k = (int)sprite.shape;
+            if ((uint)k >= (uint)icons.Length || icons[k].Id != 0) continue;
+            icons[k] = PaintIcon(sprite.shape);
+        }
+    }
+
+    private static unsafe Raylib_cs.RenderTexture2D PaintIcon(SpriteShape shape)
+    {
+        Raylib_cs.RenderTexture2D target = RL.LoadRenderTexture(IconSize, IconSize);
+        RL.BeginTextureMode(target);
+        // Clear to transparent white and keep coverage in alpha, so edges do not darken when blended.
+        RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        // The painter's triangles come in either winding, as the UI draws them.
+        Rlgl.DisableBackfaceCulling();
+        UI.IconPainter.Draw(shape, new Rect(4f, 4f, IconSize - 8f, IconSize - 8f), new Raylib_cs.Color(255, 255, 255, 255));
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Texture2D t = target.Texture;
+        RL.GenTextureMipmaps(&t);
+        target.Texture = t;
+        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
+        RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
+        return target;
+    }
+
+    /// <summary>The GL texture of a shape; 0 for a plain rectangle (drawn with white) or an icon not yet painted.</summary>
+    public uint Id(SpriteShape shape, TextureCache textures)
+    {
+        if (shape == SpriteShape.Rectangle) return 0;
         int i = (int)shape;
-        if ((uint)i >= (uint)shapes.Length) return null;
-        return shapes[i] ??= Build(shape.ToString(), Shade(shape));
+        if ((uint)i >= (uint)shapes.Length) return 0;
+        if (IsIcon(shape)) return icons[i].Texture.Id;
+        Texture2D t = shapes[i] ??= Build(shape.ToString(), Shade(shape));
+        return textures.Id(t, out _);
     }
 
     private static Func<Vector2, (float shade, float coverage)> Shade(SpriteShape shape) => shape switch
     {
         SpriteShape.RoundedRect => p => (1f, Edge(RoundBox(p, new Vector2(0.94f), 0.35f))),
         SpriteShape.Ring => p => (1f, Edge(MathF.Abs(p.Length() - 0.74f) - 0.2f)),
-        SpriteShape.Coin => p => (p.Length() > 0.72f ? 0.78f : 1f, Edge(p.Length() - 0.94f)),
         SpriteShape.Triangle => p => (1f, Edge(Triangle(p))),
-        SpriteShape.Star => p => (1f, Edge(Star(p))),
-        SpriteShape.Heart => p => (1f, Edge(Heart(p))),
         _ => p => (1f, Edge(p.Length() - 0.94f)),
     };
 
@@ -58,30 +100,6 @@ internal sealed class ShapeTextures
         return -p.Length() * MathF.Sign(p.Y);
     }
 
-    private static float Star(Vector2 p)
-    {
-        // Five points, outer radius 0.95 and inner 0.42: distance to the polygon's edges, signed by angle.
-        float angle = MathF.Atan2(p.X, p.Y);
-        float sector = MathF.Tau / 5f;
-        float a = Mathf.Repeat(angle + sector / 2f, sector) - sector / 2f;
-        Vector2 q = new Vector2(MathF.Sin(MathF.Abs(a)), MathF.Cos(a)) * p.Length();
-        Vector2 tip = new(0f, 0.95f), valley = new Vector2(MathF.Sin(sector / 2f), MathF.Cos(sector / 2f)) * 0.42f;
-        Vector2 e = valley - tip, w = q - tip;
-        float t = Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
-        float d = (w - e * t).Length();
-        float side = e.X * w.Y - e.Y * w.X;
-        return side < 0f ? -d : d;
-    }
-
-    private static float Heart(Vector2 p)
-    {
-        p = new Vector2(MathF.Abs(p.X), p.Y + 0.85f) / 1.7f;
-        if (p.Y + p.X > 1f) return ((p - new Vector2(0.25f, 0.75f)).Length() - 0.35355339f) * 1.7f;
-        float a = (p - new Vector2(0f, 1f)).LengthSquared();
-        float b = (p - new Vector2(0.5f, 0.5f) * MathF.Max(p.X + p.Y, 0f)).LengthSquared();
-        return MathF.Sqrt(MathF.Min(a, b)) * MathF.Sign(p.X - p.Y) * 1.7f;
-    }
-
     private static Texture2D Build(string name, Func<Vector2, (float shade, float coverage)> shade)
     {
         var t = new Texture2D(Size, Size) { name = name, repeat = false };
@@ -95,5 +113,11 @@ internal sealed class ShapeTextures
             }
         t.Apply();
         return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (Raylib_cs.RenderTexture2D icon in icons)
+            if (icon.Id != 0) RL.UnloadRenderTexture(icon);
     }
 }

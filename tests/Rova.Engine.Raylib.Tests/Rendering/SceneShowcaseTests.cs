@@ -38,4 +38,35 @@ public sealed class SceneShowcaseTests
             }
         Assert.True(faces.Count >= 3, $"the white box shows {faces.Count} brightness bands");
     }
+
+    [WindowFact]
+    public void SpriteShapesAndTheOverlayDraw()
+    {
+        using WindowHost host = TestWindow.Open(960, 540);
+        TestWindow.AddCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, new Color(0.15f, 0.17f, 0.2f));
+        SpriteShape[] shapes = Enum.GetValues<SpriteShape>();
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var go = new GameObject(shapes[i].ToString());
+            go.transform.position = new Vector3(-7.5f + i % 7 * 2.5f, 3.6f - i / 7 * 2.4f, 0f);
+            go.transform.localScale = new Vector3(2f, 2f, 1f);
+            SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+            r.sprite = Sprite.Shape(shapes[i]);
+            r.color = Color.Lerp(new Color(1f, 0.8f, 0.2f), new Color(0.3f, 0.7f, 1f), i / (float)shapes.Length);
+            var label = new GameObject(shapes[i] + "Label");
+            label.transform.position = go.transform.position + new Vector3(0f, -1.2f, 0f);
+            TextMesh t = label.AddComponent<TextMesh>();
+            t.text = shapes[i].ToString();
+            t.characterSize = 0.3f;
+        }
+        host.Backend.overlay.visible = true;
+        for (int i = 0; i < 40; i++) host.RunFrame();
+        string path = Path.Combine(Path.GetTempPath(), "rova-render-showcase", "sprites.png");
+        host.RequestScreenshot(path);
+        Frame f = host.Capture();
+        Assert.True(File.Exists(path), "the screenshot was not written");
+        // The overlay's dark box and white text sit in the top-left corner.
+        var (text, _, _) = f.Find(p => p.r > 230 && p.g > 230 && p.b > 230);
+        Assert.True(text > 50, "the overlay text is missing");
+    }
 }
