@@ -73,6 +73,7 @@ public sealed class WindowHost : IDisposable
             return null;
         }
 
+        SettleFlags(window.vsync);
         RL.SetExitKey(KeyboardKey.Null);
         if (window.frameCap > 0) RL.SetTargetFPS(window.frameCap);
         open = true;
@@ -158,17 +159,44 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void ToggleFullscreen()
+    /// <summary>
+    /// raylib keeps window flags from an earlier window of the process (tests open many): a new
+    /// window must be shown, decorated, and synced as asked, whatever the last one was.
+    /// </summary>
+    private static void SettleFlags(bool vsync)
     {
-        // Borderless fullscreen keeps the desktop's video mode, so switching is instant.
-        if (!fullscreen) windowed = CurrentPlacement(false);
-        RL.ToggleBorderlessWindowed();
-        fullscreen = !fullscreen;
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (RL.IsWindowState(ConfigFlags.UndecoratedWindow)) RL.ClearWindowState(ConfigFlags.UndecoratedWindow);
+        if (vsync != RL.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>
+    /// Borderless fullscreen: an undecorated window covering its monitor, so the desktop's video
+    /// mode stays and switching is instant. Done by hand rather than with raylib's toggle, whose
+    /// remembered state outlives the window it belonged to.
+    /// </summary>
+    internal void ToggleFullscreen()
+    {
         if (!fullscreen)
         {
+            windowed = CurrentPlacement(false);
+            int monitor = RL.GetCurrentMonitor();
+            System.Numerics.Vector2 at = RL.GetMonitorPosition(monitor);
+            RL.SetWindowState(ConfigFlags.UndecoratedWindow);
+            RL.SetWindowPosition((int)at.X, (int)at.Y);
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.UndecoratedWindow);
             RL.SetWindowSize(windowed.width, windowed.height);
             RL.SetWindowPosition(windowed.x, windowed.y);
         }
+        fullscreen = !fullscreen;
         SaveState();
     }
 

@@ -61,6 +61,41 @@ public sealed class WindowHostTests
         }
     }
 
+    [WindowFact]
+    public void FullscreenFillsTheMonitorIsRememberedAndGivesTheWindowBack()
+    {
+        string dir = Directory.CreateTempSubdirectory("rova-window-").FullName;
+        string path = Path.Combine(dir, "window.json");
+        try
+        {
+            using (WindowHost host = TestWindow.Open(400, 240, statePath: path))
+            {
+                host.RunFrame();
+                host.ToggleFullscreen();
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                Assert.Equal((1280, 720), (Screen.width, Screen.height));
+                Assert.Contains("\"fullscreen\": true", File.ReadAllText(path));
+                host.ToggleFullscreen();
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                Assert.Equal((400, 240), (Screen.width, Screen.height));
+                host.ToggleFullscreen();
+            }
+            // Closed while fullscreen: it opens fullscreen again, and leaving gives the windowed size back.
+            using (WindowHost host = TestWindow.Open(320, 180, statePath: path))
+            {
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                Assert.Equal((1280, 720), (Screen.width, Screen.height));
+                host.ToggleFullscreen();
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                Assert.Equal((400, 240), (Screen.width, Screen.height));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private sealed class PauseRecorder : Behaviour
     {
         public readonly List<bool> calls = new();
