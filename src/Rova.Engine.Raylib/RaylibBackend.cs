@@ -34,7 +34,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         RL.BeginDrawing();
         scene.Draw(world, w, h);
         ui.Draw(world, w, h, scene.textures);
-        overlay.Draw(frameSeconds, world.LiveBehaviourCount, scene.drawnObjects, scene.drawCalls);
+        overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
         if (screenshots.Count > 0 || captureNext is not null) Capture(world);
         RL.EndDrawing();
         // raylib's own F12 capture also fires; ours went to the pictures folder, so drop its copy.
