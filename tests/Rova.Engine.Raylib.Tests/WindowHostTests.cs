@@ -25,18 +25,18 @@ public sealed class WindowHostTests
         });
     }
 
-    /// <summary>(file contents, expected window size, a warning expected). Null contents: no file.</summary>
-    public static TheoryData<string?, int, int, bool> Remembered => new()
+    /// <summary>(file contents, expected window size, expected position or null, a warning expected). Null contents: no file.</summary>
+    public static TheoryData<string?, int, int, int[]?, bool> Remembered => new()
     {
-        { null, 320, 180, false },
-        { """{ "x": 30, "y": 40, "width": 400, "height": 260, "fullscreen": false }""", 400, 260, false },
-        { "this is not json", 320, 180, true },
-        { """{ "x": 0, "y": 0, "width": 3, "height": 99999 }""", 320, 180, true },
+        { null, 320, 180, null, false },
+        { """{ "x": 30, "y": 40, "width": 400, "height": 260, "fullscreen": false }""", 400, 260, [30, 40], false },
+        { "this is not json", 320, 180, null, true },
+        { """{ "x": 0, "y": 0, "width": 3, "height": 99999 }""", 320, 180, null, true },
     };
 
     [WindowTheory]
     [MemberData(nameof(Remembered))]
-    public void WindowSizeIsRestoredFromItsStateFileAndSavedOnClose(string? contents, int width, int height, bool warns)
+    public void WindowPlacementIsRestoredFromItsStateFileAndSavedOnClose(string? contents, int width, int height, int[]? position, bool warns)
     {
         string dir = Directory.CreateTempSubdirectory("rova-window-").FullName;
         string path = Path.Combine(dir, "window.json");
@@ -54,6 +54,8 @@ public sealed class WindowHostTests
             Assert.Equal(width, doc.RootElement.GetProperty("width").GetInt32());
             Assert.Equal(height, doc.RootElement.GetProperty("height").GetInt32());
             Assert.False(doc.RootElement.GetProperty("fullscreen").GetBoolean());
+            if (position is not null)
+                Assert.Equal(position, new[] { doc.RootElement.GetProperty("x").GetInt32(), doc.RootElement.GetProperty("y").GetInt32() });
         }
         finally
         {
