@@ -103,8 +103,8 @@ internal sealed class ScriptRunner
             Debug.LogError($"script {line.line}: call: {line.text} has no method {line.method}");
             return;
         }
-        if (line.argument is null) target.SendMessage(line.method);
-        else target.SendMessage<object?>(line.method, line.argument);
+        if (line.argument is null) target.CallByName(line.method);
+        else target.CallByName(line.method, line.argument);
     }
 
     /// <summary>The first active component (enabled, if it is a behaviour) of that simple type name, depth-first.</summary>

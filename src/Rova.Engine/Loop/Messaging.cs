@@ -57,6 +57,27 @@ internal static class Messaging
             Debug.LogError($"SendMessage {name} has no receiver!");
     }
 
+    /// <summary>One component only: for tools (scripts) that name the receiver's type.</summary>
+    public static bool CallOn(Component c, string name, object? argument, bool hasArgument)
+    {
+        try
+        {
+            if (!hasArgument)
+            {
+                Action<Component>? bare = Resolve(c.GetType(), name);
+                if (bare is null) return false;
+                bare(c);
+                return true;
+            }
+            Action<Component, object?>? call = Resolve<object?>(c.GetType(), name);
+            if (call is null) return false;
+            call(c, argument);
+        }
+        catch (ArgumentConversionException e) { Debug.LogError(e.Message); }
+        catch (Exception e) { Debug.LogException(e); }
+        return true;
+    }
+
     /// <summary>Marks a parameterless route; never instantiated.</summary>
     private sealed class NoArgument;
 

@@ -7,4 +7,13 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 center = Vector3.Zero;
     public Vector3 size = Vector3.One;
+
+    internal override bool TryGetWorldBox(out OrientedBox box)
+    {
+        Transform t = transform;
+        // Rotation and lossy scale rather than the matrix's rows: under a rotated, unevenly scaled
+        // parent the matrix is skewed, and a box must stay a box.
+        box = new OrientedBox(Vector3.Transform(center, t.localToWorldMatrix), t.rotation, size * t.lossyScale * 0.5f);
+        return true;
+    }
 }

@@ -10,4 +10,11 @@ public abstract class Collider : Component, IWorldMember
 
     void IWorldMember.Join(World world) => world.physics.Add(this);
     void IWorldMember.Leave(World world) => world.physics.Remove(this);
+
+    /// <summary>The shape in world space as the transform places it now; false for a shape physics cannot use.</summary>
+    internal virtual bool TryGetWorldBox(out OrientedBox box)
+    {
+        box = default;
+        return false;
+    }
 }

@@ -9,7 +9,8 @@ public static class Physics
 
     /// <summary>
     /// The nearest hit among enabled colliders of active objects on the mask, triggers included.
-    /// A collider that contains the origin is not hit.
+    /// A collider that contains the origin is not hit. Colliders are where the last fixed step saw
+    /// them (ones added since, where they are now); the direction need not be unit length.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Current.physics.Raycast(origin, direction, out hit, maxDistance, layerMask);

@@ -34,6 +34,14 @@ public abstract class Component : Object
     public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         gameObject.SendMessage(methodName, value, options);
 
+    /// <summary>
+    /// Calls the method of that name on this component alone, as a call by name would (the argument
+    /// converted, failures logged). False when the type has no such method.
+    /// </summary>
+    public bool CallByName(string methodName) => Messaging.CallOn(this, methodName, null, false);
+
+    public bool CallByName(string methodName, object? argument) => Messaging.CallOn(this, methodName, argument, true);
+
     /// <summary>Called by the engine when a copy is made, before the copy wakes.</summary>
     internal virtual void OnCloned(Component source) { }
 }
