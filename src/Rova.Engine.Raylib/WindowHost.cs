@@ -1,32 +1,270 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rova.Engine.Raylib.Audio;
+using Rova.Engine.Raylib.Rendering;
+using RL = Raylib_cs.Raylib;
+
 namespace Rova.Engine.Raylib;
 
 /// <summary>Runs the world in a native window: real frame time, drawing, input and sound.</summary>
 public sealed class WindowHost : IDisposable
 {
-    private WindowHost(World world) => this.world = world;
+    private static bool open;
+
+    private readonly WindowOptions window;
+    private readonly RaylibBackend backend;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastFrameStart = -1;
+    private bool simulatedUnfocused, hadFocus, paused, fullscreen, disposed;
+    private WindowPlacement windowed;
+
+    private WindowHost(WindowOptions window, WorldOptions options, RaylibBackend backend)
+    {
+        this.window = window;
+        this.backend = backend;
+        world = new World(options, backend);
+        windowed = CurrentPlacement(false);
+    }
 
     public World world { get; }
 
     /// <summary>Opens the window; on a machine with no display returns null and a one-line reason.</summary>
     public static WindowHost? TryOpen(WindowOptions window, WorldOptions options, out string? error)
     {
-        _ = window;
-        _ = options;
-        error = "the window backend is not built yet";
-        return null;
+        if (open)
+        {
+            error = "a game window is already open in this process";
+            return null;
+        }
+        if (DisplayCheck.Problem(out bool software) is { } reason)
+        {
+            error = reason;
+            return null;
+        }
+
+        NativeLog.Install();
+        NativeLog.Discard();
+        WindowPlacement? remembered = null;
+        string? stateProblem = null;
+        if (window.statePath is { } statePath) remembered = WindowPlacement.Load(statePath, out stateProblem);
+        int width = Math.Max(1, remembered?.width ?? window.width), height = Math.Max(1, remembered?.height ?? window.height);
+
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (window.vsync) flags |= ConfigFlags.VSyncHint;
+        // raylib keeps config flags for the life of the process, so the multisampling choice is made
+        // once, before the first window: not on a CPU rasteriser, where four samples per pixel about
+        // double the frame time. Where the display has no multisampled framebuffer the window
+        // library opens one without, which the samples check below reports.
+        bool multisample = window.multisampling && !software;
+        RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        RL.InitWindow(width, height, window.title);
+        if (!RL.IsWindowReady())
+        {
+            error = "cannot open a window: " + (NativeLog.LastLine() ?? "the display refused it");
+            NativeLog.Discard();
+            return null;
+        }
+
+        SceneRenderer? scene = SceneRenderer.TryCreate(out error);
+        if (scene is null)
+        {
+            RL.CloseWindow();
+            NativeLog.Discard();
+            return null;
+        }
+
+        SettleFlags(window.vsync);
+        RL.SetExitKey(KeyboardKey.Null);
+        if (window.frameCap > 0) RL.SetTargetFPS(window.frameCap);
+        open = true;
+        var backend = new RaylibBackend(scene);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(window, options, backend);
+        }
+        catch
+        {
+            backend.Dispose();
+            RL.CloseWindow();
+            open = false;
+            throw;
+        }
+
+        World w = host.world;
+        NativeLog.Drain(w);
+        if (window.multisampling && software) w.log.Write(LogLevel.Info, $"Software renderer ({GraphicsDriver.Renderer() ?? "unknown"}): drawing without multisampling");
+        else if (multisample && GraphicsDriver.Samples() == 0) w.log.Write(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
+        if (stateProblem is not null) w.log.Write(LogLevel.Warning, stateProblem);
+        if (remembered is not null) host.Restore(remembered);
+        backend.audio = new AudioPlayer(w, window.audio);
+        w.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        error = null;
+        return host;
     }
 
     /// <summary>True once the window's close button was used or the game asked to quit.</summary>
-    public bool ShouldClose => true;
+    public bool ShouldClose => disposed || RL.WindowShouldClose() || world.QuitRequested;
 
     /// <summary>One frame: measures real time, ticks the world (input, update, draw, present).</summary>
-    public void RunFrame() { }
+    public void RunFrame()
+    {
+        if (disposed) return;
+        double now = clock.Elapsed.TotalSeconds;
+        double delta = lastFrameStart < 0 ? 1.0 / 60.0 : now - lastFrameStart;
+        lastFrameStart = now;
+
+        HandleWindowKeys();
+        SyncFocus();
+        world.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        backend.frameSeconds = delta;
+        world.Tick(delta);
+
+        // Always-run keeps a minimised game sending its pause; it need not spin while nobody sees it.
+        if (RL.IsWindowMinimized()) Thread.Sleep(50);
+    }
 
     /// <summary>Saves a PNG of the window after the next frame is drawn, and logs where.</summary>
-    public void RequestScreenshot(string path) => _ = path;
+    public void RequestScreenshot(string path) => backend.RequestScreenshot(path);
 
     /// <summary>Acts as if the window lost (false) or regained (true) focus.</summary>
-    public void SimulateFocus(bool focused) => _ = focused;
+    public void SimulateFocus(bool focused)
+    {
+        simulatedUnfocused = !focused;
+        SyncFocus();
+    }
 
-    public void Dispose() => world.Dispose();
+    /// <summary>Runs one frame and hands its pixels (top row first, RGBA) to <paramref name="read"/>, before they are presented.</summary>
+    internal void RunFrameAndRead(Action<int, int, ReadOnlySpan<byte>> read)
+    {
+        backend.captureNext = read;
+        RunFrame();
+        backend.captureNext = null;
+    }
+
+    internal RaylibBackend Backend => backend;
+
+    /// <summary>Resizes the window as a user dragging its edge would (tests of layouts at several sizes).</summary>
+    internal void ResizeWindow(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    private void HandleWindowKeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (RL.IsKeyPressed(KeyboardKey.F3)) backend.overlay.visible = !backend.overlay.visible;
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            string dir = UserFolders.ScreenshotDirectory();
+            RequestScreenshot(UserFolders.NewScreenshotPath(dir, DateTime.Now));
+        }
+    }
+
+    /// <summary>
+    /// raylib keeps window flags from an earlier window of the process (tests open many): a new
+    /// window must be shown, decorated, and synced as asked, whatever the last one was.
+    /// </summary>
+    private static void SettleFlags(bool vsync)
+    {
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (RL.IsWindowState(ConfigFlags.UndecoratedWindow)) RL.ClearWindowState(ConfigFlags.UndecoratedWindow);
+        if (vsync != RL.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>
+    /// Borderless fullscreen: an undecorated window covering its monitor, so the desktop's video
+    /// mode stays and switching is instant. Done by hand rather than with raylib's toggle, whose
+    /// remembered state outlives the window it belonged to.
+    /// </summary>
+    internal void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowed = CurrentPlacement(false);
+            int monitor = RL.GetCurrentMonitor();
+            System.Numerics.Vector2 at = RL.GetMonitorPosition(monitor);
+            RL.SetWindowState(ConfigFlags.UndecoratedWindow);
+            RL.SetWindowPosition((int)at.X, (int)at.Y);
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            RL.SetWindowSize(windowed.width, windowed.height);
+            RL.SetWindowPosition(windowed.x, windowed.y);
+        }
+        fullscreen = !fullscreen;
+        SaveState();
+    }
+
+    private void SyncFocus()
+    {
+        bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        if (focused) hadFocus = true;
+        // A window that never had focus (no window manager) is not paused by that.
+        bool lost = simulatedUnfocused || (hadFocus && !focused);
+        if (lost == paused) return;
+        paused = lost;
+        world.SendApplicationPause(lost);
+    }
+
+    private void Restore(WindowPlacement p)
+    {
+        if (OnSomeMonitor(p.x, p.y)) RL.SetWindowPosition(p.x, p.y);
+        windowed = p with { fullscreen = false };
+        if (p.fullscreen) ToggleFullscreen();
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        int n = RL.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            System.Numerics.Vector2 at = RL.GetMonitorPosition(i);
+            if (x >= at.X - 64 && y >= at.Y - 64 && x < at.X + RL.GetMonitorWidth(i) - 64 && y < at.Y + RL.GetMonitorHeight(i) - 64) return true;
+        }
+        return false;
+    }
+
+    private static WindowPlacement CurrentPlacement(bool fullscreen)
+    {
+        System.Numerics.Vector2 at = RL.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), fullscreen);
+    }
+
+    private void SaveState()
+    {
+        if (window.statePath is not { } path) return;
+        WindowPlacement p = fullscreen ? windowed with { fullscreen = true } : CurrentPlacement(false);
+        try
+        {
+            p.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.log.Write(LogLevel.Warning, $"Window state could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            SaveState();
+            backend.Dispose();
+            UI.FontLibrary.Unload();
+            RL.CloseWindow();
+            NativeLog.Discard();
+        }
+        finally
+        {
+            open = false;
+            world.Dispose();
+        }
+    }
 }

@@ -10,7 +10,9 @@ public sealed class WindowOptions
     /// <summary>Frames per second at most; 0 leaves it to vsync.</summary>
     public int frameCap { get; init; }
     public string title { get; init; } = "Rova Chase";
-    /// <summary>Where the window's size, position and fullscreen state are remembered; null remembers nothing.</summary>
+    /// <summary>Where the window's size, position and fullscreen state are remembered (they win over the size above); null remembers nothing.</summary>
     public string? statePath { get; init; }
     public bool audio { get; init; } = true;
+    /// <summary>Smooth edges with 4× multisampling where the GPU does it cheaply (not on a software renderer).</summary>
+    public bool multisampling { get; init; } = true;
 }

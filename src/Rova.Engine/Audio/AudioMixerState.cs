@@ -7,6 +7,8 @@ public sealed class AudioMixerState
 {
     private static readonly ConditionalWeakTable<World, AudioMixerState> States = new();
 
+    internal const int MaxPendingOneShots = 64;
+
     public float listenerVolume = 1f;
     public bool listenerPaused;
     /// <summary>One-shots requested this frame: the backend starts and clears them.</summary>

@@ -40,7 +40,9 @@ public sealed class AudioSource : Behaviour, IWorldMember
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !gameObject.activeInHierarchy) return;
-        AudioMixerState.Of(World.Current).pendingOneShots.Add((this, oneShot, volumeScale));
+        var pending = AudioMixerState.Of(World.Current).pendingOneShots;
+        // A host without sound never drains the queue; past this many a burst is inaudible anyway.
+        if (pending.Count < AudioMixerState.MaxPendingOneShots) pending.Add((this, oneShot, volumeScale));
     }
 
     public void Stop() { playing = false; paused = false; position = 0f; }

@@ -91,7 +91,9 @@ public static class MeshFactory
             int p1 = b.Add(d1 * bottomRadius - Vector3.UnitY * 0.5f, n1, new Vector2((i + 1) / (float)segments, 0));
             int p2 = b.Add(d1 * topRadius + Vector3.UnitY * 0.5f, n1, new Vector2((i + 1) / (float)segments, 1));
             int p3 = b.Add(d0 * topRadius + Vector3.UnitY * 0.5f, n0, new Vector2(i / (float)segments, 1));
-            b.Quad(p0, p3, p2, p1);
+            // A cone's side is one triangle per segment: a quad would leave a zero-area half at the tip.
+            if (topRadius > 0f) b.Quad(p0, p3, p2, p1);
+            else b.Tri(p0, p2, p1);
             int cb = b.Add(-Vector3.UnitY * 0.5f, -Vector3.UnitY, new Vector2(0.5f, 0.5f));
             int b0 = b.Add(d0 * bottomRadius - Vector3.UnitY * 0.5f, -Vector3.UnitY, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
             int b1 = b.Add(d1 * bottomRadius - Vector3.UnitY * 0.5f, -Vector3.UnitY, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
@@ -110,6 +112,8 @@ public static class MeshFactory
     /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere(int rings = 10, int segments = 16)
     {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
         var b = new Builder();
         for (int r = 0; r <= rings; r++)
         {
@@ -126,7 +130,10 @@ public static class MeshFactory
             for (int s = 0; s < segments; s++)
             {
                 int a = r * row + s, c = a + row;
-                b.Quad(a, a + 1, c + 1, c);
+                // The first and last rings meet at a pole: there the quad is one triangle.
+                if (r == 0) b.Tri(a, c + 1, c);
+                else if (r == rings - 1) b.Tri(a, a + 1, c + 1);
+                else b.Quad(a, a + 1, c + 1, c);
             }
         return b.Build("Sphere");
     }

@@ -4,10 +4,12 @@ namespace Rova.Engine;
 
 /// <summary>
 /// A simple emitter simulated by the engine (bursts and a rate, gravity, fading colour);
-/// the backend only draws the live particles.
+/// the backend only draws the live particles. Particles live in world space, so a moving
+/// emitter leaves a trail.
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IWorldMember
 {
+    /// <summary>Seconds of emission per cycle; a looping system starts a new cycle (and burst) after each.</summary>
     public float duration = 1f;
     public bool loop;
     public bool playOnAwake = true;
@@ -16,8 +18,11 @@ public sealed class ParticleSystem : Behaviour, IWorldMember
     public float startSize = 0.3f;
     public Color startColor = Color.white;
     public Color endColor = new(1f, 1f, 1f, 0f);
+    /// <summary>Particles per second while a cycle runs.</summary>
     public float rateOverTime = 10f;
+    /// <summary>Particles emitted at once when a cycle starts.</summary>
     public int burstCount;
+    /// <summary>Downward acceleration in units per second squared (9.81 falls like a stone).</summary>
     public float gravity;
     /// <summary>Half-angle of the emission cone around the object's up, in degrees; 180 emits in every direction.</summary>
     public float spreadAngle = 180f;
@@ -37,22 +42,46 @@ public sealed class ParticleSystem : Behaviour, IWorldMember
     [NonSerialized] internal bool playing;
     [NonSerialized] internal float playTime;
     [NonSerialized] internal float emitDebt;
+    [NonSerialized] internal int pendingBurst;
 
     public bool isPlaying => playing || liveCount > 0;
     public int particleCount => liveCount;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, liveCount);
 
+    /// <summary>The colour of a particle at that age: start colour fading to end colour over its life.</summary>
+    public Color ColorAt(in Particle p) => Color.Lerp(startColor, endColor, p.lifetime > 0f ? p.age / p.lifetime : 1f);
+
+    public override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    /// <summary>Starts a cycle from the beginning: the burst goes out at the next simulation step.</summary>
     public void Play()
     {
         playing = true;
         playTime = 0f;
-        emitDebt = burstCount;
+        emitDebt = 0f;
+        pendingBurst = burstCount;
     }
 
-    public void Stop() => playing = false;
+    /// <summary>Stops emitting; live particles play out their lives.</summary>
+    public void Stop()
+    {
+        playing = false;
+        pendingBurst = 0;
+    }
 
     public void Clear() => liveCount = 0;
 
-    void IWorldMember.Join(World world) => world.Members<ParticleSystem>().Add(this);
+    /// <summary>Emits that many particles now, as a burst would.</summary>
+    public void Emit(int count) => pendingBurst += Math.Max(0, count);
+
+    void IWorldMember.Join(World world)
+    {
+        world.Members<ParticleSystem>().Add(this);
+        ParticleSimulation.Of(world);
+    }
+
     void IWorldMember.Leave(World world) => world.Members<ParticleSystem>().Remove(this);
 }

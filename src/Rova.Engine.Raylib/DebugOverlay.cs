@@ -1,0 +1,88 @@
+using System.Buffers.Text;
+using RL = Raylib_cs.Raylib;
+
+namespace Rova.Engine.Raylib;
+
+/// <summary>
+/// The F3 corner readout: frames per second, frame time, live objects and what the renderer
+/// drew. Text is formatted into a fixed byte buffer twice a second, so showing it allocates nothing.
+/// </summary>
+internal sealed class DebugOverlay
+{
+    private readonly byte[] line = new byte[160];
+    private double sinceRefresh = double.MaxValue;
+    private double frameSum;
+    private int frames;
+
+    private bool shown;
+
+    public bool visible
+    {
+        get => shown;
+        set
+        {
+            // Shown afresh, the readout is current at once rather than after the next refresh.
+            if (value && !shown) sinceRefresh = double.MaxValue;
+            shown = value;
+        }
+    }
+
+    public unsafe void Draw(World world, double frameSeconds, int objects, int drawCalls)
+    {
+        frameSum += frameSeconds;
+        frames++;
+        sinceRefresh += frameSeconds;
+        if (sinceRefresh >= 0.5)
+        {
+            double ms = frames > 0 ? frameSum / frames * 1000.0 : 0.0;
+            Format(ms > 0 ? 1000.0 / ms : 0.0, ms, visible ? CountObjects(world) : 0, objects, drawCalls);
+            sinceRefresh = 0;
+            frameSum = 0;
+            frames = 0;
+        }
+        if (!visible) return;
+        RL.DrawRectangle(8, 8, 470, 30, new Raylib_cs.Color(0, 0, 0, 170));
+        fixed (byte* p = line) RL.DrawText((sbyte*)p, 16, 14, 20, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    /// <summary>Live objects of the loaded scenes, children included.</summary>
+    private static int CountObjects(World world)
+    {
+        int n = 0;
+        foreach (GameObject root in world.scenes.Active.roots) n += Count(root.transform);
+        foreach (GameObject root in world.scenes.Survivors.roots) n += Count(root.transform);
+        return n;
+    }
+
+    private static int Count(Transform t)
+    {
+        if (t.destroyed) return 0;
+        int n = 1;
+        List<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) n += Count(children[i]);
+        return n;
+    }
+
+    private void Format(double fps, double ms, int live, int objects, int drawCalls)
+    {
+        Span<byte> s = line;
+        int n = 0;
+        n += Put(s[n..], "FPS "u8);
+        Utf8Formatter.TryFormat((int)Math.Round(fps), s[n..], out int w); n += w;
+        n += Put(s[n..], "  "u8);
+        Utf8Formatter.TryFormat(Math.Round(ms, 2), s[n..], out w, new System.Buffers.StandardFormat('F', 2)); n += w;
+        n += Put(s[n..], " ms  objects "u8);
+        Utf8Formatter.TryFormat(live, s[n..], out w); n += w;
+        n += Put(s[n..], "  drawn "u8);
+        Utf8Formatter.TryFormat(objects, s[n..], out w); n += w;
+        n += Put(s[n..], " in "u8);
+        Utf8Formatter.TryFormat(drawCalls, s[n..], out w); n += w;
+        s[n] = 0;
+    }
+
+    private static int Put(Span<byte> dst, ReadOnlySpan<byte> text)
+    {
+        text.CopyTo(dst);
+        return text.Length;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Rova.Engine.Raylib;
+
+/// <summary>
+/// Whether a window can open here, asked before raylib is: its window library crashes the
+/// process when the X server named in DISPLAY cannot be reached, instead of failing politely.
+/// </summary>
+internal static unsafe class DisplayCheck
+{
+    /// <summary>
+    /// Null when a display answers; otherwise a one-line reason. <paramref name="software"/> tells
+    /// whether OpenGL can only be drawn by the CPU here (an X server without direct rendering,
+    /// such as Xvfb, or Mesa told to), known before any window exists.
+    /// </summary>
+    public static string? Problem(out bool software)
+    {
+        software = ForcedSoftware();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "no display: DISPLAY is not set (run under a desktop session or xvfb-run)";
+        // The library stays loaded: the window library loads it again at once, and X11 does not like being unloaded.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+            return "no display: the X11 client library (libX11.so.6) is not installed";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr openFn)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr closeFn)
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out IntPtr queryFn))
+            return "no display: libX11.so.6 lacks XOpenDisplay";
+        IntPtr connection = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)openFn)(null);
+        if (connection == IntPtr.Zero) return $"no display: cannot connect to the X server at DISPLAY={display}";
+        var query = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)queryFn;
+        int op, ev, err;
+        bool direct;
+        fixed (byte* dri3 = "DRI3\0"u8, dri2 = "DRI2\0"u8)
+            direct = query(connection, dri3, &op, &ev, &err) != 0 || query(connection, dri2, &op, &ev, &err) != 0;
+        software |= !direct;
+        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)closeFn)(connection);
+        return null;
+    }
+
+    private static bool ForcedSoftware()
+    {
+        string? always = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        string? gallium = Environment.GetEnvironmentVariable("GALLIUM_DRIVER");
+        return always is "1" or "true" || gallium is "llvmpipe" or "softpipe";
+    }
+}

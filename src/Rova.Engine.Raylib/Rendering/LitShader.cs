@@ -1,0 +1,128 @@
+using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+
+namespace Rova.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Our one surface shader: a directional light with a hemispheric ambient, a faint highlight,
+/// emission, linear fog and the "_MainTex" sample with its offset and scale. Everything that
+/// changes per object arrives as instance attributes, so a batch is one draw call.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    // Attribute slots shared with GpuMesh and InstanceStream.
+    public const uint PositionSlot = 0, UvSlot = 1, NormalSlot = 2;
+    public const uint ModelSlot = 3; // a mat4 takes slots 3 to 6
+    public const uint ColorSlot = 7, EmissionSlot = 8, UvTransformSlot = 9;
+
+    private const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec2 aUv;
+        layout(location = 2) in vec3 aNormal;
+        layout(location = 3) in mat4 iModel;
+        layout(location = 7) in vec4 iColor;
+        layout(location = 8) in vec4 iEmission;
+        layout(location = 9) in vec4 iUvTransform;
+        uniform mat4 uViewProjection;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec4 vEmission;
+        void main()
+        {
+            vec4 world = iModel * vec4(aPosition, 1.0);
+            // For rotation times scale, the inverse transpose is the matrix divided by the squared scales.
+            mat3 m = mat3(iModel);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vNormal = m * (aNormal / max(s2, vec3(1e-8)));
+            vWorld = world.xyz;
+            vUv = aUv * iUvTransform.xy + iUvTransform.zw;
+            vColor = iColor;
+            vEmission = iEmission;
+            gl_Position = uViewProjection * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec4 vEmission;
+        uniform sampler2D uTexture;
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        uniform vec3 uFogColor;
+        uniform vec3 uFog;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 albedo = texture(uTexture, vUv) * vColor;
+            vec3 n = normalize(vNormal);
+            vec3 toLight = -uLightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            // Sky light from above, a dimmer bounce from below: box sides read apart even in shade.
+            vec3 ambient = uAmbient * mix(0.62, 1.08, 0.5 + 0.5 * n.y);
+            vec3 toEye = normalize(uCameraPosition - vWorld);
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
+            vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
+            vec3 color = mix(lit, albedo.rgb, vEmission.a) + vEmission.rgb;
+            if (uFog.z > 0.5)
+            {
+                float d = length(vWorld - uCameraPosition);
+                float keep = clamp((uFog.y - d) / max(uFog.y - uFog.x, 1e-4), 0.0, 1.0);
+                color = mix(uFogColor, color, keep);
+            }
+            fragColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public readonly Raylib_cs.Shader shader;
+    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
+
+    private LitShader(Raylib_cs.Shader shader)
+    {
+        this.shader = shader;
+        viewProjection = RL.GetShaderLocation(shader, "uViewProjection");
+        texture = RL.GetShaderLocation(shader, "uTexture");
+        lightDirection = RL.GetShaderLocation(shader, "uLightDirection");
+        lightColor = RL.GetShaderLocation(shader, "uLightColor");
+        ambient = RL.GetShaderLocation(shader, "uAmbient");
+        cameraPosition = RL.GetShaderLocation(shader, "uCameraPosition");
+        fogColor = RL.GetShaderLocation(shader, "uFogColor");
+        fog = RL.GetShaderLocation(shader, "uFog");
+    }
+
+    /// <summary>Compiles the shader; null when the driver refused it (raylib then falls back to its own).</summary>
+    public static LitShader? TryLoad()
+    {
+        Raylib_cs.Shader s = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
+        return new LitShader(s);
+    }
+
+    /// <summary>Per-camera state; the shader must be enabled.</summary>
+    public unsafe void SetFrame(in Matrix4x4 viewProjectionRowMajor, Vector3 camera, Vector3 lightDir, Vector3 light, Vector3 ambientLight, bool fogOn, Vector3 fogRgb, float fogStart, float fogEnd)
+    {
+        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionRowMajor));
+        int unit = 0;
+        Rlgl.SetUniform(texture, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        SetVec3(lightDirection, lightDir);
+        SetVec3(lightColor, light);
+        SetVec3(ambient, ambientLight);
+        SetVec3(cameraPosition, camera);
+        SetVec3(fogColor, fogRgb);
+        SetVec3(fog, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
+    }
+
+    private static unsafe void SetVec3(int location, Vector3 v) =>
+        Rlgl.SetUniform(location, &v, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+
+    public void Dispose() => RL.UnloadShader(shader);
+}

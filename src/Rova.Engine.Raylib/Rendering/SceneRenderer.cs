@@ -1,0 +1,511 @@
+using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+
+namespace Rova.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3D world from every enabled camera, lowest depth first: cameras with a target
+/// texture into it (they go before the screen's, so the screen sees this frame's minimap),
+/// the rest onto the screen. Mesh renderers sharing a mesh and texture become one instanced
+/// draw; see-through ones are sorted back to front; particles, sprites and text labels are
+/// camera-facing quads of one shared mesh.
+/// </summary>
+/// <remarks>
+/// raylib 5.5's DrawMeshInstanced drew nothing in our trial and carries no per-instance colour
+/// anyway, so instancing goes through rlgl with our own attribute layout.
+/// </remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private sealed class Batch
+    {
+        public GpuMesh mesh = null!;
+        public uint texture;
+        public bool mirrored;
+        public InstanceData[] data = new InstanceData[16];
+        public int count;
+        public int first;
+    }
+
+    private struct SeeThrough
+    {
+        public GpuMesh mesh;
+        public uint texture;
+        public bool mirrored;
+        public InstanceData data;
+    }
+
+    private struct Run
+    {
+        public uint texture;
+        public int first;
+        public int count;
+    }
+
+    private const int CullBack = 1, CullFront = 0;
+
+    private readonly LitShader shader;
+    public readonly TextureCache textures = new();
+    private readonly MeshCache meshes = new();
+    private readonly InstanceStream stream = new();
+    private readonly ShapeTextures shapes = new();
+    private readonly Dictionary<(Mesh, uint, bool), Batch> batchMap = new();
+    private readonly List<Batch> active = new(64);
+    private readonly List<Camera> order = new(8);
+    private readonly Material fallbackMaterial = new(Color.white) { name = "Default" };
+    private readonly Mesh quadSource;
+    private SeeThrough[] seeThrough = new SeeThrough[64];
+    private float[] seeThroughKeys = new float[64];
+    private int[] seeThroughOrder = new int[64];
+    private int seeThroughCount, seeThroughFirst;
+    private Run[] runs = new Run[32];
+    private int runCount;
+    private uint whiteTexture;
+    private uint boundTexture;
+    private Vector3 lightDirection, lightColor, ambient, fogColor;
+    private bool fog;
+    private float fogStart, fogEnd;
+    private int frame;
+
+    // Label atlases by pixel size: each label is drawn from the one nearest its size on screen, so it stays crisp.
+    private readonly Dictionary<int, FontAtlas> fonts = new();
+
+    /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
+    public int drawCalls, drawnObjects;
+
+    private SceneRenderer(LitShader shader)
+    {
+        this.shader = shader;
+        whiteTexture = Rlgl.GetTextureIdDefault();
+        quadSource = new Mesh
+        {
+            name = "Billboard",
+            vertices = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
+            normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
+            triangles = [0, 2, 1, 0, 3, 2],
+        };
+        quadSource.MarkChanged();
+    }
+
+    /// <summary>Null when the GPU cannot compile our GLSL 330 shader.</summary>
+    public static SceneRenderer? TryCreate(out string? error)
+    {
+        LitShader? s = LitShader.TryLoad();
+        if (s is null)
+        {
+            error = "the graphics driver could not compile the GLSL 330 shader (OpenGL 3.3 is needed)";
+            return null;
+        }
+        error = null;
+        return new SceneRenderer(s);
+    }
+
+    /// <summary>Draws every camera's view; call inside BeginDrawing, before the UI.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        frame++;
+        meshes.frame = frame;
+        textures.frame = frame;
+        drawCalls = drawnObjects = 0;
+        stream.BeginFrame();
+        shapes.Prepare(world.Members<SpriteRenderer>());
+        ReadLighting(world);
+        SortCameras(world);
+
+        for (int i = 0; i < order.Count; i++)
+        {
+            Camera c = order[i];
+            if (c.targetTexture is not { } rt) continue;
+            Raylib_cs.RenderTexture2D target = textures.Target(rt);
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(ToRaylib(c.backgroundColor, 1f));
+            DrawView(world, c, rt.width, rt.height);
+            RL.EndTextureMode();
+        }
+
+        bool cleared = false;
+        for (int i = 0; i < order.Count; i++)
+        {
+            Camera c = order[i];
+            if (c.targetTexture is not null) continue;
+            if (!cleared) RL.ClearBackground(ToRaylib(c.backgroundColor, 1f));
+            else ClearDepth();
+            cleared = true;
+            DrawView(world, c, screenWidth, screenHeight);
+        }
+        if (!cleared)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            NoCameraNotice(screenWidth, screenHeight);
+        }
+
+        if ((frame & 511) == 0)
+        {
+            if (meshes.Sweep()) batchMap.Clear();
+            textures.Sweep();
+        }
+    }
+
+    private static readonly byte[] NoCameraText = "No cameras rendering\0"u8.ToArray();
+
+    /// <summary>An empty black window looks like a hang; say why it is empty instead.</summary>
+    private static unsafe void NoCameraNotice(int width, int height)
+    {
+        int size = Math.Clamp(height / 24, 10, 40);
+        fixed (byte* text = NoCameraText)
+        {
+            int w = RL.MeasureText((sbyte*)text, size);
+            RL.DrawText((sbyte*)text, (width - w) / 2, (height - size) / 2, size, new Raylib_cs.Color(150, 150, 150, 255));
+        }
+    }
+
+    private static void ClearDepth()
+    {
+        // A later screen camera draws over the earlier one's picture: only depth starts afresh.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void ReadLighting(World world)
+    {
+        lightColor = Vector3.Zero;
+        lightDirection = -Vector3.UnitY;
+        List<Light> lights = world.Members<Light>();
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (l.destroyed || !l.isActiveAndEnabled) continue;
+            Vector3 f = l.transform.forward;
+            lightDirection = f.LengthSquared() > 1e-12f ? Vector3.Normalize(f) : -Vector3.UnitY;
+            lightColor = new Vector3(l.color.r, l.color.g, l.color.b) * Math.Max(0f, l.intensity);
+            break;
+        }
+        Color a = RenderSettings.ambientLight;
+        ambient = new Vector3(a.r, a.g, a.b);
+        fog = RenderSettings.fog;
+        fogColor = new Vector3(RenderSettings.fogColor.r, RenderSettings.fogColor.g, RenderSettings.fogColor.b);
+        fogStart = RenderSettings.fogStartDistance;
+        fogEnd = RenderSettings.fogEndDistance;
+    }
+
+    private void SortCameras(World world)
+    {
+        order.Clear();
+        List<Camera> cameras = world.Members<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            if (c.destroyed || !c.isActiveAndEnabled) continue;
+            // Insertion keeps cameras of equal depth in creation order.
+            int at = order.Count;
+            while (at > 0 && order[at - 1].depth > c.depth) at--;
+            order.Insert(at, c);
+        }
+    }
+
+    private void DrawView(World world, Camera camera, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        CameraView view = CameraView.Of(camera, width / (float)height);
+        int mask = camera.cullingMask;
+
+        CollectMeshes(world, in view, mask);
+        runCount = 0;
+        CollectParticles(world, in view, mask);
+        CollectSprites(world, in view, mask);
+        CollectText(world, camera, in view, mask, height);
+        stream.Upload();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.shader.Id);
+        // Fog is depth cueing for perspective views; a top-down map camera stays clear.
+        shader.SetFrame(in view.viewProjection, view.position, lightDirection, lightColor, ambient,
+            fog && !camera.orthographic, fogColor, fogStart, fogEnd);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = uint.MaxValue;
+
+        for (int i = 0; i < active.Count; i++)
+        {
+            Batch b = active[i];
+            Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
+            Submit(b.mesh, b.texture, b.first, b.count);
+            b.count = 0;
+        }
+        active.Clear();
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < seeThroughCount; k++)
+        {
+            ref SeeThrough s = ref seeThrough[seeThroughOrder[k]];
+            Rlgl.SetCullFace(s.mirrored ? CullFront : CullBack);
+            Submit(s.mesh, s.texture, seeThroughFirst + k, 1);
+        }
+        seeThroughCount = 0;
+
+        if (runCount > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            GpuMesh? quad = meshes.Get(quadSource);
+            if (quad is not null)
+                for (int i = 0; i < runCount; i++) Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void Submit(GpuMesh mesh, uint texture, int first, int count)
+    {
+        if (count <= 0) return;
+        Rlgl.EnableVertexArray(mesh.vao);
+        stream.Bind(first);
+        if (texture != boundTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        if (mesh.indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.drawCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.drawCount, count);
+        drawCalls++;
+        drawnObjects += count;
+    }
+
+    private unsafe void CollectMeshes(World world, in CameraView view, int mask)
+    {
+        List<MeshRenderer> renderers = world.Members<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.enabled || r.destroyed || r.mesh is not { } mesh) continue;
+            GameObject go = r.gameObject;
+            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            GpuMesh? g = meshes.Get(mesh);
+            if (g is null) continue;
+
+            Matrix4x4 model = r.transform.localToWorldMatrix;
+            Vector3 center = Vector3.Transform(g.center, model);
+            float scale = MathF.Sqrt(MathF.Max(
+                new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+            if (!view.frustum.Sees(center, g.radius * scale)) continue;
+
+            Material m = r.sharedMaterial ?? fallbackMaterial;
+            Color c = m.GetColor("_Color");
+            Color e = m.GetColor("_EmissionColor");
+            uint texture = whiteTexture;
+            bool translucentTexture = false;
+            if (m.mainTexture is { } t)
+            {
+                uint id = textures.Id(t, out translucentTexture);
+                if (id != 0) texture = id;
+            }
+            bool mirrored = model.GetDeterminant() < 0f;
+
+            InstanceData d;
+            d.model = model;
+            d.color = new Vector4(c.r, c.g, c.b, c.a);
+            d.emission = new Vector4(e.r, e.g, e.b, m.unlit ? 1f : 0f);
+            d.uvTransform = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+
+            if (c.a < 0.999f || translucentTexture)
+            {
+                if (seeThroughCount == seeThrough.Length)
+                {
+                    Array.Resize(ref seeThrough, seeThroughCount * 2);
+                    Array.Resize(ref seeThroughKeys, seeThroughCount * 2);
+                    Array.Resize(ref seeThroughOrder, seeThroughCount * 2);
+                }
+                ref SeeThrough s = ref seeThrough[seeThroughCount];
+                s.mesh = g;
+                s.texture = texture;
+                s.mirrored = mirrored;
+                s.data = d;
+                // Farthest first: negative distance sorts ascending into back to front.
+                seeThroughKeys[seeThroughCount] = -Vector3.DistanceSquared(center, view.position);
+                seeThroughOrder[seeThroughCount] = seeThroughCount;
+                seeThroughCount++;
+                continue;
+            }
+
+            if (!batchMap.TryGetValue((mesh, texture, mirrored), out Batch? b))
+            {
+                b = new Batch { texture = texture, mirrored = mirrored };
+                batchMap[(mesh, texture, mirrored)] = b;
+            }
+            b.mesh = g;
+            if (b.count == 0) active.Add(b);
+            if (b.count == b.data.Length) Array.Resize(ref b.data, b.count * 2);
+            b.data[b.count++] = d;
+        }
+
+        for (int i = 0; i < active.Count; i++)
+        {
+            Batch b = active[i];
+            b.first = stream.Count;
+            for (int k = 0; k < b.count; k++) stream.Add() = b.data[k];
+        }
+
+        Array.Sort(seeThroughKeys, seeThroughOrder, 0, seeThroughCount);
+        seeThroughFirst = stream.Count;
+        for (int k = 0; k < seeThroughCount; k++) stream.Add() = seeThrough[seeThroughOrder[k]].data;
+    }
+
+    /// <summary>Adds a camera-facing quad to the current run, starting a new run when the texture changes.</summary>
+    private void AddQuad(uint texture, in CameraView view, Vector3 center, float width, float height, Color color, Vector4 uvTransform)
+    {
+        if (runCount == 0 || runs[runCount - 1].texture != texture || runs[runCount - 1].first + runs[runCount - 1].count != stream.Count)
+        {
+            if (runCount == runs.Length) Array.Resize(ref runs, runCount * 2);
+            runs[runCount++] = new Run { texture = texture, first = stream.Count, count = 0 };
+        }
+        runs[runCount - 1].count++;
+        ref InstanceData d = ref stream.Add();
+        Vector3 x = view.right * width, y = view.up * height, z = view.forward;
+        d.model = new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            center.X, center.Y, center.Z, 1f);
+        d.color = new Vector4(color.r, color.g, color.b, color.a);
+        d.emission = new Vector4(0f, 0f, 0f, 1f);
+        d.uvTransform = uvTransform;
+    }
+
+    private static readonly Vector4 WholeTexture = new(1f, 1f, 0f, 0f);
+
+    private void CollectParticles(World world, in CameraView view, int mask)
+    {
+        List<ParticleSystem> systems = world.Members<ParticleSystem>();
+        uint texture = 0;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            ParticleSystem ps = systems[i];
+            if (ps.destroyed || ps.particleCount == 0) continue;
+            GameObject go = ps.gameObject;
+            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            if (texture == 0) texture = textures.Id(shapes.particle, out _);
+            if (texture == 0) return;
+            ReadOnlySpan<ParticleSystem.Particle> live = ps.Particles;
+            for (int k = 0; k < live.Length; k++)
+            {
+                ref readonly ParticleSystem.Particle p = ref live[k];
+                AddQuad(texture, in view, p.position, p.size, p.size, ps.ColorAt(in p), WholeTexture);
+            }
+        }
+    }
+
+    private void CollectSprites(World world, in CameraView view, int mask)
+    {
+        List<SpriteRenderer> sprites = world.Members<SpriteRenderer>();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            SpriteRenderer s = sprites[i];
+            if (!s.enabled || s.destroyed || s.sprite is not { } sprite) continue;
+            GameObject go = s.gameObject;
+            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            uint id = sprite.texture is { } source ? textures.Id(source, out _) : shapes.Id(sprite.shape, textures);
+            uint texture = id != 0 ? id : whiteTexture;
+            Transform t = s.transform;
+            Vector3 scale = t.lossyScale;
+            AddQuad(texture, in view, t.position, scale.X, scale.Y, s.color, WholeTexture);
+        }
+    }
+
+    private FontAtlas Font(float pixels)
+    {
+        int size = UI.FontLibrary.AtlasSize(Math.Clamp(pixels, 8f, 160f));
+        if (fonts.TryGetValue(size, out FontAtlas? f)) return f;
+        Raylib_cs.Font font = UI.FontLibrary.Get(size, isBold: true);
+        // raylib's built-in bitmap font (the fallback) packs its glyphs without spacing.
+        f = new FontAtlas(font, font.Texture.Id == RL.GetFontDefault().Texture.Id ? 1f : 0f);
+        fonts[size] = f;
+        return f;
+    }
+
+    private void CollectText(World world, Camera camera, in CameraView view, int mask, int targetHeight)
+    {
+        List<TextMesh> labels = world.Members<TextMesh>();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            TextMesh label = labels[i];
+            if (!label.enabled || label.destroyed || string.IsNullOrEmpty(label.text)) continue;
+            GameObject go = label.gameObject;
+            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            Transform t = label.transform;
+            string text = label.text;
+            float lineWorld = label.characterSize * MathF.Abs(t.lossyScale.Y);
+            Vector3 origin = t.position;
+            float depth = Vector3.Dot(origin - view.position, view.forward);
+            if (lineWorld <= 0f || depth <= camera.nearClipPlane) continue;
+            if (!view.frustum.Sees(origin, lineWorld * text.Length)) continue;
+            float pixels = camera.orthographic
+                ? lineWorld * targetHeight / (2f * camera.orthographicSize)
+                : lineWorld * targetHeight / (2f * depth * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
+            FontAtlas f = Font(pixels);
+            Raylib_cs.Texture2D atlas = f.font.Texture;
+            if (atlas.Id == 0) continue;
+            float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
+            float unit = lineWorld / f.LineHeight;
+
+            int lines = 1;
+            foreach (char ch in text) if (ch == '\n') lines++;
+            float lineStep = f.LineHeight * 1.1f;
+            float top = (lines * lineStep - (lineStep - f.LineHeight)) * 0.5f;
+            float pad = f.font.GlyphPadding;
+            int start = 0, line = 0;
+            while (start <= text.Length)
+            {
+                float width = f.LineWidth(text, start, out int end);
+                float x = -width * 0.5f;
+                float lineTop = top - line * lineStep;
+                for (int k = start; k < end; k++)
+                {
+                    int g = f.Index(text[k]);
+                    Raylib_cs.Rectangle rect = f.Rect(g);
+                    if (text[k] != ' ' && rect.Width > 0f && rect.Height > 0f)
+                    {
+                        Raylib_cs.GlyphInfo glyph = f.Glyph(g);
+                        float gx = x + glyph.OffsetX - pad, gy = lineTop - glyph.OffsetY + pad;
+                        float w = rect.Width + 2f * pad, h = rect.Height + 2f * pad;
+                        Vector3 center = origin + view.right * ((gx + w * 0.5f) * unit) + view.up * ((gy - h * 0.5f) * unit);
+                        // Atlas rows run top-down while quad v runs bottom-up.
+                        var uv = new Vector4(w * invW, -h * invH, (rect.X - pad) * invW, (rect.Y - pad + h) * invH);
+                        AddQuad(atlas.Id, in view, center, w * unit, h * unit, label.color, uv);
+                    }
+                    x += f.Advance(g);
+                }
+                start = end + 1;
+                line++;
+            }
+        }
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color c, float alpha) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        stream.Dispose();
+        shapes.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+    }
+}
