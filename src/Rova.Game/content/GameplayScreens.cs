@@ -75,7 +75,7 @@ internal static class GameplayScreens
 
         Ui.Button("Pause", s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
 
-        Image frame = Ui.Box("MiniMapFrame", s, Ui.BottomRight, new Vector2(-128f, 128f), new Vector2(220f, 220f), Art.Navy, SpriteShape.Circle);
+        Image frame = Ui.Box("MiniMapFrame", s, Ui.BottomRight, new Vector2(-128f, 128f), new Vector2(220f, 220f), Art.Navy);
         frame.raycastTarget = false;
         RawImage map = Ui.Node("MiniMap", frame.transform, Ui.Centre, Vector2.Zero, new Vector2(204f, 204f)).AddComponent<RawImage>();
         map.texture = miniMap;

@@ -65,7 +65,8 @@ internal static class Props
 
     /// <summary>
     /// Damage is per physics step of contact (50 a second): a car driving straight through a barrier
-    /// touches it for about 0.4 s, so 0.08 costs it under 2 health. Only the cone, which goes at the
+    /// touches it for about 0.4 s, so 1/16 costs it under 1.5 health. Damage values are binary
+    /// fractions so that health stays a short number on the health panel. Only the cone, which goes at the
     /// first touch, puffs dust: an effect on every step of a long contact would be 50 copies a second.
     /// </summary>
     public static List<GameObject> Obstacles(GameObject dust) =>
@@ -81,7 +82,7 @@ internal static class Props
 
     private static GameObject Barrier()
     {
-        GameObject root = Obstacle("Barrier", new Vector3(3.2f, 1.2f, 0.7f), 0.08f, null, false, 30f);
+        GameObject root = Obstacle("Barrier", new Vector3(3.2f, 1.2f, 0.7f), 0.0625f, null, false, 30f);
         for (int i = 0; i < 4; i++)
         {
             Part(root, "Stripe", Art.Box, new Vector3(-1.2f + i * 0.8f, 0.75f, 0f), new Vector3(0.8f, 0.5f, 0.3f), i % 2 == 0 ? Art.Danger : Color.white, false);
@@ -103,7 +104,7 @@ internal static class Props
 
     private static GameObject Rock()
     {
-        GameObject root = Obstacle("Rock", new Vector3(1.8f, 1.1f, 1.5f), 0.1f, null, false, 360f);
+        GameObject root = Obstacle("Rock", new Vector3(1.8f, 1.1f, 1.5f), 0.125f, null, false, 360f);
         Part(root, "Stone", Art.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(1.9f, 1.1f, 1.6f), new Color(0.45f, 0.43f, 0.42f), false);
         Part(root, "Chip", Art.Sphere, new Vector3(0.6f, 0.25f, 0.4f), new Vector3(0.8f, 0.6f, 0.7f), new Color(0.38f, 0.37f, 0.36f), false);
         return root;
@@ -111,7 +112,7 @@ internal static class Props
 
     private static GameObject Tree()
     {
-        GameObject root = Obstacle("Tree", new Vector3(0.8f, 3f, 0.8f), 0.12f, null, false, 360f);
+        GameObject root = Obstacle("Tree", new Vector3(0.8f, 3f, 0.8f), 0.125f, null, false, 360f);
         Part(root, "Trunk", Art.Cylinder, new Vector3(0f, 1.1f, 0f), new Vector3(0.45f, 2.2f, 0.45f), new Color(0.4f, 0.26f, 0.14f), false);
         Part(root, "Crown", Art.Cone, new Vector3(0f, 3.1f, 0f), new Vector3(2.6f, 2.8f, 2.6f), new Color(0.12f, 0.45f, 0.18f), false);
         Part(root, "Top", Art.Cone, new Vector3(0f, 4.2f, 0f), new Vector3(1.8f, 1.8f, 1.8f), new Color(0.16f, 0.55f, 0.22f), false);
