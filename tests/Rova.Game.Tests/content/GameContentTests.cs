@@ -59,6 +59,12 @@ public sealed class GameContentTests
         Assert.NotSame(controller, RovaGameController.instance);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
+
+        // The shared references of the cars outlive the old scene and are taken afresh.
+        ButtonAt("MenuCanvas/Play").Press();
+        host.Step(2);
+        Assert.Same(RovaGameController.instance, RovaCar.gameController);
+        Assert.Same(RovaGameController.instance!.playerObject!.transform, RovaCar.targetPlayer);
     }
 
     [Fact]
