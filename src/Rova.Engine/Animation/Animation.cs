@@ -18,7 +18,7 @@ public sealed class Animation : Behaviour
 
     public bool Play(string name)
     {
-        AnimationClip? c = clips.Find(x => x.name == name) ?? (clip?.name == name ? clip : null);
+        AnimationClip? c = Named(name);
         if (c is null)
         {
             Debug.LogError($"The animation state {name} could not be played because it couldn't be found!");
@@ -31,6 +31,14 @@ public sealed class Animation : Behaviour
 
     public void Stop() => current = null;
 
+    // A plain loop: Play runs every frame in some callers, so no closure per call.
+    private AnimationClip? Named(string name)
+    {
+        for (int i = 0; i < clips.Count; i++)
+            if (clips[i].name == name) return clips[i];
+        return clip?.name == name ? clip : null;
+    }
+
     public void AddClip(AnimationClip c)
     {
         clips.RemoveAll(x => x.name == c.name);
@@ -41,7 +49,7 @@ public sealed class Animation : Behaviour
     /// <summary>Puts the node in the pose of that clip at that time, without playing it.</summary>
     public void Sample(string name, float at)
     {
-        AnimationClip? c = clips.Find(x => x.name == name) ?? (clip?.name == name ? clip : null);
+        AnimationClip? c = Named(name);
         if (c is not null) ClipSampler.Apply(transform, c, at);
     }
 

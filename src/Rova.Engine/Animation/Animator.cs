@@ -21,7 +21,9 @@ public sealed class Animator : Behaviour
 
     public void Play(string stateName)
     {
-        AnimationClip? c = states.Find(s => s.name == stateName);
+        AnimationClip? c = null;
+        for (int i = 0; i < states.Count && c is null; i++)
+            if (states[i].name == stateName) c = states[i];
         if (c is null)
         {
             Debug.LogWarning($"Animator.Play: State could not be found: {stateName}");

@@ -30,9 +30,9 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
 
     /// <summary>Logical buttons "Submit" and "Cancel".</summary>
-    public static bool GetButton(string name) => S.Button(name, S.Key);
-    public static bool GetButtonDown(string name) => S.Button(name, S.KeyDown);
-    public static bool GetButtonUp(string name) => S.Button(name, S.KeyUp);
+    public static bool GetButton(string name) => S.Button(name, InputState.Edge.Held);
+    public static bool GetButtonDown(string name) => S.Button(name, InputState.Edge.Down);
+    public static bool GetButtonUp(string name) => S.Button(name, InputState.Edge.Up);
 
     /// <summary>Axes "Horizontal" and "Vertical", in [-1, 1].</summary>
     public static float GetAxis(string name) => name switch

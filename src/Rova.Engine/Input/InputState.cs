@@ -70,11 +70,21 @@ public sealed class InputState
     public bool MouseUp => !rawMouse && rawMouseLast;
     public Vector2 MousePosition => rawMousePos;
 
-    public bool Button(string name, Func<KeyCode, bool> test) => name switch
+    /// <summary>How a logical button is read: held, pressed this frame, or released this frame.</summary>
+    public enum Edge { Held, Down, Up }
+
+    public bool Button(string name, Edge edge) => name switch
     {
-        "Submit" => test(KeyCode.Return) || test(KeyCode.Space) || test(KeyCode.PadA),
-        "Cancel" => test(KeyCode.Escape) || test(KeyCode.Backspace) || test(KeyCode.PadB) || test(KeyCode.PadStart),
+        "Submit" => Test(KeyCode.Return, edge) || Test(KeyCode.Space, edge) || Test(KeyCode.PadA, edge),
+        "Cancel" => Test(KeyCode.Escape, edge) || Test(KeyCode.Backspace, edge) || Test(KeyCode.PadB, edge) || Test(KeyCode.PadStart, edge),
         _ => UnknownButton(name),
+    };
+
+    private bool Test(KeyCode k, Edge edge) => edge switch
+    {
+        Edge.Down => KeyDown(k),
+        Edge.Up => KeyUp(k),
+        _ => Key(k),
     };
 
     private static bool UnknownButton(string name)

@@ -42,7 +42,6 @@ public sealed class EventSystem : Behaviour
     [NonSerialized] private Slider? dragging;
     [NonSerialized] private Vector2 repeatDir;
     [NonSerialized] private float nextRepeat;
-    [NonSerialized] private Func<KeyCode, bool>? keyDown;
 
     public GameObject? currentSelectedGameObject => selected.IsAlive() && selected!.activeInHierarchy ? selected : null;
 
@@ -131,8 +130,7 @@ public sealed class EventSystem : Behaviour
                 selected = next.gameObject;
             }
         }
-        keyDown ??= input.KeyDown;
-        if (sel is Button b && input.Button("Submit", keyDown)) b.Press();
+        if (sel is Button b && input.Button("Submit", InputState.Edge.Down)) b.Press();
     }
 
     /// <summary>This frame's navigation step: a new press, or a held arrow repeating in unscaled time.</summary>
