@@ -1,0 +1,8 @@
+namespace Rova.Bench.Engine;
+
+public enum BenchDriveMode
+{
+    Patrol,
+    Chase,
+    Ram,
+}

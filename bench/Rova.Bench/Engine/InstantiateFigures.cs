@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Rova.Bench.Engine;
+
+/// <summary>The cost of copying a car template: time and bytes per Instantiate.</summary>
+public static class InstantiateFigures
+{
+    private const int CopiesPerFrame = 100;
+
+    [QuickFigures(0)]
+    public static IEnumerable<Figure> Measure()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 });
+        GameObject template = BenchCarTemplate.Build(new GameObject("Player"));
+        var copies = new GameObject[CopiesPerFrame];
+
+        // Copies are destroyed every frame so the scene stays the same size from round to round.
+        double Round()
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity);
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / copies.Length;
+            foreach (GameObject c in copies) Object.Destroy(c);
+            host.Step();
+            return us;
+        }
+
+        for (int i = 0; i < 50; i++) Round();
+        var samples = new double[200];
+        for (int i = 0; i < samples.Length; i++) samples[i] = Round();
+        Array.Sort(samples);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        yield return new Figure("instantiate_us", samples[samples.Length / 2], "us");
+        yield return new Figure("instantiate_alloc_bytes", (double)allocated / copies.Length, "bytes");
+    }
+}
