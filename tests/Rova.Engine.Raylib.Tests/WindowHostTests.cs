@@ -75,7 +75,7 @@ public sealed class WindowHostTests
                 host.RunFrame();
                 host.ToggleFullscreen();
                 for (int i = 0; i < 3; i++) host.RunFrame();
-                Assert.Equal((1280, 720), (Screen.width, Screen.height));
+                Assert.Equal(MonitorSize(), (Screen.width, Screen.height));
                 Assert.Contains("\"fullscreen\": true", File.ReadAllText(path));
                 host.ToggleFullscreen();
                 for (int i = 0; i < 3; i++) host.RunFrame();
@@ -86,7 +86,7 @@ public sealed class WindowHostTests
             using (WindowHost host = TestWindow.Open(320, 180, statePath: path))
             {
                 for (int i = 0; i < 3; i++) host.RunFrame();
-                Assert.Equal((1280, 720), (Screen.width, Screen.height));
+                Assert.Equal(MonitorSize(), (Screen.width, Screen.height));
                 host.ToggleFullscreen();
                 for (int i = 0; i < 3; i++) host.RunFrame();
                 Assert.Equal((400, 240), (Screen.width, Screen.height));
@@ -96,6 +96,12 @@ public sealed class WindowHostTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static (int, int) MonitorSize()
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        return (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
     }
 
     private sealed class PauseRecorder : Behaviour

@@ -5,7 +5,7 @@ namespace Rova.Bench.Render;
 
 /// <summary>
 /// Renderer figures for the quick report, measured in one 1280 × 720 window on the display in
-/// DISPLAY (the caller arranges Xvfb): median frame time of 500 lit boxes with a HUD, our
+/// DISPLAY, or on a private Xvfb server when DISPLAY is unset: median frame time of 500 lit boxes with a HUD, our
 /// per-box cost against plain raylib DrawMesh calls, and the time from opening the window to
 /// the first presented frame.
 /// </summary>
@@ -20,6 +20,9 @@ public static class RenderReport
     public static IReadOnlyList<(string name, double value, string unit)> Run(int frames = 240)
     {
         frames = Math.Max(30, frames);
+        using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
+            ? VirtualDisplay.Start(1280, 720, out _)
+            : null;
         var startup = Stopwatch.StartNew();
         WindowHost host = WindowHost.TryOpen(
             new WindowOptions { width = 1280, height = 720, vsync = false, audio = false },
