@@ -35,7 +35,10 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> pendingStart = new(64);
     private readonly List<Behaviour> startScratch = new(64);
     private readonly List<Object> pendingDestroy = new(32);
+    private readonly List<Object> destroyScratch = new(32);
+    private readonly Stack<List<Component>> componentSpares = new();
     private readonly List<Behaviour> pendingWake = new(64);
+    private readonly Stack<List<Behaviour>> wakeSpares = new();
     private readonly Dictionary<Type, object> members = new();
     private readonly List<Action> systems = new();
     private int batchDepth;
@@ -250,23 +253,28 @@ public sealed class World : IDisposable
         if (batchDepth == 0) WakePending();
     }
 
-    internal T Batch<T>(Func<T> build)
+    /// <summary>Holds callbacks back until the matching <see cref="EndBatch"/> (a copy in the making).</summary>
+    internal void BeginBatch() => batchDepth++;
+
+    internal void EndBatch() => batchDepth--;
+
+    /// <summary>Wakes what a finished batch built, unless an outer batch is still building.</summary>
+    internal void WakeBatch()
     {
-        batchDepth++;
-        T result;
-        try { result = build(); }
-        finally { batchDepth--; }
         if (batchDepth == 0) WakePending();
-        return result;
     }
 
     private void WakePending()
     {
+        // A batch's Awake may copy more: those wake in their own batch, before the rest of this one.
         while (pendingWake.Count > 0)
         {
-            Behaviour[] batch = pendingWake.ToArray();
+            List<Behaviour> batch = wakeSpares.Count > 0 ? wakeSpares.Pop() : new List<Behaviour>(pendingWake.Count);
+            batch.AddRange(pendingWake);
             pendingWake.Clear();
-            foreach (Behaviour b in batch) Wake(b);
+            for (int i = 0; i < batch.Count; i++) Wake(batch[i]);
+            batch.Clear();
+            wakeSpares.Push(batch);
         }
     }
 
@@ -372,9 +380,10 @@ public sealed class World : IDisposable
         // Destroy callbacks may destroy more; keep going until the queue is dry.
         while (pendingDestroy.Count > 0)
         {
-            Object[] batch = pendingDestroy.ToArray();
+            destroyScratch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (Object o in batch) DestroyNow(o);
+            for (int i = 0; i < destroyScratch.Count; i++) DestroyNow(destroyScratch[i]);
+            destroyScratch.Clear();
         }
         if (needsCompact) Compact();
     }
@@ -403,9 +412,24 @@ public sealed class World : IDisposable
     {
         bool wasTemplate = go.isTemplate;
         if (!wasTemplate) scheduler.StopAllOn(go);
-        foreach (Component c in go.components.ToArray()) DestroyComponent(c);
+        // OnDestroy may add or remove components and children, so walk copies of the lists.
+        List<Component> components = RentComponents();
+        components.AddRange(go.components);
+        for (int i = 0; i < components.Count; i++) DestroyComponent(components[i]);
+        ReturnComponents(components);
         go.destroyed = true;
-        foreach (Transform child in go.transform.Children.ToArray()) DestroyTree(child.gameObject);
+        List<Component> children = RentComponents();
+        foreach (Transform child in go.transform.Children) children.Add(child);
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        ReturnComponents(children);
+    }
+
+    private List<Component> RentComponents() => componentSpares.Count > 0 ? componentSpares.Pop() : new List<Component>(8);
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentSpares.Push(list);
     }
 
     private void DestroyComponent(Component c)

@@ -1,0 +1,69 @@
+using System.Collections;
+using System.Reflection;
+
+#pragma warning disable SYSLIB0050
+
+namespace Rova.Engine;
+
+/// <summary>
+/// Source-to-copy pairs of one copy operation, and the copy of a value whose kind is known only at
+/// run time. Reused between copies (see <see cref="Rent"/>) so a copy allocates no map of its own.
+/// </summary>
+internal sealed class CloneMap
+{
+    [ThreadStatic] private static CloneMap? spare;
+
+    private readonly Dictionary<Object, Object> pairs = new(64, ReferenceEqualityComparer.Instance);
+
+    /// <summary>Components to fill, source then copy, in the order they were made.</summary>
+    public readonly List<(Component from, Component to)> components = new(32);
+
+    /// <summary>A cleared map; a copy started from a component's constructor during another copy gets its own.</summary>
+    public static CloneMap Rent()
+    {
+        CloneMap map = spare ?? new CloneMap();
+        spare = null;
+        return map;
+    }
+
+    public static void Return(CloneMap map)
+    {
+        map.pairs.Clear();
+        map.components.Clear();
+        spare = map;
+    }
+
+    public void Add(Object from, Object to) => pairs[from] = to;
+
+    /// <summary>The copy's counterpart of an object inside the copied hierarchy; anything else stays as it was.</summary>
+    public Object? Remap(Object? o) => o is not null && pairs.TryGetValue(o, out Object? mapped) ? mapped : o;
+
+    /// <summary>The copy of a value judged by its run-time type: remapped, copied as a collection or record, or shared.</summary>
+    public object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Object o:
+                return Remap(o);
+            case string:
+                return value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list) copy.Add(CopyValue(item));
+                return copy;
+            }
+        }
+        Type type = value.GetType();
+        if (type.IsValueType || (type.Attributes & TypeAttributes.Serializable) == 0 || type.IsSubclassOf(typeof(Delegate))) return value;
+        return FieldCopiers.CopyRecord(value, this);
+    }
+}
