@@ -30,6 +30,13 @@ internal sealed class TweenRunner
         foreach (TweenHandle h in live) if (h.node == node) h.isDone = true;
     }
 
+    /// <summary>Ends the tweens of destroyed objects now, before a recycled object could take them over.</summary>
+    public static void ForgetDestroyed(World world)
+    {
+        if (!Runners.TryGetValue(world, out TweenRunner? r)) return;
+        foreach (TweenHandle h in r.live) if (h.node.destroyed) h.isDone = true;
+    }
+
     private void Advance()
     {
         int count = live.Count;

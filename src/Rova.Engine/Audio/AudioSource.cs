@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Plays a clip (looping or once) and one-shots on top; the backend mixes what is playing.</summary>
-public sealed class AudioSource : Behaviour, IWorldMember
+public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
 {
     public AudioClip? clip;
     public float volume = 1f;
@@ -59,6 +59,16 @@ public sealed class AudioSource : Behaviour, IWorldMember
         if (loop) position %= Math.Max(clip.length, 1e-3f);
         else { playing = false; position = 0f; }
     }
+
+    // The play version keeps counting: a backend that still holds the former life's voice must see a new play.
+    void IRecyclable.ResetForReuse()
+    {
+        playing = false;
+        paused = false;
+        position = 0f;
+    }
+
+    void IRecyclable.AllocateAhead() { }
 
     void IWorldMember.Join(World world) => world.Members<AudioSource>().Add(this);
     void IWorldMember.Leave(World world) => world.Members<AudioSource>().Remove(this);

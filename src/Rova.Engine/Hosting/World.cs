@@ -36,6 +36,7 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> startScratch = new(64);
     private readonly List<Object> pendingDestroy = new(32);
     private readonly List<Object> destroyScratch = new(32);
+    private readonly List<GameObject> destroyedCopies = new(32);
     private readonly Stack<List<Component>> componentSpares = new();
     private readonly List<Behaviour> pendingWake = new(64);
     private readonly Stack<List<Behaviour>> wakeSpares = new();
@@ -386,6 +387,19 @@ public sealed class World : IDisposable
             destroyScratch.Clear();
         }
         if (needsCompact) Compact();
+        if (destroyedCopies.Count > 0) KeepDestroyedCopies();
+    }
+
+    /// <summary>
+    /// Hands destroyed copies of recycling templates back to their templates, after dropping every
+    /// engine reference to them (delayed calls, routines, tweens) that would otherwise reach the next copy.
+    /// </summary>
+    private void KeepDestroyedCopies()
+    {
+        scheduler.Purge();
+        TweenRunner.ForgetDestroyed(this);
+        for (int i = 0; i < destroyedCopies.Count; i++) Recycler.Keep(destroyedCopies[i]);
+        destroyedCopies.Clear();
     }
 
     internal void DestroyNow(Object obj)
@@ -397,6 +411,8 @@ public sealed class World : IDisposable
                 DestroyTree(go);
                 if (go.transform.parent is { } p) p.Children.Remove(go.transform);
                 else scenes.RemoveRoot(go);
+                go.spareCopies?.Clear();
+                if (go.copiedFrom is not null && destroyedCopies.Count < Recycler.MaxSpares) destroyedCopies.Add(go);
                 break;
             case Transform:
                 break;
@@ -456,6 +472,7 @@ public sealed class World : IDisposable
         updaters.RemoveAll(static b => b.destroyed);
         lateUpdaters.RemoveAll(static b => b.destroyed);
         pendingStart.RemoveAll(static b => b.destroyed);
+        pendingAdd.RemoveAll(static b => b.destroyed);
     }
 
     // ----- finding -----

@@ -7,7 +7,7 @@ namespace Rova.Engine;
 /// the backend only draws the live particles. Particles live in world space, so a moving
 /// emitter leaves a trail.
 /// </summary>
-public sealed class ParticleSystem : Behaviour, IWorldMember
+public sealed class ParticleSystem : Behaviour, IWorldMember, IRecyclable
 {
     /// <summary>Seconds of emission per cycle; a looping system starts a new cycle (and burst) after each.</summary>
     public float duration = 1f;
@@ -76,6 +76,21 @@ public sealed class ParticleSystem : Behaviour, IWorldMember
 
     /// <summary>Emits that many particles now, as a burst would.</summary>
     public void Emit(int count) => pendingBurst += Math.Max(0, count);
+
+    // The particle buffer stays: nothing reads past the live count.
+    void IRecyclable.ResetForReuse()
+    {
+        liveCount = 0;
+        playing = false;
+        playTime = 0f;
+        emitDebt = 0f;
+        pendingBurst = 0;
+    }
+
+    void IRecyclable.AllocateAhead()
+    {
+        if (particles.Length < maxParticles) particles = new Particle[maxParticles];
+    }
 
     void IWorldMember.Join(World world)
     {

@@ -27,6 +27,15 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Back to the state of a behaviour just made, so a recycled one wakes and starts again.</summary>
+    internal void ResetLifecycle(bool enabledValue)
+    {
+        awoken = false;
+        started = false;
+        enabledCalled = false;
+        enabledFlag = enabledValue;
+    }
+
     public bool isActiveAndEnabled => enabledFlag && !destroyed && gameObject.activeInHierarchy;
 
     public virtual void Awake() { }

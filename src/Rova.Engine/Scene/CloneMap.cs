@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 #pragma warning disable SYSLIB0050
 
@@ -30,10 +31,26 @@ internal sealed class CloneMap
     {
         map.pairs.Clear();
         map.components.Clear();
+        map.recycling = false;
         spare = map;
     }
 
+    // Lists and arrays made for copies of recycled templates: only these may be refilled on reuse, as
+    // one a component took from elsewhere during its life belongs to someone else.
+    private static readonly ConditionalWeakTable<object, object?> Owned = new();
+
+    /// <summary>True while copying for a template that recycles its copies.</summary>
+    public bool recycling;
+
     public void Add(Object from, Object to) => pairs[from] = to;
+
+    public TCollection? Own<TCollection>(TCollection? collection) where TCollection : class
+    {
+        if (recycling && collection is not null) Owned.AddOrUpdate(collection, null);
+        return collection;
+    }
+
+    public static bool IsOwned(object collection) => Owned.TryGetValue(collection, out _);
 
     /// <summary>The copy's counterpart of an object inside the copied hierarchy; anything else stays as it was.</summary>
     public Object? Remap(Object? o) => o is not null && pairs.TryGetValue(o, out Object? mapped) ? mapped : o;

@@ -17,13 +17,26 @@ internal static class Cloner
         GameObject result;
         try
         {
+            // A copy placed in a template is part of it, and is never recycled.
+            bool recycling = Recycler.Recycles(source) && (parent is null || !parent.gameObject.isTemplate);
             CloneMap map = CloneMap.Rent();
+            map.recycling = recycling;
             GameObject copy;
             try
             {
-                copy = CopyTree(source, null, map);
+                GameObject? spare = recycling ? Recycler.TakeSpare(source) : null;
+                if (spare is not null)
+                {
+                    Recycler.Reset(source, spare, null, map);
+                    copy = spare;
+                }
+                else copy = CopyTree(source, null, map);
                 var components = map.components;
-                for (int i = 0; i < components.Count; i++) FieldCopiers.Copy(components[i].from, components[i].to, map);
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (spare is null) FieldCopiers.Copy(components[i].from, components[i].to, map);
+                    else FieldCopiers.CopyOver(components[i].from, components[i].to, map);
+                }
             }
             finally { CloneMap.Return(map); }
 
@@ -43,6 +56,34 @@ internal static class Cloner
         finally { world.EndBatch(); }
         world.WakeBatch();
         return result;
+    }
+
+    /// <summary>A copy of a recycling template made ahead: built as a fresh copy, then kept as a destroyed one is.</summary>
+    public static GameObject MakeSpare(GameObject template)
+    {
+        CloneMap map = CloneMap.Rent();
+        map.recycling = true;
+        GameObject copy;
+        try
+        {
+            copy = CopyTree(template, null, map);
+            var components = map.components;
+            for (int i = 0; i < components.Count; i++) FieldCopiers.Copy(components[i].from, components[i].to, map);
+        }
+        finally { CloneMap.Return(map); }
+        MarkDestroyed(copy);
+        return copy;
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        foreach (Component c in go.components)
+        {
+            if (c is IRecyclable r) r.AllocateAhead();
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+        foreach (Transform child in go.transform.Children) MarkDestroyed(child.gameObject);
     }
 
     /// <summary>The copy's component that stands where <paramref name="original"/> stood in the source.</summary>
@@ -70,6 +111,7 @@ internal static class Cloner
         if (st is RectTransform sr && dt is RectTransform dr) dr.CopyLayout(sr);
         map.Add(src, dst);
         map.Add(st, dt);
+        if (map.recycling) dst.copiedFrom = src;
         var list = src.components;
         for (int i = 0; i < list.Count; i++)
         {

@@ -9,8 +9,24 @@ internal static class ElementCopy<T>
     {
         if (source is null) return null;
         // A covariant array (a Component[] holding a Collider[]) keeps its run-time element type.
-        if (source.GetType() != typeof(T[])) return (T[]?)map.CopyValue(source);
+        if (source.GetType() != typeof(T[])) return map.Own((T[]?)map.CopyValue(source));
         var copy = new T[source.Length];
+        Fill(source, copy, map);
+        return map.Own(copy);
+    }
+
+    /// <summary>As <see cref="Array"/>, but into the array a recycled copy was given before, when it still fits.</summary>
+    public static T[]? ArrayOver(T[]? source, T[]? existing, CloneMap map)
+    {
+        if (source is null || existing is null || existing.Length != source.Length || Kind == CopyKind.Dynamic
+            || source.GetType() != typeof(T[]) || existing.GetType() != typeof(T[]) || !CloneMap.IsOwned(existing))
+            return Array(source, map);
+        Fill(source, existing, map);
+        return existing;
+    }
+
+    private static void Fill(T[] source, T[] copy, CloneMap map)
+    {
         switch (Kind)
         {
             case CopyKind.Shared:
@@ -23,7 +39,6 @@ internal static class ElementCopy<T>
                 for (int i = 0; i < source.Length; i++) copy[i] = (T)map.CopyValue(source[i])!;
                 break;
         }
-        return copy;
     }
 
     public static List<T>? List(List<T>? source, CloneMap map)
@@ -32,6 +47,23 @@ internal static class ElementCopy<T>
         // A type derived from List<T> is judged as any other value.
         if (source.GetType() != typeof(List<T>)) return (List<T>?)map.CopyValue(source);
         var copy = new List<T>(source.Count);
+        Fill(source, copy, map);
+        return map.Own(copy);
+    }
+
+    /// <summary>As <see cref="List"/>, but into the list a recycled copy was given before.</summary>
+    public static List<T>? ListOver(List<T>? source, List<T>? existing, CloneMap map)
+    {
+        if (source is null || existing is null || Kind == CopyKind.Dynamic
+            || source.GetType() != typeof(List<T>) || existing.GetType() != typeof(List<T>) || !CloneMap.IsOwned(existing))
+            return List(source, map);
+        existing.Clear();
+        Fill(source, existing, map);
+        return existing;
+    }
+
+    private static void Fill(List<T> source, List<T> copy, CloneMap map)
+    {
         switch (Kind)
         {
             case CopyKind.Shared:
@@ -44,6 +76,5 @@ internal static class ElementCopy<T>
                 for (int i = 0; i < source.Count; i++) copy.Add((T)map.CopyValue(source[i])!);
                 break;
         }
-        return copy;
     }
 }

@@ -17,6 +17,7 @@ internal static class FieldCopiers
     private delegate object RecordCopier(object from, CloneMap map);
 
     private static readonly ConcurrentDictionary<Type, ComponentCopier> Components = new();
+    private static readonly ConcurrentDictionary<Type, ComponentCopier> Overwriters = new();
     private static readonly ConcurrentDictionary<Type, RecordCopier> Records = new();
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -24,7 +25,14 @@ internal static class FieldCopiers
     /// <summary>Copies the component's own fields (its engine base classes keep theirs), then lets it adjust.</summary>
     public static void Copy(Component from, Component to, CloneMap map)
     {
-        Components.GetOrAdd(from.GetType(), static t => CompileComponent(t))(from, to, map);
+        Components.GetOrAdd(from.GetType(), static t => CompileComponent(t, false))(from, to, map);
+        to.OnCloned(from);
+    }
+
+    /// <summary>As <see cref="Copy"/>, onto a recycled copy: its own lists and arrays are refilled where they fit.</summary>
+    public static void CopyOver(Component from, Component to, CloneMap map)
+    {
+        Overwriters.GetOrAdd(from.GetType(), static t => CompileComponent(t, true))(from, to, map);
         to.OnCloned(from);
     }
 
@@ -65,7 +73,7 @@ internal static class FieldCopiers
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
-    private static ComponentCopier CompileComponent(Type type)
+    private static ComponentCopier CompileComponent(Type type, bool over)
     {
         var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(CloneMap)], typeof(FieldCopiers).Module, true);
         ILGenerator il = method.GetILGenerator();
@@ -76,7 +84,7 @@ internal static class FieldCopiers
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Castclass, type);
         il.Emit(OpCodes.Stloc, to);
-        foreach (FieldInfo f in CopiedFields(type)) EmitField(il, f, from, to, OpCodes.Ldarg_2);
+        foreach (FieldInfo f in CopiedFields(type)) EmitField(il, f, from, to, OpCodes.Ldarg_2, over);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<ComponentCopier>();
     }
@@ -97,25 +105,38 @@ internal static class FieldCopiers
         // A record is copied whole, its readonly fields too.
         for (Type? k = type; k is not null && k != typeof(object); k = k.BaseType)
             foreach (FieldInfo f in k.GetFields(Declared))
-                if ((f.Attributes & FieldAttributes.NotSerialized) == 0) EmitField(il, f, from, to, OpCodes.Ldarg_1);
+                if ((f.Attributes & FieldAttributes.NotSerialized) == 0) EmitField(il, f, from, to, OpCodes.Ldarg_1, false);
         il.Emit(OpCodes.Ldloc, to);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<RecordCopier>();
     }
 
-    private static void EmitField(ILGenerator il, FieldInfo f, LocalBuilder from, LocalBuilder to, OpCode loadMap)
+    private static void EmitField(ILGenerator il, FieldInfo f, LocalBuilder from, LocalBuilder to, OpCode loadMap, bool over)
     {
         Type t = f.FieldType;
         il.Emit(OpCodes.Ldloc, to);
         il.Emit(OpCodes.Ldloc, from);
         il.Emit(OpCodes.Ldfld, f);
-        MethodInfo? convert = ConverterFor(t);
+        MethodInfo? convert = over ? OverwriterFor(t) : null;
+        if (convert is not null)
+        {
+            il.Emit(OpCodes.Ldloc, to);
+            il.Emit(OpCodes.Ldfld, f);
+        }
+        else convert = ConverterFor(t);
         if (convert is not null)
         {
             il.Emit(loadMap);
             il.Emit(OpCodes.Call, convert);
         }
         il.Emit(OpCodes.Stfld, f);
+    }
+
+    private static MethodInfo? OverwriterFor(Type t)
+    {
+        if (t.IsSZArray) return typeof(ElementCopy<>).MakeGenericType(t.GetElementType()!).GetMethod(nameof(ElementCopy<int>.ArrayOver))!;
+        if (IsList(t)) return typeof(ElementCopy<>).MakeGenericType(t.GetGenericArguments()[0]).GetMethod(nameof(ElementCopy<int>.ListOver))!;
+        return null;
     }
 
     private static MethodInfo? ConverterFor(Type t)

@@ -6,7 +6,7 @@ namespace Rova.Engine;
 public abstract class Object
 {
     private static int nextId = 1;
-    private readonly int instanceId = Interlocked.Increment(ref nextId);
+    private int instanceId = Interlocked.Increment(ref nextId);
 
     /// <summary>Set once the engine has removed the object; it then counts as missing.</summary>
     internal bool destroyed;
@@ -15,6 +15,14 @@ public abstract class Object
     public abstract string name { get; set; }
 
     public int GetInstanceID() => instanceId;
+
+    /// <summary>Brings a recycled object back as a new one: alive, with an id never seen before.</summary>
+    internal void Renew()
+    {
+        instanceId = Interlocked.Increment(ref nextId);
+        destroyed = false;
+        destroyQueued = false;
+    }
 
     /// <summary>Removes the object at the end of this frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
     public static void Destroy(Object? obj, float delay = 0f)

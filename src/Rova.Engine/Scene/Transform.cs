@@ -127,6 +127,17 @@ public class Transform : Component
         RefreshActive();
     }
 
+    /// <summary>Takes the template's local pose; a recycled root also leaves whatever parent it had.</summary>
+    internal void ResetFrom(Transform template, bool root)
+    {
+        Renew();
+        localPos = template.localPos;
+        localRot = template.localRot;
+        localScl = template.localScl;
+        if (root) parentNode = null;
+        dirty = true;
+    }
+
     /// <summary>First placement of a new object under its parent, before anything could observe it.</summary>
     internal void AttachUnder(Transform p)
     {

@@ -10,9 +10,10 @@ internal static class Props
 
     // ----- effects -----
 
-    public static GameObject HitSparks() => Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.8f, null);
+    // Copies made ahead, about as many as are out at once in a crowded chase, so effects cost nothing from the start of a run.
+    public static GameObject HitSparks() => Ready(64, Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.8f, null));
 
-    public static GameObject Dust() => Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.8f, null);
+    public static GameObject Dust() => Ready(16, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.8f, null));
 
     public static GameObject Explosion()
     {
@@ -28,12 +29,18 @@ internal static class Props
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(0.12f, 3.5f), new Keyframe(0.35f, 0.01f))
             .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(0.12f, 3.5f), new Keyframe(0.35f, 0.01f))
             .Curve("", AnimatedProperty.ScaleZ, new Keyframe(0f, 1f), new Keyframe(0.12f, 3.5f), new Keyframe(0.35f, 0.01f));
-        return fx;
+        return Ready(8, fx);
     }
 
-    public static GameObject CoinSparkle() => Burst("CoinSparkle", 18, 0.6f, 4f, 0.2f, Art.Gold, new Color(1f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin);
+    public static GameObject CoinSparkle() => Ready(8, Burst("CoinSparkle", 18, 0.6f, 4f, 0.2f, Art.Gold, new Color(1f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin));
 
-    public static GameObject HealSparkle() => Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin);
+    public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin));
+
+    private static GameObject Ready(int copies, GameObject fx)
+    {
+        fx.PrepareCopies(copies);
+        return fx;
+    }
 
     private static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
         float spread, float removeAfter, AudioClip? sound)
@@ -58,6 +65,8 @@ internal static class Props
             source.volume = 0.7f;
         }
         fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = removeAfter;
+        // Spawned on contacts, many a second, and nothing refers to one once it is out.
+        fx.recycleCopies = true;
         return fx;
     }
 
