@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Rova.Engine;
 
@@ -11,11 +12,12 @@ internal sealed class Scheduler
 {
     private const double Epsilon = 1e-6;
 
-    private sealed class TimedCall
+    // Kept by value in one list, so a call costs no object of its own.
+    private struct TimedCall
     {
         public Behaviour? target;
         public Object? destroyTarget;
-        public string name = "";
+        public string? name;
         public Action<Component>? call;
         public double wakeAt;
         public float rate;
@@ -25,7 +27,6 @@ internal sealed class Scheduler
     private readonly World world;
     private readonly List<Coroutine> routines = new(64);
     private readonly List<TimedCall> calls = new(64);
-    private readonly Stack<TimedCall> freeCalls = new();
     private bool advancing;
     private readonly List<Coroutine> startedWhileAdvancing = new();
 
@@ -74,28 +75,19 @@ internal sealed class Scheduler
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        TimedCall t = Rent();
-        t.target = target;
-        t.name = name;
-        t.call = call;
-        t.wakeAt = world.time.time + Math.Max(0f, delay);
-        t.rate = repeatRate;
-        calls.Add(t);
+        calls.Add(new TimedCall { target = target, name = name, call = call, wakeAt = world.time.time + Math.Max(0f, delay), rate = repeatRate });
     }
 
     public void DestroyLater(Object obj, float delay)
     {
-        TimedCall t = Rent();
-        t.destroyTarget = obj;
-        t.wakeAt = world.time.time + delay;
-        t.rate = -1f;
-        calls.Add(t);
+        calls.Add(new TimedCall { destroyTarget = obj, wakeAt = world.time.time + delay, rate = -1f });
     }
 
     public void CancelInvoke(Behaviour target, string? name)
     {
-        foreach (TimedCall t in calls)
-            if (t.target == target && (name is null || t.name == name)) t.cancelled = true;
+        Span<TimedCall> all = CollectionsMarshal.AsSpan(calls);
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].target == target && (name is null || all[i].name == name)) all[i].cancelled = true;
     }
 
     public bool IsInvoking(Behaviour target, string? name)
@@ -113,10 +105,13 @@ internal sealed class Scheduler
         double real = world.time.realtime;
         int frame = world.time.frameCount;
 
+        // A call may add calls, which can move the list: the entry is updated before the call runs,
+        // and the view of the list taken again after it.
         int count = calls.Count;
+        Span<TimedCall> all = CollectionsMarshal.AsSpan(calls);
         for (int i = 0; i < count; i++)
         {
-            TimedCall t = calls[i];
+            ref TimedCall t = ref all[i];
             if (t.cancelled) continue;
             if (t.destroyTarget is not null)
             {
@@ -132,8 +127,10 @@ internal sealed class Scheduler
             if (now + Epsilon < t.wakeAt) continue;
             if (t.rate > 0f) t.wakeAt += t.rate;
             else t.cancelled = true;
-            try { t.call!(target); }
+            Action<Component> call = t.call!;
+            try { call(target); }
             catch (Exception e) { Debug.LogException(e); }
+            all = CollectionsMarshal.AsSpan(calls);
         }
 
         count = routines.Count;
@@ -216,8 +213,6 @@ internal sealed class Scheduler
         }
     }
 
-    private TimedCall Rent() => freeCalls.Count > 0 ? freeCalls.Pop() : new TimedCall();
-
     private void Compact()
     {
         int w = 0;
@@ -226,16 +221,10 @@ internal sealed class Scheduler
         routines.RemoveRange(w, routines.Count - w);
 
         w = 0;
-        for (int r = 0; r < calls.Count; r++)
-        {
-            TimedCall t = calls[r];
-            if (!t.cancelled) { calls[w++] = t; continue; }
-            t.target = null;
-            t.destroyTarget = null;
-            t.call = null;
-            t.cancelled = false;
-            freeCalls.Push(t);
-        }
+        Span<TimedCall> all = CollectionsMarshal.AsSpan(calls);
+        for (int r = 0; r < all.Length; r++)
+            if (!all[r].cancelled) all[w++] = all[r];
+        // RemoveRange clears the dropped entries, so their targets can be collected.
         calls.RemoveRange(w, calls.Count - w);
     }
 
@@ -243,8 +232,12 @@ internal sealed class Scheduler
     public void Purge()
     {
         foreach (Coroutine c in routines) if (c.owner.destroyed) c.finished = true;
-        foreach (TimedCall t in calls)
+        Span<TimedCall> all = CollectionsMarshal.AsSpan(calls);
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref TimedCall t = ref all[i];
             if ((t.target is not null && t.target.destroyed) || (t.destroyTarget is not null && !t.destroyTarget.IsAlive())) t.cancelled = true;
+        }
         Compact();
     }
 }
