@@ -479,8 +479,10 @@ public sealed class World : IDisposable
 
     internal T? FindObjectOfType<T>() where T : Component
     {
-        foreach (GameObject root in scenes.Roots())
+        for (int i = 0; i < scenes.RootCount; i++)
         {
+            GameObject root = scenes.RootAt(i);
+            if (!root.IsAlive()) continue;
             T? found = root.GetComponentInChildren<T>();
             if (found is not null && (found is not Behaviour b || b.enabled)) return found;
         }

@@ -110,6 +110,11 @@ internal sealed class SceneRegistry
         foreach (GameObject g in survivors.roots) if (g.IsAlive()) yield return g;
     }
 
+    // Roots by index, for finds that run in game callbacks: no enumerator to allocate. Destroyed ones are skipped by the caller.
+    internal int RootCount => active.roots.Count + survivors.roots.Count;
+
+    internal GameObject RootAt(int i) => i < active.roots.Count ? active.roots[i] : survivors.roots[i - active.roots.Count];
+
     public GameObject? FindByPath(string path)
     {
         string trimmed = path.TrimStart('/');
@@ -127,8 +132,10 @@ internal sealed class SceneRegistry
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (GameObject root in Roots())
+        for (int i = 0; i < RootCount; i++)
         {
+            GameObject root = RootAt(i);
+            if (!root.IsAlive()) continue;
             GameObject? found = FindTag(root, tag);
             if (found is not null) return found;
         }
