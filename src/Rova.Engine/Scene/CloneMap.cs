@@ -31,26 +31,38 @@ internal sealed class CloneMap
     {
         map.pairs.Clear();
         map.components.Clear();
+        map.claimed.Clear();
         map.recycling = false;
+        map.filling = null;
         spare = map;
     }
 
-    // Lists and arrays made for copies of recycled templates: only these may be refilled on reuse, as
-    // one a component took from elsewhere during its life belongs to someone else.
-    private static readonly ConditionalWeakTable<object, object?> Owned = new();
+    // Lists and arrays made for components of copies of recycling templates, with the component they
+    // were made for. Only those may be refilled when it is recycled: one it took from elsewhere during
+    // its life belongs to someone else, maybe to a live object.
+    private static readonly ConditionalWeakTable<object, Component> Owned = new();
+    private readonly HashSet<object> claimed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>True while copying for a template that recycles its copies.</summary>
     public bool recycling;
+
+    /// <summary>The copy's component whose fields are being filled.</summary>
+    public Component? filling;
 
     public void Add(Object from, Object to) => pairs[from] = to;
 
     public TCollection? Own<TCollection>(TCollection? collection) where TCollection : class
     {
-        if (recycling && collection is not null) Owned.AddOrUpdate(collection, null);
+        if (recycling && collection is not null && filling is not null) Owned.AddOrUpdate(collection, filling);
         return collection;
     }
 
-    public static bool IsOwned(object collection) => Owned.TryGetValue(collection, out _);
+    /// <summary>
+    /// Whether a recycled component may refill this collection: it was made for that component, and no
+    /// other field of this copy took it already (two fields that came to share one list get two again).
+    /// </summary>
+    public bool MayRefill(object collection) =>
+        filling is not null && Owned.TryGetValue(collection, out Component? owner) && owner == filling && claimed.Add(collection);
 
     /// <summary>The copy's counterpart of an object inside the copied hierarchy; anything else stays as it was.</summary>
     public Object? Remap(Object? o) => o is not null && pairs.TryGetValue(o, out Object? mapped) ? mapped : o;

@@ -34,6 +34,7 @@ internal static class Cloner
                 var components = map.components;
                 for (int i = 0; i < components.Count; i++)
                 {
+                    map.filling = components[i].to;
                     if (spare is null) FieldCopiers.Copy(components[i].from, components[i].to, map);
                     else FieldCopiers.CopyOver(components[i].from, components[i].to, map);
                 }
@@ -68,7 +69,11 @@ internal static class Cloner
         {
             copy = CopyTree(template, null, map);
             var components = map.components;
-            for (int i = 0; i < components.Count; i++) FieldCopiers.Copy(components[i].from, components[i].to, map);
+            for (int i = 0; i < components.Count; i++)
+            {
+                map.filling = components[i].to;
+                FieldCopiers.Copy(components[i].from, components[i].to, map);
+            }
         }
         finally { CloneMap.Return(map); }
         MarkDestroyed(copy);

@@ -19,7 +19,7 @@ internal static class ElementCopy<T>
     public static T[]? ArrayOver(T[]? source, T[]? existing, CloneMap map)
     {
         if (source is null || existing is null || existing.Length != source.Length || Kind == CopyKind.Dynamic
-            || source.GetType() != typeof(T[]) || existing.GetType() != typeof(T[]) || !CloneMap.IsOwned(existing))
+            || source.GetType() != typeof(T[]) || existing.GetType() != typeof(T[]) || !map.MayRefill(existing))
             return Array(source, map);
         Fill(source, existing, map);
         return existing;
@@ -55,7 +55,7 @@ internal static class ElementCopy<T>
     public static List<T>? ListOver(List<T>? source, List<T>? existing, CloneMap map)
     {
         if (source is null || existing is null || Kind == CopyKind.Dynamic
-            || source.GetType() != typeof(List<T>) || existing.GetType() != typeof(List<T>) || !CloneMap.IsOwned(existing))
+            || source.GetType() != typeof(List<T>) || existing.GetType() != typeof(List<T>) || !map.MayRefill(existing))
             return List(source, map);
         existing.Clear();
         Fill(source, existing, map);

@@ -22,6 +22,7 @@ internal static class Recycler
     }
 
     private static readonly ConcurrentDictionary<Type, Resetter?> Resetters = new();
+    // Stands for the types that reset themselves (IRecyclable); never run.
     private static readonly Resetter SelfReset = new(static (_, _) => { }, new object());
 
     public static bool Recycles(GameObject template) => template.recycleCopies && template.isTemplate && template.transform.parent is null;

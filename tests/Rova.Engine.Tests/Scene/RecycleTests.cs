@@ -114,7 +114,7 @@ public sealed class RecycleTests
     }
 
     [Fact]
-    public void OnlyCopiesStillShapedLikeTheirTemplateAreReusedAndPreparedCopiesWakeWhenTaken()
+    public void ChangedCopiesAreNotReusedBorrowedListsAreLeftAloneAndPreparedCopiesWakeWhenTaken()
     {
         Life.Log.Clear();
         using var host = new HeadlessHost(frameTime: OneStepPerFrame);
@@ -130,6 +130,18 @@ public sealed class RecycleTests
         GameObject next = Object.Instantiate(template);
         Assert.NotSame(changed, next);
         Assert.NotSame(lostChild, next);
+
+        // A list a copy took from a live copy in its life is left to that copy.
+        var keeper = next.GetComponent<Life>()!;
+        keeper.marks.Add(7);
+        var taker = Object.Instantiate(template).GetComponent<Life>()!;
+        taker.marks = keeper.marks;
+        Object.Destroy(taker.gameObject);
+        host.Step();
+        var retaken = Object.Instantiate(template).GetComponent<Life>()!;
+        Assert.Same(taker, retaken);
+        Assert.Equal([1, 7], keeper.marks);
+        Assert.Equal([1], retaken.marks);
 
         host.Step();
         Life.Log.Clear();
