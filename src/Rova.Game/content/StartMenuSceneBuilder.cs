@@ -19,5 +19,8 @@ internal static class StartMenuSceneBuilder
         Ui.Icon("Blue", s, Ui.Centre, new Vector2(60f, -40f), 50f, SpriteShape.Circle, Art.PoliceBlue);
         Button play = Ui.Button("Play", s, Ui.Centre, new Vector2(0f, -170f), new Vector2(360f, 110f), Art.Good, "PLAY", title.Play, SpriteShape.Play, 48);
         events.firstSelectedGameObject = play.gameObject;
+        // A phone leaves a game from the system; a desktop window wants a way out that is not the title bar.
+        if (!Application.isMobilePlatform)
+            Ui.Button("Quit", s, Ui.Centre, new Vector2(0f, -290f), new Vector2(240f, 70f), Art.NavyLight, "QUIT", title.Quit, SpriteShape.Close, 28);
     }
 }

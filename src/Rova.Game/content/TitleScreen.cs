@@ -12,4 +12,6 @@ public sealed class TitleScreen : Behaviour
     }
 
     public void Play() => SceneManager.LoadScene(playScene);
+
+    public void Quit() => Application.Quit();
 }

@@ -84,6 +84,23 @@ public sealed class GameContentTests
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTitleScenesQuitButtonEndsADesktopGameAndAPhoneHasNone(bool mobile)
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1, mobile = mobile }, resetStatics: [typeof(RovaGameController).Assembly]);
+        GameContent.Register();
+        host.LoadScene(2);
+        host.Step();
+
+        GameObject? quit = GameObject.Find("TitleCanvas/Quit");
+        Assert.Equal(mobile, quit is null);
+        if (mobile) return;
+        quit!.GetComponent<Button>()!.Press();
+        Assert.True(World.Current.QuitRequested);
+    }
+
     [Fact]
     public void PauseResumeAndThePauseScreensButtonsWork()
     {
