@@ -103,6 +103,9 @@ internal static class GameRunner
             width = options.width,
             height = options.height,
             fullscreen = options.fullscreen,
+            // Below half the 1280 × 720 layout the smallest labels stop being legible.
+            minWidth = 640,
+            minHeight = 360,
             statePath = options.prefsPath == DataPaths.InMemory
                 ? null
                 : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.prefsPath)) ?? ".", "window.json"),

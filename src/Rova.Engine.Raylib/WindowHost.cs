@@ -74,6 +74,8 @@ public sealed class WindowHost : IDisposable
         }
 
         SettleFlags(window.vsync);
+        if (window.minWidth > 0 || window.minHeight > 0)
+            RL.SetWindowMinSize(Math.Min(window.minWidth, width), Math.Min(window.minHeight, height));
         RL.SetExitKey(KeyboardKey.Null);
         if (window.frameCap > 0) RL.SetTargetFPS(window.frameCap);
         open = true;

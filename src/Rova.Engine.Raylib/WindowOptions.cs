@@ -6,6 +6,9 @@ public sealed class WindowOptions
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public bool fullscreen { get; init; }
+    /// <summary>How small the player may drag the window (never above the size it opens at); 0 sets no limit.</summary>
+    public int minWidth { get; init; }
+    public int minHeight { get; init; }
     public bool vsync { get; init; } = true;
     /// <summary>Frames per second at most; 0 leaves it to vsync.</summary>
     public int frameCap { get; init; }
