@@ -13,8 +13,8 @@ internal static class AppCommandLine
 
     public const string Usage =
         "usage: Rova.App [run] [--headless] [--width N] [--height N] [--dt S] [--frames N] [--seconds S] [--seed N]\n" +
-        "                [--prefs PATH|:memory:] [--log PATH] [--script PATH] [--dump PATH] [--mobile] [--fullscreen]\n" +
-        "                [--screenshot PATH@SECONDS]... [--ads KEY=VALUE,...]\n" +
+        "                [--prefs PATH|:memory:] [--log PATH] [--script PATH] [--dump PATH] [--fps N] [--mobile]\n" +
+        "                [--fullscreen] [--screenshot PATH@SECONDS]... [--ads KEY=VALUE,...]\n" +
         "       Rova.App prefs list|get KEY|set KEY int|float|string VALUE|reset [--prefs PATH] [--yes]\n" +
         "       Rova.App --help";
 

@@ -103,6 +103,7 @@ internal static class GameRunner
             width = options.width,
             height = options.height,
             fullscreen = options.fullscreen,
+            frameCap = options.fps,
             // Below half the 1280 × 720 layout the smallest labels stop being legible.
             minWidth = 640,
             minHeight = 360,

@@ -15,6 +15,8 @@ internal sealed record RunOptions
     public string? logPath { get; init; }
     public string? scriptPath { get; init; }
     public string? dumpPath { get; init; }
+    /// <summary>The window's frame cap; 0 leaves the pace to vsync.</summary>
+    public int fps { get; init; }
     public bool mobile { get; init; }
     public bool fullscreen { get; init; }
     public IReadOnlyList<ScreenshotRequest> screenshots { get; init; } = [];

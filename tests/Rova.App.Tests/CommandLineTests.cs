@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { ["--width", "0"], "--width" },
         { ["--height", "1e3"], "--height" },
         { ["--seed", "1.5"], "--seed" },
+        { ["--fps", "-1"], "--fps" },
         { ["--ads", "nokey=1"], "--ads" },
         { ["--ads", "novalue"], "--ads" },
         { ["--screenshot", "badformat"], "--screenshot" },
