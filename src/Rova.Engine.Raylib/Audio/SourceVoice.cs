@@ -12,10 +12,8 @@ internal sealed unsafe class SourceVoice : IDisposable
     private Raylib_cs.Music music;
     private bool hasSound, hasMusic;
     public int playVersion = -1;
-    public bool paused;
+    private bool paused;
     private float volume = -1f, pitch = -1f;
-
-    public bool isStreaming => hasMusic;
 
     public void Start(ClipSound clip, bool loop)
     {

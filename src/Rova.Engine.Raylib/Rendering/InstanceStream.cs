@@ -30,8 +30,6 @@ internal sealed class InstanceStream : IDisposable
         return ref staging[Count++];
     }
 
-    public ref InstanceData this[int index] => ref staging[index];
-
     /// <summary>Sends what was added since the last upload.</summary>
     public unsafe void Upload()
     {

@@ -28,8 +28,6 @@ internal sealed unsafe class FontFace
         fallback = latin['?'] > 0 ? latin['?'] : font.BaseSize * 0.5f;
     }
 
-    public int baseSize => font.BaseSize;
-
     /// <summary>Horizontal advance of a codepoint at the atlas's own size.</summary>
     public float Advance(int codepoint)
     {

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Rova.Engine.Raylib.UI;
 
@@ -30,10 +28,6 @@ public static class FontLibrary
 
     /// <summary>Distance between baselines of consecutive lines at that pixel size.</summary>
     public static float LineHeight(float pixelSize) => pixelSize * 1.08f;
-
-    /// <summary>Draws one line of text with its top-left corner at the position, in screen pixels.</summary>
-    public static void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, bool isBold, RlColor color) =>
-        Face(pixelSize, isBold).Draw(text, position, pixelSize, color);
 
     /// <summary>Frees every atlas; call before the window closes (a new window loads them again).</summary>
     public static void Unload()

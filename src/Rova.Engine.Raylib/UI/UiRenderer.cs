@@ -16,9 +16,6 @@ public sealed class UiRenderer
     private static readonly RlColor FocusColour = new(255, 214, 64, 255);
     private readonly UiFrame frame = new();
 
-    /// <summary>The frame of UI last drawn, as laid out for the screen it was drawn on.</summary>
-    public UiFrame LastFrame => frame;
-
     /// <summary>Called once a frame inside the frame's drawing, after the 3D pass.</summary>
     public void Draw(World world, int screenWidth, int screenHeight, ITextureProvider textures)
     {
