@@ -77,8 +77,7 @@ internal static class AppCommandLine
     {
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            DataPaths.EnsureParentDirectory(path);
             using var _ = new FileStream(path, FileMode.Append, FileAccess.Write);
             return null;
         }

@@ -21,7 +21,7 @@ internal static class DataPaths
         return Path.Combine(home, ".local", "share");
     }
 
-    /// <summary>Creates the folder a store file lives in; the in-memory store has none.</summary>
+    /// <summary>Creates the folder a file (a store, a log, a dump) lives in; the in-memory store has none.</summary>
     public static void EnsureParentDirectory(string path)
     {
         if (path == InMemory) return;

@@ -27,8 +27,7 @@ internal static class StateDump
         error = null;
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            DataPaths.EnsureParentDirectory(path);
             using FileStream file = File.Create(path);
             Write(file);
             return true;
