@@ -195,40 +195,20 @@ internal static class StateDump
         else w.WriteStringValue(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private static void WriteVector2(Utf8JsonWriter w, Vector2 v)
-    {
-        w.WriteStartObject();
-        w.WritePropertyName("x"); WriteFloat(w, v.X);
-        w.WritePropertyName("y"); WriteFloat(w, v.Y);
-        w.WriteEndObject();
-    }
+    private static void WriteVector2(Utf8JsonWriter w, Vector2 v) => WriteFloats(w, "xy", v.X, v.Y);
+    private static void WriteVector3(Utf8JsonWriter w, Vector3 v) => WriteFloats(w, "xyz", v.X, v.Y, v.Z);
+    private static void WriteVector4(Utf8JsonWriter w, Vector4 v) => WriteFloats(w, "xyzw", v.X, v.Y, v.Z, v.W);
+    private static void WriteColor(Utf8JsonWriter w, Color c) => WriteFloats(w, "rgba", c.r, c.g, c.b, c.a);
 
-    private static void WriteVector3(Utf8JsonWriter w, Vector3 v)
+    /// <summary>An object of one-letter keys, the i-th letter naming the i-th value.</summary>
+    private static void WriteFloats(Utf8JsonWriter w, string keys, params ReadOnlySpan<float> values)
     {
         w.WriteStartObject();
-        w.WritePropertyName("x"); WriteFloat(w, v.X);
-        w.WritePropertyName("y"); WriteFloat(w, v.Y);
-        w.WritePropertyName("z"); WriteFloat(w, v.Z);
-        w.WriteEndObject();
-    }
-
-    private static void WriteVector4(Utf8JsonWriter w, Vector4 v)
-    {
-        w.WriteStartObject();
-        w.WritePropertyName("x"); WriteFloat(w, v.X);
-        w.WritePropertyName("y"); WriteFloat(w, v.Y);
-        w.WritePropertyName("z"); WriteFloat(w, v.Z);
-        w.WritePropertyName("w"); WriteFloat(w, v.W);
-        w.WriteEndObject();
-    }
-
-    private static void WriteColor(Utf8JsonWriter w, Color c)
-    {
-        w.WriteStartObject();
-        w.WritePropertyName("r"); WriteFloat(w, c.r);
-        w.WritePropertyName("g"); WriteFloat(w, c.g);
-        w.WritePropertyName("b"); WriteFloat(w, c.b);
-        w.WritePropertyName("a"); WriteFloat(w, c.a);
+        for (int i = 0; i < values.Length; i++)
+        {
+            w.WritePropertyName(keys.AsSpan(i, 1));
+            WriteFloat(w, values[i]);
+        }
         w.WriteEndObject();
     }
 }
