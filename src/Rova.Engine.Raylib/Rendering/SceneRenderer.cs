@@ -291,8 +291,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             if (!r.enabled || r.destroyed || r.mesh is not { } mesh) continue;
-            GameObject go = r.gameObject;
-            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            if (!Shown(r.gameObject, mask)) continue;
             GpuMesh? g = meshes.Get(mesh);
             if (g is null) continue;
 
@@ -364,6 +363,9 @@ internal sealed class SceneRenderer : IDisposable
         for (int k = 0; k < seeThroughCount; k++) stream.Add() = seeThrough[seeThroughOrder[k]].data;
     }
 
+    /// <summary>Whether a drawable's object is shown and on a layer the camera sees.</summary>
+    private static bool Shown(GameObject go, int mask) => go.activeInHierarchy && (mask & (1 << go.layer)) != 0;
+
     /// <summary>Adds a camera-facing quad to the current run, starting a new run when the texture changes.</summary>
     private void AddQuad(uint texture, in CameraView view, Vector3 center, float width, float height, Color color, Vector4 uvTransform)
     {
@@ -395,8 +397,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ParticleSystem ps = systems[i];
             if (ps.destroyed || ps.particleCount == 0) continue;
-            GameObject go = ps.gameObject;
-            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            if (!Shown(ps.gameObject, mask)) continue;
             if (texture == 0) texture = textures.Id(shapes.particle, out _);
             if (texture == 0) return;
             ReadOnlySpan<ParticleSystem.Particle> live = ps.Particles;
@@ -415,8 +416,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             SpriteRenderer s = sprites[i];
             if (!s.enabled || s.destroyed || s.sprite is not { } sprite) continue;
-            GameObject go = s.gameObject;
-            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            if (!Shown(s.gameObject, mask)) continue;
             uint id = sprite.texture is { } source ? textures.Id(source, out _) : shapes.Id(sprite.shape, textures);
             uint texture = id != 0 ? id : whiteTexture;
             Transform t = s.transform;
@@ -443,8 +443,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             TextMesh label = labels[i];
             if (!label.enabled || label.destroyed || string.IsNullOrEmpty(label.text)) continue;
-            GameObject go = label.gameObject;
-            if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
+            if (!Shown(label.gameObject, mask)) continue;
             Transform t = label.transform;
             string text = label.text;
             float lineWorld = label.characterSize * MathF.Abs(t.lossyScale.Y);
