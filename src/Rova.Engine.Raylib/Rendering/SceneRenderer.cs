@@ -119,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             if (c.targetTexture is not { } rt) continue;
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
-            RL.ClearBackground(ToRaylib(c.backgroundColor, 1f));
+            RL.ClearBackground(Opaque(c.backgroundColor));
             DrawView(world, c, rt.width, rt.height);
             RL.EndTextureMode();
         }
@@ -129,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Camera c = order[i];
             if (c.targetTexture is not null) continue;
-            if (!cleared) RL.ClearBackground(ToRaylib(c.backgroundColor, 1f));
+            if (!cleared) RL.ClearBackground(Opaque(c.backgroundColor));
             else ClearDepth();
             cleared = true;
             DrawView(world, c, screenWidth, screenHeight);
@@ -493,11 +493,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    public static Raylib_cs.Color ToRaylib(Color c, float alpha) => new(
-        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255));
+    private static Raylib_cs.Color Opaque(Color c) => UI.Paint.ToRl(new Color(c.r, c.g, c.b, 1f));
 
     public void Dispose()
     {
