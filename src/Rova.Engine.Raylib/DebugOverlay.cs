@@ -34,8 +34,12 @@ internal sealed class DebugOverlay
         sinceRefresh += frameSeconds;
         if (sinceRefresh >= 0.5)
         {
-            double ms = frames > 0 ? frameSum / frames * 1000.0 : 0.0;
-            Format(ms > 0 ? 1000.0 / ms : 0.0, ms, visible ? CountObjects(world) : 0, objects, drawCalls);
+            // Hidden, the sums still restart, so a readout shown later covers only its last half second.
+            if (visible)
+            {
+                double ms = frameSum / frames * 1000.0;
+                Format(ms > 0 ? 1000.0 / ms : 0.0, ms, CountObjects(world), objects, drawCalls);
+            }
             sinceRefresh = 0;
             frameSum = 0;
             frames = 0;
