@@ -8,7 +8,8 @@ namespace Rova.Engine.Raylib.Tests.UI;
 /// <summary>Draws a world's UI into an off-screen target of a given size and reads the pixels back (row 0 at the top).</summary>
 internal sealed class UiCapture
 {
-    private sealed class NoTextures : ITextureProvider
+    /// <summary>For screens that draw no textures.</summary>
+    public sealed class NoTextures : ITextureProvider
     {
         public bool TryGet(Texture texture, out Raylib_cs.Texture2D gpuTexture)
         {

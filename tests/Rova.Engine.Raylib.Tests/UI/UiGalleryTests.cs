@@ -4,25 +4,12 @@ using RlColor = Raylib_cs.Color;
 namespace Rova.Engine.Raylib.Tests.UI;
 
 [Collection(UiWindowCollection.Name)]
-public sealed class UiGalleryTests
+public sealed class UiGalleryTests(UiWindowFixture window, ITestOutputHelper output)
 {
-    private readonly UiWindowFixture window;
-    private readonly ITestOutputHelper output;
-
-    public UiGalleryTests(UiWindowFixture window, ITestOutputHelper output)
-    {
-        this.window = window;
-        this.output = output;
-    }
-
     [Fact]
     public void TheSampleScreenDrawsEveryIconAndWidget()
     {
-        if (!window.available)
-        {
-            output.WriteLine($"skipped: {window.reason}");
-            return;
-        }
+        if (window.Missing(output)) return;
         using var host = new HeadlessHost();
         UiGallery.Build();
         host.Step();

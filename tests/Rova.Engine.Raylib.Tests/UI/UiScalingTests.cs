@@ -5,17 +5,9 @@ using RlColor = Raylib_cs.Color;
 namespace Rova.Engine.Raylib.Tests.UI;
 
 [Collection(UiWindowCollection.Name)]
-public sealed class UiScalingTests
+public sealed class UiScalingTests(UiWindowFixture window, ITestOutputHelper output)
 {
     private static readonly RlColor Background = new(0, 0, 0, 255);
-    private readonly UiWindowFixture window;
-    private readonly ITestOutputHelper output;
-
-    public UiScalingTests(UiWindowFixture window, ITestOutputHelper output)
-    {
-        this.window = window;
-        this.output = output;
-    }
 
     // A 120 × 80 panel 16 px in from each corner, and a white label centred on the screen.
     private static readonly (string name, Vector2 anchor, Color colour)[] Corners =
@@ -46,11 +38,7 @@ public sealed class UiScalingTests
     [InlineData(720, 1280)]
     public void CornerPanelsSitInTheWindowCornersAndTheLabelIsCentredAndScaled(int w, int h)
     {
-        if (!window.available)
-        {
-            output.WriteLine($"skipped: {window.reason}");
-            return;
-        }
+        if (window.Missing(output)) return;
         using var host = new HeadlessHost(new WorldOptions { width = w, height = h });
         Build();
         host.Step();
@@ -94,16 +82,12 @@ public sealed class UiScalingTests
     [Fact]
     public void DrawingASteadyScreenAllocatesNothing()
     {
-        if (!window.available)
-        {
-            output.WriteLine($"skipped: {window.reason}");
-            return;
-        }
+        if (window.Missing(output)) return;
         using var host = new HeadlessHost();
         UiGallery.Build();
         host.Step();
         var renderer = new UiRenderer();
-        var textures = new NoTextures();
+        var textures = new UiCapture.NoTextures();
         var target = Raylib_cs.Raylib.LoadRenderTexture(1280, 720);
         try
         {
@@ -121,15 +105,6 @@ public sealed class UiScalingTests
         finally
         {
             Raylib_cs.Raylib.UnloadRenderTexture(target);
-        }
-    }
-
-    private sealed class NoTextures : ITextureProvider
-    {
-        public bool TryGet(Texture texture, out Raylib_cs.Texture2D gpuTexture)
-        {
-            gpuTexture = default;
-            return false;
         }
     }
 }

@@ -4,17 +4,9 @@ using RlColor = Raylib_cs.Color;
 namespace Rova.Engine.Raylib.Tests.UI;
 
 [Collection(UiWindowCollection.Name)]
-public sealed class UiTextTests
+public sealed class UiTextTests(UiWindowFixture window, ITestOutputHelper output)
 {
     private static readonly RlColor Background = new(0, 0, 0, 255);
-    private readonly UiWindowFixture window;
-    private readonly ITestOutputHelper output;
-
-    public UiTextTests(UiWindowFixture window, ITestOutputHelper output)
-    {
-        this.window = window;
-        this.output = output;
-    }
 
     /// <summary>The bounding box of the text's lit pixels, in screen pixels.</summary>
     private static Rect Lit(UiCapture shot)
@@ -50,11 +42,7 @@ public sealed class UiTextTests
     [MemberData(nameof(Cases))]
     public void TextWrapsAndBestFitShrinksItIntoItsBoxDownToHalfSize(string text, int fontSize, int boxW, int boxH, bool bestFit, bool inside, float minHeight, float maxHeight)
     {
-        if (!window.available)
-        {
-            output.WriteLine($"skipped: {window.reason}");
-            return;
-        }
+        if (window.Missing(output)) return;
         using var host = new HeadlessHost();
         Transform c = GameObject.CreateUI("Canvas").AddComponent<Canvas>().transform;
         Text t = UiGallery.Label(c, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(boxW, boxH), text, fontSize, bold: true);

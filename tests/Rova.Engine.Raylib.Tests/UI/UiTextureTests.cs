@@ -6,17 +6,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Rova.Engine.Raylib.Tests.UI;
 
 [Collection(UiWindowCollection.Name)]
-public sealed class UiTextureTests
+public sealed class UiTextureTests(UiWindowFixture window, ITestOutputHelper output)
 {
-    private readonly UiWindowFixture window;
-    private readonly ITestOutputHelper output;
-
-    public UiTextureTests(UiWindowFixture window, ITestOutputHelper output)
-    {
-        this.window = window;
-        this.output = output;
-    }
-
     /// <summary>Uploads engine textures row for row, as GL stores them: engine row 0 (the bottom) is GPU row 0.</summary>
     private sealed class RowForRow : ITextureProvider, IDisposable
     {
@@ -48,11 +39,7 @@ public sealed class UiTextureTests
     [Fact]
     public void TexturesShowTheirBottomRowAtTheBottomAndFillsCropThem()
     {
-        if (!window.available)
-        {
-            output.WriteLine($"skipped: {window.reason}");
-            return;
-        }
+        if (window.Missing(output)) return;
         using var host = new HeadlessHost();
         // Bottom row blue, top row red; left column darker than the right.
         var tex = new Texture2D(2, 2);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rova.Engine.Raylib.UI;
+using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
 
 namespace Rova.Engine.Raylib.Tests.UI;
@@ -36,6 +37,14 @@ public sealed class UiWindowFixture : IDisposable
         Rl.InitWindow(320, 240, "Rova Chase UI tests");
         available = Rl.IsWindowReady();
         if (!available) reason = "the window could not be opened";
+    }
+
+    /// <summary>True, once the reason is written, when there is no window: the test then passes without drawing.</summary>
+    public bool Missing(ITestOutputHelper output)
+    {
+        if (available) return false;
+        output.WriteLine($"skipped: {reason}");
+        return true;
     }
 
     public void Dispose()
