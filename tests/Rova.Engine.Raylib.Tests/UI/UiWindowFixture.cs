@@ -11,7 +11,7 @@ namespace Rova.Engine.Raylib.Tests.UI;
 /// </summary>
 public sealed class UiWindowFixture : IDisposable
 {
-    private readonly VirtualDisplay? server;
+    private readonly DisplayFixture? display;
 
     public bool available { get; }
     public string reason { get; } = "";
@@ -23,14 +23,14 @@ public sealed class UiWindowFixture : IDisposable
             reason = why;
             return;
         }
-        if (VirtualDisplay.installed)
+        try
         {
-            server = VirtualDisplay.Start(DisplayFixture.ScreenWidth, DisplayFixture.ScreenHeight, out string? error);
-            if (server is null)
-            {
-                reason = "UI tests: " + error;
-                return;
-            }
+            display = new DisplayFixture();
+        }
+        catch (InvalidOperationException e)
+        {
+            reason = e.Message;
+            return;
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -54,6 +54,6 @@ public sealed class UiWindowFixture : IDisposable
             FontLibrary.Unload();
             Rl.CloseWindow();
         }
-        server?.Dispose();
+        display?.Dispose();
     }
 }
