@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
         this.window = window;
         this.backend = backend;
         world = new World(options, backend);
-        windowed = CurrentPlacement(false);
+        windowed = CurrentPlacement();
     }
 
     public World world { get; }
@@ -185,7 +185,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!fullscreen)
         {
-            windowed = CurrentPlacement(false);
+            windowed = CurrentPlacement();
             int monitor = RL.GetCurrentMonitor();
             System.Numerics.Vector2 at = RL.GetMonitorPosition(monitor);
             RL.SetWindowState(ConfigFlags.UndecoratedWindow);
@@ -231,16 +231,17 @@ public sealed class WindowHost : IDisposable
         return false;
     }
 
-    private static WindowPlacement CurrentPlacement(bool fullscreen)
+    /// <summary>Where the window is and how big, as a windowed placement.</summary>
+    private static WindowPlacement CurrentPlacement()
     {
         System.Numerics.Vector2 at = RL.GetWindowPosition();
-        return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), fullscreen);
+        return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
     }
 
     private void SaveState()
     {
         if (window.statePath is not { } path) return;
-        WindowPlacement p = fullscreen ? windowed with { fullscreen = true } : CurrentPlacement(false);
+        WindowPlacement p = fullscreen ? windowed with { fullscreen = true } : CurrentPlacement();
         try
         {
             p.Save(path);

@@ -34,10 +34,9 @@ internal sealed class TextLayout
     public void Update(Text t, Rect r, float pixelScale)
     {
         string s = t.text ?? "";
-        if (ReferenceEquals(s, text) || s == text)
-        {
-            if (r.width == width && r.height == height && pixelScale == scale && t.fontSize == fontSize && t.bold == bold && t.bestFit == bestFit) return;
-        }
+        // String equality tries the reference first, so an unchanged text costs no character compare.
+        if (s == text && r.width == width && r.height == height && pixelScale == scale
+            && t.fontSize == fontSize && t.bold == bold && t.bestFit == bestFit) return;
         text = s;
         width = r.width;
         height = r.height;
