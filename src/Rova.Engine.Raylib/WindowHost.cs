@@ -99,6 +99,7 @@ public sealed class WindowHost : IDisposable
         else if (multisample && GraphicsDriver.Samples() == 0) w.log.Write(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
         if (stateProblem is not null) w.log.Write(LogLevel.Warning, stateProblem);
         if (remembered is not null) host.Restore(remembered);
+        if (window.fullscreen && !host.fullscreen) host.ToggleFullscreen();
         backend.audio = new AudioPlayer(w, window.audio);
         w.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         error = null;

@@ -98,6 +98,17 @@ public sealed class WindowHostTests
         }
     }
 
+    [WindowFact]
+    public void AWindowAskedToOpenFullscreenFillsTheMonitorAndLeavesToTheAskedSize()
+    {
+        using WindowHost host = TestWindow.Open(400, 240, fullscreen: true);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal(MonitorSize(), (Screen.width, Screen.height));
+        host.ToggleFullscreen();
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal((400, 240), (Screen.width, Screen.height));
+    }
+
     private static (int, int) MonitorSize()
     {
         int monitor = Raylib_cs.Raylib.GetCurrentMonitor();

@@ -21,7 +21,7 @@ public static class RenderReport
     {
         frames = Math.Max(30, frames);
         using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
-            ? VirtualDisplay.Start(1280, 720, out _)
+            ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("render report: " + displayError)
             : null;
         var startup = Stopwatch.StartNew();
         WindowHost host = WindowHost.TryOpen(
