@@ -31,6 +31,23 @@ internal static class Art
 
     public static Material Glow(Color color) => new(color) { unlit = true };
 
+    /// <summary>A child shown with <paramref name="mesh"/>, placed and sized in its parent's space.</summary>
+    public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Vector3 at, Vector3 size, Material material)
+    {
+        var part = new GameObject(name, parent);
+        part.transform.localPosition = at;
+        part.transform.localScale = size;
+        return Renderer(part, mesh, material);
+    }
+
+    public static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return r;
+    }
+
     /// <summary>
     /// One city block seen from above, tiling: a road with a dashed centre line along each edge of
     /// the tile, kerbs, and a grass verge with a paved cross path in the middle.
