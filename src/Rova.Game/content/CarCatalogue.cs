@@ -36,6 +36,10 @@ internal static class CarCatalogue
     public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect) =>
         PlayerModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
 
+    /// <summary>The car stored as "CurrentCar"; an index out of the list's range takes the nearest end.</summary>
+    public static RovaCar Chosen(List<RovaCar> playerCars) =>
+        playerCars[Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
+
     /// <summary>Patrol, Interceptor, Heavy.</summary>
     public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
         PoliceModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
