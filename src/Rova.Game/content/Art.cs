@@ -6,7 +6,6 @@ internal static class Art
     /// <summary>World units covered by one tile of the ground texture.</summary>
     public const float GroundTileSize = 40f;
 
-    public static readonly Color Asphalt = new(0.2f, 0.21f, 0.23f);
     public static readonly Color Navy = new(0.07f, 0.09f, 0.15f, 0.92f);
     public static readonly Color NavyLight = new(0.14f, 0.18f, 0.28f, 0.95f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);

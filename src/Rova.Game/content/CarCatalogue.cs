@@ -31,8 +31,6 @@ internal static class CarCatalogue
         new("Heavy", new Color(0.18f, 0.2f, 0.24f), Color.white, 5.0f, 2.3f, 11f, 120f, 6f, 2, 1f, true),
     ];
 
-    public static int PlayerCount => PlayerModels.Length;
-
     public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect) =>
         PlayerModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
 
