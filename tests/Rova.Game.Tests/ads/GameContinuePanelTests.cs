@@ -18,7 +18,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void TheBarDrainsInFiveSecondsOfGameTimeThenTheRunFailsAndThePanelHides()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         Image bar = game.continuePanel.fillBar!;
         Assert.Equal(1f, bar.fillAmount, 1);
@@ -39,7 +39,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void WatchingFreezesTheBarAndWithoutAnAdServiceThePanelStaysUp()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         host.RunFor(1);
 
@@ -57,7 +57,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void ShowingThePanelAgainRestartsAFullCountdown()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         game.continuePanel.ContinueGame();
         game.player.ContinueGame();
@@ -73,7 +73,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void ClosingThePanelFailsTheRun()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         RovaCar player = game.player;
 

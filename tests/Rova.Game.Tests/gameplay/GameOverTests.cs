@@ -26,7 +26,7 @@ public sealed class GameOverTests
     [Fact]
     public void AGameOverCreditsTheScoreAndFillsTheBarInSteps()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Money", 100);
         GameplayScene game = Run(host, g => g.controller.scorePerSecond = 0);
         game.controller.ChangeScore(36);
@@ -64,7 +64,7 @@ public sealed class GameOverTests
     [Fact]
     public void TheSequenceLogsItsStepsInOrder()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         Fail(host, game);
 
@@ -77,7 +77,7 @@ public sealed class GameOverTests
     [Fact]
     public void ReachingTheTargetEarnsAGiftCarAndOpensTheRewardPanel()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Rewardscore", 7000);
         GameplayScene game = Run(host);
 
@@ -107,7 +107,7 @@ public sealed class GameOverTests
     [InlineData(0, 0, 0)]
     public void OnlyABetterScoreReplacesTheHighScore(int score, int stored, int expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("GameplayHighScore", stored);
         GameplayScene game = Run(host, g => g.controller.scorePerSecond = 0);
         game.controller.ChangeScore(score);
@@ -123,7 +123,7 @@ public sealed class GameOverTests
     [Fact]
     public void ClaimingUnlocksTheNextGiftCarUntilTheListRunsOut()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaGameController.haveReward = true;
 
@@ -147,7 +147,7 @@ public sealed class GameOverTests
     [Fact]
     public void OnceEveryGiftIsHandedOutTheBarStaysFull()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("currentReward", 3);
         PlayerPrefs.SetInt("Rewardscore", 1234);
         GameplayScene game = Run(host);
@@ -164,7 +164,7 @@ public sealed class GameOverTests
     [Fact]
     public void WithNoTargetsTheBarIsFullAndItsTextIsLeftAlone()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, g => g.controller.valueTargetScore.Clear());
         game.rewardText.text = "untouched";
 
@@ -179,7 +179,7 @@ public sealed class GameOverTests
     [Fact]
     public void WithoutAGameOverScreenTheMoneyIsStillCreditedAndTheAudioPaused()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, g => g.controller.gameOverCanvas = null);
         game.controller.ChangeScore(50);
 
@@ -194,7 +194,7 @@ public sealed class GameOverTests
     [Fact]
     public void TheGameOverSoundPlaysOnceAtNormalPitch()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         AudioClip clip = AudioClip.Create("Over", new float[100]);
         GameplayScene game = Run(host, g => g.controller.soundGameOver = clip);
         AudioSource source = game.controller.GetComponent<AudioSource>()!;
@@ -209,7 +209,7 @@ public sealed class GameOverTests
     [Fact]
     public void AnUnclaimedGiftIsOwedAsAPopUpOnceAfterAReload()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaGameController.haveReward = true;
         GameplayScene.Load(host);
         host.Step();
@@ -220,7 +220,7 @@ public sealed class GameOverTests
     [Fact]
     public void TheUnlockWidgetOpensTheThreeGiftCars()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host);
         game.controller.unlockGiftCars();
         Assert.Equal([1, 1, 1], new[] { "car10", "car11", "car12" }.Select(k => PlayerPrefs.GetInt(k)));

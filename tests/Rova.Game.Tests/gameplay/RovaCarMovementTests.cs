@@ -33,7 +33,7 @@ public sealed class RovaCarMovementTests
     [InlineData(1f, -5f, 1f)]    // behind but a little to the right
     public void ChaseAngleTellsOnWhichSideTheTargetLies(float x, float z, float expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaCar car = Cars.Spawn(Cars.Template(), Vector3.Zero);
         Assert.Equal(expected, car.ChaseAngle(Vector3.UnitZ, new Vector3(x, 0f, z), Vector3.UnitY));
     }
@@ -45,7 +45,7 @@ public sealed class RovaCarMovementTests
     [InlineData(20f, 0f, 0f)]                   // target exactly behind: no side to turn to
     public void APoliceCarTurnsAtFullRateOnlyWhenTheTargetIsOutsideItsCone(float z, float heading, float expectedHeading)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, z), heading);
 
@@ -58,7 +58,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void EachPoliceCarDrawsItsOwnConeAndSpeedWhileThePlayerKeepsItsTemplateValues()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.chaseAngleRange = new Vector2(5f, 5f));
         game.StartRun(host);
         GameObject template = Cars.Police(tune: c => c.speedVariation = 2f);
@@ -75,7 +75,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void HalfSteeringTurnsAtHalfRateAndEasesTheBodyTowardHalfTheDrift()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaCar car = Cars.Spawn(Cars.Template(), Vector3.Zero);
         host.Step();
         float dt = Frame;
@@ -99,7 +99,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void CarsDoNotMoveWhileTheSceneHasAControllerButNoRun()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene.Load(host);
         RovaCar car = Cars.Spawn(Cars.Police(), new Vector3(3f, 0f, 4f), 30f);
         car.hurtDelayCount = 1f;
@@ -114,7 +114,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void EveryCarDrivesForwardAtItsSpeed()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaCar car = Cars.Spawn(Cars.Template(tune: c => c.speed = 12f), Vector3.Zero, 90f);
         host.Step(60);
         Assert.Equal(12f, car.transform.position.X, 2);
@@ -128,7 +128,7 @@ public sealed class RovaCarMovementTests
     [InlineData(1.02f, false)]
     public void TheHurtFlashAlternatesWithEachTenthOfASecondOfCooldown(float remaining, bool lit)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, 30f), 180f, c => c.hurtFlashColor = Color.yellow);
         host.Step();
@@ -156,7 +156,7 @@ public sealed class RovaCarMovementTests
     [InlineData(0f, 4f, -1f)]    // both rays: the right one decides
     public void APoliceCarSwervesAwayFromAnObstacleItsProbesSee(float x, float width, float expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         ParkedRun(host);
         Block("Barrier", new Vector3(x, 0.5f, -16f), new Vector3(width, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
@@ -169,7 +169,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void AnotherCarAheadMakesAPoliceCarSwerveButAPlainColliderDoesNot()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
         RovaCar fenced = ParkedPolice(new Vector3(-20f, 0f, -20f), 0f, c => c.detectDistance = 5f);
@@ -185,7 +185,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void WithoutProbesAPoliceCarDrivesStraightIntoTheObstacle()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         ParkedRun(host);
         Block("Barrier", new Vector3(0f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => { c.detectDistance = 5f; c.avoidObstacles = false; });
@@ -198,7 +198,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void ThePlayerCarIsNeverSteeredByTheProbes()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = ParkedRun(host);
         Block("Barrier", new Vector3(0f, 0.5f, 2.5f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
 
@@ -213,7 +213,7 @@ public sealed class RovaCarMovementTests
     [InlineData(false, 50f, 0.1f)]   // too high for the ground ray: 0.1 above the origin
     public void CarsFollowTheGroundLayerOnlyWhileTheGroundPlaneIsHidden(bool groundShown, float startHeight, float expectedHeight)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host, g =>
         {
             g.playerTemplate.speed = 0f;
