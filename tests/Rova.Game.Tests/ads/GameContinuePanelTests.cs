@@ -7,8 +7,7 @@ public sealed class GameContinuePanelTests
 {
     private static GameplayScene Crash(HeadlessHost host)
     {
-        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.speed = 0f);
-        game.StartRun(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
         game.player.ChangeHealth(-10f);
         host.RunFor(0.5);
         Assert.True(game.continuePanel.gameObject.activeSelf);

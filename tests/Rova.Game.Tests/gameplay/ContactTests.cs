@@ -32,12 +32,7 @@ public sealed class ContactTests
     {
         using var host = Hosts.Fresh();
         GameplayScene game = Run(host, 0f);
-        RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
-        {
-            c.speed = 0f;
-            c.rotateSpeed = 0f;
-            c.hurtDelay = 3f;
-        }), new Vector3(1f, 0f, 1f));
+        RovaCar police = Cars.StillPolice(new Vector3(1f, 0f, 1f), tune: c => c.hurtDelay = 3f);
 
         host.RunFor(4.5);
 

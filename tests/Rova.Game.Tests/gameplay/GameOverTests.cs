@@ -4,17 +4,6 @@ namespace Rova.Game.Tests.gameplay;
 
 public sealed class GameOverTests
 {
-    private static GameplayScene Run(HeadlessHost host, Action<GameplayScene>? configure = null)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
-        {
-            g.playerTemplate.speed = 0f;
-            configure?.Invoke(g);
-        });
-        game.StartRun(host);
-        return game;
-    }
-
     /// <summary>Crashes, declines the continue offer and lets the sequence play out.</summary>
     private static void Fail(HeadlessHost host, GameplayScene game, double seconds = 8)
     {
@@ -28,7 +17,7 @@ public sealed class GameOverTests
     {
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Money", 100);
-        GameplayScene game = Run(host, g => g.controller.scorePerSecond = 0);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
         game.controller.ChangeScore(36);
         game.controller.policeKilledCount = 4;
 
@@ -65,7 +54,7 @@ public sealed class GameOverTests
     public void TheSequenceLogsItsStepsInOrder()
     {
         using var host = Hosts.Fresh();
-        GameplayScene game = Run(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
         Fail(host, game);
 
         string[] expected = ["Before Reward Score 0currentindex=0", "filbar0", "After rewardscore 5000", "exctval0.5", "afetassingexctval0.5", "checkreward", "After Changed0.5"];
@@ -79,7 +68,7 @@ public sealed class GameOverTests
     {
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Rewardscore", 7000);
-        GameplayScene game = Run(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
 
         game.player.ChangeHealth(-100f);
         game.controller.FaileGame();
@@ -109,7 +98,7 @@ public sealed class GameOverTests
     {
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("GameplayHighScore", stored);
-        GameplayScene game = Run(host, g => g.controller.scorePerSecond = 0);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
         game.controller.ChangeScore(score);
 
         Fail(host, game, 1);
@@ -124,7 +113,7 @@ public sealed class GameOverTests
     public void ClaimingUnlocksTheNextGiftCarUntilTheListRunsOut()
     {
         using var host = Hosts.Fresh();
-        GameplayScene game = Run(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
         RovaGameController.haveReward = true;
 
         game.controller.ButtonClaimRewardCar();
@@ -150,7 +139,7 @@ public sealed class GameOverTests
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("currentReward", 3);
         PlayerPrefs.SetInt("Rewardscore", 1234);
-        GameplayScene game = Run(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
 
         Fail(host, game);
 
@@ -165,7 +154,7 @@ public sealed class GameOverTests
     public void WithNoTargetsTheBarIsFullAndItsTextIsLeftAlone()
     {
         using var host = Hosts.Fresh();
-        GameplayScene game = Run(host, g => g.controller.valueTargetScore.Clear());
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.valueTargetScore.Clear());
         game.rewardText.text = "untouched";
 
         Fail(host, game);
@@ -180,7 +169,7 @@ public sealed class GameOverTests
     public void WithoutAGameOverScreenTheMoneyIsStillCreditedAndTheAudioPaused()
     {
         using var host = Hosts.Fresh();
-        GameplayScene game = Run(host, g => g.controller.gameOverCanvas = null);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.gameOverCanvas = null);
         game.controller.ChangeScore(50);
 
         Fail(host, game, 1);
@@ -196,7 +185,7 @@ public sealed class GameOverTests
     {
         using var host = Hosts.Fresh();
         AudioClip clip = AudioClip.Create("Over", new float[100]);
-        GameplayScene game = Run(host, g => g.controller.soundGameOver = clip);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.soundGameOver = clip);
         AudioSource source = game.controller.GetComponent<AudioSource>()!;
         source.pitch = 1.4f;
 

@@ -4,25 +4,12 @@ namespace Rova.Game.Tests.gameplay;
 
 public sealed class RovaCarHealthTests
 {
-    private static GameplayScene Run(HeadlessHost host, Action<RovaCar>? tunePlayer = null)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
-        {
-            g.playerTemplate.speed = 0f;
-            tunePlayer?.Invoke(g.playerTemplate);
-        });
-        game.StartRun(host);
-        return game;
-    }
+    private static GameplayScene Run(HeadlessHost host, Action<RovaCar>? tunePlayer = null) =>
+        GameplayScene.ParkedRun(host, g => tunePlayer?.Invoke(g.playerTemplate));
 
     private static RovaCar Police(HeadlessHost host, Vector3 at, Action<RovaCar>? tune = null)
     {
-        RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
-        {
-            c.speed = 0f;
-            c.rotateSpeed = 0f;
-            tune?.Invoke(c);
-        }), at);
+        RovaCar police = Cars.StillPolice(at, tune: tune);
         host.Step();
         return police;
     }

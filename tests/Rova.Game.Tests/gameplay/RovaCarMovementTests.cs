@@ -6,14 +6,6 @@ public sealed class RovaCarMovementTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A run with a parked player at the origin facing +z.</summary>
-    private static GameplayScene ParkedRun(HeadlessHost host)
-    {
-        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.speed = 0f);
-        game.StartRun(host);
-        return game;
-    }
-
     private static RovaCar ParkedPolice(Vector3 at, float yaw, Action<RovaCar>? tune = null)
     {
         RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
@@ -46,7 +38,7 @@ public sealed class RovaCarMovementTests
     public void APoliceCarTurnsAtFullRateOnlyWhenTheTargetIsOutsideItsCone(float z, float heading, float expectedHeading)
     {
         using var host = Hosts.Fresh();
-        ParkedRun(host);
+        GameplayScene.ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, z), heading);
 
         host.Step();
@@ -129,7 +121,7 @@ public sealed class RovaCarMovementTests
     public void TheHurtFlashAlternatesWithEachTenthOfASecondOfCooldown(float remaining, bool lit)
     {
         using var host = Hosts.Fresh();
-        ParkedRun(host);
+        GameplayScene.ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, 30f), 180f, c => c.hurtFlashColor = Color.yellow);
         host.Step();
         police.hurtDelayCount = remaining + Frame;
@@ -157,7 +149,7 @@ public sealed class RovaCarMovementTests
     public void APoliceCarSwervesAwayFromAnObstacleItsProbesSee(float x, float width, float expected)
     {
         using var host = Hosts.Fresh();
-        ParkedRun(host);
+        GameplayScene.ParkedRun(host);
         Block("Barrier", new Vector3(x, 0.5f, -16f), new Vector3(width, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
 
@@ -170,10 +162,10 @@ public sealed class RovaCarMovementTests
     public void AnotherCarAheadMakesAPoliceCarSwerveButAPlainColliderDoesNot()
     {
         using var host = Hosts.Fresh();
-        ParkedRun(host);
+        GameplayScene.ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
         RovaCar fenced = ParkedPolice(new Vector3(-20f, 0f, -20f), 0f, c => c.detectDistance = 5f);
-        Cars.Spawn(Cars.Police(tune: c => { c.speed = 0f; c.rotateSpeed = 0f; }), new Vector3(0f, 0f, -15f), 90f);
+        Cars.StillPolice(new Vector3(0f, 0f, -15f), 90f);
         Block("Fence", new Vector3(-20f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f));
 
         host.Step(2);
@@ -186,7 +178,7 @@ public sealed class RovaCarMovementTests
     public void WithoutProbesAPoliceCarDrivesStraightIntoTheObstacle()
     {
         using var host = Hosts.Fresh();
-        ParkedRun(host);
+        GameplayScene.ParkedRun(host);
         Block("Barrier", new Vector3(0f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => { c.detectDistance = 5f; c.avoidObstacles = false; });
 
@@ -199,7 +191,7 @@ public sealed class RovaCarMovementTests
     public void ThePlayerCarIsNeverSteeredByTheProbes()
     {
         using var host = Hosts.Fresh();
-        GameplayScene game = ParkedRun(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
         Block("Barrier", new Vector3(0f, 0.5f, 2.5f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
 
         host.Step(5);
@@ -214,14 +206,12 @@ public sealed class RovaCarMovementTests
     public void CarsFollowTheGroundLayerOnlyWhileTheGroundPlaneIsHidden(bool groundShown, float startHeight, float expectedHeight)
     {
         using var host = Hosts.Fresh();
-        GameplayScene game = GameplayScene.Load(host, g =>
+        GameplayScene.ParkedRun(host, g =>
         {
-            g.playerTemplate.speed = 0f;
             var plane = new GameObject("GroundPlane");
             plane.SetActive(groundShown);
             g.controller.groundObject = plane.transform;
         });
-        game.StartRun(host);
         Block("Hill", new Vector3(30f, 1.5f, 30f), new Vector3(20f, 3f, 20f), GameplayScene.GroundLayer);
         RovaCar police = ParkedPolice(new Vector3(30f, startHeight, 30f), 0f);
 

@@ -6,17 +6,12 @@ public sealed class RovaGameControllerTests
 {
     private const float Frame = 1f / 60f;
 
-    private static GameplayScene Run(HeadlessHost host, Action<GameplayScene>? configure = null)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
+    private static GameplayScene Run(HeadlessHost host, Action<GameplayScene>? configure = null) =>
+        GameplayScene.ParkedRun(host, g =>
         {
-            g.playerTemplate.speed = 0f;
             g.playerTemplate.rotateSpeed = 0f;
             configure?.Invoke(g);
         });
-        game.StartRun(host);
-        return game;
-    }
 
     [Fact]
     public void TheSceneOpensOnTheMenuWithScreensHiddenAndStoredProgressLoaded()

@@ -4,20 +4,12 @@ namespace Rova.Game.Tests.gameplay;
 
 public sealed class RovaObstacleAndItemTests
 {
-    private static GameplayScene Run(HeadlessHost host)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
-        {
-            g.playerTemplate.speed = 0f;
-            g.playerTemplate.hitEffect = GameObject.CreateTemplate("CarSparks");
-        });
-        game.StartRun(host);
-        return game;
-    }
+    private static GameplayScene Run(HeadlessHost host) =>
+        GameplayScene.ParkedRun(host, g => g.playerTemplate.hitEffect = GameObject.CreateTemplate("CarSparks"));
 
     private static RovaCar ParkedPolice(HeadlessHost host)
     {
-        RovaCar police = Cars.Spawn(Cars.Police(tune: c => { c.speed = 0f; c.rotateSpeed = 0f; }), new Vector3(30f, 0f, 0f));
+        RovaCar police = Cars.StillPolice(new Vector3(30f, 0f, 0f));
         host.Step();
         return police;
     }
