@@ -110,6 +110,18 @@ internal sealed class GameplayScene
 
     private static Text Label(string name, GameObject parent) => new GameObject(name, parent.transform).AddComponent<Text>();
 
+    /// <summary>Loads the scene with the player car parked (speed 0) and starts a run; <paramref name="configure"/> as for <see cref="Load"/>.</summary>
+    public static GameplayScene ParkedRun(HeadlessHost host, Action<GameplayScene>? configure = null)
+    {
+        GameplayScene game = Load(host, g =>
+        {
+            g.playerTemplate.speed = 0f;
+            configure?.Invoke(g);
+        });
+        game.StartRun(host);
+        return game;
+    }
+
     /// <summary>Starts a run and lets the start delay run out.</summary>
     public void StartRun(HeadlessHost host)
     {

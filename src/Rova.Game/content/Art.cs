@@ -6,7 +6,6 @@ internal static class Art
     /// <summary>World units covered by one tile of the ground texture.</summary>
     public const float GroundTileSize = 40f;
 
-    public static readonly Color Asphalt = new(0.2f, 0.21f, 0.23f);
     public static readonly Color Navy = new(0.07f, 0.09f, 0.15f, 0.92f);
     public static readonly Color NavyLight = new(0.14f, 0.18f, 0.28f, 0.95f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
@@ -30,6 +29,23 @@ internal static class Art
     public static Material Lit(Color color) => new(color);
 
     public static Material Glow(Color color) => new(color) { unlit = true };
+
+    /// <summary>A child shown with <paramref name="mesh"/>, placed and sized in its parent's space.</summary>
+    public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Vector3 at, Vector3 size, Material material)
+    {
+        var part = new GameObject(name, parent);
+        part.transform.localPosition = at;
+        part.transform.localScale = size;
+        return Renderer(part, mesh, material);
+    }
+
+    public static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return r;
+    }
 
     /// <summary>
     /// One city block seen from above, tiling: a road with a dashed centre line along each edge of

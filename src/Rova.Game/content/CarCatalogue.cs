@@ -31,10 +31,12 @@ internal static class CarCatalogue
         new("Heavy", new Color(0.18f, 0.2f, 0.24f), Color.white, 5.0f, 2.3f, 11f, 120f, 6f, 2, 1f, true),
     ];
 
-    public static int PlayerCount => PlayerModels.Length;
-
     public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect) =>
         PlayerModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
+
+    /// <summary>The car stored as "CurrentCar"; an index out of the list's range takes the nearest end.</summary>
+    public static RovaCar Chosen(List<RovaCar> playerCars) =>
+        playerCars[Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
 
     /// <summary>Patrol, Interceptor, Heavy.</summary>
     public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
@@ -54,28 +56,13 @@ internal static class CarCatalogue
             (Art.Box, Place(new Vector3(0f, 0.62f, l * 0.3f), new Vector3(w * 0.96f, 0.12f, l * 0.34f))),
             (Art.Box, Place(new Vector3(0f, 0.62f, -l * 0.36f), new Vector3(w * 0.96f, 0.12f, l * 0.24f))),
         ]);
-        Renderer(chassis, shell, Art.Lit(s.body));
-
-        var cabin = new GameObject("Cabin", chassis.transform);
-        cabin.transform.localPosition = new Vector3(0f, 0.85f, -l * 0.04f);
-        cabin.transform.localScale = new Vector3(w * 0.84f, 0.5f, l * 0.42f);
-        Renderer(cabin, Art.Box, Art.Lit(Art.Glass));
-
-        var trim = new GameObject("Trim", chassis.transform);
-        trim.transform.localPosition = new Vector3(0f, 0.32f, 0f);
-        trim.transform.localScale = new Vector3(w + 0.04f, 0.14f, l * 0.5f);
-        Renderer(trim, Art.Box, Art.Lit(s.trim));
-
+        Art.Renderer(chassis, shell, Art.Lit(s.body));
+        Art.Part(chassis.transform, "Cabin", Art.Box, new Vector3(0f, 0.85f, -l * 0.04f), new Vector3(w * 0.84f, 0.5f, l * 0.42f), Art.Lit(Art.Glass));
+        Art.Part(chassis.transform, "Trim", Art.Box, new Vector3(0f, 0.32f, 0f), new Vector3(w + 0.04f, 0.14f, l * 0.5f), Art.Lit(s.trim));
         foreach (float side in new[] { -1f, 1f })
         {
-            var lamp = new GameObject("Headlight", chassis.transform);
-            lamp.transform.localPosition = new Vector3(side * w * 0.32f, 0.35f, l * 0.5f);
-            lamp.transform.localScale = new Vector3(0.4f, 0.16f, 0.06f);
-            Renderer(lamp, Art.Box, Art.Glow(new Color(1f, 0.97f, 0.8f)));
-            var tail = new GameObject("Taillight", chassis.transform);
-            tail.transform.localPosition = new Vector3(side * w * 0.34f, 0.38f, -l * 0.5f);
-            tail.transform.localScale = new Vector3(0.36f, 0.14f, 0.06f);
-            Renderer(tail, Art.Box, Art.Glow(new Color(0.9f, 0.05f, 0.05f)));
+            Art.Part(chassis.transform, "Headlight", Art.Box, new Vector3(side * w * 0.32f, 0.35f, l * 0.5f), new Vector3(0.4f, 0.16f, 0.06f), Art.Glow(new Color(1f, 0.97f, 0.8f)));
+            Art.Part(chassis.transform, "Taillight", Art.Box, new Vector3(side * w * 0.34f, 0.38f, -l * 0.5f), new Vector3(0.36f, 0.14f, 0.06f), Art.Glow(new Color(0.9f, 0.05f, 0.05f)));
         }
 
         if (s.police) LightBar(chassis.transform, w);
@@ -88,14 +75,8 @@ internal static class CarCatalogue
             var pivot = new GameObject("Wheel", body.transform);
             pivot.transform.localPosition = new Vector3(x * (w * 0.5f - 0.05f), 0.38f, z * l * 0.31f);
             var spin = new GameObject("WheelObject", pivot.transform);
-            var tyre = new GameObject("Tyre", spin.transform);
-            tyre.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
-            tyre.transform.localScale = new Vector3(0.76f, 0.34f, 0.76f);
-            Renderer(tyre, Art.Cylinder, Art.Lit(Art.Tyre));
-            var hub = new GameObject("Hub", spin.transform);
-            hub.transform.localPosition = new Vector3(x * 0.16f, 0f, 0f);
-            hub.transform.localScale = new Vector3(0.04f, 0.42f, 0.18f);
-            Renderer(hub, Art.Box, Art.Lit(new Color(0.75f, 0.75f, 0.78f)));
+            Art.Part(spin.transform, "Tyre", Art.Cylinder, Vector3.Zero, new Vector3(0.76f, 0.34f, 0.76f), Art.Lit(Art.Tyre)).transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
+            Art.Part(spin.transform, "Hub", Art.Box, new Vector3(x * 0.16f, 0f, 0f), new Vector3(0.04f, 0.42f, 0.18f), Art.Lit(new Color(0.75f, 0.75f, 0.78f)));
             car.wheels.Add(pivot.transform);
         }
 
@@ -112,10 +93,7 @@ internal static class CarCatalogue
             .Curve("Base/Chassis", AnimatedProperty.PositionY, new Keyframe(0f, 0.33f), new Keyframe(0.12f, 0.36f), new Keyframe(0.24f, 0.33f)));
         animator.defaultState = "Move";
 
-        var marker = new GameObject("MapMarker", root.transform) { layer = MiniMapLayer };
-        marker.transform.localPosition = new Vector3(0f, 3f, 0f);
-        marker.transform.localScale = new Vector3(3.2f, 0.1f, 4.4f);
-        Renderer(marker, Art.Box, Art.Glow(s.police ? Art.Danger : Art.Good));
+        Art.Part(root.transform, "MapMarker", Art.Box, new Vector3(0f, 3f, 0f), new Vector3(3.2f, 0.1f, 4.4f), Art.Glow(s.police ? Art.Danger : Art.Good)).gameObject.layer = MiniMapLayer;
 
         if (s.police) HealthBar(root.transform);
 
@@ -142,10 +120,7 @@ internal static class CarCatalogue
         var lights = bar.AddComponent<PoliceLights>();
         foreach (var (name, x) in new[] { ("Red", -1f), ("Blue", 1f) })
         {
-            var lamp = new GameObject(name, bar.transform);
-            lamp.transform.localPosition = new Vector3(x * width * 0.2f, 0f, 0f);
-            lamp.transform.localScale = new Vector3(width * 0.36f, 0.16f, 0.34f);
-            MeshRenderer r = Renderer(lamp, Art.Box, Art.Glow(x < 0 ? Art.Danger : Art.PoliceBlue));
+            MeshRenderer r = Art.Part(bar.transform, name, Art.Box, new Vector3(x * width * 0.2f, 0f, 0f), new Vector3(width * 0.36f, 0.16f, 0.34f), Art.Glow(x < 0 ? Art.Danger : Art.PoliceBlue));
             if (x < 0) lights.red = r;
             else lights.blue = r;
         }
@@ -156,24 +131,11 @@ internal static class CarCatalogue
         var bar = new GameObject("HealthBar", root);
         bar.transform.localPosition = new Vector3(0f, 2.6f, 0f);
         var empty = new GameObject("Empty", bar.transform);
-        var back = new GameObject("Back", empty.transform);
-        back.transform.localScale = new Vector3(1.76f, 0.3f, 0.04f);
-        Renderer(back, Art.Box, Art.Glow(new Color(0.05f, 0.05f, 0.05f)));
-        var full = new GameObject("Full", empty.transform);
-        full.transform.localPosition = new Vector3(0f, 0f, 0.03f);
-        full.transform.localScale = new Vector3(1.6f, 0.18f, 0.04f);
-        Renderer(full, Art.Box, Art.Glow(new Color(0.95f, 0.2f, 0.15f)));
+        Art.Part(empty.transform, "Back", Art.Box, Vector3.Zero, new Vector3(1.76f, 0.3f, 0.04f), Art.Glow(new Color(0.05f, 0.05f, 0.05f)));
+        GameObject full = Art.Part(empty.transform, "Full", Art.Box, new Vector3(0f, 0f, 0.03f), new Vector3(1.6f, 0.18f, 0.04f), Art.Glow(new Color(0.95f, 0.2f, 0.15f))).gameObject;
         var view = full.AddComponent<HealthBarView>();
         view.fill = full.AddComponent<Image>();
     }
 
     private static Matrix4x4 Place(Vector3 at, Vector3 size) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
-
-    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return r;
-    }
 }

@@ -46,7 +46,7 @@ internal static class GameplaySceneBuilder
         controller.cameraHolder = rig;
         controller.miniMap = miniMapRig;
         controller.cameraRotate = 2.5f;
-        controller.playerObject = playerCars[Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
+        controller.playerObject = CarCatalogue.Chosen(playerCars);
         controller.groundObject = ground;
         controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;

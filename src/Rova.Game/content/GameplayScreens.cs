@@ -15,23 +15,15 @@ internal static class GameplayScreens
         Ui.Label("Title", m, Ui.Top, new Vector2(0f, -92f), new Vector2(700f, 90f), "ROVA CHASE", 76, Art.Accent, bold: true);
         Ui.Label("Tagline", m, Ui.Top, new Vector2(0f, -158f), new Vector2(700f, 36f), "Outrun the police. Grab the coins.", 26, new Color(0.85f, 0.88f, 0.95f));
 
-        Image coins = Ui.Box("Money", m, Ui.TopLeft, new Vector2(150f, -50f), new Vector2(240f, 64f), Art.Navy);
-        Ui.Icon("Coin", coins.transform, Ui.Centre, new Vector2(-82f, 0f), 44f, SpriteShape.Coin, Art.Gold);
-        controller.textMoney.Add(Ui.Label("Amount", coins.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(170f, 56f), "0", 34, bold: true));
-
-        Image best = Ui.Box("Best", m, Ui.TopRight, new Vector2(-150f, -50f), new Vector2(240f, 64f), Art.Navy);
-        Ui.Icon("Star", best.transform, Ui.Centre, new Vector2(-82f, 0f), 44f, SpriteShape.Star, Art.Gold);
-        Text bestLabel = Ui.Label("Amount", best.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(170f, 56f), "0", 34, bold: true);
+        controller.textMoney.Add(Counter("Money", m, Ui.TopLeft, new Vector2(150f, -50f), "Coin", SpriteShape.Coin));
+        Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
         bestLabel.text = PlayerPrefs.GetInt(progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Text carName = Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), "", 32, Color.white, bold: true);
-        int current = Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1);
-        carName.text = playerCars[current].name;
+        Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
 
         Button play = Ui.Button("Play", m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
         {
-            int chosen = Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1);
-            controller.playerObject = playerCars[chosen];
+            controller.playerObject = CarCatalogue.Chosen(playerCars);
             menu.SetActive(false);
             Object.Destroy(showroom);
             controller.StartGame();
@@ -43,6 +35,14 @@ internal static class GameplayScreens
         return menu;
     }
 
+    // A gold icon and an amount on a dark box; the amount's label is returned.
+    private static Text Counter(string name, Transform parent, Vector2 anchor, Vector2 position, string iconName, SpriteShape icon)
+    {
+        Image box = Ui.Box(name, parent, anchor, position, new Vector2(240f, 64f), Art.Navy);
+        Ui.Icon(iconName, box.transform, Ui.Centre, new Vector2(-82f, 0f), 44f, icon, Art.Gold);
+        return Ui.Label("Amount", box.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(170f, 56f), "0", 34, bold: true);
+    }
+
     /// <summary>Score with its pulse, health panel, police counter, pause button and minimap.</summary>
     public static GameObject InRun(RovaGameController controller, RenderTexture miniMap)
     {
@@ -52,9 +52,7 @@ internal static class GameplayScreens
         Text score = Ui.Label("Score", s, Ui.Top, new Vector2(0f, -56f), new Vector2(320f, 80f), "0", 60, Color.white, bold: true);
         var pulse = score.gameObject.AddComponent<Animation>();
         pulse.playAutomatically = false;
-        pulse.clip = new AnimationClip("Pulse", 0.25f)
-            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(0.08f, 1.25f), new Keyframe(0.25f, 1f))
-            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(0.08f, 1.25f), new Keyframe(0.25f, 1f));
+        pulse.clip = Swell("Pulse", 0.25f, 0.08f, 1.25f);
         controller.scoreText = score.gameObject;
 
         GameObject health = Ui.Node("HealthPanel", s, Ui.TopLeft, new Vector2(190f, -52f), new Vector2(320f, 64f));
@@ -64,9 +62,7 @@ internal static class GameplayScreens
         Ui.Label("Text", health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(200f, 34f), "10", 24, bold: true);
         var hurt = health.AddComponent<Animation>();
         hurt.playAutomatically = false;
-        hurt.clip = new AnimationClip("Hurt", 0.2f)
-            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(0.06f, 1.08f), new Keyframe(0.2f, 1f))
-            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(0.06f, 1.08f), new Keyframe(0.2f, 1f));
+        hurt.clip = Swell("Hurt", 0.2f, 0.06f, 1.08f);
         controller.healthCanvas = health;
 
         Image police = Ui.Box("PoliceCount", s, Ui.TopRight, new Vector2(-230f, -52f), new Vector2(170f, 60f), Art.Navy);
@@ -101,17 +97,20 @@ internal static class GameplayScreens
     {
         GameObject screen = Ui.Screen("HelpPanel", 45, Art.Dim);
         Transform s = screen.transform;
-        Image left = Ui.Box("LeftHalf", s, new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(600f, 700f), new Color(1f, 1f, 1f, 0.06f));
-        Ui.Icon("Arrow", left.transform, Ui.Centre, new Vector2(0f, 40f), 140f, SpriteShape.ArrowLeft, Color.white);
-        Ui.Label("Caption", left.transform, Ui.Centre, new Vector2(0f, -80f), new Vector2(520f, 80f), "Hold here (or ←)\nto steer left", 32, bold: true);
-        Image right = Ui.Box("RightHalf", s, new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(600f, 700f), new Color(1f, 1f, 1f, 0.06f));
-        Ui.Icon("Arrow", right.transform, Ui.Centre, new Vector2(0f, 40f), 140f, SpriteShape.ArrowRight, Color.white);
-        Ui.Label("Caption", right.transform, Ui.Centre, new Vector2(0f, -80f), new Vector2(520f, 80f), "Hold here (or →)\nto steer right", 32, bold: true);
+        SteerHalf("LeftHalf", s, 0.25f, SpriteShape.ArrowLeft, "Hold here (or ←)\nto steer left");
+        SteerHalf("RightHalf", s, 0.75f, SpriteShape.ArrowRight, "Hold here (or →)\nto steer right");
         Image goal = Ui.Box("Goal", s, Ui.Top, new Vector2(0f, -150f), new Vector2(1120f, 76f), Art.Navy);
         Ui.Label("Text", goal.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 60f), "Your car drives itself. Dodge obstacles, grab coins, and make the police crash!", 28, Art.Gold, bold: true);
         Ui.Button("Close", s, Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 90f), Art.Good, "GOT IT", controller.CloseFirstTimeHelp, SpriteShape.Check);
         screen.SetActive(false);
         return screen;
+    }
+
+    private static void SteerHalf(string name, Transform parent, float anchorX, SpriteShape arrow, string caption)
+    {
+        Image half = Ui.Box(name, parent, new Vector2(anchorX, 0.5f), Vector2.Zero, new Vector2(600f, 700f), new Color(1f, 1f, 1f, 0.06f));
+        Ui.Icon("Arrow", half.transform, Ui.Centre, new Vector2(0f, 40f), 140f, arrow, Color.white);
+        Ui.Label("Caption", half.transform, Ui.Centre, new Vector2(0f, -80f), new Vector2(520f, 80f), caption, 32, bold: true);
     }
 
     public static GameObject Continue()
@@ -189,12 +188,18 @@ internal static class GameplayScreens
     private static void Pulse(GameObject node, float scale)
     {
         var animator = node.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("Pulse", 0.6f) { wrapMode = WrapMode.Loop }
-            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(0.3f, scale), new Keyframe(0.6f, 1f))
-            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(0.3f, scale), new Keyframe(0.6f, 1f)));
+        AnimationClip pulse = Swell("Pulse", 0.6f, 0.3f, scale);
+        pulse.wrapMode = WrapMode.Loop;
+        animator.AddState(pulse);
         animator.defaultState = "Pulse";
         animator.enabled = false;
     }
+
+    // Grows a node flat on the screen to peak scale and back to its size.
+    private static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
+        new AnimationClip(name, length)
+            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f))
+            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f));
 
     /// <summary>"READY" then "GO!" in the air ahead of the starting car; removes itself.</summary>
     public static GameObject ReadyGo()

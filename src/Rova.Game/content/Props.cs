@@ -18,12 +18,7 @@ internal static class Props
     public static GameObject Explosion()
     {
         GameObject fx = Burst("Explosion", 50, 0.9f, 9f, 0.55f, new Color(1f, 0.6f, 0.1f), new Color(0.15f, 0.12f, 0.1f, 0f), -2f, 180f, 2.5f, Sounds.Crash);
-        var light = new GameObject("Flash", fx.transform);
-        light.transform.localPosition = new Vector3(0f, 1f, 0f);
-        light.transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
-        var r = light.AddComponent<MeshRenderer>();
-        r.mesh = Art.Sphere;
-        r.sharedMaterial = Art.Glow(new Color(1f, 0.75f, 0.3f));
+        GameObject light = Art.Part(fx.transform, "Flash", Art.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2.4f, 2.4f), Art.Glow(new Color(1f, 0.75f, 0.3f))).gameObject;
         var pop = light.AddComponent<Animation>();
         pop.clip = new AnimationClip("Pop", 0.35f)
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(0.12f, 3.5f), new Keyframe(0.35f, 0.01f))
@@ -193,14 +188,6 @@ internal static class Props
         return root;
     }
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Vector3 at, Vector3 size, Color color, bool glow)
-    {
-        var part = new GameObject(name, parent.transform);
-        part.transform.localPosition = at;
-        part.transform.localScale = size;
-        var r = part.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = glow ? Art.Glow(color) : Art.Lit(color);
-        return part;
-    }
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Vector3 at, Vector3 size, Color color, bool glow) =>
+        Art.Part(parent.transform, name, mesh, at, size, glow ? Art.Glow(color) : Art.Lit(color)).gameObject;
 }

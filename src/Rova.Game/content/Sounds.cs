@@ -1,14 +1,13 @@
 namespace Rova.Game.content;
 
-/// <summary>Sound effects generated in code: a falling game-over tune, crashes, thuds and a coin chime.</summary>
+/// <summary>Sound effects generated in code: a falling game-over tune, crashes and a coin chime.</summary>
 internal static class Sounds
 {
     private const int Rate = 22050;
-    private static AudioClip? gameOver, crash, thud, coin;
+    private static AudioClip? gameOver, crash, coin;
 
     public static AudioClip GameOver => gameOver ??= Tones("GameOver", [523.25f, 392f, 311.13f, 261.63f], 0.22f, 0.5f);
     public static AudioClip Crash => crash ??= Noise("Crash", 0.7f, 900f, 7);
-    public static AudioClip Thud => thud ??= Noise("Thud", 0.18f, 250f, 11);
     public static AudioClip Coin => coin ??= Tones("Coin", [987.77f, 1318.51f], 0.08f, 0.35f);
 
     // A run of square-ish notes, each fading out.

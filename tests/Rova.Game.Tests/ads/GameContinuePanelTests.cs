@@ -7,8 +7,7 @@ public sealed class GameContinuePanelTests
 {
     private static GameplayScene Crash(HeadlessHost host)
     {
-        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.speed = 0f);
-        game.StartRun(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
         game.player.ChangeHealth(-10f);
         host.RunFor(0.5);
         Assert.True(game.continuePanel.gameObject.activeSelf);
@@ -18,7 +17,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void TheBarDrainsInFiveSecondsOfGameTimeThenTheRunFailsAndThePanelHides()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         Image bar = game.continuePanel.fillBar!;
         Assert.Equal(1f, bar.fillAmount, 1);
@@ -39,7 +38,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void WatchingFreezesTheBarAndWithoutAnAdServiceThePanelStaysUp()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         host.RunFor(1);
 
@@ -57,7 +56,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void ShowingThePanelAgainRestartsAFullCountdown()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         game.continuePanel.ContinueGame();
         game.player.ContinueGame();
@@ -73,7 +72,7 @@ public sealed class GameContinuePanelTests
     [Fact]
     public void ClosingThePanelFailsTheRun()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Crash(host);
         RovaCar player = game.player;
 

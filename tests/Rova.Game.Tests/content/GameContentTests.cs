@@ -10,7 +10,7 @@ public sealed class GameContentTests
     [Fact]
     public void ANewPlayersFirstRunGoesFromStartUpToGameOverAndIsCredited()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameContent.Register();
         host.LoadScene(0);
         Assert.Equal(1, PlayerPrefs.GetInt("FirstTime"));
@@ -70,7 +70,7 @@ public sealed class GameContentTests
     [Fact]
     public void TheMenuButtonsReachTheTitleSceneAndItsPlayButtonComesBack()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameContent.Register();
         host.LoadScene(1);
         host.Step();
@@ -89,7 +89,7 @@ public sealed class GameContentTests
     [InlineData(true)]
     public void TheTitleScenesQuitButtonEndsADesktopGameAndAPhoneHasNone(bool mobile)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1, mobile = mobile }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(mobile);
         GameContent.Register();
         host.LoadScene(2);
         host.Step();
@@ -104,7 +104,7 @@ public sealed class GameContentTests
     [Fact]
     public void PauseResumeAndThePauseScreensButtonsWork()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetString("isHelpShow", "true");
         GameContent.Register();
         host.LoadScene(1);

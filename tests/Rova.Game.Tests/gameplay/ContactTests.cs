@@ -30,14 +30,9 @@ public sealed class ContactTests
     [Fact]
     public void TwoTouchingCarsHurtEachOtherOncePerTheirOwnCooldown()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, 0f);
-        RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
-        {
-            c.speed = 0f;
-            c.rotateSpeed = 0f;
-            c.hurtDelay = 3f;
-        }), new Vector3(1f, 0f, 1f));
+        RovaCar police = Cars.StillPolice(new Vector3(1f, 0f, 1f), tune: c => c.hurtDelay = 3f);
 
         host.RunFor(4.5);
 
@@ -49,7 +44,7 @@ public sealed class ContactTests
     [Fact]
     public void ThePlayerDrivingThroughACoinAndAConeCollectsOneAndKnocksTheOtherAway()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, 10f);
         Vector3 ahead = game.player.transform.position + new Vector3(0f, 0f, 10f);
         GameObject coin = Prop(ahead, new Vector3(1f, 2f, 1f), p => p.AddComponent<RovaItem>().randomRotation = 0f);
@@ -71,7 +66,7 @@ public sealed class ContactTests
     [Fact]
     public void APoliceCarDrivingOverABarrierWrecksAndIsCountedOnce()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, 0f);
         Prop(new Vector3(40f, 0f, 10f), new Vector3(6f, 1f, 6f), p => p.AddComponent<RovaObstacle>().damage = 0.2f);
         RovaCar police = Cars.Spawn(Cars.Police(tune: c =>

@@ -4,17 +4,6 @@ namespace Rova.Game.Tests.gameplay;
 
 public sealed class GameOverTests
 {
-    private static GameplayScene Run(HeadlessHost host, Action<GameplayScene>? configure = null)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
-        {
-            g.playerTemplate.speed = 0f;
-            configure?.Invoke(g);
-        });
-        game.StartRun(host);
-        return game;
-    }
-
     /// <summary>Crashes, declines the continue offer and lets the sequence play out.</summary>
     private static void Fail(HeadlessHost host, GameplayScene game, double seconds = 8)
     {
@@ -26,9 +15,9 @@ public sealed class GameOverTests
     [Fact]
     public void AGameOverCreditsTheScoreAndFillsTheBarInSteps()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Money", 100);
-        GameplayScene game = Run(host, g => g.controller.scorePerSecond = 0);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
         game.controller.ChangeScore(36);
         game.controller.policeKilledCount = 4;
 
@@ -64,8 +53,8 @@ public sealed class GameOverTests
     [Fact]
     public void TheSequenceLogsItsStepsInOrder()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameplayScene game = Run(host);
+        using var host = Hosts.Fresh();
+        GameplayScene game = GameplayScene.ParkedRun(host);
         Fail(host, game);
 
         string[] expected = ["Before Reward Score 0currentindex=0", "filbar0", "After rewardscore 5000", "exctval0.5", "afetassingexctval0.5", "checkreward", "After Changed0.5"];
@@ -77,9 +66,9 @@ public sealed class GameOverTests
     [Fact]
     public void ReachingTheTargetEarnsAGiftCarAndOpensTheRewardPanel()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Rewardscore", 7000);
-        GameplayScene game = Run(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
 
         game.player.ChangeHealth(-100f);
         game.controller.FaileGame();
@@ -107,9 +96,9 @@ public sealed class GameOverTests
     [InlineData(0, 0, 0)]
     public void OnlyABetterScoreReplacesTheHighScore(int score, int stored, int expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("GameplayHighScore", stored);
-        GameplayScene game = Run(host, g => g.controller.scorePerSecond = 0);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
         game.controller.ChangeScore(score);
 
         Fail(host, game, 1);
@@ -123,8 +112,8 @@ public sealed class GameOverTests
     [Fact]
     public void ClaimingUnlocksTheNextGiftCarUntilTheListRunsOut()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameplayScene game = Run(host);
+        using var host = Hosts.Fresh();
+        GameplayScene game = GameplayScene.ParkedRun(host);
         RovaGameController.haveReward = true;
 
         game.controller.ButtonClaimRewardCar();
@@ -147,10 +136,10 @@ public sealed class GameOverTests
     [Fact]
     public void OnceEveryGiftIsHandedOutTheBarStaysFull()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("currentReward", 3);
         PlayerPrefs.SetInt("Rewardscore", 1234);
-        GameplayScene game = Run(host);
+        GameplayScene game = GameplayScene.ParkedRun(host);
 
         Fail(host, game);
 
@@ -164,8 +153,8 @@ public sealed class GameOverTests
     [Fact]
     public void WithNoTargetsTheBarIsFullAndItsTextIsLeftAlone()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameplayScene game = Run(host, g => g.controller.valueTargetScore.Clear());
+        using var host = Hosts.Fresh();
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.valueTargetScore.Clear());
         game.rewardText.text = "untouched";
 
         Fail(host, game);
@@ -179,8 +168,8 @@ public sealed class GameOverTests
     [Fact]
     public void WithoutAGameOverScreenTheMoneyIsStillCreditedAndTheAudioPaused()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameplayScene game = Run(host, g => g.controller.gameOverCanvas = null);
+        using var host = Hosts.Fresh();
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.gameOverCanvas = null);
         game.controller.ChangeScore(50);
 
         Fail(host, game, 1);
@@ -194,9 +183,9 @@ public sealed class GameOverTests
     [Fact]
     public void TheGameOverSoundPlaysOnceAtNormalPitch()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         AudioClip clip = AudioClip.Create("Over", new float[100]);
-        GameplayScene game = Run(host, g => g.controller.soundGameOver = clip);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.soundGameOver = clip);
         AudioSource source = game.controller.GetComponent<AudioSource>()!;
         source.pitch = 1.4f;
 
@@ -209,7 +198,7 @@ public sealed class GameOverTests
     [Fact]
     public void AnUnclaimedGiftIsOwedAsAPopUpOnceAfterAReload()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaGameController.haveReward = true;
         GameplayScene.Load(host);
         host.Step();
@@ -220,7 +209,7 @@ public sealed class GameOverTests
     [Fact]
     public void TheUnlockWidgetOpensTheThreeGiftCars()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host);
         game.controller.unlockGiftCars();
         Assert.Equal([1, 1, 1], new[] { "car10", "car11", "car12" }.Select(k => PlayerPrefs.GetInt(k)));

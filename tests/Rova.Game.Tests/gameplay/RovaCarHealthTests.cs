@@ -4,25 +4,12 @@ namespace Rova.Game.Tests.gameplay;
 
 public sealed class RovaCarHealthTests
 {
-    private static GameplayScene Run(HeadlessHost host, Action<RovaCar>? tunePlayer = null)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
-        {
-            g.playerTemplate.speed = 0f;
-            tunePlayer?.Invoke(g.playerTemplate);
-        });
-        game.StartRun(host);
-        return game;
-    }
+    private static GameplayScene Run(HeadlessHost host, Action<RovaCar>? tunePlayer = null) =>
+        GameplayScene.ParkedRun(host, g => tunePlayer?.Invoke(g.playerTemplate));
 
     private static RovaCar Police(HeadlessHost host, Vector3 at, Action<RovaCar>? tune = null)
     {
-        RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
-        {
-            c.speed = 0f;
-            c.rotateSpeed = 0f;
-            tune?.Invoke(c);
-        }), at);
+        RovaCar police = Cars.StillPolice(at, tune: tune);
         host.Step();
         return police;
     }
@@ -35,7 +22,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void HealthIsCappedAtTheTemplateValueAndShownOnThePlayerPanel()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         game.player.health = 8f;
 
@@ -51,7 +38,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void WithTheShieldOnNothingChangesHealthOrItsDisplays()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaCar police = Police(host, new Vector3(20f, 0f, 0f), c => c.damage = 3);
         game.player.ChangeHealth(-4f);
@@ -68,7 +55,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void ACarHurtsAnotherByContactOncePerCooldownWithItsOwnDamage()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaCar police = Police(host, new Vector3(20f, 0f, 0f), c => c.damage = 2);
 
@@ -99,7 +86,7 @@ public sealed class RovaCarHealthTests
     [InlineData(2f, 1, true)]
     public void TheRammingCarShowsItsHitEffectOnlyWhileItWouldSurviveItsOwnDamage(float health, int damage, bool shown)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaCar police = Police(host, new Vector3(20f, 0f, 0f), c =>
         {
@@ -115,7 +102,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void AWreckedPoliceCarSpinsOutAndIsCountedOnceHoweverOftenItDies()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaCar police = Police(host, new Vector3(20f, 0f, 0f), c => c.health = 1f);
         List<Transform> wheels = police.wheels.ToList();
@@ -139,7 +126,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void WithoutAChassisTheWheelsOfAWreckStayOnTheCar()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         Run(host);
         RovaCar police = Police(host, new Vector3(20f, 0f, 0f), c => c.chassis = null);
         Transform[] parents = police.wheels.Select(w => w.parent!).ToArray();
@@ -152,7 +139,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void APoliceCarDiesAtOnceWhenThereIsNoPlayerCar()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host);
         RovaCar police = Police(host, new Vector3(20f, 0f, 0f));
         game.controller.playerObject = null;
@@ -167,7 +154,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void ThePlayerCarStopsAndTheContinuePanelOpensHalfASecondLaterInGameTime()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, c =>
         {
             c.speed = 10f;
@@ -198,7 +185,7 @@ public sealed class RovaCarHealthTests
     [InlineData(25f)]
     public void AContinueRestoresFullHealthAtSpeedSixteen(float templateSpeed)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, c => c.speed = templateSpeed);
         game.player.ChangeHealth(-12f);
         host.RunFor(0.6);
@@ -217,7 +204,7 @@ public sealed class RovaCarHealthTests
     [InlineData(3)]   // the prize machine is not in the game yet: three keys end the run the same way
     public void AFailedRunStartsTheGameOverAfterItsDelayAtHalfSpeed(int keys)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         PlayerPrefs.SetInt("Key", keys);
         RovaCar player = game.player;
@@ -237,7 +224,7 @@ public sealed class RovaCarHealthTests
     [Fact]
     public void ACarHitBeforeItsFirstFrameKeepsTheRestOfItsHealth()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         Run(host);
         RovaCar police = Cars.Spawn(Cars.Police(tune: c => c.speed = 0f), new Vector3(20f, 0f, 0f));
 

@@ -6,14 +6,6 @@ public sealed class RovaCarMovementTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A run with a parked player at the origin facing +z.</summary>
-    private static GameplayScene ParkedRun(HeadlessHost host)
-    {
-        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.speed = 0f);
-        game.StartRun(host);
-        return game;
-    }
-
     private static RovaCar ParkedPolice(Vector3 at, float yaw, Action<RovaCar>? tune = null)
     {
         RovaCar police = Cars.Spawn(Cars.Police(tune: c =>
@@ -33,7 +25,7 @@ public sealed class RovaCarMovementTests
     [InlineData(1f, -5f, 1f)]    // behind but a little to the right
     public void ChaseAngleTellsOnWhichSideTheTargetLies(float x, float z, float expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaCar car = Cars.Spawn(Cars.Template(), Vector3.Zero);
         Assert.Equal(expected, car.ChaseAngle(Vector3.UnitZ, new Vector3(x, 0f, z), Vector3.UnitY));
     }
@@ -45,8 +37,8 @@ public sealed class RovaCarMovementTests
     [InlineData(20f, 0f, 0f)]                   // target exactly behind: no side to turn to
     public void APoliceCarTurnsAtFullRateOnlyWhenTheTargetIsOutsideItsCone(float z, float heading, float expectedHeading)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        ParkedRun(host);
+        using var host = Hosts.Fresh();
+        GameplayScene.ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, z), heading);
 
         host.Step();
@@ -58,7 +50,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void EachPoliceCarDrawsItsOwnConeAndSpeedWhileThePlayerKeepsItsTemplateValues()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.chaseAngleRange = new Vector2(5f, 5f));
         game.StartRun(host);
         GameObject template = Cars.Police(tune: c => c.speedVariation = 2f);
@@ -75,7 +67,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void HalfSteeringTurnsAtHalfRateAndEasesTheBodyTowardHalfTheDrift()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaCar car = Cars.Spawn(Cars.Template(), Vector3.Zero);
         host.Step();
         float dt = Frame;
@@ -99,7 +91,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void CarsDoNotMoveWhileTheSceneHasAControllerButNoRun()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene.Load(host);
         RovaCar car = Cars.Spawn(Cars.Police(), new Vector3(3f, 0f, 4f), 30f);
         car.hurtDelayCount = 1f;
@@ -114,7 +106,7 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void EveryCarDrivesForwardAtItsSpeed()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         RovaCar car = Cars.Spawn(Cars.Template(tune: c => c.speed = 12f), Vector3.Zero, 90f);
         host.Step(60);
         Assert.Equal(12f, car.transform.position.X, 2);
@@ -128,8 +120,8 @@ public sealed class RovaCarMovementTests
     [InlineData(1.02f, false)]
     public void TheHurtFlashAlternatesWithEachTenthOfASecondOfCooldown(float remaining, bool lit)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        ParkedRun(host);
+        using var host = Hosts.Fresh();
+        GameplayScene.ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, 30f), 180f, c => c.hurtFlashColor = Color.yellow);
         host.Step();
         police.hurtDelayCount = remaining + Frame;
@@ -156,8 +148,8 @@ public sealed class RovaCarMovementTests
     [InlineData(0f, 4f, -1f)]    // both rays: the right one decides
     public void APoliceCarSwervesAwayFromAnObstacleItsProbesSee(float x, float width, float expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        ParkedRun(host);
+        using var host = Hosts.Fresh();
+        GameplayScene.ParkedRun(host);
         Block("Barrier", new Vector3(x, 0.5f, -16f), new Vector3(width, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
 
@@ -169,11 +161,11 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void AnotherCarAheadMakesAPoliceCarSwerveButAPlainColliderDoesNot()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        ParkedRun(host);
+        using var host = Hosts.Fresh();
+        GameplayScene.ParkedRun(host);
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => c.detectDistance = 5f);
         RovaCar fenced = ParkedPolice(new Vector3(-20f, 0f, -20f), 0f, c => c.detectDistance = 5f);
-        Cars.Spawn(Cars.Police(tune: c => { c.speed = 0f; c.rotateSpeed = 0f; }), new Vector3(0f, 0f, -15f), 90f);
+        Cars.StillPolice(new Vector3(0f, 0f, -15f), 90f);
         Block("Fence", new Vector3(-20f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f));
 
         host.Step(2);
@@ -185,8 +177,8 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void WithoutProbesAPoliceCarDrivesStraightIntoTheObstacle()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        ParkedRun(host);
+        using var host = Hosts.Fresh();
+        GameplayScene.ParkedRun(host);
         Block("Barrier", new Vector3(0f, 0.5f, -16f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
         RovaCar police = ParkedPolice(new Vector3(0f, 0f, -20f), 0f, c => { c.detectDistance = 5f; c.avoidObstacles = false; });
 
@@ -198,8 +190,8 @@ public sealed class RovaCarMovementTests
     [Fact]
     public void ThePlayerCarIsNeverSteeredByTheProbes()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameplayScene game = ParkedRun(host);
+        using var host = Hosts.Fresh();
+        GameplayScene game = GameplayScene.ParkedRun(host);
         Block("Barrier", new Vector3(0f, 0.5f, 2.5f), new Vector3(4f, 1f, 0.5f)).AddComponent<RovaObstacle>().enabled = false;
 
         host.Step(5);
@@ -213,15 +205,13 @@ public sealed class RovaCarMovementTests
     [InlineData(false, 50f, 0.1f)]   // too high for the ground ray: 0.1 above the origin
     public void CarsFollowTheGroundLayerOnlyWhileTheGroundPlaneIsHidden(bool groundShown, float startHeight, float expectedHeight)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameplayScene game = GameplayScene.Load(host, g =>
+        using var host = Hosts.Fresh();
+        GameplayScene.ParkedRun(host, g =>
         {
-            g.playerTemplate.speed = 0f;
             var plane = new GameObject("GroundPlane");
             plane.SetActive(groundShown);
             g.controller.groundObject = plane.transform;
         });
-        game.StartRun(host);
         Block("Hill", new Vector3(30f, 1.5f, 30f), new Vector3(20f, 3f, 20f), GameplayScene.GroundLayer);
         RovaCar police = ParkedPolice(new Vector3(30f, startHeight, 30f), 0f);
 

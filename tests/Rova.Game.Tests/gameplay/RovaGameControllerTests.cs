@@ -6,22 +6,17 @@ public sealed class RovaGameControllerTests
 {
     private const float Frame = 1f / 60f;
 
-    private static GameplayScene Run(HeadlessHost host, Action<GameplayScene>? configure = null)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
+    private static GameplayScene Run(HeadlessHost host, Action<GameplayScene>? configure = null) =>
+        GameplayScene.ParkedRun(host, g =>
         {
-            g.playerTemplate.speed = 0f;
             g.playerTemplate.rotateSpeed = 0f;
             configure?.Invoke(g);
         });
-        game.StartRun(host);
-        return game;
-    }
 
     [Fact]
     public void TheSceneOpensOnTheMenuWithScreensHiddenAndStoredProgressLoaded()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("GameplayHighScore", 420);
         PlayerPrefs.SetInt("currentReward", 2);
         PlayerPrefs.SetInt("Money", 77);
@@ -45,7 +40,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void TheFirstStartOfTheGameSceneIsNotedOnce()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene.Load(host);
         host.Step();
         string first = PlayerPrefs.GetString("Notification");
@@ -60,7 +55,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void StartGameSpawnsThePlayerTurnsOnTheSpawnerAndShowsTheRunScreen()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host, g => g.controller.readyGoEffect = GameObject.CreateTemplate("ReadyGo"));
         host.Step();
 
@@ -79,7 +74,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void UntilTheStartDelayHasRunOutNeitherSteeringNorPauseWorkAndTheScoreTicksEverySecondAfterIt()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host);
         host.Step();
         game.controller.StartGame();
@@ -104,7 +99,7 @@ public sealed class RovaGameControllerTests
     [InlineData(-2)]
     public void WithoutAPositiveScorePerSecondTheScoreNeverTicks(int perSecond)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, g => g.controller.scorePerSecond = perSecond);
         host.RunFor(5);
         Assert.Equal(0, game.controller.score);
@@ -113,7 +108,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void DesktopSteeringRampsInAndTheExactMiddleSteersLeft()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
 
         host.PointerDown(1000f, 360f);
@@ -139,7 +134,7 @@ public sealed class RovaGameControllerTests
     [InlineData(10f, -1f)]
     public void PhoneSteeringIsFullLeftOrRightAtOnce(float x, float expected)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1, mobile = true }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(mobile: true);
         GameplayScene game = Run(host);
         host.PointerDown(x, 360f);
         host.Step();
@@ -149,7 +144,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void TheArrowKeysSteerLikeTheScreenHalves()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, g => g.playerTemplate.rotateSpeed = 200f);
         host.KeyDown(KeyCode.Right);
         host.Step(30);
@@ -160,7 +155,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void PauseFreezesTheRunAndThePauseButtonTogglesIt()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
 
         host.KeyDown(KeyCode.Escape);
@@ -192,7 +187,7 @@ public sealed class RovaGameControllerTests
     [InlineData(KeyCode.Escape, "StartMenu")]
     public void AfterGameOverConfirmRestartsAndPauseLeavesToTheMenu(KeyCode key, string scene)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaGameController ended = game.controller;
         ended.isGameOver = true;
@@ -208,7 +203,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void AFirstRunShowsTheHelpPanelWithTimeFrozenUntilItIsClosed()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host, helpSeen: false);
         host.Step();
 
@@ -235,7 +230,7 @@ public sealed class RovaGameControllerTests
     [InlineData(-5.5f, 4.5f)]
     public void WrapAroundMovesThePlayerAcrossTheAreaOnlyPastItsEdge(float x, float expectedX)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, g => g.controller.wrapAroundGameArea = true);
         game.player.transform.position = new Vector3(x, 0f, 5.5f);
 
@@ -248,7 +243,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void TheCameraRigMinimapAndGroundFollowThePlayerAndTheGroundTextureScrolls()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         Transform rig = null!, map = null!;
         GameplayScene game = Run(host, g =>
         {
@@ -275,7 +270,7 @@ public sealed class RovaGameControllerTests
     [Fact]
     public void TheStorePageKeepsStartingSparkleRunsWhileTheLastStampIsOverASecondOld()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = GameplayScene.Load(host, g =>
         {
             for (int i = 0; i < 6; i++)

@@ -4,20 +4,12 @@ namespace Rova.Game.Tests.gameplay;
 
 public sealed class RovaObstacleAndItemTests
 {
-    private static GameplayScene Run(HeadlessHost host)
-    {
-        GameplayScene game = GameplayScene.Load(host, g =>
-        {
-            g.playerTemplate.speed = 0f;
-            g.playerTemplate.hitEffect = GameObject.CreateTemplate("CarSparks");
-        });
-        game.StartRun(host);
-        return game;
-    }
+    private static GameplayScene Run(HeadlessHost host) =>
+        GameplayScene.ParkedRun(host, g => g.playerTemplate.hitEffect = GameObject.CreateTemplate("CarSparks"));
 
     private static RovaCar ParkedPolice(HeadlessHost host)
     {
-        RovaCar police = Cars.Spawn(Cars.Police(tune: c => { c.speed = 0f; c.rotateSpeed = 0f; }), new Vector3(30f, 0f, 0f));
+        RovaCar police = Cars.StillPolice(new Vector3(30f, 0f, 0f));
         host.Step();
         return police;
     }
@@ -40,7 +32,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void AnObstacleHurtsATouchingCarOnEveryStepAndShowsTheCarsSparksOnlyWhileItWouldSurviveAnother()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaObstacle barrier = Place<RovaObstacle>(host, "Barrier", o =>
         {
@@ -64,7 +56,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void OnlyThePlayerCarKnocksAwayAnObstacleThatIsRemovedOnHit()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaCar police = ParkedPolice(host);
         RovaObstacle cone = Place<RovaObstacle>(host, "Cone", o => o.removeOnHit = true);
@@ -83,7 +75,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void AnObstacleIgnoresWhatIsNotACar()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         Run(host);
         RovaObstacle cone = Place<RovaObstacle>(host, "Cone", o => { o.removeOnHit = true; o.hitEffect = GameObject.CreateTemplate("Dust"); });
         RovaItem coin = Place<RovaItem>(host, "Coin");
@@ -96,7 +88,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void ACoinCollectedByThePlayerAddsAHundredToTheScoreShowsItsEffectAndVanishes()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaItem coin = Place<RovaItem>(host, "Coin", i => i.pickupEffect = GameObject.CreateTemplate("Sparkle"));
         int score = game.controller.score;
@@ -112,7 +104,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void AHealthPickupHealsThePlayerThroughTheController()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         game.player.ChangeHealth(-6f);
         RovaItem kit = Place<RovaItem>(host, "Kit", i => { i.touchFunction = "ChangeHealth"; i.functionParameter = 3f; });
@@ -127,7 +119,7 @@ public sealed class RovaObstacleAndItemTests
     [InlineData("ChangeScore", "Nobody")]     // no target carries the tag
     public void AnItemWithNothingToCallStillShowsItsEffectAndVanishes(string function, string target)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaItem coin = Place<RovaItem>(host, "Coin", i =>
         {
@@ -148,7 +140,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void PoliceCarsPassThroughPickups()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host);
         RovaCar police = ParkedPolice(host);
         RovaItem coin = Place<RovaItem>(host, "Coin");
@@ -164,7 +156,7 @@ public sealed class RovaObstacleAndItemTests
     [Fact]
     public void ObstaclesAndItemsStartWithARandomYawWithinTheirRange()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         Run(host);
         var yaws = Enumerable.Range(0, 20).Select(_ => Place<RovaObstacle>(host, "Rock", o => o.randomRotation = 30f).transform.eulerAngles.Y).ToList();
         Assert.All(yaws, y => Assert.True(y <= 30.001f || y >= 329.999f, $"{y}"));
@@ -177,7 +169,7 @@ public sealed class RovaObstacleAndItemTests
     [InlineData(1f, 0.95, 1.02)]
     public void TimedRemovalDestroysTheObjectThatLongAfterItsFirstFrame(float after, double stillThere, double gone)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         var effect = new GameObject("Effect");
         effect.AddComponent<RovaRemoveAfterTime>().removeAfterTime = after;
 

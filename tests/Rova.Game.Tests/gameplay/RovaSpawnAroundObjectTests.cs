@@ -25,7 +25,7 @@ public sealed class RovaSpawnAroundObjectTests
     [Fact]
     public void TemplatesAreUsedInListOrderAndWrapAndEmptySlotsTakeTheirTurn()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         var group = new SpawnGroup { spawnObjects = [Prop("A"), Prop("B"), null, Prop("C")], spawnRate = 0f };
         Run(host, group, new SpawnGroup());
 
@@ -43,7 +43,7 @@ public sealed class RovaSpawnAroundObjectTests
     [Fact]
     public void EachGroupSpawnsAtOnceThenEverySpawnRateOfGameTime()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         Run(host,
             new SpawnGroup { spawnObjects = [Prop("A")], spawnRate = 0.5f },
             new SpawnGroup { spawnObjects = [Prop("B")] });
@@ -68,7 +68,7 @@ public sealed class RovaSpawnAroundObjectTests
     [Fact]
     public void CopiesLandOnTheRingFacingTheCentreWithAWholeDegreeYaw()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, new SpawnGroup { spawnObjects = [Prop("A")], spawnRate = 0f, spawnObjectDistance = new Vector2(10f, 10f) });
         host.Step();
         Vector3 centre = game.player.transform.position;
@@ -91,7 +91,7 @@ public sealed class RovaSpawnAroundObjectTests
     [Fact]
     public void NothingSpawnsBeforeTheRunStarts()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene.Load(host, g => g.spawner.spawnGroups = [new SpawnGroup { spawnObjects = [Prop("A")], spawnRate = 0f }]);
         host.RunFor(3);
         Assert.Empty(Spawned());
@@ -100,7 +100,7 @@ public sealed class RovaSpawnAroundObjectTests
     [Fact]
     public void WithoutACentreCopiesAreMovedFromTheTemplatesOwnPosition()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameObject template = Prop("A");
         template.transform.position = new Vector3(100f, 0f, 100f);
         GameplayScene game = Run(host, new SpawnGroup { spawnObjects = [template], spawnRate = 0f, spawnObjectDistance = new Vector2(5f, 5f) });
@@ -116,7 +116,7 @@ public sealed class RovaSpawnAroundObjectTests
     [Fact]
     public void CopiesStandOnTheGroundLayer()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         GameplayScene game = Run(host, new SpawnGroup { spawnObjects = [Prop("A")], spawnRate = 0f });
         var plateau = new GameObject("Plateau") { layer = GameplayScene.GroundLayer };
         plateau.transform.position = new Vector3(0f, 1f, 0f);

@@ -1,4 +1,3 @@
-using Rova.Game.gameplay;
 using Rova.Game.progress;
 
 namespace Rova.Game.Tests.progress;
@@ -20,7 +19,7 @@ public sealed class PrefSetUpManagerTests
     [Fact]
     public void AFreshInstallIsSeededWithTheFirstRunValues()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         DateTime before = DateTime.Now.AddSeconds(-1);
         LoadStartupScene(host);
         DateTime after = DateTime.Now.AddSeconds(1);
@@ -49,7 +48,7 @@ public sealed class PrefSetUpManagerTests
     [InlineData(7, false)]
     public void TheSeedingRunsOnlyWhileTheGuardIsNotAboveZero(int? firstTime, bool seeds)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh();
         if (firstTime is int v) PlayerPrefs.SetInt("FirstTime", v);
         PlayerPrefs.SetInt("CurrentLives", 9);
         PlayerPrefs.SetString("DailyReward", "rewritten by a countdown");
