@@ -77,13 +77,7 @@ internal static class FieldCopiers
     {
         var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(CloneMap)], typeof(FieldCopiers).Module, true);
         ILGenerator il = method.GetILGenerator();
-        LocalBuilder from = il.DeclareLocal(type), to = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, from);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, to);
+        LocalBuilder from = ArgumentAs(il, OpCodes.Ldarg_0, type), to = ArgumentAs(il, OpCodes.Ldarg_1, type);
         foreach (FieldInfo f in CopiedFields(type)) EmitField(il, f, from, to, OpCodes.Ldarg_2, over);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<ComponentCopier>();
@@ -93,10 +87,7 @@ internal static class FieldCopiers
     {
         var method = new DynamicMethod("CopyRecord" + type.Name, typeof(object), [typeof(object), typeof(CloneMap)], typeof(FieldCopiers).Module, true);
         ILGenerator il = method.GetILGenerator();
-        LocalBuilder from = il.DeclareLocal(type), to = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, from);
+        LocalBuilder from = ArgumentAs(il, OpCodes.Ldarg_0, type), to = il.DeclareLocal(type);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Call, typeof(object).GetMethod(nameof(GetType))!);
         il.Emit(OpCodes.Call, typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!);
@@ -109,6 +100,16 @@ internal static class FieldCopiers
         il.Emit(OpCodes.Ldloc, to);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<RecordCopier>();
+    }
+
+    /// <summary>The argument cast once into a typed local, so every field after reads it without a cast.</summary>
+    internal static LocalBuilder ArgumentAs(ILGenerator il, OpCode loadArgument, Type type)
+    {
+        LocalBuilder local = il.DeclareLocal(type);
+        il.Emit(loadArgument);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, local);
+        return local;
     }
 
     private static void EmitField(ILGenerator il, FieldInfo f, LocalBuilder from, LocalBuilder to, OpCode loadMap, bool over)
