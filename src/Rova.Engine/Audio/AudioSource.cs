@@ -21,7 +21,6 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
 
     public bool isPlaying => playing && !paused;
     public float time => position;
-    public int PlayVersion => playVersion;
 
     public override void Awake()
     {
