@@ -269,11 +269,8 @@ public class Transform : Component
     internal void RefreshActive()
     {
         bool now = owner.activeSelf && owner.ParentActive;
-        if (now == owner.activeInHierarchyFlag)
-        {
-            // Children may still differ if they were reparented; walk only when needed.
-            return;
-        }
+        // Unchanged here is unchanged below: a child moved under another parent refreshes itself in SetParent.
+        if (now == owner.activeInHierarchyFlag) return;
         owner.activeInHierarchyFlag = now;
         World.Current.OnActiveChanged(owner, now);
         for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
