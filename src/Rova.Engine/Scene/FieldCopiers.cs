@@ -71,7 +71,7 @@ internal static class FieldCopiers
     private static bool IsEngineBase(Type k) =>
         k == typeof(Component) || k == typeof(Behaviour) || k == typeof(Object) || k == typeof(object);
 
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+    internal static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static ComponentCopier CompileComponent(Type type, bool over)
     {
