@@ -60,12 +60,7 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
     }
 
     // The play version keeps counting: a backend that still holds the former life's voice must see a new play.
-    void IRecyclable.ResetForReuse()
-    {
-        playing = false;
-        paused = false;
-        position = 0f;
-    }
+    void IRecyclable.ResetForReuse() => Stop();
 
     void IRecyclable.AllocateAhead() { }
 
