@@ -49,22 +49,17 @@ internal static class FieldCopiers
     }
 
     /// <summary>The fields a copy of a component takes: not [NonSerialized], not readonly, below the engine's base classes.</summary>
-    public static List<FieldInfo> CopiedFields(Type type)
-    {
-        var list = new List<FieldInfo>();
-        for (Type? k = type; k is not null && !IsEngineBase(k); k = k.BaseType)
-            foreach (FieldInfo f in k.GetFields(Declared))
-                if ((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) list.Add(f);
-        return list;
-    }
+    public static List<FieldInfo> CopiedFields(Type type) => OwnFields(type, copied: true);
 
     /// <summary>The fields a copy leaves at their fresh values: [NonSerialized] or readonly, below the engine's base classes.</summary>
-    public static List<FieldInfo> UncopiedFields(Type type)
+    public static List<FieldInfo> UncopiedFields(Type type) => OwnFields(type, copied: false);
+
+    private static List<FieldInfo> OwnFields(Type type, bool copied)
     {
         var list = new List<FieldInfo>();
         for (Type? k = type; k is not null && !IsEngineBase(k); k = k.BaseType)
             foreach (FieldInfo f in k.GetFields(Declared))
-                if ((f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsInitOnly) list.Add(f);
+                if (((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) == copied) list.Add(f);
         return list;
     }
 
