@@ -65,8 +65,7 @@ public static class EngineFigures
     {
         using var host = new HeadlessHost();
         World world = host.world;
-        for (int i = 0; i < 1000; i++)
-            new GameObject($"Timers{i}").AddComponent<TimerOwner>().Begin(5, 5, i % 50 * 0.01f);
+        TimerOwner.Populate(1000);
         if (world.scheduler.LiveCount != 10_000) throw new InvalidOperationException($"expected 10000 live timers, found {world.scheduler.LiveCount}");
         host.Step(60);
 

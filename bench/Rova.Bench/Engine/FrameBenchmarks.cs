@@ -23,8 +23,7 @@ public class FrameBenchmarks
     public void SetupTimers()
     {
         host = new HeadlessHost();
-        for (int i = 0; i < 1000; i++)
-            new GameObject($"Timers{i}").AddComponent<TimerOwner>().Begin(5, 5, i % 50 * 0.01f);
+        TimerOwner.Populate(1000);
         host.Step(60);
     }
 

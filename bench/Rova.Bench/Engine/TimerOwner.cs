@@ -9,6 +9,12 @@ public sealed class TimerOwner : Behaviour
 
     public int ticks, resumes;
 
+    /// <summary>Owners of five routines and five repeating calls each, their first calls spread so not all fall in one frame.</summary>
+    public static void Populate(int owners)
+    {
+        for (int i = 0; i < owners; i++) new GameObject($"Timers{i}").AddComponent<TimerOwner>().Begin(5, 5, i % 50 * 0.01f);
+    }
+
     public void Begin(int routines, int invokes, float phase)
     {
         for (int i = 0; i < routines; i++) StartCoroutine(i % 2 == 0 ? EveryFrame() : Waiting());

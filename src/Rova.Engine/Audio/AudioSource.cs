@@ -21,7 +21,6 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
 
     public bool isPlaying => playing && !paused;
     public float time => position;
-    public int PlayVersion => playVersion;
 
     public override void Awake()
     {
@@ -61,12 +60,7 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
     }
 
     // The play version keeps counting: a backend that still holds the former life's voice must see a new play.
-    void IRecyclable.ResetForReuse()
-    {
-        playing = false;
-        paused = false;
-        position = 0f;
-    }
+    void IRecyclable.ResetForReuse() => Stop();
 
     void IRecyclable.AllocateAhead() { }
 

@@ -43,7 +43,6 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, object> members = new();
     private readonly List<Action> systems = new();
     private int batchDepth;
-    private int creationCounter;
     private bool needsCompact;
 
     /// <summary>Called at the start of every frame, before input is read; scripts and tests inject here.</summary>
@@ -73,7 +72,6 @@ public sealed class World : IDisposable
     public int FrameCount => time.frameCount;
     public PrefStore Prefs => prefs;
     public IPlatformBackend Backend => backend;
-    public int LiveBehaviourCount => all.Count;
 
     public void SetScreenSize(int width, int height)
     {
@@ -283,7 +281,6 @@ public sealed class World : IDisposable
     {
         b.callbacks = CallbackTable.Of(b.GetType());
         if (template) return;
-        b.creationOrder = creationCounter++;
         all.Add(b);
         pendingAdd.Add(b);
         if (batchDepth > 0) pendingWake.Add(b);

@@ -4,8 +4,8 @@ namespace Rova.Engine;
 public sealed class WorldOptions
 {
     public int seed { get; init; }
-    /// <summary>SQLite file of the preference store, or ":memory:".</summary>
-    public string prefsPath { get; init; } = ":memory:";
+    /// <summary>SQLite file of the preference store, or <see cref="PrefStore.InMemoryPath"/>.</summary>
+    public string prefsPath { get; init; } = PrefStore.InMemoryPath;
     /// <summary>Wall-clock date-time the tamper-resistant clock is anchored at.</summary>
     public DateTime clockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
     public int width { get; init; } = 1280;

@@ -35,8 +35,7 @@ public sealed class InputState
         rawMousePos = rawPointerPos;
         stickX = rawStickX;
 
-        bool left = held[(int)KeyCode.Left] || held[(int)KeyCode.A] || held[(int)KeyCode.PadLeft];
-        bool right = held[(int)KeyCode.Right] || held[(int)KeyCode.D] || held[(int)KeyCode.PadRight];
+        bool left = LeftHeld, right = RightHeld;
         if (rawPointer)
         {
             pointer = true;
@@ -96,16 +95,22 @@ public sealed class InputState
     public float Horizontal()
     {
         float v = 0f;
-        if (held[(int)KeyCode.Right] || held[(int)KeyCode.D] || held[(int)KeyCode.PadRight]) v += 1f;
-        if (held[(int)KeyCode.Left] || held[(int)KeyCode.A] || held[(int)KeyCode.PadLeft]) v -= 1f;
+        if (RightHeld) v += 1f;
+        if (LeftHeld) v -= 1f;
         return Math.Clamp(v + stickX, -1f, 1f);
     }
 
     public float Vertical()
     {
         float v = 0f;
-        if (held[(int)KeyCode.Up] || held[(int)KeyCode.W] || held[(int)KeyCode.PadUp]) v += 1f;
-        if (held[(int)KeyCode.Down] || held[(int)KeyCode.S] || held[(int)KeyCode.PadDown]) v -= 1f;
+        if (AnyHeld(KeyCode.Up, KeyCode.W, KeyCode.PadUp)) v += 1f;
+        if (AnyHeld(KeyCode.Down, KeyCode.S, KeyCode.PadDown)) v -= 1f;
         return v;
     }
+
+    // Arrows, letters and pad steer alike; the held pointer of keyboard steering and the axis read the same keys.
+    private bool LeftHeld => AnyHeld(KeyCode.Left, KeyCode.A, KeyCode.PadLeft);
+    private bool RightHeld => AnyHeld(KeyCode.Right, KeyCode.D, KeyCode.PadRight);
+
+    private bool AnyHeld(KeyCode a, KeyCode b, KeyCode c) => held[(int)a] || held[(int)b] || held[(int)c];
 }

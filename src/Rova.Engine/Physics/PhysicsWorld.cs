@@ -63,12 +63,9 @@ internal sealed class PhysicsWorld
     /// <summary>One fixed step: find this step's contacts, then tell both objects of every pair that left, entered and stays.</summary>
     public void Step()
     {
-        Rebuild();
         ReserveContacts();
-        current.Clear();
+        FindContacts();
         currentKeys.Clear();
-        var sink = new ContactSink(this, current);
-        grid.FindPairs(ref sink);
         CollectionsMarshal.AsSpan(current).Sort();
         for (int i = 0; i < current.Count; i++) currentKeys.Add(current[i].key);
 
@@ -120,11 +117,17 @@ internal sealed class PhysicsWorld
     /// <summary>This step's contact keys through the grid (for tests and benchmarks).</summary>
     internal void CollectPairs(List<long> into)
     {
+        FindContacts();
+        CopyKeys(into);
+    }
+
+    /// <summary>Contacts through the grid as a step finds them, so the checks against brute force test the step's own path.</summary>
+    private void FindContacts()
+    {
         Rebuild();
         current.Clear();
         var sink = new ContactSink(this, current);
         grid.FindPairs(ref sink);
-        CopyKeys(into);
     }
 
     /// <summary>The same contacts by testing every pair of colliders: the reference the grid must match.</summary>
@@ -248,15 +251,11 @@ internal sealed class PhysicsWorld
         public void Test(int item)
         {
             // The box first: it lies in one array, the collider and its object each elsewhere in memory.
-            float limit = best is null ? maxDistance : bestDistance;
-            if (!physics.boxes[item].Raycast(origin, direction, limit, out float t, out Vector3 n)) return;
-            if (best is not null && t >= bestDistance) return;
+            if (!HitsNearer(physics.boxes[item], out float t, out Vector3 n)) return;
             Collider c = physics.items[item];
             // Removed since the snapshot, or switched off or moved off the mask since.
             if (c.physicsIndex < 0 || !Accepts(c)) return;
-            best = c;
-            bestDistance = t;
-            bestNormal = n;
+            Take(c, t, n);
         }
 
         public readonly bool Accepts(Collider c)
@@ -267,9 +266,14 @@ internal sealed class PhysicsWorld
 
         public void Consider(Collider c, in OrientedBox box)
         {
-            float limit = best is null ? maxDistance : bestDistance;
-            if (!box.Raycast(origin, direction, limit, out float t, out Vector3 n)) return;
-            if (best is not null && t >= bestDistance) return;
+            if (HitsNearer(box, out float t, out Vector3 n)) Take(c, t, n);
+        }
+
+        private readonly bool HitsNearer(in OrientedBox box, out float t, out Vector3 n) =>
+            box.Raycast(origin, direction, best is null ? maxDistance : bestDistance, out t, out n) && (best is null || t < bestDistance);
+
+        private void Take(Collider c, float t, Vector3 n)
+        {
             best = c;
             bestDistance = t;
             bestNormal = n;

@@ -48,7 +48,7 @@ public static class MeshFactory
         return b.Build("Box");
     }
 
-    // One face with outward normal n; u and w span it.
+    // One face with outward normal n; up and right span it.
     private static void Face(Builder b, Vector3 n, Vector3 up, Vector3 right)
     {
         Vector3 c = n * 0.5f, u = up * 0.5f, r = right * 0.5f;

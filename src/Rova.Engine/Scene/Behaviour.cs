@@ -13,7 +13,6 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enabledCalled;
     internal Callbacks callbacks;
-    internal int creationOrder;
 
     /// <summary>Disabled behaviours get no per-frame callbacks (contacts still reach them).</summary>
     public bool enabled

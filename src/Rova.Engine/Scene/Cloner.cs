@@ -31,13 +31,7 @@ internal static class Cloner
                     copy = spare;
                 }
                 else copy = CopyTree(source, null, map);
-                var components = map.components;
-                for (int i = 0; i < components.Count; i++)
-                {
-                    map.filling = components[i].to;
-                    if (spare is null) FieldCopiers.Copy(components[i].from, components[i].to, map);
-                    else FieldCopiers.CopyOver(components[i].from, components[i].to, map);
-                }
+                FillComponents(map, spare is not null);
             }
             finally { CloneMap.Return(map); }
 
@@ -68,16 +62,24 @@ internal static class Cloner
         try
         {
             copy = CopyTree(template, null, map);
-            var components = map.components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                map.filling = components[i].to;
-                FieldCopiers.Copy(components[i].from, components[i].to, map);
-            }
+            FillComponents(map, false);
         }
         finally { CloneMap.Return(map); }
         MarkDestroyed(copy);
         return copy;
+    }
+
+    /// <summary>Copies the fields of every component the map lists, after all of them exist, so references among them remap.</summary>
+    private static void FillComponents(CloneMap map, bool recycled)
+    {
+        var components = map.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            (Component from, Component to) = components[i];
+            map.filling = to;
+            if (recycled) FieldCopiers.CopyOver(from, to, map);
+            else FieldCopiers.Copy(from, to, map);
+        }
     }
 
     private static void MarkDestroyed(GameObject go)

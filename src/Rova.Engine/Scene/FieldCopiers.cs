@@ -49,41 +49,30 @@ internal static class FieldCopiers
     }
 
     /// <summary>The fields a copy of a component takes: not [NonSerialized], not readonly, below the engine's base classes.</summary>
-    public static List<FieldInfo> CopiedFields(Type type)
-    {
-        var list = new List<FieldInfo>();
-        for (Type? k = type; k is not null && !IsEngineBase(k); k = k.BaseType)
-            foreach (FieldInfo f in k.GetFields(Declared))
-                if ((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) list.Add(f);
-        return list;
-    }
+    public static List<FieldInfo> CopiedFields(Type type) => OwnFields(type, copied: true);
 
     /// <summary>The fields a copy leaves at their fresh values: [NonSerialized] or readonly, below the engine's base classes.</summary>
-    public static List<FieldInfo> UncopiedFields(Type type)
+    public static List<FieldInfo> UncopiedFields(Type type) => OwnFields(type, copied: false);
+
+    private static List<FieldInfo> OwnFields(Type type, bool copied)
     {
         var list = new List<FieldInfo>();
         for (Type? k = type; k is not null && !IsEngineBase(k); k = k.BaseType)
             foreach (FieldInfo f in k.GetFields(Declared))
-                if ((f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsInitOnly) list.Add(f);
+                if (((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) == copied) list.Add(f);
         return list;
     }
 
     private static bool IsEngineBase(Type k) =>
         k == typeof(Component) || k == typeof(Behaviour) || k == typeof(Object) || k == typeof(object);
 
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+    internal static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static ComponentCopier CompileComponent(Type type, bool over)
     {
         var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(CloneMap)], typeof(FieldCopiers).Module, true);
         ILGenerator il = method.GetILGenerator();
-        LocalBuilder from = il.DeclareLocal(type), to = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, from);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, to);
+        LocalBuilder from = ArgumentAs(il, OpCodes.Ldarg_0, type), to = ArgumentAs(il, OpCodes.Ldarg_1, type);
         foreach (FieldInfo f in CopiedFields(type)) EmitField(il, f, from, to, OpCodes.Ldarg_2, over);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<ComponentCopier>();
@@ -93,10 +82,7 @@ internal static class FieldCopiers
     {
         var method = new DynamicMethod("CopyRecord" + type.Name, typeof(object), [typeof(object), typeof(CloneMap)], typeof(FieldCopiers).Module, true);
         ILGenerator il = method.GetILGenerator();
-        LocalBuilder from = il.DeclareLocal(type), to = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, from);
+        LocalBuilder from = ArgumentAs(il, OpCodes.Ldarg_0, type), to = il.DeclareLocal(type);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Call, typeof(object).GetMethod(nameof(GetType))!);
         il.Emit(OpCodes.Call, typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!);
@@ -109,6 +95,16 @@ internal static class FieldCopiers
         il.Emit(OpCodes.Ldloc, to);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<RecordCopier>();
+    }
+
+    /// <summary>The argument cast once into a typed local, so every field after reads it without a cast.</summary>
+    internal static LocalBuilder ArgumentAs(ILGenerator il, OpCode loadArgument, Type type)
+    {
+        LocalBuilder local = il.DeclareLocal(type);
+        il.Emit(loadArgument);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, local);
+        return local;
     }
 
     private static void EmitField(ILGenerator il, FieldInfo f, LocalBuilder from, LocalBuilder to, OpCode loadMap, bool over)

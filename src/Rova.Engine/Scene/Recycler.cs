@@ -117,13 +117,7 @@ internal static class Recycler
         object pristine = Activator.CreateInstance(type)!;
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object)], typeof(Recycler).Module, true);
         ILGenerator il = method.GetILGenerator();
-        LocalBuilder target = il.DeclareLocal(type), fresh = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, target);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, fresh);
+        LocalBuilder target = FieldCopiers.ArgumentAs(il, OpCodes.Ldarg_0, type), fresh = FieldCopiers.ArgumentAs(il, OpCodes.Ldarg_1, type);
         foreach (FieldInfo f in FieldCopiers.UncopiedFields(type))
         {
             object? value = f.GetValue(pristine);

@@ -16,11 +16,9 @@ public class Transform : Component
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty;
-    private readonly GameObject owner;
 
     internal Transform(GameObject go)
     {
-        owner = go;
         Attach(go);
     }
 
@@ -123,7 +121,7 @@ public class Transform : Component
             localScl = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
-        World.Current.scenes.OnReparented(owner, wasRoot, newParent);
+        World.Current.scenes.OnReparented(gameObject, wasRoot, newParent);
         RefreshActive();
     }
 
@@ -144,7 +142,8 @@ public class Transform : Component
         parentNode = p;
         p.children.Add(this);
         dirty = true;
-        owner.activeInHierarchyFlag = owner.activeSelf && p.gameObject.activeInHierarchyFlag;
+        GameObject go = gameObject;
+        go.activeInHierarchyFlag = go.activeSelf && p.gameObject.activeInHierarchyFlag;
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -178,7 +177,7 @@ public class Transform : Component
             Transform? next = null;
             foreach (Transform c in current.children)
             {
-                if (!c.destroyed && part.SequenceEqual(c.owner.name)) { next = c; break; }
+                if (!c.destroyed && part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             }
             if (next is null) return null;
             current = next;
@@ -268,14 +267,12 @@ public class Transform : Component
     /// <summary>Recomputes active-in-hierarchy for this subtree and sends enable/disable as it changes.</summary>
     internal void RefreshActive()
     {
-        bool now = owner.activeSelf && owner.ParentActive;
-        if (now == owner.activeInHierarchyFlag)
-        {
-            // Children may still differ if they were reparented; walk only when needed.
-            return;
-        }
-        owner.activeInHierarchyFlag = now;
-        World.Current.OnActiveChanged(owner, now);
+        GameObject go = gameObject;
+        bool now = go.activeSelf && go.ParentActive;
+        // Unchanged here is unchanged below: a child moved under another parent refreshes itself in SetParent.
+        if (now == go.activeInHierarchyFlag) return;
+        go.activeInHierarchyFlag = now;
+        World.Current.OnActiveChanged(go, now);
         for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 

@@ -7,12 +7,17 @@ namespace Rova.Engine;
 public sealed class Canvas : Component, IWorldMember
 {
     public int sortingOrder;
-    public float referenceWidth = 1280f;
-    public float referenceHeight = 720f;
+    internal const float DefaultReferenceWidth = 1280f, DefaultReferenceHeight = 720f;
+
+    public float referenceWidth = DefaultReferenceWidth;
+    public float referenceHeight = DefaultReferenceHeight;
     public bool enabled = true;
 
     /// <summary>Reference pixels to screen pixels for a screen of that size.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight) =>
+    public float ScaleFor(int screenWidth, int screenHeight) => ScaleFor(screenWidth, screenHeight, referenceWidth, referenceHeight);
+
+    /// <summary>The smaller ratio, so the whole reference area fits; also for nodes outside any canvas, at the default size.</summary>
+    internal static float ScaleFor(int screenWidth, int screenHeight, float referenceWidth, float referenceHeight) =>
         Math.Min(screenWidth / referenceWidth, screenHeight / referenceHeight);
 
     void IWorldMember.Join(World world) => world.Members<Canvas>().Add(this);

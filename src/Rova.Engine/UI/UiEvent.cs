@@ -8,7 +8,6 @@ public sealed class UiEvent
     public void AddListener(Action handler) => handlers.Add(handler);
     public void RemoveListener(Action handler) => handlers.Remove(handler);
     public void RemoveAllListeners() => handlers.Clear();
-    public int listenerCount => handlers.Count;
 
     public void Invoke()
     {

@@ -36,7 +36,7 @@ public static class UiLayout
             if (a.gameObject.GetComponent<Canvas>() is { } c) { root = a; rootCanvas = c; }
         }
         float scale = rootCanvas?.ScaleFor(screenWidth, screenHeight)
-            ?? Math.Min(screenWidth / 1280f, screenHeight / 720f);
+            ?? Canvas.ScaleFor(screenWidth, screenHeight, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         return Resolve(t, root, UiSpace.Root(Math.Max(1, screenWidth), Math.Max(1, screenHeight), scale));
     }
 

@@ -19,6 +19,14 @@ public sealed class EventSystemTests
         { "in", "out", true, 0f, false },
     };
 
+    private static void Tap(HeadlessHost host, KeyCode key)
+    {
+        host.KeyDown(key);
+        host.Step();
+        host.KeyUp(key);
+        host.Step();
+    }
+
     [Theory]
     [MemberData(nameof(Clicks))]
     public void AButtonFiresOnReleaseInsideTheButtonItWasPressedOn(string down, string up, bool interactable, float timeScale, bool fires)
@@ -152,10 +160,7 @@ public sealed class EventSystemTests
         es.SetSelectedGameObject(resume.gameObject);
         Submit();
         Assert.Equal(["Resume"], clicks);
-        host.KeyDown(KeyCode.Space);
-        host.Step();
-        host.KeyUp(KeyCode.Space);
-        host.Step();
+        Tap(host, KeyCode.Space);
         Assert.Equal(["Resume", "Resume"], clicks);
 
         // A modal panel on top of it keeps the keyboard from pressing what it covers.
@@ -190,10 +195,7 @@ public sealed class EventSystemTests
 
         string? Press(KeyCode key)
         {
-            host.KeyDown(key);
-            host.Step();
-            host.KeyUp(key);
-            host.Step();
+            Tap(host, key);
             return es.currentSelectedGameObject?.name;
         }
 
@@ -231,10 +233,7 @@ public sealed class EventSystemTests
 
         string? Press(KeyCode key)
         {
-            host.KeyDown(key);
-            host.Step();
-            host.KeyUp(key);
-            host.Step();
+            Tap(host, key);
             return es.currentSelectedGameObject?.name;
         }
 
@@ -289,10 +288,7 @@ public sealed class EventSystemTests
         host.Step();
 
         es.SetSelectedGameObject(slider.gameObject);
-        host.KeyDown(KeyCode.Right);
-        host.Step();
-        host.KeyUp(KeyCode.Right);
-        host.Step();
+        Tap(host, KeyCode.Right);
         Assert.Equal(0.6f, slider.value, 4);
         Assert.Equal([0.25f, 0.75f, 1f, 0f, 0.5f, 0.6f], changes.Select(v => MathF.Round(v, 4)));
     }
