@@ -121,7 +121,7 @@ public sealed class RovaGameController : Behaviour
 
     public void StartGame()
     {
-        // Key display: ShowKeyCollect() (the prize machine's in-run key count) runs here once it lands.
+        ShowKeyCollect();
 
         // Frozen until the help panel is closed; without a panel there is nothing to close, so no freeze.
         if (PlayerPrefs.GetString(PrefKeys.isHelpShow) != "true" && firstTimeHelpPanel.IsAlive())
@@ -319,6 +319,15 @@ public sealed class RovaGameController : Behaviour
     public void FaileGame()
     {
         if (playerObject.IsAlive()) playerObject!.FailGame();
+    }
+
+    /// <summary>The in-run key display: the count out of 3, and pip i shown while i is at most the count.</summary>
+    public void ShowKeyCollect()
+    {
+        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
+        if (textKeyCollectval.IsAlive()) textKeyCollectval!.text = keys.ToString(CultureInfo.InvariantCulture) + "/3";
+        for (int i = 0; i < imageKeyFill.Count; i++)
+            if (imageKeyFill[i].IsAlive()) imageKeyFill[i].gameObject.SetActive(i <= keys);
     }
 
     public void CloseFirstTimeHelp()
