@@ -22,6 +22,11 @@ public sealed class World : IDisposable
     public readonly Log log;
     internal PrefStore prefs;
     internal GameClockSource clock;
+    internal readonly DeviceClockSource deviceClock;
+    internal readonly MainThreadQueue mainThread;
+    private readonly OverlayLayer overlays = new();
+    private readonly Suspension suspension = new();
+    private bool focusLost, pauseSent;
     internal IPlatformBackend backend;
     internal int screenWidth, screenHeight;
     internal bool quitRequested;
@@ -65,6 +70,8 @@ public sealed class World : IDisposable
         physics = new PhysicsWorld(this);
         prefs = PrefStore.Open(options.prefsPath, m => log.Write(LogLevel.Error, m));
         clock = new GameClockSource(options.clockStart, () => time.realtime, prefs);
+        deviceClock = new DeviceClockSource(() => backend.DeviceTime(this));
+        mainThread = new MainThreadQueue(time);
     }
 
     public WorldOptions Options => options;
@@ -97,29 +104,39 @@ public sealed class World : IDisposable
     public void Tick(double realDelta)
     {
         // Time first, so everything this frame sees the same clocks.
-        time.BeginFrame(realDelta);
+        time.BeginFrame(realDelta, suspension.active);
 
         // Scripted and injected input lands before the frame reads it.
         FrameStarting?.Invoke();
 
         // Input is read once per frame, also at time scale 0 (a paused menu still takes clicks).
+        // Overlays see it first and may take it; a suspended game sees none.
         backend.ReadInput(this);
-        input.BeginFrame();
+        (bool pointerTaken, bool keysTaken) = overlays.Update(input, time, new System.Numerics.Vector2(screenWidth, screenHeight));
+        input.BeginFrame(pointerTaken || suspension.active, keysTaken || suspension.active);
 
         // Fixed steps of scaled time; none at time scale 0, at most a few after a long frame.
-        RunFixedSteps();
+        if (!suspension.active) RunFixedSteps();
 
-        // Start of what was created since the last update phase, then Update.
-        RunStarts();
-        RunPass(updaters, Callbacks.Update);
+        // Steps handed to the main thread in earlier frames, the Start of what was created since
+        // the last update phase, then Update.
+        if (!suspension.active)
+        {
+            mainThread.RunDue();
+            RunStarts();
+            RunPass(updaters, Callbacks.Update);
+        }
 
         // Routines and delayed calls resume after Update, as game code expects of a yield;
         // engine systems (tweens, animation, particles) advance with them.
-        scheduler.Advance();
-        for (int i = 0; i < systems.Count; i++) systems[i]();
+        if (!suspension.active)
+        {
+            scheduler.Advance();
+            for (int i = 0; i < systems.Count; i++) systems[i]();
+        }
 
         // LateUpdate sees everything moved this frame (the camera rig follows here).
-        RunPass(lateUpdaters, Callbacks.LateUpdate);
+        if (!suspension.active) RunPass(lateUpdaters, Callbacks.LateUpdate);
 
         backend.Render(this);
 
@@ -228,9 +245,51 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Tells every behaviour on an active object that the application lost or regained focus.</summary>
+    /// <summary>
+    /// The application lost (true) or regained (false) focus. Behaviours on active objects hear of it
+    /// when the game as a whole pauses or resumes: not again while it is suspended behind an overlay.
+    /// </summary>
     public void SendApplicationPause(bool paused)
     {
+        focusLost = paused;
+        NotifyPause();
+    }
+
+    /// <summary>Stops the game behind an overlay (see <see cref="IOverlay"/>); owners nest, and a second hold by one owner does nothing.</summary>
+    public void Suspend(object owner)
+    {
+        if (suspension.Hold(owner)) NotifyPause();
+    }
+
+    /// <summary>Lets go of the game; it resumes where it stopped once no owner holds it. An owner that does not hold it changes nothing.</summary>
+    public void Resume(object owner)
+    {
+        if (suspension.Release(owner)) NotifyPause();
+    }
+
+    public bool IsSuspended => suspension.active;
+
+    public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
+    public void RemoveOverlay(IOverlay overlay) => overlays.Remove(overlay);
+
+    /// <summary>Draws the overlays over the finished frame; called by a window backend.</summary>
+    public void DrawOverlays(IOverlayPainter painter) => overlays.Draw(painter);
+
+    /// <summary>
+    /// Moves the device clock by <paramref name="delta"/>, as a player changing the date would; the
+    /// tamper-resistant clock follows a move forward (as time passing) and never one backward.
+    /// </summary>
+    public void MoveClocks(TimeSpan delta)
+    {
+        deviceClock.Move(delta);
+        clock.MoveForward(delta);
+    }
+
+    private void NotifyPause()
+    {
+        bool paused = focusLost || suspension.active;
+        if (paused == pauseSent) return;
+        pauseSent = paused;
         if (paused) prefs.Commit();
         foreach (Behaviour b in all.ToArray())
         {

@@ -114,7 +114,7 @@ public sealed class RovaGameController : Behaviour
         if (source is not null) soundSource = source;
         if (steeringWheel.IsAlive()) steeringWheel!.gameObject.SetActive(false);
         if (PlayerPrefs.GetString(PrefKeys.Notification).Length == 0)
-            PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DateTime.Now));
+            PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DeviceClock.Now));
         UpDateCoins();
         if (haveReward) ShowPoupRewardClaim();
     }
