@@ -61,7 +61,7 @@ public sealed class World : IDisposable
         this.backend = backend;
         screenWidth = options.width;
         screenHeight = options.height;
-        log = new Log(this) { echoToConsole = options.echoLog };
+        log = new Log(this, options.logCaptureLines) { echoToConsole = options.echoLog };
         if (options.logPath is not null) log.OpenFile(options.logPath);
         random = new RandomSource(options.seed);
         input = new InputState(this);
