@@ -7,13 +7,13 @@ public static class Tween
 {
     /// <summary>Moves the node's local (or world) position to <paramref name="target"/>.</summary>
     public static TweenHandle Move(Transform node, Vector3 target, float time, Ease ease = Ease.Linear, float delay = 0f, bool local = true) =>
-        TweenRunner.Of(World.Current).Start(node, TweenKind.Move, target, time, ease, delay, local);
+        World.Current.tweens.Start(node, TweenKind.Move, target, time, ease, delay, local);
 
     public static TweenHandle Scale(Transform node, Vector3 target, float time, Ease ease = Ease.Linear, float delay = 0f) =>
-        TweenRunner.Of(World.Current).Start(node, TweenKind.Scale, target, time, ease, delay, true);
+        World.Current.tweens.Start(node, TweenKind.Scale, target, time, ease, delay, true);
 
     /// <summary>Stops every tween on the node where it stands.</summary>
-    public static void Cancel(Transform node) => TweenRunner.Of(World.Current).Cancel(node);
+    public static void Cancel(Transform node) => World.Current.tweens.Cancel(node);
 
     /// <summary>The eased fraction at <paramref name="t"/> in [0, 1]: 0 at the start and 1 at the end (back and elastic overshoot between).</summary>
     public static float Evaluate(Ease ease, float t)

@@ -39,7 +39,7 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !gameObject.activeInHierarchy) return;
-        var pending = AudioMixerState.Of(World.Current).pendingOneShots;
+        var pending = World.Current.audio.pendingOneShots;
         // A host without sound never drains the queue; past this many a burst is inaudible anyway.
         if (pending.Count < AudioMixerState.MaxPendingOneShots) pending.Add((this, oneShot, volumeScale));
     }
@@ -64,6 +64,6 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
 
     void IRecyclable.AllocateAhead() { }
 
-    void IWorldMember.Join(World world) => world.Members<AudioSource>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<AudioSource>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.audioSources.Add(this);
+    void IWorldMember.Leave(World world) => world.members.audioSources.Remove(this);
 }

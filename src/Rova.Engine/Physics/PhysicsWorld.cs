@@ -110,8 +110,8 @@ internal sealed class PhysicsWorld
         bool aGone = a.destroyed || p.first.GetInstanceID() != (int)(p.key >> 32);
         bool bGone = b.destroyed || p.second.GetInstanceID() != (int)p.key;
         if (which != Callbacks.OnTriggerExit && (aGone || bGone)) return;
-        if (!aGone) world.DispatchContact(a, which, p.second);
-        if (!bGone) world.DispatchContact(b, which, p.first);
+        if (!aGone) world.lifecycle.DispatchContact(a, which, p.second);
+        if (!bGone) world.lifecycle.DispatchContact(b, which, p.first);
     }
 
     /// <summary>This step's contact keys through the grid (for tests and benchmarks).</summary>

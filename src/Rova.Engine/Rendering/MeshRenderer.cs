@@ -33,6 +33,6 @@ public sealed class MeshRenderer : Component, IWorldMember
         own = null;
     }
 
-    void IWorldMember.Join(World world) => world.Members<MeshRenderer>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<MeshRenderer>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.meshRenderers.Add(this);
+    void IWorldMember.Leave(World world) => world.members.meshRenderers.Remove(this);
 }

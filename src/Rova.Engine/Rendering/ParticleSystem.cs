@@ -92,11 +92,6 @@ public sealed class ParticleSystem : Behaviour, IWorldMember, IRecyclable
         if (particles.Length < maxParticles) particles = new Particle[maxParticles];
     }
 
-    void IWorldMember.Join(World world)
-    {
-        world.Members<ParticleSystem>().Add(this);
-        ParticleSimulation.Of(world);
-    }
-
-    void IWorldMember.Leave(World world) => world.Members<ParticleSystem>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.particleSystems.Add(this);
+    void IWorldMember.Leave(World world) => world.members.particleSystems.Remove(this);
 }

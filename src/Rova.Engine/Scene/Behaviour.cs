@@ -4,7 +4,7 @@ namespace Rova.Engine;
 
 /// <summary>
 /// A component with callbacks. The loop calls only the callbacks a type overrides,
-/// in creation order; see <see cref="World"/> for the frame's phases.
+/// in creation order; see <see cref="FrameLoop"/> for the frame's phases.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -22,7 +22,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (awoken && !destroyed) World.Current.OnBehaviourEnabledChanged(this);
+            if (awoken && !destroyed) World.Current.lifecycle.OnBehaviourEnabledChanged(this);
         }
     }
 

@@ -13,7 +13,7 @@ internal static class Cloner
     public static GameObject Clone(GameObject source, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         World world = World.Current;
-        world.BeginBatch();
+        world.lifecycle.BeginBatch();
         GameObject result;
         try
         {
@@ -48,8 +48,8 @@ internal static class Cloner
             if (!rotation.HasValue && parent is null) t.localRotation = source.transform.rotation;
             result = copy;
         }
-        finally { world.EndBatch(); }
-        world.WakeBatch();
+        finally { world.lifecycle.EndBatch(); }
+        world.lifecycle.WakeBatch();
         return result;
     }
 
@@ -137,7 +137,7 @@ internal static class Cloner
 
     private static void AdoptTree(World world, GameObject go)
     {
-        world.Adopt(go);
+        world.lifecycle.Adopt(go);
         Transform t = go.transform;
         for (int i = 0; i < t.childCount; i++) AdoptTree(world, t.GetChild(i).gameObject);
     }

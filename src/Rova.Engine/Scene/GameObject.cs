@@ -129,8 +129,9 @@ public sealed class GameObject : Object
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
-        if (c is Behaviour b) World.Current.Register(b, isTemplate);
-        World.Current.OnComponentAdded(c, isTemplate);
+        SceneLifecycle lifecycle = World.Current.lifecycle;
+        if (c is Behaviour b) lifecycle.Register(b, isTemplate);
+        lifecycle.OnComponentAdded(c, isTemplate);
     }
 
     internal void RemoveComponent(Component c)

@@ -192,7 +192,7 @@ public sealed class GameOverTests
         Fail(host, game, 1);
 
         Assert.Equal(1f, source.pitch);
-        Assert.Single(AudioMixerState.Of(World.Current).pendingOneShots, s => s.clip == clip);
+        Assert.Single(World.Current.audio.pendingOneShots, s => s.clip == clip);
     }
 
     [Fact]
