@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Rova.Bench.Engine;
 
-/// <summary>The cost of copying a car template: time and bytes per Instantiate.</summary>
+/// <summary>The cost of copying a car template (time and bytes per Instantiate) and of an effect from its pool (per Get).</summary>
 public static class InstantiateFigures
 {
     private const int CopiesPerFrame = 100;
@@ -36,5 +36,37 @@ public static class InstantiateFigures
 
         yield return new Figure("instantiate_us", samples[samples.Length / 2], "us");
         yield return new Figure("instantiate_alloc_bytes", (double)allocated / copies.Length, "bytes");
+    }
+
+    /// <summary>Effects taken from their pool and handed back each frame; once warm, a Get allocates nothing (target 0 bytes).</summary>
+    [QuickFigures(0)]
+    public static IEnumerable<Figure> MeasurePool()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 });
+        GameObject template = BenchEffectTemplate.Build();
+        Pool.Prepare(template, CopiesPerFrame);
+        var copies = new GameObject[CopiesPerFrame];
+
+        double Round()
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < copies.Length; i++) copies[i] = Pool.Get(template, new Vector3(i, 0f, 0f), Quaternion.Identity);
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / copies.Length;
+            foreach (GameObject c in copies) Object.Destroy(c);
+            host.Step();
+            return us;
+        }
+
+        for (int i = 0; i < 50; i++) Round();
+        var samples = new double[200];
+        for (int i = 0; i < samples.Length; i++) samples[i] = Round();
+        Array.Sort(samples);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Length; i++) copies[i] = Pool.Get(template, Vector3.Zero, Quaternion.Identity);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        yield return new Figure("pool_get_us", samples[samples.Length / 2], "us");
+        yield return new Figure("pool_get_alloc_bytes", (double)allocated / copies.Length, "bytes");
     }
 }

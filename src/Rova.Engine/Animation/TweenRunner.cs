@@ -19,7 +19,7 @@ internal sealed class TweenRunner
         foreach (TweenHandle h in live) if (h.node == node) h.isDone = true;
     }
 
-    /// <summary>Ends the tweens of destroyed objects now, before a recycled object could take them over.</summary>
+    /// <summary>Ends the tweens of destroyed objects now, before a pooled copy taken again could inherit them.</summary>
     public void ForgetDestroyed()
     {
         foreach (TweenHandle h in live) if (h.node.destroyed) h.isDone = true;

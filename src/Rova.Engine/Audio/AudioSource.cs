@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Plays a clip (looping or once) and one-shots on top; the backend mixes what is playing.</summary>
-public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
+public sealed class AudioSource : Behaviour, IWorldMember, IPoolable
 {
     public AudioClip? clip;
     public float volume = 1f;
@@ -60,9 +60,7 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
     }
 
     // The play version keeps counting: a backend that still holds the former life's voice must see a new play.
-    void IRecyclable.ResetForReuse() => Stop();
-
-    void IRecyclable.AllocateAhead() { }
+    void IPoolable.ResetForPool() => Stop();
 
     void IWorldMember.Join(World world) => world.members.audioSources.Add(this);
     void IWorldMember.Leave(World world) => world.members.audioSources.Remove(this);

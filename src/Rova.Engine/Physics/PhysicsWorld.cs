@@ -105,7 +105,7 @@ internal sealed class PhysicsWorld
     {
         // A destroyed object hears nothing more. Its partner still hears of the contact's end, but
         // not of a contact with something already gone (destroyed at once by an earlier callback).
-        // A collider whose id changed was recycled: the pair was its former life's.
+        // A collider whose id changed went back to its pool and was taken again: the pair was its former life's.
         GameObject a = p.first.gameObject, b = p.second.gameObject;
         bool aGone = a.destroyed || p.first.GetInstanceID() != (int)(p.key >> 32);
         bool bGone = b.destroyed || p.second.GetInstanceID() != (int)p.key;

@@ -26,7 +26,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>Back to the state of a behaviour just made, so a recycled one wakes and starts again.</summary>
+    /// <summary>Back to the state of a behaviour just made, so a pooled copy taken again wakes and starts again.</summary>
     internal void ResetLifecycle(bool enabledValue)
     {
         awoken = false;

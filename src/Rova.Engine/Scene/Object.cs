@@ -16,7 +16,7 @@ public abstract class Object
 
     public int GetInstanceID() => instanceId;
 
-    /// <summary>Brings a recycled object back as a new one: alive, with an id never seen before.</summary>
+    /// <summary>Brings a pooled copy back as a new object: alive, with an id never seen before.</summary>
     internal void Renew()
     {
         instanceId = Interlocked.Increment(ref nextId);

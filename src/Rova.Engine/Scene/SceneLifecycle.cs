@@ -18,7 +18,7 @@ internal sealed class SceneLifecycle(World world)
     private readonly List<Behaviour> startScratch = new(64);
     private readonly List<Object> pendingDestroy = new(32);
     private readonly List<Object> destroyScratch = new(32);
-    private readonly List<GameObject> destroyedCopies = new(32);
+    private readonly List<GameObject> handedBack = new(32);
     private readonly Stack<List<Component>> componentSpares = new();
     private readonly List<Behaviour> pendingWake = new(64);
     private readonly Stack<List<Behaviour>> wakeSpares = new();
@@ -258,19 +258,19 @@ internal sealed class SceneLifecycle(World world)
             destroyScratch.Clear();
         }
         if (needsCompact) Compact();
-        if (destroyedCopies.Count > 0) KeepDestroyedCopies();
+        if (handedBack.Count > 0) HandBack();
     }
 
     /// <summary>
-    /// Hands destroyed copies of recycling templates back to their templates, after dropping every
-    /// engine reference to them (delayed calls, routines, tweens) that would otherwise reach the next copy.
+    /// The release step of pooled copies destroyed this frame: every engine reference to them (delayed
+    /// calls, routines, tweens) is dropped, so none reaches the copy's next life, then each goes to its pool.
     /// </summary>
-    private void KeepDestroyedCopies()
+    private void HandBack()
     {
         world.scheduler.Purge();
         world.tweens.ForgetDestroyed();
-        for (int i = 0; i < destroyedCopies.Count; i++) Recycler.Keep(destroyedCopies[i]);
-        destroyedCopies.Clear();
+        for (int i = 0; i < handedBack.Count; i++) handedBack[i].pooledBy!.Keep(handedBack[i]);
+        handedBack.Clear();
     }
 
     public void DestroyNow(Object obj)
@@ -282,8 +282,8 @@ internal sealed class SceneLifecycle(World world)
                 DestroyTree(go);
                 if (go.transform.parent is { } p) p.Children.Remove(go.transform);
                 else world.scenes.RemoveRoot(go);
-                go.spareCopies?.Clear();
-                if (go.copiedFrom is not null && destroyedCopies.Count < Recycler.MaxSpares) destroyedCopies.Add(go);
+                go.pool?.Clear();
+                if (go.pooledBy is not null && handedBack.Count < ObjectPool.MaxKept) handedBack.Add(go);
                 break;
             case Transform:
                 break;

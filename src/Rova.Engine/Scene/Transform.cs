@@ -125,7 +125,7 @@ public class Transform : Component
         RefreshActive();
     }
 
-    /// <summary>Takes the template's local pose; a recycled root also leaves whatever parent it had.</summary>
+    /// <summary>Takes the template's local pose; a pooled root taken again also leaves whatever parent it had.</summary>
     internal void ResetFrom(Transform template, bool root)
     {
         Renew();

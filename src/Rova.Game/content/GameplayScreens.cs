@@ -211,7 +211,6 @@ internal static class GameplayScreens
         label.color = Art.Gold;
         fx.AddComponent<ReadyGoText>().label = label;
         fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = 1.6f;
-        fx.recycleCopies = true;
         return fx;
     }
 }

@@ -301,12 +301,12 @@ public sealed class RovaCar : Behaviour
 
         hurtDelayCount = hurtDelay;
         otherCar.ChangeHealth(-damage);
-        if (health - damage > 0f && hitEffect.IsAlive()) Instantiate(hitEffect!, transform.position, transform.rotation);
+        if (health - damage > 0f && hitEffect.IsAlive()) Pool.Get(hitEffect!, transform.position, transform.rotation);
     }
 
     public void Die()
     {
-        if (deathEffect.IsAlive()) Instantiate(deathEffect!, transform.position, transform.rotation);
+        if (deathEffect.IsAlive()) Pool.Get(deathEffect!, transform.position, transform.rotation);
 
         if (CompareTag("Player"))
         {
