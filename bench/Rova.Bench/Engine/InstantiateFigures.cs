@@ -12,30 +12,7 @@ public static class InstantiateFigures
     {
         using var host = new HeadlessHost(new WorldOptions { seed = 1 });
         GameObject template = BenchCarTemplate.Build(new GameObject("Player"));
-        var copies = new GameObject[CopiesPerFrame];
-
-        // Copies are destroyed every frame so the scene stays the same size from round to round.
-        double Round()
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity);
-            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / copies.Length;
-            foreach (GameObject c in copies) Object.Destroy(c);
-            host.Step();
-            return us;
-        }
-
-        for (int i = 0; i < 50; i++) Round();
-        var samples = new double[200];
-        for (int i = 0; i < samples.Length; i++) samples[i] = Round();
-        Array.Sort(samples);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        yield return new Figure("instantiate_us", samples[samples.Length / 2], "us");
-        yield return new Figure("instantiate_alloc_bytes", (double)allocated / copies.Length, "bytes");
+        return Copies(host, "instantiate", at => Object.Instantiate(template, at, Quaternion.Identity));
     }
 
     /// <summary>Effects taken from their pool and handed back each frame; once warm, a Get allocates nothing (target 0 bytes).</summary>
@@ -45,12 +22,18 @@ public static class InstantiateFigures
         using var host = new HeadlessHost(new WorldOptions { seed = 1 });
         GameObject template = BenchEffectTemplate.Build();
         Pool.Prepare(template, CopiesPerFrame);
+        return Copies(host, "pool_get", at => Pool.Get(template, at, Quaternion.Identity));
+    }
+
+    /// <summary>Median time of a copy over rounds of copies destroyed every frame (so the scene stays the same size), and the bytes of one warm round.</summary>
+    private static Figure[] Copies(HeadlessHost host, string name, Func<Vector3, GameObject> copy)
+    {
         var copies = new GameObject[CopiesPerFrame];
 
         double Round()
         {
             long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < copies.Length; i++) copies[i] = Pool.Get(template, new Vector3(i, 0f, 0f), Quaternion.Identity);
+            for (int i = 0; i < copies.Length; i++) copies[i] = copy(new Vector3(i, 0f, 0f));
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / copies.Length;
             foreach (GameObject c in copies) Object.Destroy(c);
             host.Step();
@@ -63,10 +46,9 @@ public static class InstantiateFigures
         Array.Sort(samples);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < copies.Length; i++) copies[i] = Pool.Get(template, Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < copies.Length; i++) copies[i] = copy(Vector3.Zero);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        yield return new Figure("pool_get_us", samples[samples.Length / 2], "us");
-        yield return new Figure("pool_get_alloc_bytes", (double)allocated / copies.Length, "bytes");
+        return [new Figure($"{name}_us", samples[samples.Length / 2], "us"), new Figure($"{name}_alloc_bytes", (double)allocated / copies.Length, "bytes")];
     }
 }
