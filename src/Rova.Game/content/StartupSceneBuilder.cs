@@ -1,6 +1,7 @@
-using Rova.Game.progress;
+using Rova.Game.Presentation;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Loaded at every launch: seeds first-run preferences and shows a splash, then moves on to the gameplay scene.</summary>
 internal static class StartupSceneBuilder
@@ -8,7 +9,7 @@ internal static class StartupSceneBuilder
     public static void Build()
     {
         new GameObject(ScenePaths.Startup.PrefSetUp).AddComponent<PrefSetUpManager>();
-        // Until the ad facade takes over this hand-over, a plain loader moves on after 3 s.
+        // A plain loader moves on to the gameplay scene after 3 s.
         new GameObject("Loader").AddComponent<StartupLoader>();
 
         var eye = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Rova.Game.content;
-using Rova.Game.progress;
+using Rova.Game.Content;
 
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>
 /// The one car component: the player's car (the controller's playerObject) and every police car.
@@ -132,8 +131,6 @@ public sealed class RovaCar : Behaviour
         {
             healthBar.gameObject.SetActive(false);
         }
-
-        // Shield and fire countdowns (Startshieldtimer, StartFiretimer) run here once the power-ups land.
 
         // Runs whatever the health: a wrecked police car keeps spinning toward its last target.
         if (gameController.IsAlive() && !IsPlayer) Rotate(PoliceSteering());
@@ -364,14 +361,6 @@ public sealed class RovaCar : Behaviour
 
     public void FailGame()
     {
-        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
-        if (keys >= 3)
-        {
-            // Prize machine: gameController.ShowPrizeMachine() opens here once it lands, leaving the car,
-            // the time scale and the continue state as they are (closing it calls FailGame again).
-            // Until then a run with 3 keys ends like any other.
-        }
-
         if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
         Time.timeScale = 0.5f;
         Destroy(gameObject);
