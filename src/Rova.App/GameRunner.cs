@@ -1,6 +1,6 @@
 using System.Reflection;
 using Rova.Engine.Raylib;
-using Rova.Game.content;
+using Rova.Game.Content;
 
 namespace Rova.App;
 

@@ -56,6 +56,7 @@ internal sealed class ScriptRunner
             case ScriptVerb.Call: Call(line); break;
             case ScriptVerb.Pause: host.SetFocus(false); break;
             case ScriptVerb.Resume: host.SetFocus(true); break;
+            case ScriptVerb.Clock: host.world.MoveClocks(TimeSpan.FromHours(line.hours)); break;
             case ScriptVerb.Dump:
                 if (StateDump.TryWrite(line.text, out string? error)) Debug.Log($"script {line.line}: state dump written to {line.text}");
                 else Debug.LogError($"script {line.line}: {error}");

@@ -11,6 +11,7 @@ internal enum ScriptVerb
     Call,
     Pause,
     Resume,
+    Clock,
     Dump,
     Screenshot,
     Quit,

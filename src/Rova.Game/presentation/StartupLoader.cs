@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Presentation;
 
 /// <summary>Moves the start-up scene on to the gameplay scene after a short splash.</summary>
 public sealed class StartupLoader : Behaviour
