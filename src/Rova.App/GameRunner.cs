@@ -37,6 +37,7 @@ internal static class GameRunner
             try
             {
                 (hooks.registerScenes ?? GameContent.Register)();
+                AdScript.Install(options);
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
                 host.LoadFirstScene();
                 while (true)
@@ -59,6 +60,7 @@ internal static class GameRunner
                         if (shotRequested && !host.ShouldClose) host.RunFrame();
                         break;
                     }
+                    AdScript.HandOverIfUnattended(host.hasWindow, scriptRunner);
                     host.RunFrame();
                 }
             }
