@@ -54,7 +54,9 @@ internal static class AdSettings
     /// </summary>
     public static AdNetworkSettings For(RunOptions options)
     {
-        var start = new AdNetworkSettings { viewer = options.headless ? ViewerMode.Watch : ViewerMode.None };
+        AdNetworkSettings start = options.adsShowcase
+            ? Showcase.AdShowcase.Defaults
+            : new AdNetworkSettings { viewer = options.headless ? ViewerMode.Watch : ViewerMode.None };
         return AdNetworkSettings.FromPairs(options.ads, out string? error, start)
             ?? throw new ArgumentException($"--ads: {error}");
     }

@@ -36,7 +36,7 @@ internal static class GameRunner
             long frameLimit = FrameLimit(options, host.hasWindow);
             try
             {
-                (hooks.registerScenes ?? GameContent.Register)();
+                (hooks.registerScenes ?? (options.adsShowcase ? Showcase.AdShowcase.Register : GameContent.Register))();
                 AdScript.Install(options);
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
                 host.LoadFirstScene();

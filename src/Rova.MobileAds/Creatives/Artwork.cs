@@ -12,11 +12,12 @@ internal static class Artwork
         float sun = MathF.Min(r.width, r.height) * 0.14f;
         Paint.Circle(p, new Vector2(r.x + r.width * 0.78f, r.y + r.height * 0.32f), sun, Color.Lerp(theme.accent, Color.white, 0.45f));
 
-        // Hills: overlapping wide rounded rectangles, cut off by the ground.
-        Color hill = Color.Lerp(theme.background, Color.black, 0.25f);
+        // Hills: pills standing on the ground, whose lower halves the ground then covers; all inside the picture.
+        Color hill = Color.Lerp(theme.background, sky, 0.35f), farHill = Color.Lerp(theme.background, sky, 0.6f);
         float ground = r.y + r.height * 0.62f;
-        p.FillRoundedRect(new Rect(r.x - r.width * 0.1f, ground - r.height * 0.18f, r.width * 0.6f, r.height * 0.4f), r.height * 0.18f, hill);
-        p.FillRoundedRect(new Rect(r.x + r.width * 0.4f, ground - r.height * 0.12f, r.width * 0.7f, r.height * 0.4f), r.height * 0.12f, hill * 0.9f);
+        float high = r.height * 0.2f, low = r.height * 0.13f;
+        p.FillRoundedRect(new Rect(r.x + r.width * 0.42f, ground - low, r.width * 0.58f, 2 * low), low, farHill);
+        p.FillRoundedRect(new Rect(r.x, ground - high, r.width * 0.55f, 2 * high), high, hill);
         p.FillRect(new Rect(r.x, ground, r.width, r.yMax - ground), Color.Lerp(theme.background, Color.black, 0.45f));
 
         // The road and its dashes, which run when the phase advances.

@@ -10,11 +10,11 @@ internal readonly struct FormLayout
 
     public FormLayout(Vector2 size, bool privacyOptions)
     {
-        s = ScreenDensity.Of(size);
+        s = ScreenDensity.OfLayout(size);
         screen = new Rect(0, 0, size.X, size.Y);
         float margin = 16 * s, pad = 24 * s;
         float w = MathF.Min(size.X - 2 * margin, 640 * s);
-        float h = MathF.Min(size.Y - 2 * margin, (privacyOptions ? 380 : 440) * s);
+        float h = MathF.Min(size.Y - 2 * margin, (privacyOptions ? 330 : 380) * s);
         box = new Rect((size.X - w) / 2, (size.Y - h) / 2, w, h);
         icon = new Rect(box.x + pad, box.y + pad, 56 * s, 56 * s);
         title = new Rect(icon.xMax + 16 * s, box.y + pad, box.xMax - pad - icon.xMax - 16 * s, 56 * s);

@@ -32,20 +32,15 @@ internal static class FullScreenCreative
         else Paint.AdBadge(p, l.badge with { width = 36 * s });
 
         if (session.rewarded) RewardedChrome(p, session, l, theme);
-        else CloseButton(p, session, l, theme);
+        else if (ad.format != AdFormat.AppOpen) CloseButton(p, session, l, theme);
 
-        if (ad.format == AdFormat.AppOpen)
-        {
-            Rect bar = new(0, l.screen.yMax - 40 * s, l.screen.width, 40 * s);
-            p.FillRect(bar, Color.Lerp(theme.background, Color.black, 0.4f));
-            Paint.Text(p, "Rova Chase will open when the ad is closed", bar.Inflate(-6 * s), 16 * s, theme.ink, TextAnchor.MiddleCenter);
-        }
+        if (ad.format == AdFormat.AppOpen) AppOpenChrome(p, session, l, theme);
 
         if (session.toastShown)
         {
             Rect toast = new(l.screen.center.X - 260 * s, l.card.yMax - 120 * s, 520 * s, 40 * s);
             p.FillRoundedRect(toast, 20 * s, Paint.Shade);
-            Paint.Text(p, $"Ad clicked: {theme.advertiser} would open here", toast.Inflate(-8 * s), 17 * s, Color.white, TextAnchor.MiddleCenter);
+            Paint.Text(p, session.toast, toast.Inflate(-8 * s), 17 * s, Color.white, TextAnchor.MiddleCenter);
         }
 
         if (session.warning) Warning(p, session, l);
@@ -62,15 +57,40 @@ internal static class FullScreenCreative
             return;
         }
         // Until the close button appears, its place counts the seconds down.
-        int left = Math.Clamp((int)Math.Ceiling(AdNetwork.CloseButtonDelay - session.shownFor), 1, CloseCountdown.Length);
         Paint.Circle(p, c, radius, Paint.Shade);
-        p.OutlineRect(l.close.Inflate(-radius * 0.3f), 1, theme.ink * 0.5f);
-        Paint.Text(p, CloseCountdown[left - 1], l.close, radius * 0.9f, theme.ink, TextAnchor.MiddleCenter, bold: true);
+        Paint.Circle(p, c, radius * 0.8f, Color.Lerp(theme.background, Color.black, 0.5f));
+        Paint.Text(p, CloseCountdown[SecondsToClose(session) - 1], l.close, radius * 0.9f, theme.ink, TextAnchor.MiddleCenter, bold: true);
+    }
+
+    private static int SecondsToClose(FullScreenSession session) =>
+        Math.Clamp((int)Math.Ceiling(AdNetwork.CloseButtonDelay - session.shownFor), 1, CloseCountdown.Length);
+
+    private static readonly string[] ContinueIn = ["Continue to the game in 1 s", "Continue to the game in 2 s", "Continue to the game in 3 s", "Continue to the game in 4 s", "Continue to the game in 5 s"];
+
+    /// <summary>App-open ads greet the returning player and continue to the game from a bar at the bottom.</summary>
+    private static void AppOpenChrome(IOverlayPainter p, FullScreenSession session, in FullScreenLayout l, CreativeTheme theme)
+    {
+        float s = l.s;
+        Rect icon = new(l.badge.xMax + 16 * s, l.close.y, l.close.height, l.close.height);
+        p.FillRoundedRect(icon, 8 * s, Color.FromBytes(230, 60, 50));
+        Paint.Text(p, "RC", icon, 18 * s, Color.white, TextAnchor.MiddleCenter, bold: true);
+        Paint.Text(p, "Welcome back to Rova Chase", new Rect(icon.xMax + 12 * s, icon.y, l.screen.width - icon.xMax - 40 * s, icon.height), 24 * s, theme.ink, TextAnchor.MiddleLeft, bold: true);
+
+        Rect bar = l.continueBar;
+        p.FillRect(bar, Color.Lerp(theme.background, Color.black, 0.45f));
+        bool ready = session.closeShown;
+        string text = ready ? "Continue to the game  >" : ContinueIn[SecondsToClose(session) - 1];
+        Paint.Text(p, text, bar.Inflate(-8 * s), 24 * s, ready ? theme.accent : theme.ink * 0.7f, TextAnchor.MiddleCenter, bold: true);
     }
 
     private static void RewardedChrome(IOverlayPainter p, FullScreenSession session, in FullScreenLayout l, CreativeTheme theme)
     {
         float s = l.s;
+        if (l.hint.width > 0)
+        {
+            p.FillRoundedRect(l.hint, l.hint.height / 2, Paint.Shade);
+            Paint.Text(p, session.rewardGranted ? "You earned your reward" : "Watch to the end to earn your reward", l.hint.Inflate(-8 * s), 18 * s, Color.white, TextAnchor.MiddleCenter);
+        }
         p.FillRoundedRect(l.countdown, l.countdown.height / 2, Paint.Shade);
         Paint.Text(p, session.countdown, l.countdown.Inflate(-8 * s), 20 * s, session.rewardGranted ? theme.accent : Color.white, TextAnchor.MiddleCenter, bold: true);
         Paint.Circle(p, l.close.center, l.close.width / 2, Paint.Shade);
@@ -87,7 +107,7 @@ internal static class FullScreenCreative
         p.FillRect(l.screen, Paint.Shade);
         p.FillRoundedRect(l.warning, 16 * s, Paint.Paper);
         Paint.Text(p, "Close the video?", l.warningTitle, 28 * s, Paint.Ink, TextAnchor.MiddleLeft, bold: true);
-        Paint.Paragraph(p, $"You will lose your reward if you close it now. {session.secondsLeft} s of the video are left.", l.warningText, 18 * s, Paint.Muted);
+        Paint.Paragraph(p, session.warningText, l.warningText, 18 * s, Paint.Muted);
         Color accent = session.ad.theme.accent * 0.8f;
         accent.a = 1;
         Paint.Button(p, l.warningClose, "Close video", accent, Color.white, s, focused: session.warningFocusOnClose, outlined: true);

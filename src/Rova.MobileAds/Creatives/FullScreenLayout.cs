@@ -9,28 +9,35 @@ namespace Rova.MobileAds.Creatives;
 internal readonly struct FullScreenLayout
 {
     public readonly float s;
-    public readonly Rect screen, badge, close, countdown, card, image, headline, body, action, progress;
+    public readonly Rect screen, badge, close, countdown, hint, card, image, headline, body, action, progress, header, continueBar;
     public readonly Rect warning, warningTitle, warningText, warningClose, warningResume;
 
     public FullScreenLayout(Vector2 size)
     {
-        s = ScreenDensity.Of(size);
+        s = ScreenDensity.OfLayout(size);
         screen = new Rect(0, 0, size.X, size.Y);
         float margin = 16 * s, button = 44 * s;
         badge = new Rect(margin, margin, 92 * s, 28 * s);
         close = new Rect(size.X - margin - button, margin, button, button);
         countdown = new Rect(close.x - 200 * s - 10 * s, margin, 200 * s, button);
+        float hintWidth = MathF.Max(0, MathF.Min(460 * s, countdown.x - badge.xMax - 2 * margin));
+        hint = new Rect((size.X - hintWidth) / 2, margin, hintWidth, button);
+        // The app-open ad: a welcome header over the top and a bar at the bottom that continues to the game.
+        header = new Rect(0, 0, size.X, close.yMax + margin);
+        continueBar = new Rect(0, size.Y - 64 * s, size.X, 64 * s);
 
         float top = close.yMax + margin;
+        float bottom = size.Y - 64 * s - margin / 2;
         float cardWidth = MathF.Min(size.X - 2 * margin, 760 * s);
-        float cardHeight = MathF.Min(size.Y - top - margin * 2 - 8 * s, 560 * s);
-        card = new Rect((size.X - cardWidth) / 2, top + (size.Y - top - margin - 8 * s - cardHeight) / 2, cardWidth, cardHeight);
+        float cardHeight = MathF.Max(0, MathF.Min(bottom - top, 560 * s));
+        card = new Rect((size.X - cardWidth) / 2, top + (bottom - top - cardHeight) / 2, cardWidth, cardHeight);
         float pad = 20 * s;
-        image = new Rect(card.x + pad, card.y + pad, card.width - 2 * pad, card.height * 0.52f);
+        float actionHeight = 52 * s, textHeight = 84 * s;
+        image = new Rect(card.x + pad, card.y + pad, card.width - 2 * pad, MathF.Max(0, card.height - 3 * pad - actionHeight - textHeight - 10 * s));
         headline = new Rect(card.x + pad, image.yMax + 10 * s, card.width - 2 * pad, 44 * s);
         body = new Rect(card.x + pad, headline.yMax, card.width - 2 * pad, 40 * s);
         float actionWidth = MathF.Min(260 * s, card.width - 2 * pad);
-        action = new Rect(card.center.X - actionWidth / 2, card.yMax - pad - 52 * s, actionWidth, 52 * s);
+        action = new Rect(card.center.X - actionWidth / 2, card.yMax - pad - actionHeight, actionWidth, actionHeight);
         progress = new Rect(0, size.Y - 8 * s, size.X, 8 * s);
 
         float w = MathF.Min(size.X - 2 * margin, 520 * s), h = MathF.Min(size.Y - 2 * margin, 230 * s);

@@ -15,12 +15,25 @@ internal static class Paint
     // Wrapped lines are cached by text, width and size: the creatives redraw the same texts every frame.
     private static readonly Dictionary<(string text, int width, int size), string[]> Wrapped = new();
 
-    /// <summary>One line, shrunk until it fits the box's width (never below the legible minimum).</summary>
+    private static readonly Dictionary<(string text, int width, int size), string> Shortened = new();
+
+    /// <summary>One line, shrunk until it fits the box's width; below the legible minimum it is cut short instead.</summary>
     public static void Text(IOverlayPainter p, string text, Rect box, float size, Color color, TextAnchor anchor, bool bold = false)
     {
         size = MathF.Max(MinText, MathF.Min(size, box.height));
         while (size > MinText && p.MeasureText(text, size, bold).X > box.width) size = MathF.Max(MinText, size - 1);
+        if (p.MeasureText(text, size, bold).X > box.width) text = Shorten(p, text, box.width, size, bold);
         p.DrawText(text, box, size, color, anchor, bold);
+    }
+
+    private static string Shorten(IOverlayPainter p, string text, float width, float size, bool bold)
+    {
+        var key = (text, (int)width, (int)size);
+        if (Shortened.TryGetValue(key, out string? cached)) return cached;
+        string cut = text;
+        while (cut.Length > 1 && p.MeasureText(cut + "...", size, bold).X > width) cut = cut[..^1].TrimEnd();
+        if (Shortened.Count > 256) Shortened.Clear();
+        return Shortened[key] = cut.Length > 1 ? cut + "..." : "";
     }
 
     /// <summary>Word-wrapped lines from the top of the box, as many as fit.</summary>
@@ -58,8 +71,10 @@ internal static class Paint
     public static void Button(IOverlayPainter p, Rect r, string label, Color fill, Color ink, float s, bool focused = false, bool outlined = false)
     {
         if (focused) p.FillRoundedRect(r.Inflate(3 * s), r.height * 0.5f + 3 * s, Focus);
-        p.FillRoundedRect(r, r.height * 0.5f, outlined ? Paper : fill);
-        if (outlined) p.OutlineRect(r, MathF.Max(1, 2 * s), fill);
+        p.FillRoundedRect(r, r.height * 0.5f, fill);
+        // An outlined button is the filled one with paper inside its rim.
+        float rim = MathF.Max(1, 2 * s);
+        if (outlined) p.FillRoundedRect(r.Inflate(-rim), r.height * 0.5f - rim, Paper);
         Text(p, label, r.Inflate(-8 * s), r.height * 0.42f, outlined ? fill : ink, TextAnchor.MiddleCenter, bold: true);
     }
 

@@ -67,6 +67,26 @@ internal sealed class FullScreenSession : OverlayScreen
         }
     }
 
+    /// <summary>What the warning says, made once per second left rather than every frame.</summary>
+    public string warningText
+    {
+        get
+        {
+            if (warningShownFor != secondsLeft || warningTextCache is null)
+            {
+                warningShownFor = secondsLeft;
+                warningTextCache = $"You will lose your reward if you close it now. {secondsLeft} s of the video are left.";
+            }
+            return warningTextCache;
+        }
+    }
+
+    private string? warningTextCache;
+    private int warningShownFor = -1;
+
+    public string toast => toastText ??= $"Ad clicked: {ad.theme.advertiser} would open here";
+    private string? toastText;
+
     public override void Tick(float dt)
     {
         base.Tick(dt);
@@ -164,7 +184,8 @@ internal sealed class FullScreenSession : OverlayScreen
             if (layout.warningClose.Contains(input.pointer)) hit = WarningClose;
             else if (layout.warningResume.Contains(input.pointer)) hit = WarningResume;
         }
-        else if (closeShown && layout.close.Inflate(6 * layout.s).Contains(input.pointer)) hit = CloseButton;
+        else if (closeShown && (layout.close.Inflate(6 * layout.s).Contains(input.pointer)
+            || (ad.format == AdFormat.AppOpen && layout.continueBar.Contains(input.pointer)))) hit = CloseButton;
         else if (layout.card.Contains(input.pointer)) hit = Creative;
 
         switch (presses.Feed(input, hit))

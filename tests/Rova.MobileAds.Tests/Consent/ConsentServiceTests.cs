@@ -118,14 +118,23 @@ public sealed class ConsentServiceTests
         var privacy = ShowIfRequired(ConsentService.ShowPrivacyOptionsForm);
         ads.RunFor(1);
         Assert.Equal("the privacy-options form", ads.network.onScreen);
-        // A second form while one is up is refused.
-        var second = ShowIfRequired(ConsentService.LoadAndShowFormIfRequired);
-        ConsentService.ShowPrivacyOptionsForm(_ => { });
+        // A second form while one is up is refused; consent itself is obtained, so no consent form is needed.
+        var second = ShowIfRequired(ConsentService.ShowPrivacyOptionsForm);
+        var consentForm = ShowIfRequired(ConsentService.LoadAndShowFormIfRequired);
         ads.Step(2);
-        Assert.Null(second().error);
-        ads.network.AnswerConsent(false);
+        // From the keyboard: Tab moves from "Consent" to "Do not consent", Enter presses it.
+        foreach (KeyCode key in new[] { KeyCode.Tab, KeyCode.Return })
+        {
+            ads.host.KeyDown(key);
+            ads.Step();
+            ads.host.KeyUp(key);
+            ads.Step();
+        }
         ads.Step(2);
         Assert.Equal((true, null), privacy());
+        // The answers reach the game once it runs again.
+        Assert.Equal("A consent form is already on screen.", second().error?.message);
+        Assert.Equal((true, null), consentForm());
         Assert.Equal((ConsentStatus.Obtained, false, true), (ConsentService.status, ConsentService.consentGiven, ConsentService.canRequestAds));
 
         ConsentService.Reset();
