@@ -43,7 +43,7 @@ internal sealed class AudioPlayer : IDisposable
 
     public void Update(World world)
     {
-        AudioMixerState mixer = AudioMixerState.Of(world);
+        AudioMixerState mixer = world.audio;
         if (!ready)
         {
             mixer.pendingOneShots.Clear();
@@ -54,7 +54,7 @@ internal sealed class AudioPlayer : IDisposable
         // A game suspended behind an overlay is silent, the sources that ignore the listener's pause too.
         bool suspended = world.IsSuspended;
         bool pauseAll = mixer.listenerPaused || suspended;
-        List<AudioSource> sources = world.Members<AudioSource>();
+        List<AudioSource> sources = world.members.audioSources;
         for (int i = 0; i < sources.Count; i++) Sync(sources[i], listener, pauseAll, suspended);
 
         for (int i = 0; i < mixer.pendingOneShots.Count; i++)

@@ -14,4 +14,6 @@ public sealed class WorldOptions
     public string identifier { get; init; } = "com.rova.chase";
     public bool echoLog { get; init; }
     public string? logPath { get; init; }
+    /// <summary>How many of the last log lines the world keeps in memory, for tests and tools to read.</summary>
+    public int logCaptureLines { get; init; } = 10_000;
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Rova.Game.ads;
+using Rova.Game.content;
 using Rova.Game.progress;
 
 namespace Rova.Game.gameplay;
@@ -378,7 +379,7 @@ public sealed class RovaGameController : Behaviour
             else
             {
                 // Every gift car has been handed out: the bar stays full.
-                ShowOnGameOver("Base/Maiincontant/BottomMenu");
+                ShowOnGameOver(ScenePaths.GameOver.BottomMenu);
                 SetShown(ImageClaimReward, true);
                 if (imageFillBarReward.IsAlive()) imageFillBarReward!.fillAmount = 1f;
                 if (textOfScoreReward.IsAlive() && valueTargetScore.Count > 0)
@@ -388,13 +389,13 @@ public sealed class RovaGameController : Behaviour
                 }
             }
 
-            SetLabel("Base/TextScore", score);
+            SetLabel(ScenePaths.GameOver.TextScore, score);
             if (score > highScore)
             {
                 highScore = score;
                 PlayerPrefs.SetInt(PrefKeys.HighScore(SceneManager.GetActiveScene().name), highScore);
             }
-            SetLabel("Base/TextHighScore", highScore);
+            SetLabel(ScenePaths.GameOver.TextHighScore, highScore);
 
             AudioSource? player = soundSource.IsAlive() ? soundSource!.GetComponent<AudioSource>() : null;
             if (player is not null && soundGameOver is not null)
@@ -454,15 +455,15 @@ public sealed class RovaGameController : Behaviour
         float target = valueTargetScore[currentReward];
         if (target > PlayerPrefs.GetInt(PrefKeys.Rewardscore))
         {
-            ShowOnGameOver("Base/Maiincontant/BottomMenu");
+            ShowOnGameOver(ScenePaths.GameOver.BottomMenu);
             return;
         }
 
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) - (int)target);
         SetShown(ImageClaimReward, true);
         haveReward = true;
-        SwitchOnAnimator("Base/barscorebarReward/scorebarReward");
-        SwitchOnAnimator("Base/barscorebarReward/reward");
+        SwitchOnAnimator(ScenePaths.GameOver.ScoreBarTrack);
+        SwitchOnAnimator(ScenePaths.GameOver.ScoreBarGift);
         Invoke("ShowRewardAvailable", 0.3f);
     }
 

@@ -31,7 +31,7 @@ public sealed class RovaItem : Behaviour
             target?.SendMessage(touchFunction, functionParameter);
         }
 
-        if (pickupEffect.IsAlive()) Instantiate(pickupEffect!, transform.position, transform.rotation);
+        if (pickupEffect.IsAlive()) Pool.Get(pickupEffect!, transform.position, transform.rotation);
 
         Destroy(gameObject);
     }
