@@ -38,7 +38,7 @@ internal static class BannerCreative
         float pad = 5 * d, logo = MathF.Min(r.height - 2 * pad, 64 * d);
         Rect logoBox = new(r.x + pad, r.center.Y - logo / 2, logo, logo);
         p.FillRoundedRect(logoBox, 6 * d, theme.accent);
-        Paint.Text(p, theme.advertiser[..1], logoBox, logo * 0.6f, theme.background, TextAnchor.MiddleCenter, bold: true);
+        Paint.Text(p, theme.initial, logoBox, logo * 0.6f, theme.background, TextAnchor.MiddleCenter, bold: true);
 
         float actionWidth = MathF.Min(96 * d, r.width * 0.28f), actionHeight = MathF.Min(r.height * 0.6f, 36 * d);
         Rect action = new(r.xMax - pad - actionWidth, r.center.Y - actionHeight / 2, actionWidth, actionHeight);

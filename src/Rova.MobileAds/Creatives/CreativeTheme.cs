@@ -3,6 +3,9 @@ namespace Rova.MobileAds.Creatives;
 /// <summary>One made-up advertiser: what its creatives say and the colours they are drawn in.</summary>
 internal sealed record CreativeTheme(string advertiser, string headline, string body, string action, Color background, Color accent, Color ink)
 {
+    /// <summary>The letter on the advertiser's logo.</summary>
+    public string initial { get; } = advertiser[..1];
+
     public static readonly CreativeTheme[] All =
     [
         new("Turbo Garage", "Tune your ride in minutes", "Paint, rims and engines for every car you own.", "Install",

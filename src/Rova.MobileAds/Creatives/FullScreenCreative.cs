@@ -118,11 +118,11 @@ internal static class FullScreenCreative
     {
         var l = new FullScreenLayout(p.screenSize);
         float s = l.s;
-        CreativeTheme theme = page.banner.theme ?? CreativeTheme.All[0];
+        CreativeTheme theme = page.theme;
         p.FillRect(l.screen, Paint.Paper);
         Rect bar = new(0, 0, l.screen.width, l.close.yMax + 16 * s);
         p.FillRect(bar, Color.FromBytes(232, 234, 240));
-        Paint.Text(p, $"{theme.advertiser}: the advertiser's page", new Rect(16 * s, 0, bar.width - 120 * s, bar.height), 22 * s, Paint.Ink, TextAnchor.MiddleLeft, bold: true);
+        Paint.Text(p, page.heading, new Rect(16 * s, 0, bar.width - 120 * s, bar.height), 22 * s, Paint.Ink, TextAnchor.MiddleLeft, bold: true);
         Paint.Circle(p, l.close.center, l.close.width / 2, Paint.Muted);
         Paint.Text(p, "X", l.close, l.close.width * 0.55f, Color.white, TextAnchor.MiddleCenter, bold: true);
 
@@ -130,7 +130,7 @@ internal static class FullScreenCreative
         Artwork.Scene(p, hero, theme, 0, s);
         Rect text = new(hero.x, hero.yMax + 16 * s, hero.width, 40 * s);
         Paint.Text(p, theme.headline, text, 30 * s, Paint.Ink, TextAnchor.MiddleLeft, bold: true);
-        Paint.Paragraph(p, theme.body + " On a phone this page opens in the browser; close it to return to the game.",
+        Paint.Paragraph(p, page.text,
             new Rect(hero.x, text.yMax + 4 * s, hero.width, l.screen.height - text.yMax - 24 * s), 18 * s, Paint.Muted);
     }
 }

@@ -15,25 +15,30 @@ internal static class Paint
     // Wrapped lines are cached by text, width and size: the creatives redraw the same texts every frame.
     private static readonly Dictionary<(string text, int width, int size), string[]> Wrapped = new();
 
-    private static readonly Dictionary<(string text, int width, int size), string> Shortened = new();
+    // How each text fits its box, worked out once: creatives draw the same texts every frame.
+    private static readonly Dictionary<(string text, int width, int size, bool bold), (float size, string text)> Fitted = new();
 
     /// <summary>One line, shrunk until it fits the box's width; below the legible minimum it is cut short instead.</summary>
     public static void Text(IOverlayPainter p, string text, Rect box, float size, Color color, TextAnchor anchor, bool bold = false)
     {
         size = MathF.Max(MinText, MathF.Min(size, box.height));
-        while (size > MinText && p.MeasureText(text, size, bold).X > box.width) size = MathF.Max(MinText, size - 1);
-        if (p.MeasureText(text, size, bold).X > box.width) text = Shorten(p, text, box.width, size, bold);
-        p.DrawText(text, box, size, color, anchor, bold);
+        var key = (text, (int)box.width, (int)MathF.Round(size * 4), bold);
+        if (!Fitted.TryGetValue(key, out var fit))
+        {
+            fit = Fit(p, text, box.width, size, bold);
+            if (Fitted.Count > 512) Fitted.Clear();
+            Fitted[key] = fit;
+        }
+        p.DrawText(fit.text, box, fit.size, color, anchor, bold);
     }
 
-    private static string Shorten(IOverlayPainter p, string text, float width, float size, bool bold)
+    private static (float size, string text) Fit(IOverlayPainter p, string text, float width, float size, bool bold)
     {
-        var key = (text, (int)width, (int)size);
-        if (Shortened.TryGetValue(key, out string? cached)) return cached;
+        while (size > MinText && p.MeasureText(text, size, bold).X > width) size = MathF.Max(MinText, size - 1);
+        if (p.MeasureText(text, size, bold).X <= width) return (size, text);
         string cut = text;
         while (cut.Length > 1 && p.MeasureText(cut + "...", size, bold).X > width) cut = cut[..^1].TrimEnd();
-        if (Shortened.Count > 256) Shortened.Clear();
-        return Shortened[key] = cut.Length > 1 ? cut + "..." : "";
+        return (size, cut.Length > 1 ? cut + "..." : "");
     }
 
     /// <summary>Word-wrapped lines from the top of the box, as many as fit.</summary>

@@ -14,6 +14,9 @@ internal sealed class LandingPage(AdNetwork network, BannerView banner) : Overla
     private PressTracker presses;
 
     public BannerView banner { get; } = banner;
+    public CreativeTheme theme { get; } = banner.theme ?? CreativeTheme.All[0];
+    public string heading { get; } = $"{(banner.theme ?? CreativeTheme.All[0]).advertiser}: the advertiser's page";
+    public string text { get; } = (banner.theme ?? CreativeTheme.All[0]).body + " On a phone this page opens in the browser; close it to return to the game.";
 
     public override string title => "the advertiser's page";
 
