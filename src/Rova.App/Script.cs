@@ -101,13 +101,21 @@ internal sealed class Script
                 Expect(words, 3, "clock +HOURS or clock -HOURS");
                 return new ScriptLine(number, time, ScriptVerb.Clock, source, hours: Hours(words[2]));
 
+            case "ad":
+            case "consent":
+                string[] actions = command == "ad" ? AdScript.AdActions : AdScript.ConsentActions;
+                string form = $"{command} {string.Join("|", actions)}";
+                Expect(words, 3, form);
+                if (!actions.Contains(words[2], StringComparer.Ordinal)) throw new FormatException($"expected '{form}', not '{command} {words[2]}'");
+                return new ScriptLine(number, time, command == "ad" ? ScriptVerb.Ad : ScriptVerb.Consent, source, text: words[2]);
+
             case "dump":
             case "screenshot":
                 if (words.Length < 3) throw new FormatException($"{command} needs a file path");
                 return new ScriptLine(number, time, command == "dump" ? ScriptVerb.Dump : ScriptVerb.Screenshot, source, text: Rest(2));
 
             default:
-                throw new FormatException($"unknown command '{command}' (key, pointer, click, call, pause, resume, clock, dump, screenshot, quit)");
+                throw new FormatException($"unknown command '{command}' (key, pointer, click, call, pause, resume, clock, ad, consent, dump, screenshot, quit)");
         }
     }
 

@@ -12,6 +12,8 @@ internal enum ScriptVerb
     Pause,
     Resume,
     Clock,
+    Ad,
+    Consent,
     Dump,
     Screenshot,
     Quit,
