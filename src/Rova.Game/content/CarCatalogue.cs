@@ -1,4 +1,5 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Powerups;
 using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
@@ -7,7 +8,8 @@ namespace Rova.Game.Content;
 /// The cars, built from primitives with the layout every car needs: "Base" (the body, looked at the
 /// ground ahead), a rolling chassis whose body renderer flashes, four wheel pivots each with a spinning
 /// "WheelObject", a trigger box, and the "Move" and "Skid" states. Police cars add a light bar and a
-/// floating "HealthBar/Empty/Full".
+/// floating "HealthBar/Empty/Full". Some player cars carry a built-in gun: one muzzle on the roof or
+/// two on the bonnet, each with its flash.
 /// </summary>
 internal static class CarCatalogue
 {
@@ -15,7 +17,7 @@ internal static class CarCatalogue
     public const int MiniMapLayer = 9;
 
     private sealed record Model(string name, Color body, Color trim, float length, float width, float speed, float rotateSpeed,
-        float health, int damage, float speedVariation, bool police);
+        float health, int damage, float speedVariation, bool police, int guns = 0);
 
     // Their order is the "CurrentCar" index.
     private static readonly Model[] PlayerModels =
@@ -23,6 +25,8 @@ internal static class CarCatalogue
         new("Rova Coupe", new Color(0.85f, 0.12f, 0.12f), new Color(0.95f, 0.95f, 0.95f), 4.2f, 2.0f, 12f, 190f, 10f, 1, 0f, false),
         new("Rova Pickup", new Color(0.1f, 0.55f, 0.6f), new Color(0.2f, 0.2f, 0.22f), 4.6f, 2.2f, 11f, 170f, 14f, 2, 0f, false),
         new("Rova Sprint", new Color(1f, 0.78f, 0.1f), new Color(0.1f, 0.1f, 0.1f), 4.0f, 1.9f, 14f, 220f, 8f, 1, 0f, false),
+        new("Rova Gunner", new Color(0.3f, 0.36f, 0.22f), new Color(0.12f, 0.12f, 0.12f), 4.4f, 2.1f, 11.5f, 180f, 12f, 1, 0f, false, guns: 1),
+        new("Rova Twin", new Color(0.45f, 0.12f, 0.5f), new Color(0.85f, 0.85f, 0.9f), 4.3f, 2.0f, 12.5f, 195f, 10f, 1, 0f, false, guns: 2),
     ];
 
     private static readonly Model[] PoliceModels =
@@ -32,8 +36,8 @@ internal static class CarCatalogue
         new("Heavy", new Color(0.18f, 0.2f, 0.24f), Color.white, 5.0f, 2.3f, 11f, 120f, 6f, 2, 1f, true),
     ];
 
-    public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect) =>
-        PlayerModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
+    public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect, GameObject gunBullet) =>
+        PlayerModels.Select(s => Build(s, hitEffect, deathEffect, gunBullet)).ToList();
 
     /// <summary>The car stored as "CurrentCar"; an index out of the list's range takes the nearest end.</summary>
     public static RovaCar Chosen(List<RovaCar> playerCars) =>
@@ -41,9 +45,9 @@ internal static class CarCatalogue
 
     /// <summary>Patrol, Interceptor, Heavy.</summary>
     public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
-        PoliceModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
+        PoliceModels.Select(s => Build(s, hitEffect, deathEffect, null)).ToList();
 
-    private static RovaCar Build(Model s, GameObject hitEffect, GameObject deathEffect)
+    private static RovaCar Build(Model s, GameObject hitEffect, GameObject deathEffect, GameObject? gunBullet)
     {
         GameObject root = GameObject.CreateTemplate(s.name);
         var body = new GameObject(ScenePaths.Car.Base, root.transform);
@@ -67,6 +71,7 @@ internal static class CarCatalogue
         }
 
         if (s.police) LightBar(chassis.transform, w);
+        if (s.guns > 0 && gunBullet is not null) Gun(root, chassis.transform, s, gunBullet);
 
         var car = root.AddComponent<RovaCar>();
         car.chassis = chassis.transform;
@@ -124,6 +129,47 @@ internal static class CarCatalogue
             MeshRenderer r = Art.Part(bar.transform, name, Art.Box, new Vector3(x * width * 0.2f, 0f, 0f), new Vector3(width * 0.36f, 0.16f, 0.34f), Art.Glow(x < 0 ? Art.Danger : Art.PoliceBlue));
             if (x < 0) lights.red = r;
             else lights.blue = r;
+        }
+    }
+
+    /// <summary>
+    /// One roof gun or two bonnet guns on the chassis, so they turn with the body's drift. Each muzzle
+    /// is at its barrel's tip and faces forward, with a flash that bursts along it; the player car's own
+    /// box does not stop its bullets.
+    /// </summary>
+    private static void Gun(GameObject root, Transform chassis, Model s, GameObject bullet)
+    {
+        var gun = root.AddComponent<CarFireController>();
+        gun.templatebullet = bullet;
+        Material metal = Art.Lit(new Color(0.42f, 0.44f, 0.48f));
+        (float x, float y, float z)[] mounts = s.guns == 1
+            ? [(0f, 1.2f, 0.3f)]
+            : [(-s.width * 0.3f, 0.72f, s.length * 0.28f), (s.width * 0.3f, 0.72f, s.length * 0.28f)];
+        foreach (var (x, y, z) in mounts)
+        {
+            Art.Part(chassis, "Turret", Art.Box, new Vector3(x, y, z), new Vector3(0.5f, 0.28f, 0.7f), metal);
+            Art.Part(chassis, "Barrel", Art.Cylinder, new Vector3(x, y + 0.04f, z + 0.8f), new Vector3(0.14f, 1f, 0.14f), metal)
+                .transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+            var muzzle = new GameObject("Muzzle", chassis);
+            muzzle.transform.localPosition = new Vector3(x, y + 0.04f, z + 1.3f);
+            gun.firepoint.Add(muzzle);
+
+            // The flash bursts along its up axis, turned to point where the muzzle points.
+            var flashNode = new GameObject("Flash", muzzle.transform);
+            flashNode.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+            var flash = flashNode.AddComponent<ParticleSystem>();
+            flash.playOnAwake = false;
+            flash.burstCount = 14;
+            flash.rateOverTime = 0f;
+            flash.duration = 0.12f;
+            flash.startLifetime = 0.14f;
+            flash.startSpeed = 8f;
+            flash.startSize = 0.5f;
+            flash.startColor = new Color(1f, 0.95f, 0.65f);
+            flash.endColor = new Color(1f, 0.5f, 0.1f, 0f);
+            flash.spreadAngle = 22f;
+            flash.maxParticles = 16;
+            gun.effect.Add(flash);
         }
     }
 

@@ -30,8 +30,11 @@ internal static class GameplaySceneBuilder
         Transform rig = CameraRig();
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
-        GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion);
+        GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion(), bulletSpark = PowerUps.BulletSpark();
+        // Faster than any car: the fastest police car tops 17.
+        GameObject fireBullet = PowerUps.Bullet("FireBullet", new Color(1f, 0.9f, 0.5f), PowerUps.FireOrange, 45f, 0.9f, bulletSpark);
+        GameObject gunBullet = PowerUps.Bullet("GunBullet", new Color(1f, 1f, 0.8f), Art.Gold, 50f, 0f, bulletSpark);
+        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion, gunBullet);
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -52,6 +55,7 @@ internal static class GameplaySceneBuilder
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
         controller.readyGoEffect = GameplayScreens.ReadyGo();
         controller.soundGameOver = Sounds.GameOver;
+        controller.bullet = fireBullet;
         controller.valueTargetScore.AddRange(RewardTargets);
         controller.valGiftCars.AddRange(GiftCars);
 
@@ -81,6 +85,14 @@ internal static class GameplaySceneBuilder
                 spawnRate = 12f,
                 spawnRateCount = 12f,
                 spawnObjectDistance = new Vector2(14f, 30f),
+            },
+            // One power-up every few seconds, near enough to steer for; the first a few seconds in.
+            new SpawnGroup
+            {
+                spawnObjects = PowerUps.SpawnOrder(),
+                spawnRate = 4f,
+                spawnRateCount = 3f,
+                spawnObjectDistance = new Vector2(12f, 26f),
             },
         ];
 

@@ -67,6 +67,15 @@ public sealed class ScenePathsTests
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>());
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
         Assert.Same(controller.healthCanvas.transform, FromRoots(ScenePaths.Gameplay.HealthPanel));
+        foreach (GameObject bar in new[] { controller.powershield!, controller.bvarFiretime! })
+        {
+            AllResolve(typeof(ScenePaths.CountdownBar), bar.transform);
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Fill)!.GetComponent<Image>());
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Text)!.GetComponent<Text>());
+        }
+        Assert.Same(controller.powershield!.transform, FromRoots(ScenePaths.Gameplay.ShieldBar));
+        Assert.Same(controller.bvarFiretime!.transform, FromRoots(ScenePaths.Gameplay.FireBar));
+        Assert.Same(controller.textKeyCollectval!.transform, FromRoots(ScenePaths.Gameplay.KeyCount));
         AllResolve(typeof(ScenePaths.GameOver), controller.gameOverCanvas!.transform);
         Assert.Same(controller.gameOverCanvas.transform, FromRoots(ScenePaths.Gameplay.GameOverCanvas));
         foreach (string label in new[] { ScenePaths.GameOver.TextScore, ScenePaths.GameOver.TextHighScore })
