@@ -8,6 +8,8 @@ internal static class StartupSceneBuilder
     public static void Build()
     {
         new GameObject("PrefSetUp").AddComponent<PrefSetUpManager>();
+        Audio.Music();
+        Audio.Settings();
         // Until the ad facade takes over this hand-over, a plain loader moves on after 3 s.
         new GameObject("Loader").AddComponent<StartupLoader>();
 

@@ -67,6 +67,32 @@ public sealed class GameContentTests
         Assert.Same(RovaGameController.instance!.playerObject!.transform, RovaCar.targetPlayer);
     }
 
+    // Stored music and sound volumes (NaN: a first launch), and what is heard from the first frame on.
+    [Theory]
+    [InlineData(float.NaN, float.NaN, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 1f)]
+    public void MusicPlaysFromTheFirstFrameAtTheStoredVolumesThroughEveryLoad(float storedMusic, float storedSound, float music, float sound)
+    {
+        using var host = Hosts.Fresh();
+        if (!float.IsNaN(storedMusic)) PlayerPrefs.SetFloat("MusicVolume", storedMusic);
+        if (!float.IsNaN(storedSound)) PlayerPrefs.SetFloat("SoundVolume", storedSound);
+        GameContent.Register();
+        host.LoadScene(0);
+        host.Step();
+        AudioSource player = GameObject.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+
+        foreach (double seconds in new[] { 0.0, 3.2 })
+        {
+            host.RunFor(seconds);
+            Assert.Same(player, Assert.Single(GameObject.FindGameObjectsWithTag("Music")).GetComponent<AudioSource>());
+            Assert.True(player.isPlaying && player.loop);
+            Assert.Equal(music, player.volume);
+            Assert.Equal(sound, AudioListener.volume);
+        }
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void TheMenuButtonsReachTheTitleSceneAndItsPlayButtonComesBack()
     {

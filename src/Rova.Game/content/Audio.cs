@@ -1,0 +1,25 @@
+using Rova.Game.Presentation;
+
+namespace Rova.Game.content;
+
+/// <summary>The audio objects of the scenes: the one music player, the owner of the stored volumes, the effects source.</summary>
+internal static class Audio
+{
+    /// <summary>The music, from the first frame of the start-up scene; it survives every load.</summary>
+    public static AudioSource Music()
+    {
+        var player = new GameObject("Music") { tag = "Music" };
+        AudioSource source = player.AddComponent<AudioSource>();
+        source.clip = Sounds.Music;
+        source.loop = true;
+        source.volume = 1f;
+        player.AddComponent<RovaGlobalMusic>();
+        return source;
+    }
+
+    /// <summary>
+    /// A switch with no button, always shown, so the stored volumes are applied when the scene loads
+    /// even though the settings screen, whose switches would do it, is hidden and never wakes.
+    /// </summary>
+    public static void Settings() => new GameObject("AudioSettings").AddComponent<RovaAudioControl>();
+}
