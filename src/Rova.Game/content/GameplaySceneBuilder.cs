@@ -1,4 +1,6 @@
 using Rova.Game.gameplay;
+using Rova.Game.Garage;
+using Rova.Game.progress;
 
 namespace Rova.Game.content;
 
@@ -31,7 +33,7 @@ internal static class GameplaySceneBuilder
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
         GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion);
+        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, null);
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -46,7 +48,9 @@ internal static class GameplaySceneBuilder
         controller.cameraHolder = rig;
         controller.miniMap = miniMapRig;
         controller.cameraRotate = 2.5f;
-        controller.playerObject = CarCatalogue.Chosen(playerCars);
+        // The garage's stored car replaces this one when the controller wakes.
+        controller.playerObject = garageCars[0].itemIcon!.GetComponent<RovaCar>();
+        controller.shopMenu = Garage(garageCars);
         controller.groundObject = ground;
         controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
@@ -84,8 +88,9 @@ internal static class GameplaySceneBuilder
             },
         ];
 
-        GameObject showroom = Showroom(controller.playerObject);
-        GameplayScreens.Menu(controller, playerCars, events, showroom);
+        RovaCar chosen = Chosen(garageCars);
+        GameObject showroom = Showroom(chosen);
+        GameplayScreens.Menu(controller, chosen.name, events, showroom);
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
@@ -117,6 +122,24 @@ internal static class GameplaySceneBuilder
         box.center = new Vector3(0f, -0.5f, 0f);
         box.size = new Vector3(1f, 1f, 1f);
         return ground.transform;
+    }
+
+    /// <summary>The garage, hidden until it is opened, with its car list.</summary>
+    private static RovaShop Garage(ShopItem[] cars)
+    {
+        var garage = new GameObject("Garage");
+        garage.SetActive(false);
+        RovaShop shop = garage.AddComponent<RovaShop>();
+        shop.items = cars;
+        return shop;
+    }
+
+    /// <summary>The car the next run takes, as the controller picks it: the stored "CurrentCar", or the first car when that is not in the list.</summary>
+    private static RovaCar Chosen(ShopItem[] cars)
+    {
+        int stored = PlayerPrefs.GetInt(PrefKeys.CurrentCar);
+        ShopItem item = stored >= 0 && stored < cars.Length ? cars[stored] : cars[0];
+        return item.itemIcon!.GetComponent<RovaCar>()!;
     }
 
     /// <summary>The chosen car on show at the start point while the menu is up; only its looks, it never drives.</summary>

@@ -6,8 +6,8 @@ namespace Rova.Game.content;
 /// <summary>The gameplay scene's screens, wired to its controller.</summary>
 internal static class GameplayScreens
 {
-    /// <summary>The title menu of the scene: until the garage lands, play takes the stored current car.</summary>
-    public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom)
+    /// <summary>The title menu of the scene: play starts a run with the car chosen in the garage.</summary>
+    public static GameObject Menu(RovaGameController controller, string carName, EventSystem events, GameObject showroom)
     {
         GameObject menu = Ui.Screen("MenuCanvas", 10);
         Transform m = menu.transform;
@@ -19,11 +19,10 @@ internal static class GameplayScreens
         Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
         bestLabel.text = PlayerPrefs.GetInt(progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
+        Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), carName, 32, Color.white, bold: true);
 
         Button play = Ui.Button("Play", m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
         {
-            controller.playerObject = CarCatalogue.Chosen(playerCars);
             menu.SetActive(false);
             Object.Destroy(showroom);
             controller.StartGame();

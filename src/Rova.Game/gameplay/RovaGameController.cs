@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Rova.Game.ads;
+using Rova.Game.Garage;
 using Rova.Game.Presentation;
 using Rova.Game.progress;
 
@@ -43,7 +44,7 @@ public sealed class RovaGameController : Behaviour
     public GameObject? scoreText;
     public string moneyPrefKey = PrefKeys.Money;
     public int highScore;
-    // Garage: `shopMenu` (the scene's RovaShop) is declared here once the garage lands.
+    public RovaShop? shopMenu;
     public Slider? steeringWheel;
     public GameObject? gameCanvas;
     public GameObject? healthCanvas;
@@ -98,8 +99,14 @@ public sealed class RovaGameController : Behaviour
         instance = this;
         Time.timeScale = 1f;
         AudioListener.pause = false;
-        // Garage: once it lands, its current item index is read from its current-car key here and
-        // playerObject becomes the car on that item's icon node. Until then the scene sets playerObject.
+        if (shopMenu.IsAlive())
+        {
+            int chosen = PlayerPrefs.GetInt(shopMenu!.currentPrefKey, shopMenu.currentItem);
+            shopMenu.currentItem = chosen;
+            // A stored index outside the car list keeps the scene's own car.
+            if (chosen >= 0 && chosen < shopMenu.items.Length && shopMenu.items[chosen].itemIcon.IsAlive())
+                playerObject = shopMenu.items[chosen].itemIcon!.GetComponent<RovaCar>();
+        }
     }
 
     public override void Start()
@@ -107,7 +114,11 @@ public sealed class RovaGameController : Behaviour
         ChangeScore(0);
         Debug.Log("Menu Page");
         currentReward = PlayerPrefs.GetInt(PrefKeys.currentReward);
-        // Garage: its node and its platform node are hidden here once it lands.
+        if (shopMenu.IsAlive())
+        {
+            shopMenu!.gameObject.SetActive(false);
+            SetShown(shopMenu.platform, false);
+        }
         SetShown(gameOverCanvas, false);
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -136,7 +147,7 @@ public sealed class RovaGameController : Behaviour
         {
             playerObject = Instantiate(playerObject!);
             playerObject.tag = "Player";
-            // Garage: its platform node is hidden here once it lands.
+            if (shopMenu.IsAlive()) SetShown(shopMenu!.platform, false);
         }
 
         RovaSpawnAroundObject? spawner = GetComponent<RovaSpawnAroundObject>();
