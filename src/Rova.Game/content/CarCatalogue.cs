@@ -1,8 +1,9 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 using Rova.Game.Garage;
 using Rova.Game.Powerups;
+using Rova.Game.Presentation;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The cars as data: the garage's 23 and the three police cars, each row its own shape, colours and
@@ -16,9 +17,6 @@ internal static class CarCatalogue
 {
     /// <summary>Layer seen only by the minimap camera.</summary>
     public const int MiniMapLayer = 9;
-
-    /// <summary>The node whose renderer draws the whole body (the garage blacks it out while a car is locked).</summary>
-    public const string ChassisPath = "Base/Chasis";
 
     [Flags]
     private enum Kit
@@ -111,8 +109,8 @@ internal static class CarCatalogue
     {
         Shape s = m.shape;
         GameObject root = GameObject.CreateTemplate(m.name);
-        var body = new GameObject("Base", root.transform);
-        var chassis = new GameObject("Chasis", body.transform);
+        var body = new GameObject(ScenePaths.Car.Base, root.transform);
+        var chassis = new GameObject(ScenePaths.Name(ScenePaths.Car.Chasis), body.transform);
         chassis.transform.localPosition = new Vector3(0f, 0.35f, 0f);
 
         var shell = new PaintedMesh();
@@ -135,9 +133,9 @@ internal static class CarCatalogue
 
         var animator = root.AddComponent<Animator>();
         animator.AddState(new AnimationClip("Move", 0.6f) { wrapMode = WrapMode.Loop }
-            .Curve(ChassisPath, AnimatedProperty.PositionY, new Keyframe(0f, 0.35f), new Keyframe(0.3f, 0.37f), new Keyframe(0.6f, 0.35f)));
+            .Curve(ScenePaths.Car.Chasis, AnimatedProperty.PositionY, new Keyframe(0f, 0.35f), new Keyframe(0.3f, 0.37f), new Keyframe(0.6f, 0.35f)));
         animator.AddState(new AnimationClip("Skid", 0.24f) { wrapMode = WrapMode.Loop }
-            .Curve(ChassisPath, AnimatedProperty.PositionY, new Keyframe(0f, 0.33f), new Keyframe(0.12f, 0.36f), new Keyframe(0.24f, 0.33f)));
+            .Curve(ScenePaths.Car.Chasis, AnimatedProperty.PositionY, new Keyframe(0f, 0.33f), new Keyframe(0.12f, 0.36f), new Keyframe(0.24f, 0.33f)));
         animator.defaultState = "Move";
 
         Art.Part(root.transform, "MapMarker", Art.Box, new Vector3(0f, 3f, 0f), new Vector3(3.2f, 0.1f, 4.4f), Art.Glow(police ? Art.Danger : Art.Good)).gameObject.layer = MiniMapLayer;
@@ -335,7 +333,7 @@ internal static class CarCatalogue
         {
             var pivot = new GameObject("Wheel", body);
             pivot.transform.localPosition = new Vector3(x * (s.width * 0.5f - 0.05f), d * 0.5f, z * s.length * 0.31f);
-            var spin = new GameObject("WheelObject", pivot.transform);
+            var spin = new GameObject(ScenePaths.Wheel.WheelObject, pivot.transform);
             Art.Part(spin.transform, "Tyre", Art.Cylinder, Vector3.Zero, new Vector3(d, tread, d), Art.Lit(Art.Tyre)).transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
             // Dark alloy: a locked car's silhouette stays dark down to its wheels.
             Art.Part(spin.transform, "Hub", Art.Box, new Vector3(x * (tread * 0.5f - 0.01f), 0f, 0f), new Vector3(0.04f, d * 0.55f, d * 0.24f), Art.Lit(new Color(0.24f, 0.24f, 0.27f)));
@@ -358,11 +356,11 @@ internal static class CarCatalogue
 
     private static void HealthBar(Transform root)
     {
-        var bar = new GameObject("HealthBar", root);
+        var bar = new GameObject(ScenePaths.Car.HealthBar, root);
         bar.transform.localPosition = new Vector3(0f, 2.6f, 0f);
-        var empty = new GameObject("Empty", bar.transform);
+        var empty = new GameObject(ScenePaths.Name(ScenePaths.Car.HealthBarEmpty), bar.transform);
         Art.Part(empty.transform, "Back", Art.Box, Vector3.Zero, new Vector3(1.76f, 0.3f, 0.04f), Art.Glow(new Color(0.05f, 0.05f, 0.05f)));
-        GameObject full = Art.Part(empty.transform, "Full", Art.Box, new Vector3(0f, 0f, 0.03f), new Vector3(1.6f, 0.18f, 0.04f), Art.Glow(new Color(0.95f, 0.2f, 0.15f))).gameObject;
+        GameObject full = Art.Part(empty.transform, ScenePaths.Name(ScenePaths.Car.HealthBarFill), Art.Box, new Vector3(0f, 0f, 0.03f), new Vector3(1.6f, 0.18f, 0.04f), Art.Glow(new Color(0.95f, 0.2f, 0.15f))).gameObject;
         var view = full.AddComponent<HealthBarView>();
         view.fill = full.AddComponent<Image>();
     }

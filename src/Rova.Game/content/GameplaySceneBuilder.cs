@@ -1,8 +1,8 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 using Rova.Game.Garage;
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The gameplay scene: the ground, the camera rig and minimap, the controller with its spawner, the
@@ -37,7 +37,7 @@ internal static class GameplaySceneBuilder
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
-        var hub = new GameObject("GameController") { tag = "GameController" };
+        var hub = new GameObject(ScenePaths.Gameplay.GameController) { tag = "GameController" };
         var voice = hub.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         // The game-over sound plays as the game pauses all other sound.

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Rova.Game.ads;
+using Rova.Game.Ads;
+using Rova.Game.Content;
 using Rova.Game.Garage;
 using Rova.Game.Presentation;
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>
 /// Runs the game in the gameplay scene: starts a run, steers the player car from touches, keeps the
@@ -127,7 +128,7 @@ public sealed class RovaGameController : Behaviour
         if (source is not null) soundSource = source;
         if (steeringWheel.IsAlive()) steeringWheel!.gameObject.SetActive(false);
         if (PlayerPrefs.GetString(PrefKeys.Notification).Length == 0)
-            PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DateTime.Now));
+            PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DeviceClock.Now));
         UpDateCoins();
         if (haveReward) ShowPoupRewardClaim();
     }
@@ -325,8 +326,6 @@ public sealed class RovaGameController : Behaviour
     {
         GameContinuePanel.stopTimer = true;
         rewardType = "ContinueGame";
-        // Ad facade: AdController.instance.ShowRewardAd(1) requests the video here once it lands; until then
-        // the countdown stays frozen and the panel stays up, and the player may close it.
     }
 
     public void FaileGame()
@@ -361,7 +360,6 @@ public sealed class RovaGameController : Behaviour
     /// <summary>Called by name 0.5 s after the controller is created.</summary>
     public void ShowBannerAd()
     {
-        // Ad facade: AdController.instance.ShowBannerAd() shows the standard banner here once it lands.
     }
 
     /// <summary>Reached by name from the player car's fail step; the delay is the routine's first wait.</summary>
@@ -400,7 +398,7 @@ public sealed class RovaGameController : Behaviour
             else
             {
                 // Every gift car has been handed out: the bar stays full.
-                ShowOnGameOver("Base/Maiincontant/BottomMenu");
+                ShowOnGameOver(ScenePaths.GameOver.BottomMenu);
                 SetShown(ImageClaimReward, true);
                 if (imageFillBarReward.IsAlive()) imageFillBarReward!.fillAmount = 1f;
                 if (textOfScoreReward.IsAlive() && valueTargetScore.Count > 0)
@@ -410,13 +408,13 @@ public sealed class RovaGameController : Behaviour
                 }
             }
 
-            SetLabel("Base/TextScore", score);
+            SetLabel(ScenePaths.GameOver.TextScore, score);
             if (score > highScore)
             {
                 highScore = score;
                 PlayerPrefs.SetInt(PrefKeys.HighScore(SceneManager.GetActiveScene().name), highScore);
             }
-            SetLabel("Base/TextHighScore", highScore);
+            SetLabel(ScenePaths.GameOver.TextHighScore, highScore);
 
             AudioSource? player = soundSource.IsAlive() ? soundSource!.GetComponent<AudioSource>() : null;
             if (player is not null && soundGameOver is not null)
@@ -427,7 +425,6 @@ public sealed class RovaGameController : Behaviour
         }
 
         AudioListener.pause = true;
-        // Ad facade: AdController.instance.ShowInterstitialAd() runs here once it lands.
         UpDateCoins();
     }
 
@@ -476,15 +473,15 @@ public sealed class RovaGameController : Behaviour
         float target = valueTargetScore[currentReward];
         if (target > PlayerPrefs.GetInt(PrefKeys.Rewardscore))
         {
-            ShowOnGameOver("Base/Maiincontant/BottomMenu");
+            ShowOnGameOver(ScenePaths.GameOver.BottomMenu);
             return;
         }
 
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) - (int)target);
         SetShown(ImageClaimReward, true);
         haveReward = true;
-        SwitchOnAnimator("Base/barscorebarReward/scorebarReward");
-        SwitchOnAnimator("Base/barscorebarReward/reward");
+        SwitchOnAnimator(ScenePaths.GameOver.ScoreBarTrack);
+        SwitchOnAnimator(ScenePaths.GameOver.ScoreBarGift);
         Invoke("ShowRewardAvailable", 0.3f);
     }
 

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
 using Rova.Game.Presentation;
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Garage;
 
@@ -25,8 +26,6 @@ public sealed class RovaShop : Behaviour
     /// <summary>The entry shown on the gift page.</summary>
     public const int GiftItem = 10;
 
-    private const string StatsPath = "Base/contant/statisticbar/Stats/";
-    private const string ChassisPath = "Base/Chasis";
     private static readonly Color OpaqueBlack = new(0f, 0f, 0f, 1f);
 
     public RovaGameController? gameController;
@@ -331,9 +330,8 @@ public sealed class RovaShop : Behaviour
     /// <summary>The video-unlock button: asks the ad facade for a rewarded video routed back to the garage.</summary>
     public void BuyWithCurrency(int itemNo)
     {
-        // Ad facade: if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(2) asks for the
-        // video here once it lands (route 2 brings the reward back to OnCallBackWatchVideoForCall); until then
-        // the button does nothing. itemNo is not used.
+        // Ad facade hook: if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(2); route 2
+        // brings the reward back to OnCallBackWatchVideoForCall. itemNo is not used.
     }
 
     /// <summary>A rewarded video of route 2 was watched to the end: the shown car is unlocked.</summary>
@@ -394,23 +392,23 @@ public sealed class RovaShop : Behaviour
 
     private void ShowStats(RovaCar car)
     {
-        ShowStat("Speed", car.speed, Number(car.speed), speedMax);
-        ShowStat("RotateSpeed", car.rotateSpeed, Number(car.rotateSpeed), rotateSpeedMax);
-        ShowStat("Health", car.health, Number(car.health), healthMax);
-        ShowStat("Damage", car.damage, Number(car.damage), damageMax);
+        ShowStat(ScenePaths.Garage.SpeedFull, ScenePaths.Garage.SpeedText, ScenePaths.Garage.SpeedMax, car.speed, Number(car.speed), speedMax);
+        ShowStat(ScenePaths.Garage.RotateSpeedFull, ScenePaths.Garage.RotateSpeedText, ScenePaths.Garage.RotateSpeedMax, car.rotateSpeed, Number(car.rotateSpeed), rotateSpeedMax);
+        ShowStat(ScenePaths.Garage.HealthFull, ScenePaths.Garage.HealthText, ScenePaths.Garage.HealthMax, car.health, Number(car.health), healthMax);
+        ShowStat(ScenePaths.Garage.DamageFull, ScenePaths.Garage.DamageText, ScenePaths.Garage.DamageMax, car.damage, Number(car.damage), damageMax);
         string suffix = isprocar ? "/15" : "/10";
         if (textFirePowerVal.IsAlive()) textFirePowerVal!.text = Number(car.firetime) + suffix;
         if (textShieldPowerVal.IsAlive()) textShieldPowerVal!.text = Number(car.sheldtime) + suffix;
     }
 
-    private void ShowStat(string stat, float value, string valueText, float maximum)
+    private void ShowStat(string fullPath, string textPath, string maxPath, float value, string valueText, float maximum)
     {
-        Image? full = transform.Find(StatsPath + stat + "/Full")?.GetComponent<Image>();
+        Image? full = transform.Find(fullPath)?.GetComponent<Image>();
         if (full is not null) full.fillAmount = value / maximum;
-        Text? label = transform.Find(StatsPath + stat + "/Text")?.GetComponent<Text>();
+        Text? label = transform.Find(textPath)?.GetComponent<Text>();
         if (label is null) return;
         label.text = valueText + "/" + Number(maximum);
-        Text? max = transform.Find(StatsPath + stat + "/Max")?.GetComponent<Text>();
+        Text? max = transform.Find(maxPath)?.GetComponent<Text>();
         if (max is not null) max.text = Number(maximum);
     }
 
@@ -432,7 +430,7 @@ public sealed class RovaShop : Behaviour
     private void Blackout()
     {
         if (!currentIcon.IsAlive()) return;
-        MeshRenderer? shell = currentIcon!.transform.Find(ChassisPath)?.GetComponent<MeshRenderer>();
+        MeshRenderer? shell = currentIcon!.transform.Find(ScenePaths.Car.Chasis)?.GetComponent<MeshRenderer>();
         if (shell is null) return;
         Material look = shell.material;
         look.SetColor("_Color", OpaqueBlack);

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Powerups;
 

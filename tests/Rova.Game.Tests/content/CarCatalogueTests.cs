@@ -1,9 +1,9 @@
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 using Rova.Game.Garage;
 using Rova.Game.Powerups;
 
-namespace Rova.Game.Tests.content;
+namespace Rova.Game.Tests.Content;
 
 public sealed class CarCatalogueTests
 {
@@ -89,7 +89,7 @@ public sealed class CarCatalogueTests
         foreach (ShopItem item in items)
         {
             RovaCar car = Car(item);
-            MeshRenderer body = item.itemIcon!.transform.Find(CarCatalogue.ChassisPath)!.GetComponent<MeshRenderer>()!;
+            MeshRenderer body = item.itemIcon!.transform.Find(ScenePaths.Car.Chasis)!.GetComponent<MeshRenderer>()!;
             Vector3[] v = body.mesh!.vertices;
             Vector3 size = v.Aggregate(Vector3.Max) - v.Aggregate(Vector3.Min);
             Assert.True(shapes.Add($"{v.Length} {size} {car.wheels[0].localPosition}"), car.name + " shares a shape");

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
 using Rova.Game.Tests.Powerups;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 public sealed class RovaCarShieldAndFireTests
 {

@@ -1,4 +1,5 @@
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 using Rova.Game.Garage;
 using Rova.Game.Powerups;
 using Rova.Game.Presentation;
@@ -15,7 +16,7 @@ namespace Rova.Game.Tests.Garage;
 internal sealed class GarageScene
 {
     public const int CarCount = 16;
-    public const string Stats = "Base/contant/statisticbar/Stats/";
+    public const string Stats = ScenePaths.Garage.Stats + "/";
 
     public GameplayScene game = null!;
     public RovaShop shop = null!;

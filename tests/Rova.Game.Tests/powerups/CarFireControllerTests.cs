@@ -1,4 +1,4 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
 
 namespace Rova.Game.Tests.Powerups;
