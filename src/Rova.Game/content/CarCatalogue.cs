@@ -61,7 +61,7 @@ internal static class CarCatalogue
         new("Rova Rally", Rgb(1f, 0.45f, 0.05f), Rgb(0.1f, 0.3f, 0.9f), new(4.2f, 2.0f, 0.55f, 0.12f, 0.42f, -0.06f, 0.5f, 0.82f, Kit.Wing | Kit.Lamps), new(15f, 235f, 13f, 2, 7f, 8f, 0), 12500),
         new("Rova Roadster", Rgb(0.35f, 0.7f, 0.95f), Rgb(0.95f, 0.95f, 0.95f), new(4.3f, 1.95f, 0.45f, -0.05f, 0.2f, -0.08f, 0.3f, 0.74f, Kit.OpenTop), new(16.5f, 240f, 11f, 2, 8f, 8f, 0), 15000),
         new("Rova Brute", Rgb(0.35f, 0.42f, 0.18f), Rgb(0.12f, 0.12f, 0.12f), new(4.8f, 2.4f, 0.7f, 0.25f, 0.42f, -0.04f, 0.6f, 1.05f, Kit.BullBar | Kit.Lamps), new(13.5f, 185f, 22f, 3, 8f, 8f, 0), 18000),
-        new("Rova Comet", Rgb(1f, 0.72f, 0.15f), Rgb(0.15f, 0.1f, 0.05f), new(4.6f, 2.0f, 0.45f, -0.05f, 0.34f, -0.08f, 0.4f, 0.76f, Kit.Fins | Kit.Stripes), new(16.5f, 240f, 16f, 2, 9f, 9f, 0), 22000, giftcar: true),
+        new("Rova Comet", Rgb(0.08f, 0.1f, 0.38f), Rgb(1f, 0.75f, 0.15f), new(4.6f, 2.0f, 0.45f, -0.05f, 0.34f, -0.08f, 0.4f, 0.76f, Kit.Fins | Kit.Stripes), new(16.5f, 240f, 16f, 2, 9f, 9f, 0), 22000, giftcar: true),
         new("Rova Vortex", Rgb(0.85f, 0.15f, 0.6f), Rgb(0.1f, 0.1f, 0.1f), new(4.5f, 2.1f, 0.5f, 0f, 0.36f, -0.1f, 0.45f, 0.8f, Kit.Wing | Kit.Scoop), new(16f, 230f, 17f, 3, 9f, 9f, 1), 25000),
         new("Rova Titan", Rgb(0.3f, 0.33f, 0.36f), Rgb(0.85f, 0.1f, 0.1f), new(5.0f, 2.4f, 0.7f, 0.15f, 0.4f, -0.1f, 0.55f, 0.95f, Kit.Armour | Kit.BullBar), new(14.5f, 200f, 25f, 4, 10f, 10f, 2), 30000),
 
@@ -115,7 +115,7 @@ internal static class CarCatalogue
 
         var shell = new PaintedMesh();
         float top = Shell(shell, s);
-        List<Vector3> muzzles = Guns(shell, s, top, m.stats.guns);
+        List<Vector3> muzzles = Guns(shell, s, m.stats.guns);
         Art.Renderer(chassis, shell.Build(m.name + " body"), shell.Material(m.name, m.body, m.trim));
 
         if (police) LightBar(chassis.transform, s.width, top);
@@ -282,20 +282,22 @@ internal static class CarCatalogue
         return roof;
     }
 
-    /// <summary>A turret on the roof with one or two barrels; returns the muzzle points in the chassis's space.</summary>
-    private static List<Vector3> Guns(PaintedMesh b, Shape s, float roof, int guns)
+    /// <summary>A gun mount on the bonnet with one or two barrels reaching past the nose; returns the muzzle points in the chassis's space.</summary>
+    private static List<Vector3> Guns(PaintedMesh b, Shape s, int guns)
     {
         var muzzles = new List<Vector3>();
         if (guns <= 0) return muzzles;
-        float z = s.cabinAt * s.length;
-        b.Box(Paint.Dark, new Vector3(0f, roof + 0.1f, z), new Vector3(0.6f, 0.2f, 0.7f));
-        float barrel = 1.1f;
-        float[] xs = guns == 1 ? [0f] : [-0.16f, 0.16f];
+        float l = s.length, deck = 0.025f + s.ride + s.height;
+        float mount = (s.cabinAt + s.cabinLength * 0.5f) * l + 0.25f, tip = l * 0.5f + 0.4f;
+        // High enough to clear a bonnet scoop, low enough for the shots to meet a police car's body.
+        float y = deck + 0.32f;
+        b.Box(Paint.Dark, new Vector3(0f, deck + 0.14f, mount), new Vector3(guns == 1 ? 0.36f : 0.62f, 0.28f, 0.42f));
+        float[] xs = guns == 1 ? [0f] : [-0.2f, 0.2f];
         foreach (float x in xs)
         {
-            b.Box(Paint.Dark, new Vector3(x, roof + 0.14f, z + 0.35f + barrel * 0.5f), new Vector3(0.1f, 0.1f, barrel));
-            b.Box(Paint.Chrome, new Vector3(x, roof + 0.14f, z + 0.35f + barrel - 0.05f), new Vector3(0.13f, 0.13f, 0.1f));
-            muzzles.Add(new Vector3(x, roof + 0.14f, z + 0.35f + barrel + 0.1f));
+            b.Box(Paint.Dark, new Vector3(x, y, (mount + tip) * 0.5f), new Vector3(0.1f, 0.1f, tip - mount));
+            b.Box(Paint.Chrome, new Vector3(x, y, tip - 0.05f), new Vector3(0.14f, 0.14f, 0.1f));
+            muzzles.Add(new Vector3(x, y, tip + 0.1f));
         }
         return muzzles;
     }
@@ -309,18 +311,8 @@ internal static class CarCatalogue
             var point = new GameObject("Muzzle", chassis);
             point.transform.localPosition = at;
             gun.firepoint.Add(point);
-            var flash = point.AddComponent<ParticleSystem>();
+            ParticleSystem flash = Props.Emitter(point, 6, 0.12f, 4f, 0.3f, new Color(1f, 0.85f, 0.3f), new Color(1f, 0.3f, 0f, 0f), 0f, 25f);
             flash.playOnAwake = false;
-            flash.burstCount = 6;
-            flash.rateOverTime = 0f;
-            flash.duration = 0.1f;
-            flash.startLifetime = 0.12f;
-            flash.startSpeed = 4f;
-            flash.startSize = 0.3f;
-            flash.startColor = new Color(1f, 0.85f, 0.3f);
-            flash.endColor = new Color(1f, 0.3f, 0f, 0f);
-            flash.spreadAngle = 25f;
-            flash.maxParticles = 12;
             gun.effect.Add(flash);
         }
     }

@@ -1,6 +1,6 @@
 using Rova.Game.Gameplay;
 using Rova.Game.Garage;
-using Rova.Game.Progress;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
@@ -33,7 +33,7 @@ internal static class GameplaySceneBuilder
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
         GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, null);
+        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, Props.Bullet(hitSparks));
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -50,7 +50,6 @@ internal static class GameplaySceneBuilder
         controller.cameraRotate = 2.5f;
         // The garage's stored car replaces this one when the controller wakes.
         controller.playerObject = garageCars[0].itemIcon!.GetComponent<RovaCar>();
-        controller.shopMenu = Garage(garageCars);
         controller.groundObject = ground;
         controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
@@ -88,9 +87,14 @@ internal static class GameplaySceneBuilder
             },
         ];
 
-        RovaCar chosen = Chosen(garageCars);
-        GameObject showroom = Showroom(chosen);
-        GameplayScreens.Menu(controller, chosen.name, events, showroom);
+        RovaShop? garage = null;
+        GameObject menu = GameplayScreens.Menu(controller, events, () => garage!.gameObject.SetActive(true));
+        garage = GarageScreen.Build(controller, garageCars, menu);
+        controller.shopMenu = garage;
+        var showroom = new GameObject("MenuShowroom").AddComponent<MenuShowroom>();
+        showroom.controller = controller;
+        showroom.shop = garage;
+        showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
@@ -122,34 +126,6 @@ internal static class GameplaySceneBuilder
         box.center = new Vector3(0f, -0.5f, 0f);
         box.size = new Vector3(1f, 1f, 1f);
         return ground.transform;
-    }
-
-    /// <summary>The garage, hidden until it is opened, with its car list.</summary>
-    private static RovaShop Garage(ShopItem[] cars)
-    {
-        var garage = new GameObject("Garage");
-        garage.SetActive(false);
-        RovaShop shop = garage.AddComponent<RovaShop>();
-        shop.items = cars;
-        return shop;
-    }
-
-    /// <summary>The car the next run takes, as the controller picks it: the stored "CurrentCar", or the first car when that is not in the list.</summary>
-    private static RovaCar Chosen(ShopItem[] cars)
-    {
-        int stored = PlayerPrefs.GetInt(PrefKeys.CurrentCar);
-        ShopItem item = stored >= 0 && stored < cars.Length ? cars[stored] : cars[0];
-        return item.itemIcon!.GetComponent<RovaCar>()!;
-    }
-
-    /// <summary>The chosen car on show at the start point while the menu is up; only its looks, it never drives.</summary>
-    private static GameObject Showroom(RovaCar chosen)
-    {
-        GameObject display = Object.Instantiate(chosen.gameObject, Vector3.zero, Quaternion.Euler(0f, 0f, 0f));
-        display.name = "Showroom";
-        Object.Destroy(display.GetComponent<RovaCar>());
-        Object.Destroy(display.GetComponent<BoxCollider>());
-        return display;
     }
 
     /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>

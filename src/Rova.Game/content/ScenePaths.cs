@@ -90,7 +90,10 @@ public static class ScenePaths
     {
         public const string GameController = "GameController";
         public const string MenuCanvas = "MenuCanvas";
+        /// <summary>Opens the garage.</summary>
         public const string MenuPlay = MenuCanvas + "/Play";
+        /// <summary>The name of the car on show, the one the garage has chosen.</summary>
+        public const string MenuCarName = MenuCanvas + "/CarName";
         public const string MenuHome = MenuCanvas + "/Home";
         public const string GameCanvas = "GameCanvas";
         public const string Score = GameCanvas + "/Score";
@@ -112,6 +115,23 @@ public static class ScenePaths
         public const string GameOverScore = GameOverCanvas + "/" + GameOver.TextScore;
         public const string GameOverBottomMenu = GameOverCanvas + "/" + GameOver.BottomMenu;
         public const string GameOverRestart = GameOverCanvas + "/" + GameOver.Restart;
+        /// <summary>The garage's screen, the shop's own node; hidden until the menu's play opens it.</summary>
+        public const string Garage = "Garage";
+        public const string GarageBase = Garage + "/" + ScenePaths.Garage.Base;
+        public const string GarageTopBar = GarageBase + "/TopBar";
+        public const string GarageBack = GarageTopBar + "/Back";
+        public const string GarageTabs = GarageBase + "/Tabs";
+        public const string GarageNormalTab = GarageTabs + "/Normal";
+        public const string GarageProTab = GarageTabs + "/Pro";
+        public const string GarageGiftTab = GarageTabs + "/Gift";
+        public const string GarageDisplay = GarageBase + "/Display";
+        public const string GaragePrevious = GarageBase + "/Previous";
+        public const string GarageNext = GarageBase + "/Next";
+        public const string GarageActions = GarageBase + "/Actions";
+        public const string GarageBuyPanel = GarageActions + "/BuyPanel";
+        /// <summary>Starts the run with the car shown, or buys it.</summary>
+        public const string GarageSelect = GarageBuyPanel + "/Select";
+        public const string GarageVideoUnlock = GarageActions + "/VideoUnlock";
     }
 
     /// <summary>From the roots of the title scene "StartMenu".</summary>

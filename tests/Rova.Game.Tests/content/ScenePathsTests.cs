@@ -60,6 +60,8 @@ public sealed class ScenePathsTests
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
         Assert.Same(controller.healthCanvas.transform, FromRoots(ScenePaths.Gameplay.HealthPanel));
         AllResolve(typeof(ScenePaths.GameOver), controller.gameOverCanvas!.transform);
+        AllResolve(typeof(ScenePaths.Garage), controller.shopMenu!.transform);
+        Assert.Same(controller.shopMenu.transform, FromRoots(ScenePaths.Gameplay.Garage));
         Assert.Same(controller.gameOverCanvas.transform, FromRoots(ScenePaths.Gameplay.GameOverCanvas));
         foreach (string label in new[] { ScenePaths.GameOver.TextScore, ScenePaths.GameOver.TextHighScore })
             Assert.NotNull(controller.gameOverCanvas.transform.Find(label)!.GetComponent<Text>());
