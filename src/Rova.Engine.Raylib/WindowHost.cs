@@ -211,7 +211,17 @@ public sealed class WindowHost : IDisposable
         bool lost = simulatedUnfocused || (hadFocus && !focused);
         if (lost == paused) return;
         paused = lost;
-        world.SendApplicationPause(lost);
+        // Focus first on the way out and last on the way back, as a desktop game hears it.
+        if (lost)
+        {
+            world.SendApplicationFocus(false);
+            world.SendApplicationPause(true);
+        }
+        else
+        {
+            world.SendApplicationPause(false);
+            world.SendApplicationFocus(true);
+        }
     }
 
     private void Restore(WindowPlacement p)

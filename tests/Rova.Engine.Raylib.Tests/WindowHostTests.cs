@@ -118,7 +118,14 @@ public sealed class WindowHostTests
     private sealed class PauseRecorder : Behaviour
     {
         public readonly List<bool> calls = new();
-        public override void OnApplicationPause(bool paused) => calls.Add(paused);
+        public readonly List<string> order = new();
+        public override void OnApplicationPause(bool paused)
+        {
+            calls.Add(paused);
+            order.Add($"pause {paused}");
+        }
+
+        public override void OnApplicationFocus(bool focused) => order.Add($"focus {focused}");
     }
 
     [WindowFact]
@@ -134,6 +141,7 @@ public sealed class WindowHostTests
         host.SimulateFocus(true);
         host.RunFrame();
         Assert.Equal(new[] { true, false }, r.calls);
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True"], r.order);
         Assert.False(host.ShouldClose);
     }
 

@@ -63,7 +63,7 @@ public sealed class World : IDisposable
         scenes = new SceneRegistry(this);
         scheduler = new Scheduler(this);
         physics = new PhysicsWorld(this);
-        prefs = PrefStore.Open(options.prefsPath, m => log.Write(LogLevel.Error, m));
+        prefs = PrefStore.Open(options.prefsPath, log.Write);
         clock = new GameClockSource(options.clockStart, () => time.realtime, prefs);
     }
 
@@ -228,7 +228,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Tells every behaviour on an active object that the application lost or regained focus.</summary>
+    /// <summary>Tells every behaviour on an active object that the application is suspended (focus lost, minimised, a full-screen ad) or back.</summary>
     public void SendApplicationPause(bool paused)
     {
         if (paused) prefs.Commit();
@@ -236,6 +236,20 @@ public sealed class World : IDisposable
         {
             if (b.destroyed || (b.callbacks & Callbacks.OnApplicationPause) == 0 || !b.gameObject.activeInHierarchy) continue;
             try { b.OnApplicationPause(paused); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>
+    /// Tells every behaviour on an active object that the window lost or regained the player's focus. Only the
+    /// window sends this; a full-screen ad pauses the application without taking the focus away.
+    /// </summary>
+    public void SendApplicationFocus(bool focused)
+    {
+        foreach (Behaviour b in all.ToArray())
+        {
+            if (b.destroyed || (b.callbacks & Callbacks.OnApplicationFocus) == 0 || !b.gameObject.activeInHierarchy) continue;
+            try { b.OnApplicationFocus(focused); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
