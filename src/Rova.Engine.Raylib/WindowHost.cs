@@ -47,6 +47,8 @@ public sealed class WindowHost : IDisposable
         WindowPlacement? remembered = null;
         string? stateProblem = null;
         if (window.statePath is { } statePath) remembered = WindowPlacement.Load(statePath, out stateProblem);
+        // An asked-for size wins over the remembered one (--width 1280 --height 720 means that).
+        if (remembered is not null && window.sizeGiven) remembered = remembered with { width = window.width, height = window.height, fullscreen = false };
         int width = Math.Max(1, remembered?.width ?? window.width), height = Math.Max(1, remembered?.height ?? window.height);
 
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;

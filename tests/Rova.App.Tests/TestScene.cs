@@ -41,6 +41,9 @@ public static class TestScene
         public void Greet(string who) => events.Add($"hello {who}");
         public void Restart() => events.Add("restart");
         public void Leave() => Application.Quit();
+        public int Lives => lives;
         public override void OnApplicationPause(bool paused) => events.Add($"{Time.frameCount} paused {paused}");
+        public override void OnApplicationFocus(bool focused) => events.Add($"{Time.frameCount} focused {focused}");
+        private void Secret() => events.Add("secret");
     }
 }
