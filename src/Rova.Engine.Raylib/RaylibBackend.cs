@@ -42,9 +42,11 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         scene.Draw(world, w, h);
         ui.Draw(world, w, h, scene.textures);
         overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
-        if (screenshots.Count > 0 || captureNext is not null) Capture(world);
-        // After the capture: a notice is about the picture, not in it.
+        // The player's own pictures (F12) are taken before the notice, which is about them, not in them;
+        // pictures asked for by path show the window as the player sees it, notice included.
+        if (Requested(inFolder: true)) Capture(world, inFolder: true);
         notice.Draw(w, h, frameSeconds);
+        if (Requested(inFolder: false) || captureNext is not null) Capture(world, inFolder: false);
         RL.EndDrawing();
         // raylib's own F12 capture also fires, into our private folder; ours went to the screenshots folder.
         while (NativeLog.TryTakeBuiltInScreenshot(out string path)) BuiltInCapture.Discard(path);
@@ -67,20 +69,28 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         if (problem is not null) notice.Show($"Progress is not being saved: {problem}", SaveProblemSeconds);
     }
 
-    private unsafe void Capture(World world)
+    private bool Requested(bool inFolder)
+    {
+        foreach (var request in screenshots)
+            if (request.inFolder == inFolder) return true;
+        return false;
+    }
+
+    private unsafe void Capture(World world, bool inFolder)
     {
         // 2D drawing waits in raylib's batch until the frame ends; the picture must include it.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = RL.LoadImageFromScreen();
         try
         {
-            if (screenshots.Count > 0)
+            if (Requested(inFolder))
             {
                 byte[]? png = EncodePng(image);
-                foreach (var (path, inFolder) in screenshots) Save(world, png, path, inFolder);
-                screenshots.Clear();
+                foreach (var request in screenshots)
+                    if (request.inFolder == inFolder) Save(world, png, request.path, inFolder);
+                screenshots.RemoveAll(r => r.inFolder == inFolder);
             }
-            if (captureNext is { } capture)
+            if (!inFolder && captureNext is { } capture)
             {
                 captureNext = null;
                 capture(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
