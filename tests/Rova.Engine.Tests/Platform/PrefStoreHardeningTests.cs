@@ -303,6 +303,23 @@ public sealed class PrefStoreHardeningTests : IDisposable
         Assert.All(Errors, e => Assert.DoesNotContain("moved '", e));
     }
 
+    // A WAL left without its store: only the WAL is moved, and the message names only what was moved.
+    [Fact]
+    public void TheMessageNamesOnlyTheFilesThatWereMoved()
+    {
+        File.WriteAllBytes(StorePath + "-wal", new byte[4000]);
+        using (var store = Open())
+        {
+            Assert.Equal(PrefStoreStatus.Saving, store.Status);
+        }
+
+        string error = Assert.Single(Errors);
+        Assert.Contains($"moved '{StorePath}-wal' to '{StorePath}.corrupt-", error);
+        Assert.DoesNotContain($"moved '{StorePath}' to", error);
+        Assert.Single(Directory.GetFiles(temp.Path, "prefs.db.corrupt-*-wal"));
+        Assert.DoesNotContain(Directory.GetFiles(temp.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+    }
+
     private string[] Listing() =>
         Directory.GetFileSystemEntries(temp.Path).Select(p => Path.GetFileName(p) + (new FileInfo(p).LinkTarget is { } t ? " -> " + t : ""))
             .Order(StringComparer.Ordinal).ToArray();
