@@ -166,7 +166,8 @@ internal static class Props
         shot.speed = 45f;
         shot.auto = true;
         shot.hitEffect = hitEffect;
-        return root;
+        // Two guns firing twice a second, for five seconds each shot.
+        return Ready(24, root);
     }
 
     // ----- pickups -----

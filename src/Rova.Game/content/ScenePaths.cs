@@ -66,6 +66,13 @@ public static class ScenePaths
         public const string Text = "Text";
     }
 
+    /// <summary>Below each of the controller's countdown bars, the shield's and the fire's.</summary>
+    public static class CountdownBar
+    {
+        public const string Fill = "Full";
+        public const string Text = "Text";
+    }
+
     /// <summary>Below the controller's game-over screen.</summary>
     public static class GameOver
     {

@@ -318,16 +318,16 @@ public sealed class RovaCar : Behaviour
     {
         if (!gameController.IsAlive() || !gameController!.bullet.IsAlive()) return;
         Transform self = Self;
-        ShortLivedSpawn.Spawn(gameController.bullet!, self.position, self.rotation);
+        Pool.Get(gameController.bullet!, self.position, self.rotation);
     }
 
     private void UpdateCountdownBar(GameObject? bar, float remaining, float duration)
     {
         if (!IsPlayer || !bar.IsAlive()) return;
         Transform node = bar!.transform;
-        Image? fill = node.Find("Full")?.GetComponent<Image>();
+        Image? fill = node.Find(ScenePaths.CountdownBar.Fill)?.GetComponent<Image>();
         if (fill is not null) fill.fillAmount = remaining / duration;
-        Text? label = node.Find("Text")?.GetComponent<Text>();
+        Text? label = node.Find(ScenePaths.CountdownBar.Text)?.GetComponent<Text>();
         if (label is not null) label.text = remaining.ToString(CultureInfo.CurrentCulture);
         // Asked every frame: a pulse already running carries on rather than starting over.
         Animation? pulse = bar.GetComponent<Animation>();

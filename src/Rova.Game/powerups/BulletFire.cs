@@ -47,8 +47,8 @@ public sealed class BulletFire : Behaviour
 
         Vector3 at = transform.position;
         Quaternion facing = transform.rotation;
-        if (car.health - damage > 0f && car.hitEffect.IsAlive()) ShortLivedSpawn.Spawn(car.hitEffect!, at, facing);
-        if (hitEffect.IsAlive()) ShortLivedSpawn.Spawn(hitEffect!, at, facing);
+        if (car.health - damage > 0f && car.hitEffect.IsAlive()) Pool.Get(car.hitEffect!, at, facing);
+        if (hitEffect.IsAlive()) Pool.Get(hitEffect!, at, facing);
 
         Destroy(gameObject);
     }

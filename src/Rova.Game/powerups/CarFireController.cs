@@ -37,7 +37,7 @@ public sealed class CarFireController : Behaviour
         {
             GameObject muzzle = firepoint[i];
             if (!muzzle.IsAlive() || !templatebullet.IsAlive()) continue;
-            ShortLivedSpawn.Spawn(templatebullet!, muzzle.transform.position, muzzle.transform.rotation);
+            Pool.Get(templatebullet!, muzzle.transform.position, muzzle.transform.rotation);
         }
 
         for (int i = 0; i < effect.Count; i++)

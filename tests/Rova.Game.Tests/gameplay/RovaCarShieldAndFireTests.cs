@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
 using Rova.Game.Tests.Powerups;
@@ -9,8 +10,8 @@ public sealed class RovaCarShieldAndFireTests
 {
     private static readonly Vector3 Aside = new(30f, 0f, 0f);
 
-    private static Text TextOf(GameObject bar) => bar.transform.Find("Text")!.GetComponent<Text>()!;
-    private static Image FillOf(GameObject bar) => bar.transform.Find("Full")!.GetComponent<Image>()!;
+    private static Text TextOf(GameObject bar) => bar.transform.Find(ScenePaths.CountdownBar.Text)!.GetComponent<Text>()!;
+    private static Image FillOf(GameObject bar) => bar.transform.Find(ScenePaths.CountdownBar.Fill)!.GetComponent<Image>()!;
 
     private static void Take(HeadlessHost host, PowerRun run, string powername) =>
         PowerRun.Place(host, PowerRun.Pickup(powername), Aside).OnTriggerEnter(PowerRun.BoxOf(run.player));

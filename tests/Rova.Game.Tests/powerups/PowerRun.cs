@@ -1,3 +1,4 @@
+using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
 
@@ -43,8 +44,8 @@ internal sealed class PowerRun
     private static GameObject Bar(string name, GameObject canvas)
     {
         var bar = new GameObject(name, canvas.transform);
-        new GameObject("Full", bar.transform).AddComponent<Image>();
-        new GameObject("Text", bar.transform).AddComponent<Text>();
+        new GameObject(ScenePaths.CountdownBar.Fill, bar.transform).AddComponent<Image>();
+        new GameObject(ScenePaths.CountdownBar.Text, bar.transform).AddComponent<Text>();
         var pulse = bar.AddComponent<Animation>();
         pulse.playAutomatically = false;
         // Grows by a tenth each half second, so how far the pulse has run shows in the bar's scale.
