@@ -43,16 +43,18 @@ internal sealed class AudioPlayer : IDisposable
 
     public void Update(World world)
     {
-        AudioMixerState mixer = AudioMixerState.Of(world);
+        AudioMixerState mixer = world.audio;
         if (!ready)
         {
             mixer.pendingOneShots.Clear();
             return;
         }
 
-        bool pauseAll = mixer.listenerPaused;
-        List<AudioSource> sources = world.Members<AudioSource>();
-        for (int i = 0; i < sources.Count; i++) Sync(sources[i], mixer, pauseAll);
+        // A game suspended behind an overlay is silent, the sources that ignore the listener's pause too.
+        bool suspended = world.IsSuspended;
+        bool pauseAll = mixer.listenerPaused || suspended;
+        List<AudioSource> sources = world.members.audioSources;
+        for (int i = 0; i < sources.Count; i++) Sync(sources[i], mixer, pauseAll, suspended);
 
         for (int i = 0; i < mixer.pendingOneShots.Count; i++)
         {
@@ -90,7 +92,7 @@ internal sealed class AudioPlayer : IDisposable
         }
     }
 
-    private void Sync(AudioSource s, AudioMixerState mixer, bool pauseAll)
+    private void Sync(AudioSource s, AudioMixerState mixer, bool pauseAll, bool suspended)
     {
         voices.TryGetValue(s, out SourceVoice? v);
         if (!s.playing || s.clip is null)
@@ -114,7 +116,7 @@ internal sealed class AudioPlayer : IDisposable
             if (c is null) v.Stop();
             else v.Start(c, s.loop);
         }
-        bool paused = s.paused || !s.isActiveAndEnabled || (pauseAll && !s.ignoreListenerPause);
+        bool paused = s.paused || !s.isActiveAndEnabled || suspended || (pauseAll && !s.ignoreListenerPause);
         v.SetPaused(paused);
         // The device cannot play at a pitch of 0; the gain is 0 then, so the floor is never heard.
         v.Apply(mixer.GainOf(s), Math.Max(0.01f, s.pitch));

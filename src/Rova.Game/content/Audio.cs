@@ -1,6 +1,6 @@
 using Rova.Game.Presentation;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>The audio objects of the scenes: the one music player, the owner of the stored volumes, the effects source.</summary>
 internal static class Audio

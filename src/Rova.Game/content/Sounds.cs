@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The game's sounds, generated in code: a music loop, engine and siren loops, and the effects

@@ -1,4 +1,4 @@
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Presentation;
 

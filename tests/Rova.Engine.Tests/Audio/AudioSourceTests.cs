@@ -43,7 +43,7 @@ public sealed class AudioSourceTests
         s.mute = mute;
         s.ignoreListenerVolume = ignoreListener;
         AudioListener.volume = listener;
-        AudioMixerState mixer = AudioMixerState.Of(host.world);
+        AudioMixerState mixer = host.world.audio;
         Assert.Equal(gain, mixer.GainOf(s), 4);
         Assert.Equal(gain * 0.5f, mixer.GainOf(s, 0.5f), 4);
     }

@@ -1,6 +1,6 @@
-using Rova.Game.content;
+using Rova.Game.Content;
 
-namespace Rova.Game.Tests.content;
+namespace Rova.Game.Tests.Content;
 
 public sealed class SoundsTests
 {

@@ -176,8 +176,8 @@ public sealed class AudioTests
 
         Assert.All(pitches, p => Assert.InRange(p, 0.9f * timeScale - 1e-5f, 1.1f * timeScale + 1e-5f));
         if (timeScale > 0f) Assert.True(pitches.Max() - pitches.Min() > 0.15f * timeScale);
-        Assert.Equal(timeScale > 0f, AudioMixerState.Of(host.world).GainOf(source) > 0f);
-        Assert.Contains(AudioMixerState.Of(host.world).pendingOneShots, o => o.source == source && o.clip == chime);
+        Assert.Equal(timeScale > 0f, host.world.audio.GainOf(source) > 0f);
+        Assert.Contains(host.world.audio.pendingOneShots, o => o.source == source && o.clip == chime);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public sealed class AudioTests
         click.playOnStart = false;
         click.playOnClick = true;
         click.soundSourceTag = "";
-        var queue = AudioMixerState.Of(host.world).pendingOneShots;
+        var queue = host.world.audio.pendingOneShots;
         Assert.Empty(queue);
 
         host.Step();

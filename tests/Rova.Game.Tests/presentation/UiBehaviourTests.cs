@@ -1,4 +1,4 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 using Rova.Game.Presentation;
 
 namespace Rova.Game.Tests.Presentation;
@@ -185,7 +185,7 @@ public sealed class UiBehaviourTests
 
         loader.LoadLevel();
         Assert.Equal(1f, Time.timeScale);
-        Assert.Contains(AudioMixerState.Of(host.world).pendingOneShots, o => o.source == voice && o.clip == loader.soundLoad);
+        Assert.Contains(host.world.audio.pendingOneShots, o => o.source == voice && o.clip == loader.soundLoad);
         Assert.False(Faded());
         host.Step();
         Assert.True(Faded());
