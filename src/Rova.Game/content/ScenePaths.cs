@@ -137,8 +137,9 @@ public static class ScenePaths
         public const string Settings = Menu + "/Settings";
         /// <summary>On the desktop only: a phone leaves a game from the system.</summary>
         public const string Quit = Menu + "/Quit";
-        /// <summary>The title in the world before the camera, in colours that keep changing.</summary>
+        /// <summary>The title in the world before the camera, and its name in colours that keep changing.</summary>
         public const string Title = "CameraRig/Main Camera/Title";
+        public const string TitleName = Title + "/Name";
         public const string SettingsCanvas = "SettingsCanvas";
     }
 

@@ -31,7 +31,6 @@ internal static class StartMenuSceneBuilder
         GameObject screen = Ui.Screen(StartMenu.TitleCanvas, 0);
         TitleScreen title = screen.AddComponent<TitleScreen>();
         Transform s = screen.transform;
-        Ui.Label("Tagline", s, Ui.Top, new Vector2(0f, -225f), new Vector2(1000f, 44f), "An endless police chase", 32, new Color(0.9f, 0.92f, 1f), bold: true);
 
         GameObject settings = null!;
         // The buttons in a row under the cars: settings, play, quit.
@@ -84,18 +83,29 @@ internal static class StartMenuSceneBuilder
         return GameplaySceneBuilder.MainCamera(rig.transform, new Vector3(0f, 7.5f, -19f), 17f, 160f);
     }
 
-    /// <summary>"ROVA CHASE" in the air before the camera, moving through its colours.</summary>
+    /// <summary>"ROVA CHASE" in the air before the camera, moving through its colours, the tagline under it; narrow windows shrink both.</summary>
     private static void Title(Transform eye)
     {
         var title = new GameObject(Name(StartMenu.Title), eye);
-        title.transform.localPosition = new Vector3(0f, 4.1f, 12f);
-        var text = title.AddComponent<TextMesh>();
+        title.transform.localPosition = new Vector3(0f, 3.5f, 12f);
+        title.AddComponent<FitToWidth>();
+
+        var name = new GameObject(Name(StartMenu.TitleName), title.transform);
+        name.transform.localPosition = new Vector3(0f, 0.75f, 0f);
+        var text = name.AddComponent<TextMesh>();
         text.text = "ROVA CHASE";
         text.characterSize = 2.1f;
         text.color = TitleColours[0];
-        RovaAnimateColors colours = title.AddComponent<RovaAnimateColors>();
+        RovaAnimateColors colours = name.AddComponent<RovaAnimateColors>();
         colours.colorList = TitleColours;
         colours.changeTime = 1.2f;
         colours.changeSpeed = 2.5f;
+
+        var tagline = new GameObject("Tagline", title.transform);
+        tagline.transform.localPosition = new Vector3(0f, -0.85f, 0f);
+        var line = tagline.AddComponent<TextMesh>();
+        line.text = "An endless police chase";
+        line.characterSize = 0.62f;
+        line.color = new Color(0.9f, 0.92f, 1f);
     }
 }
