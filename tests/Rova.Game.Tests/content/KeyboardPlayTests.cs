@@ -133,7 +133,7 @@ public sealed class KeyboardPlayTests
         string music = Paths.Gameplay.SettingsCanvas + "/" + Paths.Settings.Music, sound = Paths.Gameplay.SettingsCanvas + "/" + Paths.Settings.Sound;
         try
         {
-            using (HeadlessHost first = Hosts.Fresh(prefsPath: prefs))
+            using (HeadlessHost first = Hosts.OnStore(prefs))
             {
                 Launch(first);
                 GameObject.Find(Paths.Gameplay.MenuSettings)!.GetComponent<Button>()!.Press();
@@ -142,7 +142,7 @@ public sealed class KeyboardPlayTests
                 Assert.Equal(0f, AudioListener.volume);
             }
 
-            using HeadlessHost second = Hosts.Fresh(prefsPath: prefs);
+            using HeadlessHost second = Hosts.OnStore(prefs);
             GameContent.Register();
             second.LoadScene(0);
             second.Step();
