@@ -42,6 +42,7 @@ public sealed class InputState
     internal void BeginFrame(bool pointerTaken = false, bool keysTaken = false)
     {
         Array.Copy(held, heldLast, held.Length);
+        Array.Clear(used);
         for (int k = 0; k < held.Length; k++)
         {
             bool raw = rawHeld[k];
@@ -49,7 +50,6 @@ public sealed class InputState
             held[k] = raw && !keyWithheld[k];
         }
         pointerWithheld = rawPointer && (pointerTaken || pointerWithheld);
-        Array.Clear(used);
         pointerLast = pointer;
         rawMouseLast = rawMouse;
         rawMouse = rawPointer && !pointerWithheld;

@@ -2,7 +2,7 @@ using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
-/// <summary>The audio objects of the scenes: the one music player, the owner of the stored volumes, the effects source.</summary>
+/// <summary>The audio objects of the scenes: the one music player, the effects source, the owner of the stored volumes.</summary>
 internal static class Audio
 {
     /// <summary>The music, from the first frame of the start-up scene; it survives every load.</summary>
@@ -15,6 +15,13 @@ internal static class Audio
         source.volume = 1f;
         player.AddComponent<RovaGlobalMusic>();
         return source;
+    }
+
+    /// <summary>The source tagged "Sound" that buttons and pop-ups play their clicks and chimes through.</summary>
+    public static void Effects()
+    {
+        var effects = new GameObject("Effects") { tag = "Sound" };
+        effects.AddComponent<AudioSource>().playOnAwake = false;
     }
 
     /// <summary>

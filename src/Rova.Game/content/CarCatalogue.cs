@@ -88,7 +88,7 @@ internal static class CarCatalogue
     private static readonly float[] PoliceSpeedVariation = [2f, 2f, 1f];
 
     /// <summary>The garage's car list; only entry 0 is unlocked on a fresh install.</summary>
-    public static ShopItem[] Garage(GameObject hitEffect, GameObject deathEffect, GameObject? bullet) =>
+    public static ShopItem[] Garage(GameObject? hitEffect, GameObject? deathEffect, GameObject? bullet) =>
         GarageModels.Select((m, i) => new ShopItem
         {
             itemIcon = Build(m, hitEffect, deathEffect, bullet, police: false).gameObject,
@@ -96,8 +96,16 @@ internal static class CarCatalogue
             price = m.price,
         }).ToArray();
 
+    /// <summary>The car the garage has chosen (the stored "CurrentCar"), or the first when that is none of its cars; built alone.</summary>
+    public static RovaCar Chosen(GameObject? hitEffect, GameObject? deathEffect)
+    {
+        int stored = PlayerPrefs.GetInt(Progress.PrefKeys.CurrentCar);
+        Model m = stored >= 0 && stored < GarageModels.Length ? GarageModels[stored] : GarageModels[0];
+        return Build(m, hitEffect, deathEffect, null, police: false);
+    }
+
     /// <summary>Patrol, Interceptor, Heavy.</summary>
-    public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
+    public static List<RovaCar> PoliceCars(GameObject? hitEffect, GameObject? deathEffect) =>
         PoliceModels.Select((m, i) =>
         {
             RovaCar car = Build(m, hitEffect, deathEffect, null, police: true);
@@ -105,7 +113,7 @@ internal static class CarCatalogue
             return car;
         }).ToList();
 
-    private static RovaCar Build(Model m, GameObject hitEffect, GameObject deathEffect, GameObject? bullet, bool police)
+    private static RovaCar Build(Model m, GameObject? hitEffect, GameObject? deathEffect, GameObject? bullet, bool police)
     {
         Shape s = m.shape;
         GameObject root = GameObject.CreateTemplate(m.name);
@@ -141,6 +149,7 @@ internal static class CarCatalogue
         Art.Part(root.transform, "MapMarker", Art.Box, new Vector3(0f, 3f, 0f), new Vector3(3.2f, 0.1f, 4.4f), Art.Glow(police ? Art.Danger : Art.Good)).gameObject.layer = MiniMapLayer;
 
         if (police) HealthBar(root.transform);
+        Voice(root, police);
         if (muzzles.Count > 0) Gun(root, chassis.transform, muzzles, bullet);
 
         Stats st = m.stats;
@@ -331,6 +340,44 @@ internal static class CarCatalogue
             Art.Part(spin.transform, "Hub", Art.Box, new Vector3(x * (tread * 0.5f - 0.01f), 0f, 0f), new Vector3(0.04f, d * 0.55f, d * 0.24f), Art.Lit(new Color(0.24f, 0.24f, 0.27f)));
             car.wheels.Add(pivot.transform);
         }
+    }
+
+    /// <summary>
+    /// A copy of a car to look at where <paramref name="at"/> is: its looks and lights, no driving, no
+    /// contacts, no gun, no health bar; with <paramref name="sound"/> off, silent as well.
+    /// </summary>
+    public static GameObject Display(RovaCar car, string name, Vector3 at, float yaw, bool sound)
+    {
+        GameObject display = Object.Instantiate(car.gameObject, at, Quaternion.Euler(0f, yaw, 0f));
+        display.name = name;
+        Object.Destroy(display.GetComponent<RovaCar>());
+        Object.Destroy(display.GetComponent<BoxCollider>());
+        Object.Destroy(display.GetComponent<CarFireController>());
+        // Nobody hurts a car on show: no health bar over it.
+        Object.Destroy(display.transform.Find(ScenePaths.Car.HealthBar)?.gameObject);
+        if (sound) return display;
+        if (display.GetComponent<AudioSource>() is { } voice)
+        {
+            // Silent from this frame; the source itself goes at the end of it.
+            voice.mute = true;
+            Object.Destroy(voice);
+        }
+        Object.Destroy(display.GetComponent<DistanceVolume>());
+        return display;
+    }
+
+    // The engine's hum on the player's cars; on police cars the siren, louder as they close in.
+    private static void Voice(GameObject root, bool police)
+    {
+        AudioSource voice = root.AddComponent<AudioSource>();
+        voice.clip = police ? Sounds.Siren : Sounds.EngineLoop;
+        voice.loop = true;
+        voice.volume = police ? 0f : 0.22f;
+        if (!police) return;
+        DistanceVolume fade = root.AddComponent<DistanceVolume>();
+        fade.maxVolume = 0.3f;
+        fade.near = 14f;
+        fade.far = 70f;
     }
 
     private static void LightBar(Transform chassis, float width, float roof)

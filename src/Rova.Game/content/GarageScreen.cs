@@ -94,6 +94,7 @@ internal static class GarageScreen
     {
         Image frame = Ui.Box(Paths.Name(Paths.Gameplay.GarageDisplay), b, Ui.Centre, new Vector2(-215f, -15f), new Vector2(792f, 452f), Art.NavyLight);
         frame.raycastTarget = false;
+        Ui.Intro(frame.gameObject);
         RawImage picture = Ui.Node("View", frame.transform, Ui.Centre, Vector2.Zero, new Vector2(776f, 436f)).AddComponent<RawImage>();
         picture.texture = view;
         picture.raycastTarget = false;
@@ -167,6 +168,7 @@ internal static class GarageScreen
         Image face = Ui.Box(name, parent, Ui.Centre, position, size, color);
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        Ui.Click(button.gameObject, Sounds.Button);
         return button;
     }
 
@@ -175,6 +177,7 @@ internal static class GarageScreen
     {
         GameObject content = Ui.Node(Paths.Name(Paths.Garage.Content), b, Ui.Centre, new Vector2(430f, -15f), new Vector2(400f, 540f));
         Transform panel = Ui.Box(Paths.Name(Paths.Garage.StatisticBar), content.transform, Ui.Centre, Vector2.Zero, new Vector2(400f, 540f), Art.Navy).transform;
+        Ui.Intro(panel.gameObject);
         Text name = Ui.Label("CarName", panel, Ui.Centre, new Vector2(0f, 230f), new Vector2(370f, 50f), "", 34, Color.white, bold: true);
 
         Transform stats = Ui.Node(Paths.Name(Paths.Garage.Stats), panel, Ui.Centre, new Vector2(0f, 60f), new Vector2(360f, 280f)).transform;

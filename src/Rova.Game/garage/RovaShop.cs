@@ -133,6 +133,9 @@ public sealed class RovaShop : Behaviour
 
         if (currentIcon.IsAlive()) currentIcon!.transform.Rotate(Vector3.UnitY, itemSpinSpeed * Time.deltaTime, Space.World);
 
+        // The pop-up over the garage has the keys: they browse and buy nothing behind it.
+        if (PopUpPage.instance.IsAlive() && PopUpPage.instance!.panel.IsAlive() && PopUpPage.instance.panel!.activeInHierarchy) return;
+
         float axis = Input.GetAxisRaw(changeItemButton);
         if (buttonPressed)
         {

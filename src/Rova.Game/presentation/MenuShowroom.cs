@@ -34,12 +34,8 @@ public sealed class MenuShowroom : Behaviour
 
         shown = chosen;
         if (display.IsAlive()) Destroy(display);
-        display = Instantiate(chosen, transform.position, transform.rotation);
-        display.name = "Showroom";
-        // A car that never drives, shoots or takes a hit.
-        Destroy(display.GetComponent<RovaCar>());
-        Destroy(display.GetComponent<BoxCollider>());
-        Destroy(display.GetComponent<Powerups.CarFireController>());
+        // Its engine idles; it never drives, shoots or takes a hit.
+        display = Content.CarCatalogue.Display(chosen.GetComponent<RovaCar>()!, "Showroom", transform.position, transform.eulerAngles.Y, sound: true);
         if (carName.IsAlive()) carName!.text = chosen.name;
     }
 }

@@ -1,3 +1,4 @@
+using Rova.Game.Content;
 using Rova.Game.Progress;
 
 namespace Rova.Game.Presentation;
@@ -63,7 +64,7 @@ public sealed class RovaAudioControl : Behaviour
         return on ? 1f : 0f;
     }
 
-    private Text? Label() => transform.Find("Text")?.GetComponent<Text>();
+    private Text? Label() => transform.Find(ScenePaths.AudioSwitch.Text)?.GetComponent<Text>();
 
     // Looked up at each use: the player that survived the last load, not one a new scene brought and removed.
     private static AudioSource? MusicSource() => GameObject.FindWithTag(MusicTag)?.GetComponent<AudioSource>();

@@ -15,6 +15,18 @@ public sealed class GameContentTests
         ButtonAt(ScenePaths.Gameplay.GarageSelect).Press();
     }
 
+    /// <summary>After a press that changes scenes: the fade comes up over the old scene first, and the new one follows a second later.</summary>
+    private static void FadesInto(HeadlessHost host, string scene)
+    {
+        string before = SceneManager.GetActiveScene().name;
+        host.Step();
+        Assert.NotNull(GameObject.Find("FadeOut"));
+        Assert.Equal(before, SceneManager.GetActiveScene().name);
+        host.RunFor(1.0);
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("FadeIn"));
+    }
+
     [Fact]
     public void ANewPlayersFirstRunGoesFromStartUpToGameOverAndIsCredited()
     {
@@ -71,8 +83,8 @@ public sealed class GameContentTests
         Assert.Equal(order, host.LogLines.Where(order.Contains).ToArray());
 
         ButtonAt(ScenePaths.Gameplay.GameOverRestart).Press();
-        host.Step(2);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        FadesInto(host, "Gameplay");
+        host.Step();
         Assert.NotSame(controller, RovaGameController.instance);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
@@ -119,12 +131,11 @@ public sealed class GameContentTests
         host.Step();
 
         ButtonAt(ScenePaths.Gameplay.MenuHome).Press();
+        FadesInto(host, "StartMenu");
         host.Step();
-        Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
 
         ButtonAt(ScenePaths.StartMenu.Play).Press();
-        host.Step();
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        FadesInto(host, "Gameplay");
     }
 
     [Theory]
@@ -162,8 +173,8 @@ public sealed class GameContentTests
 
         ButtonAt(ScenePaths.Gameplay.Pause).Press();
         ButtonAt(ScenePaths.Gameplay.PauseMenu).Press();
-        host.Step();
-        Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
+        Assert.Equal(1f, Time.timeScale);
+        FadesInto(host, "StartMenu");
         Assert.Equal(1f, Time.timeScale);
     }
 }

@@ -81,10 +81,19 @@ public sealed class GarageScreenTests
         Assert.Equal(1, shop.currentItem);
         Assert.Same(shop.buttonSelectItem.gameObject, EventSystem.current.currentSelectedGameObject);
         Assert.Equal("1500 Coins", Price.text);
-        // Too few coins: nothing is bought.
+        // Too few coins: nothing is bought, and the pop-up says so. While it is up the keys are its own:
+        // Right moves its focus and browses nothing, Enter closes it and buys nothing.
         Tap(host, KeyCode.Return);
         Assert.False(PlayerPrefs.HasKey("car1"));
         Assert.Contains("No money To purchase", host.LogLines);
+        Assert.True(GameObject.Find(ScenePaths.Gameplay.PopUpCanvas + "/" + ScenePaths.PopUp.NotEnoughCoins) is not null);
+        Tap(host, KeyCode.Right);
+        Assert.Equal(1, shop.currentItem);
+        Tap(host, KeyCode.Left);
+        Tap(host, KeyCode.Return);
+        Assert.Null(GameObject.Find(ScenePaths.Gameplay.PopUpCanvas + "/" + ScenePaths.PopUp.Panel));
+        Assert.Equal(1, shop.currentItem);
+        Assert.Equal(1, host.LogLines.Count(l => l == "No money To purchase"));
 
         Tap(host, KeyCode.Left);
         Tap(host, KeyCode.Left);

@@ -31,7 +31,7 @@ public sealed class UiBehaviourTests
     public void TheColourTargetStepsOnTheFirstFrameThenOncePerChangeTimeAndLoopsOrSettles(bool looping, int[] targets)
     {
         // 1/8 s frames: a countdown of 1 s runs out after exactly eight of them, and steps on the ninth.
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, frameTime: 0.125, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(frameTime: 0.125);
         RovaAnimateColors colours = Colours(looping);
         host.Step();
         var seen = new List<int> { colours.colorIndex };
@@ -54,7 +54,7 @@ public sealed class UiBehaviourTests
     [Fact]
     public void TheStartColourIsSetAtOnceAndBlendingMovesTowardTheTargetBySpeedTimesFrameTime()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, frameTime: 0.125, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(frameTime: 0.125);
         RovaAnimateColors colours = Colours(true, c => c.changeSpeed = 2f);
         host.Step();
         // Start colour red, target green, a quarter of the way: t = 2 × 0.125.
@@ -108,7 +108,7 @@ public sealed class UiBehaviourTests
     [Fact]
     public void AnIntroPlaysInRealTimeWhileTheGameIsPausedAndRestsOnItsLastPoseUntilShownAgain()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, frameTime: 0.125, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(frameTime: 0.125);
         RovaAnimateUI intro = Intro();
         Transform panel = intro.transform;
         Time.timeScale = 0f;
@@ -175,7 +175,7 @@ public sealed class UiBehaviourTests
     [InlineData(0f)]
     public void ALoadShowsItsTransitionTheNextFrameAndLoadsAfterItsDelayAlsoFromAPausedGame(float timeScale)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, frameTime: 0.125, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(frameTime: 0.125);
         RovaLoadLevel loader = Loader(host);
         AudioSource voice = new GameObject("Voice").AddComponent<AudioSource>();
         loader.soundSource = voice.gameObject;
@@ -199,7 +199,7 @@ public sealed class UiBehaviourTests
     [Fact]
     public void ALongerDelayShowsTheTransitionOneSecondBeforeTheLoad()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, frameTime: 0.125, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(frameTime: 0.125);
         RovaLoadLevel loader = Loader(host);
         loader.loadDelay = 2f;
         host.Step();
@@ -215,7 +215,7 @@ public sealed class UiBehaviourTests
     [Fact]
     public void ARestartShowsTheTransitionAtOnceAndAnAddressOpensAfterTheDelay()
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = 1 }, frameTime: 0.125, resetStatics: [typeof(RovaGameController).Assembly]);
+        using var host = Hosts.Fresh(frameTime: 0.125);
         RovaLoadLevel loader = Loader(host);
         loader.urlName = "https://example.com/rova";
         host.Step();
