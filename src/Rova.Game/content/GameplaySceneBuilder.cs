@@ -90,6 +90,7 @@ internal static class GameplaySceneBuilder
         var showroom = new GameObject("MenuShowroom").AddComponent<MenuShowroom>();
         showroom.controller = controller;
         showroom.shop = garage;
+        showroom.menu = menu;
         showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller, fade);

@@ -168,12 +168,13 @@ internal static class Props
     public static GameObject Bullet(GameObject hitEffect)
     {
         GameObject root = GameObject.CreateTemplate("Bullet");
-        Part(root, "Slug", Art.Sphere, Vector3.Zero, new Vector3(0.26f, 0.26f, 0.9f), new Color(1f, 0.8f, 0.25f), true);
+        Part(root, "Slug", Art.Sphere, Vector3.Zero, new Vector3(0.42f, 0.42f, 1.6f), new Color(1f, 0.85f, 0.3f), true);
+        Part(root, "Core", Art.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 1.9f), new Color(1f, 1f, 0.85f), true);
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(0.5f, 1.2f, 1f);
         var shot = root.AddComponent<Powerups.BulletFire>();
-        shot.speed = 45f;
+        shot.speed = 36f;
         shot.auto = true;
         shot.hitEffect = hitEffect;
         // Two guns firing twice a second, for five seconds each shot.

@@ -5,7 +5,7 @@ namespace Rova.Game.Garage;
 /// <summary>
 /// The garage screen's own upkeep around <see cref="RovaShop"/>: tells the controller the store page is
 /// open while it shows, names the car shown, colours the select button for buying or for going, says
-/// where a gift car comes from, and centres the action buttons that are shown.
+/// where a gift car comes from, centres the action buttons that are shown, and closes once a run is on.
 /// </summary>
 public sealed class GarageView : Behaviour
 {
@@ -37,6 +37,12 @@ public sealed class GarageView : Behaviour
 
     public override void LateUpdate()
     {
+        // A run started some other way than by the select button (a script's call) closes the garage too.
+        if (controller.IsAlive() && controller!.gameStarted)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         if (!shop.IsAlive()) return;
         int item = shop!.currentItem;
         if (item != named && item >= 0 && item < shop.items.Length && carName.IsAlive())

@@ -5,12 +5,14 @@ namespace Rova.Game.Presentation;
 
 /// <summary>
 /// The menu's show car: a still copy of the car the garage has chosen (the stored "CurrentCar"), standing
-/// where the run starts, with its name on the menu. It follows the garage's choice and goes when a run starts.
+/// where the run starts, with its name on the menu. It follows the garage's choice; when a run starts,
+/// however it was started, it goes, and the menu with it.
 /// </summary>
 public sealed class MenuShowroom : Behaviour
 {
     public RovaGameController? controller;
     public RovaShop? shop;
+    public GameObject? menu;
     public Text? carName;
     /// <summary>The copy on show; only its looks.</summary>
     public GameObject? display;
@@ -23,6 +25,7 @@ public sealed class MenuShowroom : Behaviour
         if (controller!.gameStarted)
         {
             if (display.IsAlive()) Destroy(display);
+            if (menu.IsAlive()) menu!.SetActive(false);
             enabled = false;
             return;
         }

@@ -139,11 +139,17 @@ public sealed class GarageScreenTests
                 RovaGameController controller = Gameplay(host);
                 Assert.Equal("Rova Pickup", controller.playerObject!.name);
                 Assert.Contains(World.Current.RootObjects(), o => o.name == "Showroom");
-                // A scripted start takes the chosen car too, and the menu's show car makes way for it.
+                // A scripted start, even with the garage open, takes the chosen car too; the garage, the menu
+                // and its show car make way for the run.
+                ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+                host.Step();
                 controller.StartGame();
                 Assert.Equal("Rova Pickup", controller.playerObject!.name);
                 host.Step(2);
                 Assert.DoesNotContain(World.Current.RootObjects(), o => o.name == "Showroom");
+                Assert.False(controller.shopMenu!.gameObject.activeSelf);
+                Assert.Null(GameObject.Find(ScenePaths.Gameplay.MenuCanvas));
+                Assert.False(controller.inStore);
             }
         }
         finally
