@@ -22,8 +22,10 @@ internal static class MenuScreens
         Ui.Label("Title", p, Ui.Centre, new Vector2(0f, 255f), new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
 
         var size = new Vector2(420f, 76f);
-        RovaAudioControl music = Ui.Switch(Paths.Name(Paths.Settings.Music), p, new Vector2(0f, 160f), size, Art.Good, "MUSIC:ON", SpriteShape.Music, c => c.ToggleMusic);
-        Ui.Switch(Paths.Name(Paths.Settings.Sound), p, new Vector2(0f, 70f), size, Art.Good, "SOUND:ON", SpriteShape.Sound, c => c.ToggleSound);
+        RovaAudioControl music = Ui.Switch(Paths.Name(Paths.Settings.Music), p, new Vector2(0f, 160f), size, Art.Good, "MUSIC:ON", SpriteShape.Music,
+            Progress.PrefKeys.MusicVolume, c => c.ToggleMusic);
+        Ui.Switch(Paths.Name(Paths.Settings.Sound), p, new Vector2(0f, 70f), size, Art.Good, "SOUND:ON", SpriteShape.Sound,
+            Progress.PrefKeys.SoundVolume, c => c.ToggleSound);
 
         // Consent: the ad layer's privacy button component takes this button once it lands, and makes it
         // usable exactly when the consent service asks for privacy options; until then it stays off.

@@ -160,13 +160,16 @@ internal static class Ui
 
     /// <summary>
     /// A music or sound switch: its face's material keeps the colour it dims from, its label is the child
-    /// the switch relabels, and a press flips the volume through <paramref name="flip"/>.
+    /// the switch relabels, and a press flips the volume through <paramref name="flip"/>. The switch
+    /// relabels itself when it wakes but leaves its face alone, so the face starts dimmed here when the
+    /// stored volume under <paramref name="volumeKey"/> is off, as the label will read.
     /// </summary>
     public static RovaAudioControl Switch(string name, Transform parent, Vector2 position, Vector2 size, Color color, string caption,
-        SpriteShape icon, Func<RovaAudioControl, Action> flip)
+        SpriteShape icon, string volumeKey, Func<RovaAudioControl, Action> flip)
     {
         Image face = Box(name, parent, Centre, position, size, color);
         face.material = new Material(color) { name = name };
+        if (PlayerPrefs.GetFloat(volumeKey, Progress.PrefKeys.VolumeAbsent) <= 0f) face.color = color with { a = 0.5f };
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         float iconSize = MathF.Min(size.Y * 0.6f, 56f);

@@ -152,8 +152,13 @@ public sealed class KeyboardPlayTests
             Assert.Equal(0f, AudioListener.volume);
             second.RunFor(3.2);
             GameObject.Find(Paths.Gameplay.MenuSettings)!.GetComponent<Button>()!.Press();
-            Assert.Equal("MUSIC:OFF", GameObject.Find(music + "/" + Paths.AudioSwitch.Text)!.GetComponent<Text>()!.text);
-            Assert.Equal("SOUND:OFF", GameObject.Find(sound + "/" + Paths.AudioSwitch.Text)!.GetComponent<Text>()!.text);
+            foreach (var (path, label) in new[] { (music, "MUSIC:OFF"), (sound, "SOUND:OFF") })
+            {
+                GameObject button = GameObject.Find(path)!;
+                Assert.Equal(label, button.transform.Find(Paths.AudioSwitch.Text)!.GetComponent<Text>()!.text);
+                // Dimmed as a press would have left it.
+                Assert.Equal(0.5f, button.GetComponent<Image>()!.color.a);
+            }
         }
         finally
         {
