@@ -72,7 +72,7 @@ public static class GameplayFigures
     {
         using var probe = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
         GameContent.Register();
-        for (int choice = 0; choice < 16; choice++)
+        for (int choice = 0; choice < 64; choice++)
         {
             PlayerPrefs.SetInt(PrefKeys.CurrentCar, choice);
             probe.LoadScene(1);

@@ -82,15 +82,18 @@ public sealed class PowerUpContentTests
         shield.OnTriggerEnter(player.GetComponent<BoxCollider>()!);
         trap.OnTriggerEnter(police.GetComponent<BoxCollider>()!);
 
-        host.RunFor(9.9);
+        // Each car has its own shield time; the trap holds for its own.
+        host.RunFor(player.sheldtime - 0.1f);
         Assert.True(player.shieldIsActive);
         Assert.True(shield.IsAlive());
-        Assert.False(police.enabled);
-        Assert.True(trap.IsAlive());
-
         host.RunFor(0.2);
         Assert.False(player.shieldIsActive);
         Assert.False(shield.IsAlive());
+
+        host.RunFor(trap.freastime - player.sheldtime - 0.2f);
+        Assert.False(police.enabled);
+        Assert.True(trap.IsAlive());
+        host.RunFor(0.2);
         Assert.True(police.enabled);
         Assert.False(trap.IsAlive());
     }
@@ -109,7 +112,8 @@ public sealed class PowerUpContentTests
         Assert.True(shot.speed > MathF.Max(fastest, 16f), $"{shot.speed} against {fastest}");
 
         var guns = new List<CarFireController>();
-        for (int choice = 0; choice < 8; choice++)
+        int garageCars = controller.shopMenu!.items.Length;
+        for (int choice = 0; choice < garageCars; choice++)
         {
             PlayerPrefs.SetInt("CurrentCar", choice);
             SceneManager.LoadScene(1);
