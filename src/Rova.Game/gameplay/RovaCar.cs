@@ -332,8 +332,8 @@ public sealed class RovaCar : Behaviour
         {
             // A new value every frame: shown from characters, with no string made for it.
             Span<char> digits = stackalloc char[32];
-            if (remaining.TryFormat(digits, out int length, default, CultureInfo.CurrentCulture)) label.SetText(digits[..length]);
-            else label.text = remaining.ToString(CultureInfo.CurrentCulture);
+            remaining.TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+            label.SetText(digits[..length]);
         }
         // Asked every frame: a pulse already running carries on rather than starting over.
         Animation? pulse = bar.GetComponent<Animation>();
