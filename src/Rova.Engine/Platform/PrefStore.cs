@@ -24,6 +24,10 @@ public sealed class PrefStore : IDisposable
     // Keys already reported as read as another kind, and as overwritten by another kind.
     private readonly HashSet<string> readAsOtherKind = new(StringComparer.Ordinal);
     private readonly HashSet<string> replacedByOtherKind = new(StringComparer.Ordinal);
+    // Keys written in this run: a value of another kind under any other key came from the file.
+    private readonly HashSet<string> written = new(StringComparer.Ordinal);
+    // Values from the file that writes of another kind replace, kept in the quarantine table at the next commit.
+    private readonly List<PrefSetAside> aside = [];
     private PrefDatabase? database;
     private StoreLock? storeLock;
     private bool pendingDeleteAll;
@@ -212,10 +216,19 @@ public sealed class PrefStore : IDisposable
 
             if (current.kind != value.kind && replacedByOtherKind.Add(key))
             {
-                log(LogLevel.Warning, $"prefs: '{key}' held {KindName(current.kind)} {Quote(current)} and is now written as {KindName(value.kind)}");
+                // What the player's file held is not dropped on a guess: it waits in the quarantine table.
+                bool keep = Status == PrefStoreStatus.Saving && !written.Contains(key);
+                if (keep)
+                {
+                    aside.Add(new PrefSetAside(key, current, $"{KindName(current.kind)} replaced by {KindName(value.kind)}"));
+                }
+
+                log(LogLevel.Warning, $"prefs: '{Shown(key)}' held {KindName(current.kind)} {Quote(current)} and is now written as {KindName(value.kind)}"
+                    + (keep ? "; the old value is kept aside in the store's quarantine table" : ""));
             }
         }
 
+        written.Add(key);
         values[key] = value;
         if (Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory)
         {
@@ -228,7 +241,7 @@ public sealed class PrefStore : IDisposable
         // Once per key: a reader in a frame loop would otherwise write this every frame.
         if (readAsOtherKind.Add(key))
         {
-            log(LogLevel.Warning, $"prefs: '{key}' holds {KindName(stored)} {Quote(values[key])}, read as {KindName(wanted)}: the caller's default is used");
+            log(LogLevel.Warning, $"prefs: '{Shown(key)}' holds {KindName(stored)} {Quote(values[key])}, read as {KindName(wanted)}: the caller's default is used");
         }
     }
 
@@ -245,6 +258,9 @@ public sealed class PrefStore : IDisposable
         if (text.Length > 40) text = text[..40] + "...";
         return value.kind == PrefKind.String ? $"\"{text}\"" : text;
     }
+
+    /// <summary>A key as a log line shows it: a key of megabytes would make a line of megabytes.</summary>
+    internal static string Shown(string key) => key.Length > 80 ? $"{key[..80]}... ({key.Length} characters)" : key;
 
     private void Commit(bool forceClock)
     {
@@ -281,7 +297,7 @@ public sealed class PrefStore : IDisposable
             }
             else
             {
-                database!.Commit(pendingDeleteAll, pending, clockDue ? clockHigh : null);
+                database!.Commit(pendingDeleteAll, pending, aside, clockDue ? clockHigh : null);
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
@@ -306,6 +322,7 @@ public sealed class PrefStore : IDisposable
         failedCommits = 0;
         SaveProblem = null;
         pending.Clear();
+        aside.Clear();
         pendingDeleteAll = false;
         if (clockDue || wroteAll)
         {
@@ -331,7 +348,7 @@ public sealed class PrefStore : IDisposable
         try
         {
             fresh = PrefDatabase.Open(Path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), [], out _);
-            fresh.WriteAll(values, clockHigh == long.MinValue ? null : clockHigh);
+            fresh.WriteAll(values, aside, clockHigh == long.MinValue ? null : clockHigh);
         }
         catch
         {
@@ -417,8 +434,11 @@ public sealed class PrefStore : IDisposable
 
             try
             {
+                // With the lock held no other copy of the game has it open: the last run ended without closing it.
+                bool walLeft = PrefDatabase.HasWal(path);
                 database = PrefDatabase.Open(path, values, bad, out clockTicks);
                 status = PrefStoreStatus.Saving;
+                if (walLeft) log(LogLevel.Info, $"prefs: '{path}' was not closed by the last run (it was killed or crashed); every write it committed is kept");
                 ReportBadRows(setAside: true);
             }
             catch (SqliteException e) when (PrefDatabase.IsBusy(e))
@@ -528,7 +548,7 @@ public sealed class PrefStore : IDisposable
             if (bad.Count == 0) return;
             string where = setAside ? "it is kept aside in the store's quarantine table" : "it is skipped";
             for (int i = 0; i < Math.Min(bad.Count, BadRowsReported); i++)
-                log(LogLevel.Error, $"prefs: '{path}': key '{bad[i].key}' cannot be read ({bad[i].reason}); {where}, and every other key is used");
+                log(LogLevel.Error, $"prefs: '{path}': key '{Shown(bad[i].key)}' cannot be read ({bad[i].reason}); {where}, and every other key is used");
             if (bad.Count > BadRowsReported)
                 log(LogLevel.Error, $"prefs: '{path}': {bad.Count - BadRowsReported} more unreadable key(s) are handled the same way");
         }
