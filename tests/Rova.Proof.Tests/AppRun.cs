@@ -21,8 +21,8 @@ internal static class AppRun
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", DataHome);
         // A case that wrongly starts a window run must fail to open one, not open one.
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        Posix.Unset("DISPLAY");
+        Posix.Unset("WAYLAND_DISPLAY");
     }
 
     public static Outcome InProcess(params string[] args) => InProcess(args, CancellationToken.None);
