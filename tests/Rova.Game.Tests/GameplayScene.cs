@@ -1,4 +1,4 @@
-using Rova.Game.ads;
+using Rova.Game.Ads;
 using Rova.Game.content;
 using Rova.Game.gameplay;
 

@@ -1,4 +1,4 @@
-using Rova.Game.ads;
+using Rova.Game.Ads;
 using Rova.Game.gameplay;
 using Paths = Rova.Game.content.ScenePaths;
 

@@ -99,6 +99,9 @@ public static class ScenePaths
     public static class Startup
     {
         public const string PrefSetUp = "PrefSetUp";
+        /// <summary>The ad facade, the ad manager and the reward dispatcher; kept across scene loads.</summary>
+        public const string Ads = "Ads";
         public const string Splash = "Splash";
+        public const string SplashBar = Splash + "/Bar/Fill";
     }
 }

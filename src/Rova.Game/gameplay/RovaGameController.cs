@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Rova.Game.ads;
+using Rova.Game.Ads;
 using Rova.Game.content;
 using Rova.Game.progress;
 
@@ -313,8 +313,8 @@ public sealed class RovaGameController : Behaviour
     {
         GameContinuePanel.stopTimer = true;
         rewardType = "ContinueGame";
-        // Ad facade: AdController.instance.ShowRewardAd(1) requests the video here once it lands; until then
-        // the countdown stays frozen and the panel stays up, and the player may close it.
+        // Without a facade the countdown stays frozen and the panel stays up; the player may still close it.
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(1);
     }
 
     public void FaileGame()
@@ -340,8 +340,44 @@ public sealed class RovaGameController : Behaviour
     /// <summary>Called by name 0.5 s after the controller is created.</summary>
     public void ShowBannerAd()
     {
-        // Ad facade: AdController.instance.ShowBannerAd() shows the standard banner here once it lands.
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowBannerAd();
     }
+
+    /// <summary>The menu's watch-a-video-for-coins control.</summary>
+    public void WatchVideoToGet500()
+    {
+        rewardType = "Coins";
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(1);
+    }
+
+    /// <summary>The prize machine's get-more-keys control.</summary>
+    public void ButtonWatchVideoToGetMorkeys()
+    {
+        rewardType = "Keys";
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(1);
+    }
+
+    /// <summary>A confirmed rewarded video of route 1: pays what the latest request asked for.</summary>
+    public void CallBackVideo()
+    {
+        switch (rewardType)
+        {
+            case "Coins":
+                PlayerPrefs.SetInt(PrefKeys.Money, PlayerPrefs.GetInt(PrefKeys.Money) + 100);
+                rewardType = "";
+                UpDateCoins();
+                break;
+            case "ContinueGame":
+                if (playerObject.IsAlive()) playerObject!.ContinueGame();
+                break;
+            case "Keys":
+                PlayerPrefs.SetInt(PrefKeys.Key, 3);
+                break;
+        }
+    }
+
+    /// <summary>Counts the request; no ad is shown for it.</summary>
+    public void ShowAdVanceAd() => AdController.adCount++;
 
     /// <summary>Reached by name from the player car's fail step; the delay is the routine's first wait.</summary>
     public void GameOver(float delay) => StartCoroutine(GameOverSequence(delay));
@@ -406,7 +442,7 @@ public sealed class RovaGameController : Behaviour
         }
 
         AudioListener.pause = true;
-        // Ad facade: AdController.instance.ShowInterstitialAd() runs here once it lands.
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowInterstitialAd();
         UpDateCoins();
     }
 
