@@ -1,5 +1,5 @@
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 

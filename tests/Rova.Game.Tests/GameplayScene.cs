@@ -1,6 +1,6 @@
 using Rova.Game.Ads;
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 

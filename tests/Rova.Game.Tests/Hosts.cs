@@ -1,4 +1,4 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 
@@ -18,4 +18,8 @@ internal static class Hosts
         for (int i = 0; i < 36_000 && Time.time < until; i++) host.Step();
         Assert.True(Time.time >= until, $"game time stood still at {Time.time} s");
     }
+
+    /// <summary>As <see cref="Fresh"/>, on a store file that outlives the host, as a launch after a quit finds it.</summary>
+    public static HeadlessHost OnStore(string prefsPath) =>
+        new(new WorldOptions { seed = 1, prefsPath = prefsPath }, resetStatics: [typeof(RovaGameController).Assembly]);
 }

@@ -1,4 +1,4 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Ads;
 
@@ -12,14 +12,6 @@ public sealed class CallBacksController : Behaviour
     public void CallBackVideoWatched()
     {
         if (!AdController.instance.IsAlive()) return;
-        switch (AdController.instance!.rewardType)
-        {
-            case 2:
-                // The car shop's route arrives with the garage.
-                break;
-            case 1:
-                if (RovaGameController.instance.IsAlive()) RovaGameController.instance!.CallBackVideo();
-                break;
-        }
+        if (AdController.instance!.rewardType == 1 && RovaGameController.instance.IsAlive()) RovaGameController.instance!.CallBackVideo();
     }
 }

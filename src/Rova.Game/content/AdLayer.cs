@@ -1,6 +1,6 @@
 using Rova.Game.Ads;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>The start-up scene's persistent object: the ad facade, the ad manager beside it, and the reward dispatcher.</summary>
 internal static class AdLayer

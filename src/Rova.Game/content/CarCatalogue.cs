@@ -1,6 +1,7 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The cars, built from primitives with the layout every car needs: "Base" (the body, looked at the
@@ -16,7 +17,7 @@ internal static class CarCatalogue
     private sealed record Model(string name, Color body, Color trim, float length, float width, float speed, float rotateSpeed,
         float health, int damage, float speedVariation, bool police);
 
-    // The first entries of the garage later; their order is the "CurrentCar" index.
+    // Their order is the "CurrentCar" index.
     private static readonly Model[] PlayerModels =
     [
         new("Rova Coupe", new Color(0.85f, 0.12f, 0.12f), new Color(0.95f, 0.95f, 0.95f), 4.2f, 2.0f, 12f, 190f, 10f, 1, 0f, false),
@@ -36,7 +37,7 @@ internal static class CarCatalogue
 
     /// <summary>The car stored as "CurrentCar"; an index out of the list's range takes the nearest end.</summary>
     public static RovaCar Chosen(List<RovaCar> playerCars) =>
-        playerCars[Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
+        playerCars[Math.Clamp(PlayerPrefs.GetInt(Progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
 
     /// <summary>Patrol, Interceptor, Heavy.</summary>
     public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>

@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The gameplay scene: the ground, the camera rig and minimap, the controller with its spawner, the

@@ -1,13 +1,14 @@
 using Rova.Game.Ads;
-using Rova.Game.gameplay;
-using Paths = Rova.Game.content.ScenePaths;
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
+using Paths = Rova.Game.Content.ScenePaths;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>The gameplay scene's screens, wired to its controller.</summary>
 internal static class GameplayScreens
 {
-    /// <summary>The title menu of the scene: until the garage lands, play takes the stored current car.</summary>
+    /// <summary>The title menu of the scene: play takes the stored current car.</summary>
     public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom)
     {
         GameObject menu = Ui.Screen(Paths.Gameplay.MenuCanvas, 10);
@@ -18,7 +19,7 @@ internal static class GameplayScreens
 
         controller.textMoney.Add(Counter("Money", m, Ui.TopLeft, new Vector2(150f, -50f), "Coin", SpriteShape.Coin));
         Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
-        bestLabel.text = PlayerPrefs.GetInt(progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bestLabel.text = PlayerPrefs.GetInt(Progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
 

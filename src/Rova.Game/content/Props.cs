@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Obstacles, pickups and effects. Spawned props and effects remove themselves after a while.</summary>
 internal static class Props

@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// Every path the game looks up in what content builds, named once: the builders name their nodes from

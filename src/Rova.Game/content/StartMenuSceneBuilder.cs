@@ -1,6 +1,7 @@
-using static Rova.Game.content.ScenePaths;
+using Rova.Game.Presentation;
+using static Rova.Game.Content.ScenePaths;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>The title scene reached from the game's menu buttons; its play button loads "Gameplay".</summary>
 internal static class StartMenuSceneBuilder

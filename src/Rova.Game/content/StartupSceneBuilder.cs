@@ -1,7 +1,7 @@
 using Rova.Game.Presentation;
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// Loaded at every launch: seeds first-run preferences, starts the ad layer (whose facade moves on to

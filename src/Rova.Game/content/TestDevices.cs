@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// This build's test devices, the one place they are set: the consent form's debug geography applies

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Rova.Game.content;
-using Rova.Game.progress;
+using Rova.Game.Content;
 
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>
 /// The one car component: the player's car (the controller's playerObject) and every police car.
@@ -69,8 +68,8 @@ public sealed class RovaCar : Behaviour
 
     private bool IsPlayer => gameController.IsAlive() && gameController!.playerObject == this;
 
-    // Contacts can reach a car in the physics step before its first frame; without a cap by then,
-    // the first hit would cap its health at 0 and wreck it on the spot.
+    // The template's health, taken once when the car is made: contacts can reach a car in the physics step
+    // before its first frame, and a cap taken again in Start would keep that hit as the car's new maximum.
     public override void Awake()
     {
         healthMax = health;
@@ -108,7 +107,6 @@ public sealed class RovaCar : Behaviour
             healthBarFill = thisTransform.Find(ScenePaths.Car.HealthBarFill)?.GetComponent<Image>();
         }
 
-        healthMax = health;
         ChangeHealth(0f);
     }
 
@@ -132,8 +130,6 @@ public sealed class RovaCar : Behaviour
         {
             healthBar.gameObject.SetActive(false);
         }
-
-        // Shield and fire countdowns (Startshieldtimer, StartFiretimer) run here once the power-ups land.
 
         // Runs whatever the health: a wrecked police car keeps spinning toward its last target.
         if (gameController.IsAlive() && !IsPlayer) Rotate(PoliceSteering());
@@ -289,7 +285,8 @@ public sealed class RovaCar : Behaviour
             Image? fill = panel.Find(ScenePaths.HealthPanel.Fill)?.GetComponent<Image>();
             if (fill is not null) fill.fillAmount = health / healthMax;
             Text? label = panel.Find(ScenePaths.HealthPanel.Text)?.GetComponent<Text>();
-            if (label is not null) label.text = health.ToString(CultureInfo.CurrentCulture);
+            // A wreck's health may go below 0; the panel never says so.
+            if (label is not null) label.text = MathF.Max(health, 0f).ToString(CultureInfo.CurrentCulture);
             panel.GetComponent<Animation>()?.Play();
         }
     }
@@ -364,14 +361,6 @@ public sealed class RovaCar : Behaviour
 
     public void FailGame()
     {
-        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
-        if (keys >= 3)
-        {
-            // Prize machine: gameController.ShowPrizeMachine() opens here once it lands, leaving the car,
-            // the time scale and the continue state as they are (closing it calls FailGame again).
-            // Until then a run with 3 keys ends like any other.
-        }
-
         if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
         Time.timeScale = 0.5f;
         Destroy(gameObject);

@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>A pickup: the player car driving into it calls a named operation on a tagged target, then it vanishes.</summary>
 public sealed class RovaItem : Behaviour

@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>A static hazard that hurts every car touching it, on every physics step of the contact.</summary>
 public sealed class RovaObstacle : Behaviour

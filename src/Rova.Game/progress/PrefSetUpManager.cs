@@ -1,4 +1,4 @@
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>Seeds the preference store once, on the very first launch.</summary>
 public sealed class PrefSetUpManager : Behaviour

@@ -1,5 +1,5 @@
 using Rova.Game.Ads;
-using Rova.Game.content;
+using Rova.Game.Content;
 using Rova.MobileAds;
 
 namespace Rova.Game.Tests.Ads;

@@ -1,5 +1,5 @@
 using Rova.Game.Ads;
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using System.Reflection;
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.content;
+namespace Rova.Game.Tests.Content;
 
 /// <summary>The contract between game code and content: every path the game looks up resolves in every real scene.</summary>
 public sealed class ScenePathsTests

@@ -1,7 +1,7 @@
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 public sealed class RovaCarMovementTests
 {

@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Presentation;
 
 /// <summary>The title scene: the clock and the sound run again, whatever the run that led here left behind.</summary>
 public sealed class TitleScreen : Behaviour

@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Presentation;
 
 /// <summary>Alternates a light bar's red and blue lamps.</summary>
 public sealed class PoliceLights : Behaviour

@@ -1,4 +1,6 @@
-namespace Rova.Game.content;
+using Rova.Game.Content;
+
+namespace Rova.Game.Presentation;
 
 /// <summary>The start-of-run call: "READY", then "GO!".</summary>
 public sealed class ReadyGoText : Behaviour

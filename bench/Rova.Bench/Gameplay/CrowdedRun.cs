@@ -1,6 +1,7 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Bench.Gameplay;
 
 /// <summary>
 /// A busy moment of a run for measuring: in the loaded gameplay scene, starts a run and places police
@@ -13,7 +14,7 @@ public static class CrowdedRun
     {
         RovaGameController? controller = RovaGameController.instance;
         if (!controller.IsAlive()) return;
-        PlayerPrefs.SetString(progress.PrefKeys.isHelpShow, "true");
+        PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
         controller!.StartGame();
         RovaSpawnAroundObject? spawner = controller.GetComponent<RovaSpawnAroundObject>();
         if (spawner is null) return;

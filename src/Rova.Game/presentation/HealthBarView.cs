@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Presentation;
 
 /// <summary>Draws a floating health bar's fill image as a 3D bar that shrinks toward the viewer's left end.</summary>
 public sealed class HealthBarView : Behaviour
