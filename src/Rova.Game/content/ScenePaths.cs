@@ -62,8 +62,11 @@ public static class ScenePaths
     {
         public const string GameController = "GameController";
         public const string MenuCanvas = "MenuCanvas";
+        public const string MenuTitle = MenuCanvas + "/Title";
         public const string MenuPlay = MenuCanvas + "/Play";
         public const string MenuHome = MenuCanvas + "/Home";
+        /// <summary>A rewarded video for coins.</summary>
+        public const string MenuWatchVideo = MenuCanvas + "/WatchVideo";
         public const string GameCanvas = "GameCanvas";
         public const string Score = GameCanvas + "/Score";
         public const string HealthPanel = GameCanvas + "/HealthPanel";
