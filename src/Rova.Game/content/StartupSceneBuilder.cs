@@ -12,6 +12,8 @@ internal static class StartupSceneBuilder
     public static void Build()
     {
         new GameObject(ScenePaths.Startup.PrefSetUp).AddComponent<PrefSetUpManager>();
+        Audio.Music();
+        Audio.Settings();
         AdLayer.Build();
 
         var eye = new GameObject("Main Camera") { tag = "MainCamera" };
