@@ -17,7 +17,8 @@ public sealed class GameAdsTests
     private const string Script = """
         5    click MenuCanvas/WatchVideo
         8    click MenuCanvas/Play
-        8.5  click HelpPanel/Close
+        8.3  click Garage/Base/Actions/BuyPanel/Select
+        8.6  click HelpPanel/Close
         10   call RovaGameController ChangeHealth -1000
         24   pause
         25   resume

@@ -1,4 +1,5 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
 
 namespace Rova.Game.Ads;
 
@@ -12,6 +13,14 @@ public sealed class CallBacksController : Behaviour
     public void CallBackVideoWatched()
     {
         if (!AdController.instance.IsAlive()) return;
-        if (AdController.instance!.rewardType == 1 && RovaGameController.instance.IsAlive()) RovaGameController.instance!.CallBackVideo();
+        switch (AdController.instance!.rewardType)
+        {
+            case 2:
+                if (RovaShop.instance.IsAlive()) RovaShop.instance!.OnCallBackWatchVideoForCall();
+                break;
+            case 1:
+                if (RovaGameController.instance.IsAlive()) RovaGameController.instance!.CallBackVideo();
+                break;
+        }
     }
 }

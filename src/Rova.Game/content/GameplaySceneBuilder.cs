@@ -1,4 +1,6 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
@@ -26,7 +28,7 @@ internal static class GameplaySceneBuilder
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
         GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion);
+        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, Props.Bullet(hitSparks));
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -41,7 +43,8 @@ internal static class GameplaySceneBuilder
         controller.cameraHolder = rig;
         controller.miniMap = miniMapRig;
         controller.cameraRotate = 2.5f;
-        controller.playerObject = CarCatalogue.Chosen(playerCars);
+        // The garage's stored car replaces this one when the controller wakes.
+        controller.playerObject = garageCars[0].itemIcon!.GetComponent<RovaCar>();
         controller.groundObject = ground;
         controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
@@ -79,9 +82,16 @@ internal static class GameplaySceneBuilder
             },
         ];
 
-        GameObject showroom = Showroom(controller.playerObject);
         GameObject fade = Transitions.FadeOut();
-        GameplayScreens.Menu(controller, playerCars, events, showroom, fade);
+        RovaShop? garage = null;
+        GameObject menu = GameplayScreens.Menu(controller, events, fade, () => garage!.gameObject.SetActive(true));
+        garage = GarageScreen.Build(controller, garageCars, menu);
+        controller.shopMenu = garage;
+        var showroom = new GameObject("MenuShowroom").AddComponent<MenuShowroom>();
+        showroom.controller = controller;
+        showroom.shop = garage;
+        showroom.menu = menu;
+        showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller, fade);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
@@ -130,9 +140,6 @@ internal static class GameplaySceneBuilder
         box.size = new Vector3(1f, 1f, 1f);
         return ground.transform;
     }
-
-    /// <summary>The chosen car on show at the start point while the menu is up, its engine idling; it never drives.</summary>
-    private static GameObject Showroom(RovaCar chosen) => CarCatalogue.Display(chosen, "Showroom", Vector3.Zero, 0f, sound: true);
 
     /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>
     private static Transform CameraRig()

@@ -8,8 +8,8 @@ namespace Rova.Game.Content;
 /// <summary>The gameplay scene's screens, wired to its controller.</summary>
 internal static class GameplayScreens
 {
-    /// <summary>The title menu of the scene: play takes the stored current car.</summary>
-    public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom, GameObject fade)
+    /// <summary>The title menu of the scene: play opens the garage, where a car is chosen for the run.</summary>
+    public static GameObject Menu(RovaGameController controller, EventSystem events, GameObject fade, Action openGarage)
     {
         GameObject menu = Ui.Screen(Paths.Gameplay.MenuCanvas, 10);
         Transform m = menu.transform;
@@ -23,14 +23,12 @@ internal static class GameplayScreens
         Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
         bestLabel.text = PlayerPrefs.GetInt(Progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
+        Ui.Label(Paths.Name(Paths.Gameplay.MenuCarName), m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), "", 32, Color.white, bold: true);
 
         Button play = Ui.Button(Paths.Name(Paths.Gameplay.MenuPlay), m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
         {
-            controller.playerObject = CarCatalogue.Chosen(playerCars);
             menu.SetActive(false);
-            Object.Destroy(showroom);
-            controller.StartGame();
+            openGarage();
         }, SpriteShape.Play, 48);
         events.firstSelectedGameObject = play.gameObject;
         Ui.Focus(menu, play);

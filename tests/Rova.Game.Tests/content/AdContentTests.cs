@@ -1,6 +1,7 @@
 using Rova.Game.Ads;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
 using Rova.Game.Presentation;
 using Rova.MobileAds;
 using Rova.MobileAds.Consent;
@@ -86,6 +87,34 @@ public sealed class AdContentTests
         Assert.Null(GameObject.Find(Paths.Gameplay.PopUpCanvas + "/" + Paths.PopUp.Panel));
         Assert.Equal("Coins", controller.rewardType);
         Assert.Equal("the rewarded ad", AdService.network.onScreen);
+    }
+
+    [Fact]
+    public void AProCarIsUnlockedByAVideoWatchedInTheGarageAndOnlyOnceItsRewardComes()
+    {
+        using var host = Hosts.Fresh();
+        Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1, viewer = ViewerMode.None });
+        for (int i = 0; i < 600 && !AdmobManager.instance!.isRewardLoaded(); i++) host.Step();
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        RovaShop shop = RovaShop.instance!;
+        shop.ChangeCarMode(1);
+        host.Step();
+        int car = shop.currentItem;
+        Assert.Equal(0, PlayerPrefs.GetInt("car" + car));
+
+        ButtonAt(Paths.Gameplay.GarageVideoUnlock).Press();
+        Assert.Equal(2, AdController.instance!.rewardType);
+        Assert.Equal("the rewarded ad", AdService.network.onScreen);
+        host.RunFor(1.2);
+        Assert.Equal(0, PlayerPrefs.GetInt("car" + car));
+        Assert.Null(AdService.network.Close());
+        host.Step(3);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("car" + car));
+        Assert.Equal("true", PlayerPrefs.GetString("UnlockInApp" + car));
+        Assert.Equal(car, shop.currentItem);
+        Assert.Null(GameObject.Find(Paths.Gameplay.GarageVideoUnlock));
     }
 
     [Theory]
