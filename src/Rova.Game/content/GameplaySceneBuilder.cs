@@ -29,6 +29,8 @@ internal static class GameplaySceneBuilder
 
         GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
         ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, Props.Bullet(hitSparks));
+        // The fire state's shot: faster than any car (the fastest police car tops 17).
+        GameObject fireBullet = PowerUps.Bullet("FireBullet", new Color(1f, 0.9f, 0.5f), PowerUps.FireOrange, 45f, 0.9f, PowerUps.BulletSpark());
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -50,6 +52,7 @@ internal static class GameplaySceneBuilder
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
         controller.readyGoEffect = GameplayScreens.ReadyGo();
         controller.soundGameOver = Sounds.GameOver;
+        controller.bullet = fireBullet;
         controller.valueTargetScore.AddRange(RewardTargets);
         controller.valGiftCars.AddRange(GiftCars);
 
@@ -79,6 +82,14 @@ internal static class GameplaySceneBuilder
                 spawnRate = 12f,
                 spawnRateCount = 12f,
                 spawnObjectDistance = new Vector2(14f, 30f),
+            },
+            // One power-up every few seconds, near enough to steer for; the first a few seconds in.
+            new SpawnGroup
+            {
+                spawnObjects = PowerUps.SpawnOrder(),
+                spawnRate = 4f,
+                spawnRateCount = 3f,
+                spawnObjectDistance = new Vector2(12f, 26f),
             },
         ];
 

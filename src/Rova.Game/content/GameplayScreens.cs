@@ -77,6 +77,8 @@ internal static class GameplayScreens
         Ui.Icon("Car", police.transform, Ui.Centre, new Vector2(-46f, 0f), 44f, SpriteShape.Car, Art.PoliceBlue);
         controller.policeCountTxt = Ui.Label("Count", police.transform, Ui.Centre, new Vector2(26f, 0f), new Vector2(90f, 50f), "0", 34, bold: true);
 
+        PowerUpScreens.InRun(controller, s);
+
         Ui.Button(Paths.Name(Paths.Gameplay.Pause), s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
 
         Image frame = Ui.Box("MiniMapFrame", s, Ui.BottomRight, new Vector2(-128f, 128f), new Vector2(220f, 220f), Art.Navy);
@@ -219,7 +221,7 @@ internal static class GameplayScreens
     }
 
     // Grows a node flat on the screen to peak scale and back to its size.
-    private static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
+    internal static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
         new AnimationClip(name, length)
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f))
             .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f));

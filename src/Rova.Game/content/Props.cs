@@ -41,13 +41,13 @@ internal static class Props
 
     public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.PowerUp));
 
-    private static GameObject Ready(int copies, GameObject fx)
+    internal static GameObject Ready(int copies, GameObject fx)
     {
         Pool.Prepare(fx, copies);
         return fx;
     }
 
-    private static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
+    internal static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
         float spread, float removeAfter, AudioClip? sound)
     {
         GameObject fx = GameObject.CreateTemplate(name);

@@ -147,6 +147,12 @@ public static class ScenePaths
         public const string Score = GameCanvas + "/Score";
         public const string HealthPanel = GameCanvas + "/HealthPanel";
         public const string Pause = GameCanvas + "/Pause";
+        /// <summary>The shield's and the fire's countdown bars; hidden until their state starts.</summary>
+        public const string ShieldBar = GameCanvas + "/ShieldBar";
+        public const string FireBar = GameCanvas + "/FireBar";
+        /// <summary>The keys held: a key, three pips and the count out of 3.</summary>
+        public const string Keys = GameCanvas + "/Keys";
+        public const string KeyCount = Keys + "/Count";
         public const string PauseCanvas = "PauseCanvas";
         public const string PausePanel = PauseCanvas + "/Panel";
         public const string Resume = PausePanel + "/Resume";

@@ -328,7 +328,13 @@ public sealed class RovaCar : Behaviour
         Image? fill = node.Find(ScenePaths.CountdownBar.Fill)?.GetComponent<Image>();
         if (fill is not null) fill.fillAmount = remaining / duration;
         Text? label = node.Find(ScenePaths.CountdownBar.Text)?.GetComponent<Text>();
-        if (label is not null) label.text = remaining.ToString(CultureInfo.CurrentCulture);
+        if (label is not null)
+        {
+            // A new value every frame: shown from characters, with no string made for it.
+            Span<char> digits = stackalloc char[32];
+            remaining.TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+            label.SetText(digits[..length]);
+        }
         // Asked every frame: a pulse already running carries on rather than starting over.
         Animation? pulse = bar.GetComponent<Animation>();
         if (pulse is not null && pulse.clip is not null && !pulse.IsPlaying(pulse.clip.name)) pulse.Play();

@@ -75,6 +75,15 @@ public sealed class ScenePathsTests
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>());
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
         Assert.Same(controller.healthCanvas.transform, FromRoots(ScenePaths.Gameplay.HealthPanel));
+        foreach (GameObject bar in new[] { controller.powershield!, controller.bvarFiretime! })
+        {
+            AllResolve(typeof(ScenePaths.CountdownBar), bar.transform);
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Fill)!.GetComponent<Image>());
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Text)!.GetComponent<Text>());
+        }
+        Assert.Same(controller.powershield!.transform, FromRoots(ScenePaths.Gameplay.ShieldBar));
+        Assert.Same(controller.bvarFiretime!.transform, FromRoots(ScenePaths.Gameplay.FireBar));
+        Assert.Same(controller.textKeyCollectval!.transform, FromRoots(ScenePaths.Gameplay.KeyCount));
         AllResolve(typeof(ScenePaths.GameOver), controller.gameOverCanvas!.transform);
         AllResolve(typeof(ScenePaths.Garage), controller.shopMenu!.transform);
         Assert.Same(controller.shopMenu.transform, FromRoots(ScenePaths.Gameplay.Garage));

@@ -43,6 +43,25 @@ public sealed class BulletFireTests
         Assert.False(shot.IsAlive());
     }
 
+    [Fact]
+    public void ABulletTakenFromThePoolAgainLivesItsOwnFiveSeconds()
+    {
+        using var host = Hosts.Fresh();
+        PowerRun.Start(host);
+        GameObject template = PowerRun.Bullet(speed: 0f);
+        GameObject first = Pool.Get(template, Aside, Quaternion.Identity);
+        host.Step(301);
+        Assert.False(first.IsAlive());
+
+        GameObject again = Pool.Get(template, Aside, Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(Time.time, again.GetComponent<BulletFire>()!.timetaken);
+        host.Step(300);
+        Assert.True(again.IsAlive());
+        host.Step();
+        Assert.False(again.IsAlive());
+    }
+
     [Theory]
     [InlineData(3f, 2f, true)]
     [InlineData(2f, 1f, false)]   // 1 − 1 is not above 0
