@@ -4,7 +4,7 @@ using Rova.MobileAds;
 
 namespace Rova.Game.Tests.Content;
 
-/// <summary>The top banner the game shows leaves the score, the counters and the menu's title in sight, whatever the window.</summary>
+/// <summary>The top banner the game shows leaves the score, the counters, the power-up bars and the menu's title in sight, whatever the window.</summary>
 public sealed class BannerPlacementTests
 {
     [Theory]
@@ -31,6 +31,9 @@ public sealed class BannerPlacementTests
             ["health"] = controller.healthCanvas!.transform,
             ["police"] = controller.policeCountTxt!.transform.parent!,
             ["title"] = GameObject.Find(ScenePaths.Gameplay.MenuTitle)!.transform,
+            ["shield"] = controller.powershield!.transform,
+            ["fire"] = controller.bvarFiretime!.transform,
+            ["keys"] = controller.textKeyCollectval!.transform.parent!,
         };
         foreach (Text money in controller.textMoney) kept["money " + kept.Count] = money.transform.parent!;
         foreach ((string what, Transform node) in kept)
