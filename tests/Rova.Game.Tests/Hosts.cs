@@ -5,6 +5,6 @@ namespace Rova.Game.Tests;
 internal static class Hosts
 {
     /// <summary>A headless world on seed 1 with the game's statics back at their first values, as left by no earlier test.</summary>
-    public static HeadlessHost Fresh(bool mobile = false) =>
-        new(new WorldOptions { seed = 1, mobile = mobile }, resetStatics: [typeof(RovaGameController).Assembly]);
+    public static HeadlessHost Fresh(bool mobile = false, int seed = 1, double frameTime = 1.0 / 60.0) =>
+        new(new WorldOptions { seed = seed, mobile = mobile }, frameTime, resetStatics: [typeof(RovaGameController).Assembly]);
 }
