@@ -497,6 +497,43 @@ public sealed class RovaGameController : Behaviour
         PlayerPrefs.SetInt(PrefKeys.Car(12), 1);
     }
 
+    /// <summary>A menu control: shows the daily reward calendar's screen.</summary>
+    public void OpenDailyRewardPage() => SetShown(CanvesDailyReward, true);
+
+    /// <summary>Pays a claimed calendar slot: its coins, and from slot 10 on the pro car 13.</summary>
+    public void CallBackDaillyReward(int day)
+    {
+        if (day >= 0 && day < valueDalyReward.Count)
+            PlayerPrefs.SetInt(PrefKeys.Money, PlayerPrefs.GetInt(PrefKeys.Money) + valueDalyReward[day]);
+        if (day >= 10)
+        {
+            reward = true;
+            rewardCar = 13;
+            MarkAndUnlockShopItem(13);
+        }
+        UpDateCoins();
+    }
+
+    // Garage: shopMenu.MarkAndUnlockItem(itemNo) hands the car over here (when shopMenu is set) once the
+    // garage lands; it stores the car's unlock marker and lock key and clears the hand-over flag.
+    private void MarkAndUnlockShopItem(int itemNo)
+    {
+    }
+
+    /// <summary>The player car's fail step with three keys held: the prize machine instead of the game-over screen.</summary>
+    public void ShowPrizeMachine()
+    {
+        ShowingPage("Reward");
+        SetShown(prizeMachineCanves, true);
+    }
+
+    /// <summary>The machine's way out: the fail step runs again and now ends the run.</summary>
+    public void ClousePrizeMachine()
+    {
+        SetShown(prizeMachineCanves, false);
+        if (playerObject.IsAlive()) playerObject!.FailGame();
+    }
+
     /// <summary>The store page's sparkle: three pairs, one of each pair lit in turn.</summary>
     public IEnumerator LoadEffect()
     {
