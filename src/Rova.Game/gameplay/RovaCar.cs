@@ -364,15 +364,17 @@ public sealed class RovaCar : Behaviour
     public void FailGame()
     {
         int keys = PlayerPrefs.GetInt(PrefKeys.Key);
-        if (keys >= 3)
+        if (keys < 3)
         {
-            // Prize machine: gameController.ShowPrizeMachine() opens here once it lands, leaving the car,
-            // the time scale and the continue state as they are (closing it calls FailGame again).
-            // Until then a run with 3 keys ends like any other.
+            if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
+            Time.timeScale = 0.5f;
+            Destroy(gameObject);
         }
-
-        if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
-        Time.timeScale = 0.5f;
-        Destroy(gameObject);
+        else if (gameController.IsAlive())
+        {
+            // The car, the time scale and the continue state stay as they are: closing the machine
+            // runs this step again.
+            gameController!.ShowPrizeMachine();
+        }
     }
 }
