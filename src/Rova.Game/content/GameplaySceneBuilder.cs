@@ -85,12 +85,14 @@ internal static class GameplaySceneBuilder
         ];
 
         GameObject showroom = Showroom(controller.playerObject);
-        GameplayScreens.Menu(controller, playerCars, events, showroom);
+        GameObject menu = GameplayScreens.Menu(controller, playerCars, events, showroom);
+        MenuRewards.Build(menu, controller, DailyRewardScreen.Build(controller));
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
         controller.continueGameCanvas = GameplayScreens.Continue();
         controller.gameOverCanvas = GameplayScreens.GameOver(controller);
+        PrizeMachineScreen.Build(controller);
     }
 
     /// <summary>

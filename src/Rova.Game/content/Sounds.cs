@@ -1,14 +1,16 @@
 namespace Rova.Game.content;
 
-/// <summary>Sound effects generated in code: a falling game-over tune, crashes and a coin chime.</summary>
+/// <summary>Sound effects generated in code: a falling game-over tune, crashes, a coin chime and a rising reward chime.</summary>
 internal static class Sounds
 {
     private const int Rate = 22050;
-    private static AudioClip? gameOver, crash, coin;
+    private static AudioClip? gameOver, crash, coin, chime;
 
     public static AudioClip GameOver => gameOver ??= Tones("GameOver", [523.25f, 392f, 311.13f, 261.63f], 0.22f, 0.5f);
     public static AudioClip Crash => crash ??= Noise("Crash", 0.7f, 900f, 7);
     public static AudioClip Coin => coin ??= Tones("Coin", [987.77f, 1318.51f], 0.08f, 0.35f);
+    /// <summary>A reward screen opens.</summary>
+    public static AudioClip Chime => chime ??= Tones("Chime", [659.25f, 783.99f, 1046.5f], 0.1f, 0.3f);
 
     // A run of square-ish notes, each fading out.
     private static AudioClip Tones(string name, float[] notes, float noteLength, float volume)
