@@ -4,46 +4,19 @@ namespace Rova.Game.Tests.progress;
 
 public sealed class SubTimerTests
 {
-    private const string Key = "LimitedOffer2";
+    private const string Key = OfferScene.Key;
 
-    private sealed class RunOutCounter : Behaviour
-    {
-        public int count;
+    private static HeadlessHost Host() => OfferScene.Host();
 
-        public void GainSomethingByTime() => count++;
-    }
-
-    // One-second frames keep the tamper-resistant clock on whole seconds, as the stored instants are.
-    private static HeadlessHost Host() => Hosts.Fresh(frameTime: 1.0);
-
-    /// <summary>A countdown on "LimitedOffer2" refreshing every second, its word "time" shown alone in a UI label.</summary>
     private static (SubTimer timer, RunOutCounter counter) Countdown(HeadlessHost host, Action<SubTimer>? configure = null)
     {
-        SubTimer timer = null!;
-        RunOutCounter counter = null!;
-        SceneManager.RegisterScene("Offers", () =>
-        {
-            var offer = new GameObject("Offer");
-            counter = offer.AddComponent<RunOutCounter>();
-            timer = offer.AddComponent<SubTimer>();
-            timer.prefString = Key;
-            timer.dicKeyType = "time";
-            timer.text = "{0}";
-            timer.keys = ["time"];
-            timer.useTextSystem = true;
-            timer.updateDelay = 1f;
-            timer.emptyText = "READY";
-            timer.timeTextUI = new GameObject("Label", offer.transform).AddComponent<Text>();
-            configure?.Invoke(timer);
-        });
-        host.LoadScene(0);
-        return (timer, counter);
+        OfferScene scene = OfferScene.Load(host, configure);
+        return (scene.timer, scene.counter);
     }
 
-    private static void EndsIn(TimeSpan left) => PlayerPrefs.SetString(Key, PrefKeys.FormatDateTime(GameClock.Now + left));
+    private static void EndsIn(TimeSpan left) => OfferScene.EndsIn(left);
 
-    private static TimeSpan Left() =>
-        PrefKeys.TryParseDateTime(PlayerPrefs.GetString(Key), out DateTime end) ? end - GameClock.Now : throw new InvalidOperationException("unreadable");
+    private static TimeSpan Left() => OfferScene.Left();
 
     [Theory]
     [InlineData(30 * 60, true, "30:00")]
