@@ -100,10 +100,12 @@ internal static class DailyRewardScreen
         Vector2 size = slot == ProCarSlot ? new Vector2(SlotSize.X * 2f + 18f, SlotSize.Y) : SlotSize;
         string day = "DAY " + slot.ToString(CultureInfo.InvariantCulture);
         int n = slot;
+        Animation? gain = null;
         Button claim = Ui.Button("Slot" + slot.ToString(CultureInfo.InvariantCulture), card, Ui.Centre, SlotCentre(slot), size, Art.NavyLight, "", () =>
         {
             calendar.OnClaimReward(n);
             calendar.panel?.GetComponent<AudioSource>()?.PlayOneShot(Sounds.Coin);
+            gain?.Play();
         });
         Transform s = claim.transform;
 
@@ -130,6 +132,15 @@ internal static class DailyRewardScreen
         Ui.Label("Day", claimed.transform, Ui.Top, new Vector2(0f, -20f), new Vector2(size.X - 10f, 30f), day, 22, new Color(0.75f, 0.9f, 0.8f), bold: true);
         Ui.Icon("Check", claimed.transform, Ui.Centre, new Vector2(0f, 0f), 70f, SpriteShape.Check, Art.Good);
         Ui.Label("Text", claimed.transform, Ui.Bottom, new Vector2(0f, 22f), new Vector2(size.X - 10f, 30f), "CLAIMED", 20, new Color(0.75f, 0.9f, 0.8f), bold: true);
+        // The coins rising out of the slot as it is claimed.
+        Text gained = Ui.Label("Gain", claimed.transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(size.X, 40f), "+" + Coins[slot].ToString(CultureInfo.InvariantCulture), 34, Art.Gold, bold: true);
+        gained.color = gained.color with { a = 0f };
+        gain = gained.gameObject.AddComponent<Animation>();
+        gain.playAutomatically = false;
+        gain.unscaledTime = true;
+        gain.clip = new AnimationClip("Gain", 0.5f)
+            .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 20f), new Keyframe(0.5f, 110f))
+            .Curve("", AnimatedProperty.ColorA, new Keyframe(0f, 1f), new Keyframe(0.35f, 1f), new Keyframe(0.5f, 0f));
         claimed.gameObject.SetActive(false);
 
         calendar.claimButton.Add(claim);
