@@ -6,7 +6,7 @@ namespace Rova.Bench;
 /// <summary>
 /// The quick report: every [QuickFigures] method of this assembly, in order, one line per figure.
 /// Figures expected: engine (frame_alloc_bytes, sendmessage_vs_direct, sendmessage_alloc_bytes,
-/// timers_10k_us, prefs_write_p99_us), physics (broadphase_speedup_2000, broadphase_scaling,
+/// timers_10k_us, prefs_write_p99_us, instantiate_*, pool_get_*), physics (broadphase_speedup_2000, broadphase_scaling,
 /// raycast_ns), rendering (render_frame_ms_500, render_overhead_ratio, startup_ms) and gameplay_*.
 /// An area that fails is reported on standard error and the others still run.
 /// </summary>

@@ -1,3 +1,5 @@
+using Rova.MobileAds;
+
 namespace Rova.App;
 
 /// <summary>
@@ -8,7 +10,7 @@ internal static class AdSettings
 {
     /// <summary>Accepted keys and the check of each one's value (null when the value is good, else why not).</summary>
     public static readonly IReadOnlyDictionary<string, Func<string, string?>> KnownKeys =
-        new Dictionary<string, Func<string, string?>>(StringComparer.Ordinal);
+        AdNetworkSettings.Keys.ToDictionary(k => k.key, k => (Func<string, string?>)(v => AdNetworkSettings.CheckValue(k.key, v)), StringComparer.Ordinal);
 
     /// <summary>Parses the settings; on bad syntax, an unknown key or a bad value returns null and the reason.</summary>
     public static IReadOnlyDictionary<string, string>? TryParse(string text, out string? error)
@@ -44,6 +46,19 @@ internal static class AdSettings
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// The network's settings for a run: the defaults, a window leaving the ads to the person in
+    /// front of it unless viewer= says otherwise, then the given pairs (already checked).
+    /// </summary>
+    public static AdNetworkSettings For(RunOptions options)
+    {
+        AdNetworkSettings start = options.adsShowcase
+            ? Showcase.AdShowcase.Defaults
+            : new AdNetworkSettings { viewer = options.headless ? ViewerMode.Watch : ViewerMode.None };
+        return AdNetworkSettings.FromPairs(options.ads, out string? error, start)
+            ?? throw new ArgumentException($"--ads: {error}");
     }
 
     private static string Known() => KnownKeys.Count == 0 ? "none yet" : string.Join(", ", KnownKeys.Keys.Order(StringComparer.Ordinal));

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Rova.Engine.Raylib;
-using Rova.Game.content;
+using Rova.Game.Content;
 
 namespace Rova.App;
 
@@ -36,7 +36,8 @@ internal static class GameRunner
             long frameLimit = FrameLimit(options, host.hasWindow);
             try
             {
-                (hooks.registerScenes ?? GameContent.Register)();
+                (hooks.registerScenes ?? (options.adsShowcase ? Showcase.AdShowcase.Register : GameContent.Register))();
+                AdScript.Install(options);
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
                 host.LoadFirstScene();
                 while (true)
@@ -59,6 +60,7 @@ internal static class GameRunner
                         if (shotRequested && !host.ShouldClose) host.RunFrame();
                         break;
                     }
+                    AdScript.HandOverIfUnattended(host.hasWindow, scriptRunner);
                     host.RunFrame();
                 }
             }

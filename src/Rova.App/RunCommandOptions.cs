@@ -20,11 +20,13 @@ internal sealed class RunCommandOptions
     public readonly Option<bool> mobile = new("--mobile") { Description = "Behave as a phone or tablet" };
     public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     public readonly Option<List<ScreenshotRequest>> screenshot = new("--screenshot") { HelpName = "PATH@SECONDS", Description = "Save a PNG of the window at that time (window only; repeatable)", CustomParser = OptionParsers.Screenshots };
+    // Hidden: the ad service's own test scene instead of the game, for looking at its creatives.
+    public readonly Option<bool> adsShowcase = new("--ads-showcase") { Hidden = true };
     public readonly Option<IReadOnlyDictionary<string, string>> ads = new("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, key=value pairs separated by commas", CustomParser = OptionParsers.Ads };
 
     public void AddTo(Command command)
     {
-        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads })
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, adsShowcase })
             command.Options.Add(o);
     }
 
@@ -47,6 +49,7 @@ internal sealed class RunCommandOptions
         fullscreen = r.GetValue(fullscreen),
         screenshots = r.GetValue(screenshot) ?? [],
         ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
+        adsShowcase = r.GetValue(adsShowcase),
     };
 
     private static string DefaultPrefsForHelp() =>

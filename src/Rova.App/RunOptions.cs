@@ -21,4 +21,6 @@ internal sealed record RunOptions
     public bool fullscreen { get; init; }
     public IReadOnlyList<ScreenshotRequest> screenshots { get; init; } = [];
     public IReadOnlyDictionary<string, string> ads { get; init; } = new Dictionary<string, string>();
+    /// <summary>Runs the ad service's test scene instead of the game.</summary>
+    public bool adsShowcase { get; init; }
 }

@@ -97,13 +97,25 @@ internal sealed class Script
                 ScriptVerb verb = command switch { "pause" => ScriptVerb.Pause, "resume" => ScriptVerb.Resume, _ => ScriptVerb.Quit };
                 return new ScriptLine(number, time, verb, source);
 
+            case "clock":
+                Expect(words, 3, "clock +HOURS or clock -HOURS");
+                return new ScriptLine(number, time, ScriptVerb.Clock, source, hours: Hours(words[2]));
+
+            case "ad":
+            case "consent":
+                string[] actions = command == "ad" ? AdScript.AdActions : AdScript.ConsentActions;
+                string form = $"{command} {string.Join("|", actions)}";
+                Expect(words, 3, form);
+                if (!actions.Contains(words[2], StringComparer.Ordinal)) throw new FormatException($"expected '{form}', not '{command} {words[2]}'");
+                return new ScriptLine(number, time, command == "ad" ? ScriptVerb.Ad : ScriptVerb.Consent, source, text: words[2]);
+
             case "dump":
             case "screenshot":
                 if (words.Length < 3) throw new FormatException($"{command} needs a file path");
                 return new ScriptLine(number, time, command == "dump" ? ScriptVerb.Dump : ScriptVerb.Screenshot, source, text: Rest(2));
 
             default:
-                throw new FormatException($"unknown command '{command}' (key, pointer, click, call, pause, resume, dump, screenshot, quit)");
+                throw new FormatException($"unknown command '{command}' (key, pointer, click, call, pause, resume, clock, ad, consent, dump, screenshot, quit)");
         }
     }
 
@@ -117,6 +129,16 @@ internal sealed class Script
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0f && f <= 1f))
             throw new FormatException($"pointer {axis} '{word}' is not a fraction of the window from 0 to 1");
         return f;
+    }
+
+    // A hundred years either way is past any date a player could set, and keeps the clocks inside the calendar.
+    private const double MaxClockHours = 100 * 366 * 24;
+
+    private static double Hours(string word)
+    {
+        if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double h) || !double.IsFinite(h) || Math.Abs(h) > MaxClockHours)
+            throw new FormatException($"clock '{word}' is not a number of hours (+HOURS forward, -HOURS back)");
+        return h;
     }
 
     /// <summary>A numeric-looking argument travels as a number (int when whole), anything else as text.</summary>

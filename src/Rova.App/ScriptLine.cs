@@ -3,7 +3,8 @@ namespace Rova.App;
 /// <summary>
 /// One parsed script command. <paramref name="text"/> is the object path (click), the type name
 /// (call) or the file (dump, screenshot); <paramref name="method"/> and <paramref name="argument"/>
-/// belong to call; <paramref name="x"/> and <paramref name="y"/> are window fractions (pointer down).
+/// belong to call; <paramref name="x"/> and <paramref name="y"/> are window fractions (pointer down);
+/// <paramref name="hours"/> is how far clock moves the clocks.
 /// </summary>
 internal sealed record ScriptLine(
     int line,
@@ -15,4 +16,5 @@ internal sealed record ScriptLine(
     float y = 0f,
     string text = "",
     string method = "",
-    object? argument = null);
+    object? argument = null,
+    double hours = 0);

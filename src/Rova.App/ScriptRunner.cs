@@ -26,6 +26,9 @@ internal sealed class ScriptRunner
 
     public bool quitRequested { get; private set; }
 
+    /// <summary>True once every line has run.</summary>
+    public bool finished => next >= lines.Count;
+
     private void OnFrameStarting()
     {
         double now = Time.realtimeSinceStartup;
@@ -56,6 +59,9 @@ internal sealed class ScriptRunner
             case ScriptVerb.Call: Call(line); break;
             case ScriptVerb.Pause: host.SetFocus(false); break;
             case ScriptVerb.Resume: host.SetFocus(true); break;
+            case ScriptVerb.Ad:
+            case ScriptVerb.Consent: AdScript.Execute(line); break;
+            case ScriptVerb.Clock: host.world.MoveClocks(TimeSpan.FromHours(line.hours)); break;
             case ScriptVerb.Dump:
                 if (StateDump.TryWrite(line.text, out string? error)) Debug.Log($"script {line.line}: state dump written to {line.text}");
                 else Debug.LogError($"script {line.line}: {error}");

@@ -10,6 +10,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
     private readonly InputReader input = new();
     private readonly UiRenderer ui = new();
+    private readonly OverlayPainter painter = new();
     private readonly List<string> screenshots = new();
     public readonly SceneRenderer scene;
     public readonly DebugOverlay overlay = new();
@@ -34,6 +35,9 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         RL.BeginDrawing();
         scene.Draw(world, w, h);
         ui.Draw(world, w, h, scene.textures);
+        painter.Begin(w, h);
+        world.DrawOverlays(painter);
+        painter.End();
         overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
         if (screenshots.Count > 0 || captureNext is not null) Capture(world);
         RL.EndDrawing();
@@ -42,6 +46,8 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     }
 
     public void OpenUrl(string url) => UrlLauncher.Open(url);
+
+    public DateTime DeviceTime(World world) => DateTime.Now;
 
     public void RequestScreenshot(string path) => screenshots.Add(path);
 

@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         { ["--fps", "-1"], "--fps" },
         { ["--ads", "nokey=1"], "--ads" },
         { ["--ads", "novalue"], "--ads" },
+        { ["--ads", "load_latency=-1"], "load_latency" },
+        { ["--ads", "consent=maybe"], "consent" },
         { ["--screenshot", "badformat"], "--screenshot" },
         { ["--screenshot", "shot.png@later"], "--screenshot" },
         { ["--frames"], "--frames" },
@@ -62,12 +64,20 @@ public sealed class CommandLineTests
     [Fact]
     public void AdSettingsAcceptOnlyKnownKeysAndWellFormedPairs()
     {
-        // No key is known yet: the syntax is checked, and every key is refused by name.
         Assert.NotNull(AdSettings.TryParse("", out _));
-        Assert.Null(AdSettings.TryParse("fill=0.5", out string? unknown));
-        Assert.Contains("unknown key 'fill'", unknown);
-        Assert.Null(AdSettings.TryParse("=1", out string? noKey));
-        Assert.Contains("not key=value", noKey);
+        Assert.Equal(new Dictionary<string, string> { ["fill"] = "0.5", ["viewer"] = "none" }, AdSettings.TryParse(" fill=0.5 , viewer=none", out _));
+        foreach ((string text, string named) in new[]
+        {
+            ("fil=0.5", "unknown key 'fil' (known keys: adapters, consent, "),
+            ("fill=2", "fill: '2' is not a fraction from 0 to 1"),
+            ("viewer=maybe", "viewer: 'maybe' is not one of watch, skip, none"),
+            ("fill=1,fill=0", "key 'fill' is given twice"),
+            ("=1", "not key=value"),
+        })
+        {
+            Assert.Null(AdSettings.TryParse(text, out string? error));
+            Assert.Contains(named, error);
+        }
     }
 
     [Fact]

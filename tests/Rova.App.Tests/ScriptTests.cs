@@ -25,6 +25,10 @@ public sealed class ScriptTests
         { "2 screenshot", "needs a file" },
         { "2 quit now", "'quit'" },
         { "2 resume please", "'resume'" },
+        { "2 clock", "clock +HOURS" },
+        { "2 clock soon", "clock 'soon' is not a number of hours" },
+        { "2 clock +1e9", "clock '+1e9'" },
+        { "2 clock +1 +2", "clock +HOURS" },
     };
 
     [Theory]
@@ -114,6 +118,24 @@ public sealed class ScriptTests
         Assert.Contains(errors, e => e.Contains("click Menu/Label: the object is not a button"));
         Assert.Contains(errors, e => e.Contains("Probe has no method Fly"));
         Assert.Contains(errors, e => e.Contains("no active Ghost"));
+    }
+
+    [Fact]
+    public void ClockMovesTheDeviceClockBothWaysAndTheGameClockOnlyForward()
+    {
+        var run = InProcessRun.Run(
+            "0.1 call Probe Dates\n" +
+            "0.2 clock +25\n" +
+            "0.2 call Probe Dates\n" +
+            "0.3 clock -48.5\n" +
+            "0.3 call Probe Dates\n");
+        Assert.Equal(0, run.exitCode);
+        Assert.Equal(
+        [
+            "device 2026-01-01 12:00:00 game 2026-01-01 12:00:00",
+            "device 2026-01-02 13:00:00 game 2026-01-02 13:00:00",
+            "device 2025-12-31 12:30:00 game 2026-01-02 13:00:00",
+        ], TestScene.events);
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public static class TestScene
         public void Greet(string who) => events.Add($"hello {who}");
         public void Restart() => events.Add("restart");
         public void Leave() => Application.Quit();
+        public void Dates() => events.Add($"device {DeviceClock.Now.ToString(GameClock.StoredFormat)} game {GameClock.Now.ToString(GameClock.StoredFormat)}");
         public override void OnApplicationPause(bool paused) => events.Add($"{Time.frameCount} paused {paused}");
     }
 }

@@ -1,4 +1,5 @@
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 
@@ -8,8 +9,8 @@ internal static class Cars
     public static GameObject Template(string name = "Car", Action<RovaCar>? tune = null)
     {
         var root = GameObject.CreateTemplate(name);
-        var body = new GameObject("Base", root.transform);
-        var chassis = new GameObject("Chassis", body.transform);
+        var body = new GameObject(ScenePaths.Car.Base, root.transform);
+        var chassis = new GameObject(ScenePaths.Name(ScenePaths.Car.Chassis), body.transform);
         chassis.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.red);
 
         var box = root.AddComponent<BoxCollider>();
@@ -27,7 +28,7 @@ internal static class Cars
         {
             var pivot = new GameObject("Wheel", body.transform);
             pivot.transform.localPosition = new Vector3(x, 0.4f, z);
-            new GameObject("WheelObject", pivot.transform);
+            new GameObject(ScenePaths.Wheel.WheelObject, pivot.transform);
             car.wheels.Add(pivot.transform);
         }
         car.speedVariation = 0f;
@@ -39,8 +40,9 @@ internal static class Cars
     public static GameObject Police(string name = "Police", Action<RovaCar>? tune = null)
     {
         GameObject root = Template(name, tune);
-        var bar = new GameObject("HealthBar", root.transform);
-        new GameObject("Full", new GameObject("Empty", bar.transform).transform).AddComponent<Image>();
+        var bar = new GameObject(ScenePaths.Car.HealthBar, root.transform);
+        var empty = new GameObject(ScenePaths.Name(ScenePaths.Car.HealthBarEmpty), bar.transform);
+        new GameObject(ScenePaths.Name(ScenePaths.Car.HealthBarFill), empty.transform).AddComponent<Image>();
         return root;
     }
 

@@ -1,5 +1,6 @@
-using Rova.Game.ads;
-using Rova.Game.gameplay;
+using Rova.Game.Ads;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 
@@ -23,7 +24,7 @@ internal sealed class GameplayScene
     public RovaCar playerTemplate = null!;
 
     public RovaCar player => controller.playerObject!;
-    public GameObject bottomMenu => gameOverCanvas.transform.Find("Base/Maiincontant/BottomMenu")!.gameObject;
+    public GameObject bottomMenu => gameOverCanvas.transform.Find(ScenePaths.GameOver.BottomMenu)!.gameObject;
 
     /// <summary>Registers and loads the scene; <paramref name="configure"/> runs inside the build, before anything wakes.</summary>
     public static GameplayScene Load(HeadlessHost host, Action<GameplayScene>? configure = null, bool helpSeen = true)
@@ -54,8 +55,9 @@ internal sealed class GameplayScene
         scoreLabel = Label("Score", gameCanvas);
         policeLabel = Label("Police", gameCanvas);
         healthCanvas = new GameObject("Health", gameCanvas.transform);
-        new GameObject("Full", new GameObject("bg", healthCanvas.transform).transform).AddComponent<Image>();
-        Label("Text", healthCanvas);
+        var back = new GameObject(ScenePaths.HealthPanel.Back, healthCanvas.transform);
+        new GameObject(ScenePaths.Name(ScenePaths.HealthPanel.Fill), back.transform).AddComponent<Image>();
+        Label(ScenePaths.HealthPanel.Text, healthCanvas);
         pauseCanvas = new GameObject("PauseCanvas");
         helpPanel = new GameObject("Help");
         helpPanel.SetActive(false);
@@ -67,12 +69,13 @@ internal sealed class GameplayScene
         panel.SetActive(false);
 
         gameOverCanvas = new GameObject("GameOver");
-        var b = new GameObject("Base", gameOverCanvas.transform);
-        Label("TextScore", b);
-        Label("TextHighScore", b);
-        new GameObject("BottomMenu", new GameObject("Maiincontant", b.transform).transform).SetActive(false);
-        var bar = new GameObject("barscorebarReward", b.transform);
-        foreach (string n in new[] { "scorebarReward", "reward" })
+        var b = new GameObject(ScenePaths.GameOver.Base, gameOverCanvas.transform);
+        Label(ScenePaths.Name(ScenePaths.GameOver.TextScore), b);
+        Label(ScenePaths.Name(ScenePaths.GameOver.TextHighScore), b);
+        var content = new GameObject(ScenePaths.Name(ScenePaths.GameOver.Content), b.transform);
+        new GameObject(ScenePaths.Name(ScenePaths.GameOver.BottomMenu), content.transform).SetActive(false);
+        var bar = new GameObject(ScenePaths.Name(ScenePaths.GameOver.ScoreBar), b.transform);
+        foreach (string n in new[] { ScenePaths.Name(ScenePaths.GameOver.ScoreBarTrack), ScenePaths.Name(ScenePaths.GameOver.ScoreBarGift) })
         {
             var a = new GameObject(n, bar.transform).AddComponent<Animator>();
             a.enabled = false;

@@ -1,4 +1,4 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Rova.Bench.Engine;
 
-/// <summary>The cost of copying a car template: time and bytes per Instantiate.</summary>
+/// <summary>The cost of copying a car template (time and bytes per Instantiate) and of an effect from its pool (per Get).</summary>
 public static class InstantiateFigures
 {
     private const int CopiesPerFrame = 100;
@@ -12,13 +12,28 @@ public static class InstantiateFigures
     {
         using var host = new HeadlessHost(new WorldOptions { seed = 1 });
         GameObject template = BenchCarTemplate.Build(new GameObject("Player"));
+        return Copies(host, "instantiate", at => Object.Instantiate(template, at, Quaternion.Identity));
+    }
+
+    /// <summary>Effects taken from their pool and handed back each frame; once warm, a Get allocates nothing (target 0 bytes).</summary>
+    [QuickFigures(0)]
+    public static IEnumerable<Figure> MeasurePool()
+    {
+        using var host = new HeadlessHost(new WorldOptions { seed = 1 });
+        GameObject template = BenchEffectTemplate.Build();
+        Pool.Prepare(template, CopiesPerFrame);
+        return Copies(host, "pool_get", at => Pool.Get(template, at, Quaternion.Identity));
+    }
+
+    /// <summary>Median time of a copy over rounds of copies destroyed every frame (so the scene stays the same size), and the bytes of one warm round.</summary>
+    private static Figure[] Copies(HeadlessHost host, string name, Func<Vector3, GameObject> copy)
+    {
         var copies = new GameObject[CopiesPerFrame];
 
-        // Copies are destroyed every frame so the scene stays the same size from round to round.
         double Round()
         {
             long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity);
+            for (int i = 0; i < copies.Length; i++) copies[i] = copy(new Vector3(i, 0f, 0f));
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / copies.Length;
             foreach (GameObject c in copies) Object.Destroy(c);
             host.Step();
@@ -31,10 +46,9 @@ public static class InstantiateFigures
         Array.Sort(samples);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < copies.Length; i++) copies[i] = copy(Vector3.Zero);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        yield return new Figure("instantiate_us", samples[samples.Length / 2], "us");
-        yield return new Figure("instantiate_alloc_bytes", (double)allocated / copies.Length, "bytes");
+        return [new Figure($"{name}_us", samples[samples.Length / 2], "us"), new Figure($"{name}_alloc_bytes", (double)allocated / copies.Length, "bytes")];
     }
 }

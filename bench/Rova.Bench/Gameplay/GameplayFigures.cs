@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
 namespace Rova.Bench.Gameplay;
 

@@ -43,7 +43,7 @@ internal sealed class AudioPlayer : IDisposable
 
     public void Update(World world)
     {
-        AudioMixerState mixer = AudioMixerState.Of(world);
+        AudioMixerState mixer = world.audio;
         if (!ready)
         {
             mixer.pendingOneShots.Clear();
@@ -51,9 +51,11 @@ internal sealed class AudioPlayer : IDisposable
         }
 
         float listener = mixer.listenerVolume;
-        bool pauseAll = mixer.listenerPaused;
-        List<AudioSource> sources = world.Members<AudioSource>();
-        for (int i = 0; i < sources.Count; i++) Sync(sources[i], listener, pauseAll);
+        // A game suspended behind an overlay is silent, the sources that ignore the listener's pause too.
+        bool suspended = world.IsSuspended;
+        bool pauseAll = mixer.listenerPaused || suspended;
+        List<AudioSource> sources = world.members.audioSources;
+        for (int i = 0; i < sources.Count; i++) Sync(sources[i], listener, pauseAll, suspended);
 
         for (int i = 0; i < mixer.pendingOneShots.Count; i++)
         {
@@ -90,7 +92,7 @@ internal sealed class AudioPlayer : IDisposable
         }
     }
 
-    private void Sync(AudioSource s, float listener, bool pauseAll)
+    private void Sync(AudioSource s, float listener, bool pauseAll, bool suspended)
     {
         voices.TryGetValue(s, out SourceVoice? v);
         if (!s.playing || s.clip is null)
@@ -114,7 +116,7 @@ internal sealed class AudioPlayer : IDisposable
             if (c is null) v.Stop();
             else v.Start(c, s.loop);
         }
-        bool paused = s.paused || !s.isActiveAndEnabled || (pauseAll && !s.ignoreListenerPause);
+        bool paused = s.paused || !s.isActiveAndEnabled || suspended || (pauseAll && !s.ignoreListenerPause);
         v.SetPaused(paused);
         float volume = s.mute ? 0f : Math.Clamp(s.volume * (s.ignoreListenerVolume ? 1f : listener), 0f, 1f);
         v.Apply(volume, Math.Max(0.01f, s.pitch));

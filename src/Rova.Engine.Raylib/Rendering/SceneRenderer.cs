@@ -109,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         textures.frame = frame;
         drawCalls = drawnObjects = 0;
         stream.BeginFrame();
-        shapes.Prepare(world.Members<SpriteRenderer>());
+        shapes.Prepare(world.members.spriteRenderers);
         ReadLighting(world);
         SortCameras(world);
 
@@ -173,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         lightColor = Vector3.Zero;
         lightDirection = -Vector3.UnitY;
-        List<Light> lights = world.Members<Light>();
+        List<Light> lights = world.members.lights;
         for (int i = 0; i < lights.Count; i++)
         {
             Light l = lights[i];
@@ -183,18 +183,19 @@ internal sealed class SceneRenderer : IDisposable
             lightColor = new Vector3(l.color.r, l.color.g, l.color.b) * Math.Max(0f, l.intensity);
             break;
         }
-        Color a = RenderSettings.ambientLight;
+        RenderSettingsState settings = world.renderSettings;
+        Color a = settings.ambientLight;
         ambient = new Vector3(a.r, a.g, a.b);
-        fog = RenderSettings.fog;
-        fogColor = new Vector3(RenderSettings.fogColor.r, RenderSettings.fogColor.g, RenderSettings.fogColor.b);
-        fogStart = RenderSettings.fogStartDistance;
-        fogEnd = RenderSettings.fogEndDistance;
+        fog = settings.fog;
+        fogColor = new Vector3(settings.fogColor.r, settings.fogColor.g, settings.fogColor.b);
+        fogStart = settings.fogStartDistance;
+        fogEnd = settings.fogEndDistance;
     }
 
     private void SortCameras(World world)
     {
         order.Clear();
-        List<Camera> cameras = world.Members<Camera>();
+        List<Camera> cameras = world.members.cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera c = cameras[i];
@@ -286,7 +287,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void CollectMeshes(World world, in CameraView view, int mask)
     {
-        List<MeshRenderer> renderers = world.Members<MeshRenderer>();
+        List<MeshRenderer> renderers = world.members.meshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -391,7 +392,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectParticles(World world, in CameraView view, int mask)
     {
-        List<ParticleSystem> systems = world.Members<ParticleSystem>();
+        List<ParticleSystem> systems = world.members.particleSystems;
         uint texture = 0;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -411,7 +412,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectSprites(World world, in CameraView view, int mask)
     {
-        List<SpriteRenderer> sprites = world.Members<SpriteRenderer>();
+        List<SpriteRenderer> sprites = world.members.spriteRenderers;
         for (int i = 0; i < sprites.Count; i++)
         {
             SpriteRenderer s = sprites[i];
@@ -438,7 +439,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectText(World world, Camera camera, in CameraView view, int mask, int targetHeight)
     {
-        List<TextMesh> labels = world.Members<TextMesh>();
+        List<TextMesh> labels = world.members.textMeshes;
         for (int i = 0; i < labels.Count; i++)
         {
             TextMesh label = labels[i];

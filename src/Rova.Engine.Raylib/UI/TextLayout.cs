@@ -70,42 +70,20 @@ internal sealed class TextLayout
     private float Wrap(float size)
     {
         lines.Clear();
-        string s = text!;
-        float widest = 0f;
-        int paragraph = 0;
-        while (paragraph <= s.Length)
-        {
-            int end = s.IndexOf('\n', paragraph);
-            if (end < 0) end = s.Length;
-            int lineStart = paragraph, pos = paragraph;
-            while (pos < end)
-            {
-                int wordEnd = pos;
-                while (wordEnd < end && s[wordEnd] == ' ') wordEnd++;
-                while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
-                if (pos > lineStart && Measure(s, lineStart, wordEnd, size) > width)
-                {
-                    widest = MathF.Max(widest, Add(s, lineStart, pos, size));
-                    while (pos < end && s[pos] == ' ') pos++;
-                    lineStart = pos;
-                    continue;
-                }
-                pos = wordEnd;
-            }
-            widest = MathF.Max(widest, Add(s, lineStart, end, size));
-            paragraph = end + 1;
-        }
-        return widest;
+        var sink = new Collect(this, size);
+        WordWrap.Lines(text!, width, size, bold, ref sink);
+        return sink.widest;
     }
 
-    private float Add(string s, int start, int end, float size)
+    private struct Collect(TextLayout layout, float size) : ILineSink
     {
-        while (end > start && (s[end - 1] == ' ' || s[end - 1] == '\r')) end--;
-        float w = Measure(s, start, end, size);
-        lines.Add(new Line(start, end - start, w));
-        return w;
-    }
+        public float widest;
 
-    private float Measure(string s, int start, int end, float size) =>
-        FontLibrary.MeasureWidth(s.AsSpan(start, end - start), size, bold);
+        public void Line(int start, int end)
+        {
+            float w = FontLibrary.MeasureWidth(layout.text.AsSpan(start, end - start), size, layout.bold);
+            layout.lines.Add(new Line(start, end - start, w));
+            widest = MathF.Max(widest, w);
+        }
+    }
 }

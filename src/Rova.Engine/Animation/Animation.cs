@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Plays named clips on its node; sampled every frame in scaled time (or unscaled, for menus while paused).</summary>
-public sealed class Animation : Behaviour
+public sealed class Animation : Behaviour, IPoolable
 {
     public AnimationClip? clip;
     public List<AnimationClip> clips = new();
@@ -56,6 +56,12 @@ public sealed class Animation : Behaviour
     public override void Start()
     {
         if (playAutomatically && clip is not null && current is null) Play(clip.name);
+    }
+
+    void IPoolable.ResetForPool()
+    {
+        current = null;
+        time = 0f;
     }
 
     public override void Update()

@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Plays named states, each a clip; the current state loops or holds as its clip says.</summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IPoolable
 {
     public List<AnimationClip> states = new();
     public string defaultState = "";
@@ -37,6 +37,12 @@ public sealed class Animator : Behaviour
     public override void Start()
     {
         if (current is null && defaultState.Length > 0) Play(defaultState);
+    }
+
+    void IPoolable.ResetForPool()
+    {
+        current = null;
+        time = 0f;
     }
 
     public override void Update()

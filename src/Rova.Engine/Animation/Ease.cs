@@ -1,6 +1,6 @@
 namespace Rova.Engine;
 
-/// <summary>Easing curves for tweens.</summary>
+/// <summary>The standard easing curves for tweens: each family eased in, out, and in then out.</summary>
 public enum Ease
 {
     Linear,
@@ -14,4 +14,24 @@ public enum Ease
     OutBack,
     OutBounce,
     OutElastic,
+    InSine,
+    OutSine,
+    InOutSine,
+    InQuart,
+    OutQuart,
+    InOutQuart,
+    InQuint,
+    OutQuint,
+    InOutQuint,
+    InExpo,
+    OutExpo,
+    InOutExpo,
+    InCirc,
+    OutCirc,
+    InOutCirc,
+    InOutBack,
+    InElastic,
+    InOutElastic,
+    InBounce,
+    InOutBounce,
 }

@@ -1,22 +1,11 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Rova.Engine;
 
-/// <summary>Advances a world's tweens once a frame, after the routines.</summary>
+/// <summary>A world's tweens, advanced once a frame by the frame loop, after the routines.</summary>
 internal sealed class TweenRunner
 {
-    private static readonly ConditionalWeakTable<World, TweenRunner> Runners = new();
     private readonly List<TweenHandle> live = new();
-
-    public static TweenRunner Of(World world)
-    {
-        if (Runners.TryGetValue(world, out TweenRunner? r)) return r;
-        r = new TweenRunner();
-        Runners.Add(world, r);
-        world.AddSystem(r.Advance);
-        return r;
-    }
 
     public TweenHandle Start(Transform node, TweenKind kind, Vector3 target, float time, Ease ease, float delay, bool local)
     {
@@ -30,14 +19,13 @@ internal sealed class TweenRunner
         foreach (TweenHandle h in live) if (h.node == node) h.isDone = true;
     }
 
-    /// <summary>Ends the tweens of destroyed objects now, before a recycled object could take them over.</summary>
-    public static void ForgetDestroyed(World world)
+    /// <summary>Ends the tweens of destroyed objects now, before a pooled copy taken again could inherit them.</summary>
+    public void ForgetDestroyed()
     {
-        if (!Runners.TryGetValue(world, out TweenRunner? r)) return;
-        foreach (TweenHandle h in r.live) if (h.node.destroyed) h.isDone = true;
+        foreach (TweenHandle h in live) if (h.node.destroyed) h.isDone = true;
     }
 
-    private void Advance()
+    public void Advance()
     {
         int count = live.Count;
         for (int i = 0; i < count; i++)

@@ -5,13 +5,13 @@ public sealed class AudioListener : Component
 {
     public static float volume
     {
-        get => AudioMixerState.Of(World.Current).listenerVolume;
-        set => AudioMixerState.Of(World.Current).listenerVolume = Mathf.Clamp01(value);
+        get => World.Current.audio.listenerVolume;
+        set => World.Current.audio.listenerVolume = Mathf.Clamp01(value);
     }
 
     public static bool pause
     {
-        get => AudioMixerState.Of(World.Current).listenerPaused;
-        set => AudioMixerState.Of(World.Current).listenerPaused = value;
+        get => World.Current.audio.listenerPaused;
+        set => World.Current.audio.listenerPaused = value;
     }
 }

@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Plays a clip (looping or once) and one-shots on top; the backend mixes what is playing.</summary>
-public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
+public sealed class AudioSource : Behaviour, IWorldMember, IPoolable
 {
     public AudioClip? clip;
     public float volume = 1f;
@@ -39,7 +39,7 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !gameObject.activeInHierarchy) return;
-        var pending = AudioMixerState.Of(World.Current).pendingOneShots;
+        var pending = World.Current.audio.pendingOneShots;
         // A host without sound never drains the queue; past this many a burst is inaudible anyway.
         if (pending.Count < AudioMixerState.MaxPendingOneShots) pending.Add((this, oneShot, volumeScale));
     }
@@ -60,10 +60,8 @@ public sealed class AudioSource : Behaviour, IWorldMember, IRecyclable
     }
 
     // The play version keeps counting: a backend that still holds the former life's voice must see a new play.
-    void IRecyclable.ResetForReuse() => Stop();
+    void IPoolable.ResetForPool() => Stop();
 
-    void IRecyclable.AllocateAhead() { }
-
-    void IWorldMember.Join(World world) => world.Members<AudioSource>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<AudioSource>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.audioSources.Add(this);
+    void IWorldMember.Leave(World world) => world.members.audioSources.Remove(this);
 }

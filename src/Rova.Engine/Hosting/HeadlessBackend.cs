@@ -6,4 +6,8 @@ public sealed class HeadlessBackend : IPlatformBackend
     public void ReadInput(World world) { }
     public void Render(World world) { }
     public void OpenUrl(string url) => Debug.Log($"OpenURL {url} (headless: not opened)");
+
+    /// <summary>The fixed start date plus simulated real time, so the same run writes the same dates.</summary>
+    public DateTime DeviceTime(World world) =>
+        world.options.clockStart.AddTicks((long)Math.Round(world.time.realtime * TimeSpan.TicksPerSecond));
 }

@@ -10,4 +10,7 @@ public interface IPlatformBackend
     void Render(World world);
 
     void OpenUrl(string url);
+
+    /// <summary>The device's local date-time as the host reads it, before the moves of <see cref="World.MoveClocks"/>.</summary>
+    DateTime DeviceTime(World world);
 }

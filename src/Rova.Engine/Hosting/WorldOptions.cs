@@ -6,7 +6,7 @@ public sealed class WorldOptions
     public int seed { get; init; }
     /// <summary>SQLite file of the preference store, or <see cref="PrefStore.InMemoryPath"/>.</summary>
     public string prefsPath { get; init; } = PrefStore.InMemoryPath;
-    /// <summary>Wall-clock date-time the tamper-resistant clock is anchored at.</summary>
+    /// <summary>Wall-clock date-time the tamper-resistant clock is anchored at; headless, also where the device clock starts.</summary>
     public DateTime clockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
@@ -14,4 +14,6 @@ public sealed class WorldOptions
     public string identifier { get; init; } = "com.rova.chase";
     public bool echoLog { get; init; }
     public string? logPath { get; init; }
+    /// <summary>How many of the last log lines the world keeps in memory, for tests and tools to read.</summary>
+    public int logCaptureLines { get; init; } = 10_000;
 }

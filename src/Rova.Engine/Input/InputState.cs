@@ -11,6 +11,9 @@ public sealed class InputState
     private readonly bool[] held = new bool[(int)KeyCode.Count];
     private readonly bool[] heldLast = new bool[(int)KeyCode.Count];
     private readonly bool[] rawHeld = new bool[(int)KeyCode.Count];
+    // Held when an overlay took them or the game was suspended: hidden from the game until released.
+    private readonly bool[] keyWithheld = new bool[(int)KeyCode.Count];
+    private bool pointerWithheld;
     private bool rawPointer, pointer, pointerLast, rawMouse, rawMouseLast;
     private Vector2 rawPointerPos, pointerPos, rawMousePos;
     private float rawStickX, stickX;
@@ -24,19 +27,34 @@ public sealed class InputState
     public void SetPointerPosition(Vector2 position) => rawPointerPos = position;
     public void SetStickX(float x) => rawStickX = Math.Clamp(x, -1f, 1f);
 
-    /// <summary>Takes this frame's snapshot: held keys, pointer (with steering keys shown as a held pointer), stick.</summary>
-    internal void BeginFrame()
+    // What overlays read before the game's snapshot is taken.
+    internal bool RawPointerHeld => rawPointer;
+    internal Vector2 RawPointerPosition => rawPointerPos;
+    internal bool RawKey(KeyCode k) => rawHeld[(int)k];
+
+    /// <summary>
+    /// Takes this frame's snapshot: held keys, pointer (with steering keys shown as a held pointer), stick.
+    /// What an overlay took, or everything while the game is suspended, reads as nothing held, and a
+    /// press so withheld stays hidden until it is released: the game never sees half of a press.
+    /// </summary>
+    internal void BeginFrame(bool pointerTaken = false, bool keysTaken = false)
     {
         Array.Copy(held, heldLast, held.Length);
-        Array.Copy(rawHeld, held, held.Length);
+        for (int k = 0; k < held.Length; k++)
+        {
+            bool raw = rawHeld[k];
+            keyWithheld[k] = raw && (keysTaken || keyWithheld[k]);
+            held[k] = raw && !keyWithheld[k];
+        }
+        pointerWithheld = rawPointer && (pointerTaken || pointerWithheld);
         pointerLast = pointer;
         rawMouseLast = rawMouse;
-        rawMouse = rawPointer;
+        rawMouse = rawPointer && !pointerWithheld;
         rawMousePos = rawPointerPos;
-        stickX = rawStickX;
+        stickX = keysTaken ? 0f : rawStickX;
 
         bool left = LeftHeld, right = RightHeld;
-        if (rawPointer)
+        if (rawMouse)
         {
             pointer = true;
             pointerPos = rawPointerPos;

@@ -4,11 +4,11 @@ using System.Runtime.InteropServices;
 namespace Rova.Engine;
 
 /// <summary>
-/// Coroutines, delayed and repeating calls by name, and delayed destruction, on one clock.
+/// Coroutines, delayed and repeating calls by name, and delayed destruction, on the clock it is given.
 /// Entries are kept in flat lists scanned once a frame; finished ones are compacted in place,
 /// so a steady state allocates nothing.
 /// </summary>
-internal sealed class Scheduler
+internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
 {
     private const double Epsilon = 1e-6;
 
@@ -24,13 +24,10 @@ internal sealed class Scheduler
         public bool cancelled;
     }
 
-    private readonly World world;
     private readonly List<Coroutine> routines = new(64);
     private readonly List<TimedCall> calls = new(64);
     private bool advancing;
     private readonly List<Coroutine> startedWhileAdvancing = new();
-
-    public Scheduler(World world) => this.world = world;
 
     public int LiveCount => routines.Count + calls.Count;
 
@@ -75,12 +72,12 @@ internal sealed class Scheduler
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        calls.Add(new TimedCall { target = target, name = name, call = call, wakeAt = world.time.time + Math.Max(0f, delay), rate = repeatRate });
+        calls.Add(new TimedCall { target = target, name = name, call = call, wakeAt = clock.time + Math.Max(0f, delay), rate = repeatRate });
     }
 
     public void DestroyLater(Object obj, float delay)
     {
-        calls.Add(new TimedCall { destroyTarget = obj, wakeAt = world.time.time + delay, rate = -1f });
+        calls.Add(new TimedCall { destroyTarget = obj, wakeAt = clock.time + delay, rate = -1f });
     }
 
     public void CancelInvoke(Behaviour target, string? name)
@@ -101,9 +98,9 @@ internal sealed class Scheduler
     public void Advance()
     {
         advancing = true;
-        double now = world.time.time;
-        double real = world.time.realtime;
-        int frame = world.time.frameCount;
+        double now = clock.time;
+        double real = clock.realtime;
+        int frame = clock.frameCount;
 
         // A call may add calls, which can move the list: the entry is updated before the call runs,
         // and the view of the list taken again after it.
@@ -118,7 +115,7 @@ internal sealed class Scheduler
                 if (now + Epsilon >= t.wakeAt)
                 {
                     t.cancelled = true;
-                    Object.Destroy(t.destroyTarget);
+                    if (t.destroyTarget.IsAlive()) destroy(t.destroyTarget);
                 }
                 continue;
             }
@@ -181,7 +178,7 @@ internal sealed class Scheduler
             c.finished = true;
             return;
         }
-        c.yieldedFrame = world.time.frameCount;
+        c.yieldedFrame = clock.frameCount;
         switch (c.routine.Current)
         {
             case null:
@@ -189,11 +186,11 @@ internal sealed class Scheduler
                 break;
             case WaitForSeconds w:
                 c.wait = Coroutine.Wait.Scaled;
-                c.wakeAt = world.time.time + w.seconds;
+                c.wakeAt = clock.time + w.seconds;
                 break;
             case WaitForSecondsRealtime r:
                 c.wait = Coroutine.Wait.Realtime;
-                c.wakeAt = world.time.realtime + r.seconds;
+                c.wakeAt = clock.realtime + r.seconds;
                 break;
             case Coroutine other:
                 c.wait = Coroutine.Wait.Routine;

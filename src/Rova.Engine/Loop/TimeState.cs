@@ -9,13 +9,14 @@ internal sealed class TimeState
     public int frameCount;
     public bool inFixedStep;
 
-    public void BeginFrame(double realDelta)
+    /// <summary>Advances the clocks by one frame; a suspended game's scaled time stands still.</summary>
+    public void BeginFrame(double realDelta, bool suspended = false)
     {
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
         realtime += realDelta;
         unscaledTime += realDelta;
         unscaledDeltaTime = (float)realDelta;
-        deltaTime = (float)Math.Min(realDelta, MaxDeltaTime) * timeScale;
+        deltaTime = suspended ? 0f : (float)Math.Min(realDelta, MaxDeltaTime) * timeScale;
         time += deltaTime;
         frameCount++;
     }

@@ -1,19 +1,8 @@
 namespace Rova.Engine;
 
-/// <summary>A set of layers as bits; layer names are defined once at start-up.</summary>
+/// <summary>A set of layers as bits; the running world's layer names are defined once at start-up.</summary>
 public struct LayerMask
 {
-    private static readonly string[] Names = new string[32];
-
-    static LayerMask()
-    {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
-
     public int value;
 
     public LayerMask(int value) => this.value = value;
@@ -21,14 +10,11 @@ public struct LayerMask
     public static implicit operator int(LayerMask m) => m.value;
     public static implicit operator LayerMask(int v) => new(v);
 
-    /// <summary>Names a layer; content does this once before building scenes.</summary>
-    public static void Define(int layer, string name)
-    {
-        lock (Names) Names[layer] = name;
-    }
+    /// <summary>Names a layer of the running world; content does this once before building scenes.</summary>
+    public static void Define(int layer, string name) => World.Current.layers.Define(layer, name);
 
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
+    public static int NameToLayer(string name) => World.Current.layers.IndexOf(name);
+    public static string LayerToName(int layer) => World.Current.layers.NameOf(layer);
 
     public static int GetMask(params string[] layerNames)
     {

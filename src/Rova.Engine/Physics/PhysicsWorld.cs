@@ -105,13 +105,13 @@ internal sealed class PhysicsWorld
     {
         // A destroyed object hears nothing more. Its partner still hears of the contact's end, but
         // not of a contact with something already gone (destroyed at once by an earlier callback).
-        // A collider whose id changed was recycled: the pair was its former life's.
+        // A collider whose id changed went back to its pool and was taken again: the pair was its former life's.
         GameObject a = p.first.gameObject, b = p.second.gameObject;
         bool aGone = a.destroyed || p.first.GetInstanceID() != (int)(p.key >> 32);
         bool bGone = b.destroyed || p.second.GetInstanceID() != (int)p.key;
         if (which != Callbacks.OnTriggerExit && (aGone || bGone)) return;
-        if (!aGone) world.DispatchContact(a, which, p.second);
-        if (!bGone) world.DispatchContact(b, which, p.first);
+        if (!aGone) world.lifecycle.DispatchContact(a, which, p.second);
+        if (!bGone) world.lifecycle.DispatchContact(b, which, p.first);
     }
 
     /// <summary>This step's contact keys through the grid (for tests and benchmarks).</summary>

@@ -10,7 +10,7 @@ namespace Rova.Engine;
 /// </remarks>
 public sealed class GameClockSource
 {
-    private readonly long anchorTicks;
+    private long anchorTicks;
     private readonly DateTimeKind kind;
     private readonly double monotonicAtStart;
     private readonly Func<double> monotonicSeconds;
@@ -60,5 +60,12 @@ public sealed class GameClockSource
             store.NoteClockValue(ticks);
             return new DateTime(ticks, kind);
         }
+    }
+
+    /// <summary>Moves the clock forward, as time passing would (the device clock set ahead); a backward move is ignored.</summary>
+    internal void MoveForward(TimeSpan delta)
+    {
+        if (delta <= TimeSpan.Zero) return;
+        anchorTicks += Math.Min(delta.Ticks, DateTime.MaxValue.Ticks - anchorTicks);
     }
 }

@@ -1,17 +1,22 @@
 namespace Rova.Engine;
 
-/// <summary>The world's log: an in-memory capture plus optional console and file sinks.</summary>
+/// <summary>The world's log: an in-memory capture of its last lines plus optional console and file sinks.</summary>
 public sealed class Log : IDisposable
 {
     private readonly World world;
-    private readonly List<LogEntry> entries = new();
+    private readonly LogRing entries;
     private TextWriter? file;
 
-    internal Log(World world) => this.world = world;
+    internal Log(World world, int captureLines)
+    {
+        this.world = world;
+        entries = new LogRing(captureLines);
+    }
 
     public bool echoToConsole { get; set; }
     public bool capture { get; set; } = true;
-    public IReadOnlyList<LogEntry> Entries => entries;
+    /// <summary>The last <see cref="WorldOptions.logCaptureLines"/> lines, oldest first: a long run cannot grow it.</summary>
+    public LogRing Entries => entries;
 
     /// <summary>Raised for every line, after the sinks; the window's console overlay listens here.</summary>
     public event Action<LogEntry>? Written;

@@ -22,14 +22,14 @@ public sealed class Camera : Behaviour, IWorldMember
     {
         get
         {
-            foreach (Camera c in World.Current.Members<Camera>())
+            foreach (Camera c in World.Current.members.cameras)
                 if (c.enabled && c.gameObject.activeInHierarchy && c.CompareTag("MainCamera")) return c;
             return null;
         }
     }
 
-    void IWorldMember.Join(World world) => world.Members<Camera>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<Camera>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.cameras.Add(this);
+    void IWorldMember.Leave(World world) => world.members.cameras.Remove(this);
 
     /// <summary>Screen pixel (origin bottom-left) and depth of a world point, for labels over 3D objects.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)

@@ -6,6 +6,6 @@ public sealed class Light : Behaviour, IWorldMember
     public Color color = Color.white;
     public float intensity = 1f;
 
-    void IWorldMember.Join(World world) => world.Members<Light>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<Light>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.lights.Add(this);
+    void IWorldMember.Leave(World world) => world.members.lights.Remove(this);
 }

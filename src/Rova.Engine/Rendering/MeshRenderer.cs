@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Component, IWorldMember
+public sealed class MeshRenderer : Component, IWorldMember, IPoolable
 {
     public Mesh? mesh;
     public Material? sharedMaterial;
@@ -33,6 +33,8 @@ public sealed class MeshRenderer : Component, IWorldMember
         own = null;
     }
 
-    void IWorldMember.Join(World world) => world.Members<MeshRenderer>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<MeshRenderer>().Remove(this);
+    void IPoolable.ResetForPool() => own = null;
+
+    void IWorldMember.Join(World world) => world.members.meshRenderers.Add(this);
+    void IWorldMember.Leave(World world) => world.members.meshRenderers.Remove(this);
 }

@@ -1,38 +1,20 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Rova.Engine;
 
 /// <summary>
-/// Advances every particle system of a world once a frame, after the routines, in scaled time
+/// Advances every particle system of a world once a frame, after the tweens, in scaled time
 /// (a paused game freezes its smoke). Its own random source keeps effects from shifting the
 /// game's random sequence.
 /// </summary>
-internal sealed class ParticleSimulation
+internal sealed class ParticleSimulation(World world)
 {
-    private static readonly ConditionalWeakTable<World, ParticleSimulation> Simulations = new();
-    private readonly World world;
-    private readonly RandomSource random;
+    private readonly RandomSource random = new(world.options.seed ^ 0x5EED);
 
-    private ParticleSimulation(World world)
-    {
-        this.world = world;
-        random = new RandomSource(world.options.seed ^ 0x5EED);
-    }
-
-    public static ParticleSimulation Of(World world)
-    {
-        if (Simulations.TryGetValue(world, out ParticleSimulation? s)) return s;
-        s = new ParticleSimulation(world);
-        Simulations.Add(world, s);
-        world.AddSystem(s.Advance);
-        return s;
-    }
-
-    private void Advance()
+    public void Advance()
     {
         float dt = Time.deltaTime;
-        List<ParticleSystem> systems = world.Members<ParticleSystem>();
+        List<ParticleSystem> systems = world.members.particleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
             ParticleSystem ps = systems[i];

@@ -7,7 +7,7 @@ namespace Rova.Engine;
 /// the backend only draws the live particles. Particles live in world space, so a moving
 /// emitter leaves a trail.
 /// </summary>
-public sealed class ParticleSystem : Behaviour, IWorldMember, IRecyclable
+public sealed class ParticleSystem : Behaviour, IWorldMember, IPoolable
 {
     /// <summary>Seconds of emission per cycle; a looping system starts a new cycle (and burst) after each.</summary>
     public float duration = 1f;
@@ -78,7 +78,7 @@ public sealed class ParticleSystem : Behaviour, IWorldMember, IRecyclable
     public void Emit(int count) => pendingBurst += Math.Max(0, count);
 
     // The particle buffer stays: nothing reads past the live count.
-    void IRecyclable.ResetForReuse()
+    void IPoolable.ResetForPool()
     {
         liveCount = 0;
         playing = false;
@@ -87,16 +87,12 @@ public sealed class ParticleSystem : Behaviour, IWorldMember, IRecyclable
         pendingBurst = 0;
     }
 
-    void IRecyclable.AllocateAhead()
+    /// <summary>Allocates the particle buffer now, for a copy made ahead of its first use.</summary>
+    internal void Reserve()
     {
         if (particles.Length < maxParticles) particles = new Particle[maxParticles];
     }
 
-    void IWorldMember.Join(World world)
-    {
-        world.Members<ParticleSystem>().Add(this);
-        ParticleSimulation.Of(world);
-    }
-
-    void IWorldMember.Leave(World world) => world.Members<ParticleSystem>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.particleSystems.Add(this);
+    void IWorldMember.Leave(World world) => world.members.particleSystems.Remove(this);
 }

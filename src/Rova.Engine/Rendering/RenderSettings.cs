@@ -1,11 +1,13 @@
 namespace Rova.Engine;
 
-/// <summary>Scene-wide lighting and fog, reset with every scene load by the scene's builder.</summary>
+/// <summary>Scene-wide lighting and fog of the running world, set by the scene's builder.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight = new(0.45f, 0.47f, 0.52f);
-    public static bool fog;
-    public static Color fogColor = new(0.7f, 0.78f, 0.86f);
-    public static float fogStartDistance = 60f;
-    public static float fogEndDistance = 160f;
+    private static RenderSettingsState S => World.Current.renderSettings;
+
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
 }

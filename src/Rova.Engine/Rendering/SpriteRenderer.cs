@@ -7,6 +7,6 @@ public sealed class SpriteRenderer : Component, IWorldMember
     public Color color = Color.white;
     public bool enabled = true;
 
-    void IWorldMember.Join(World world) => world.Members<SpriteRenderer>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<SpriteRenderer>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.spriteRenderers.Add(this);
+    void IWorldMember.Leave(World world) => world.members.spriteRenderers.Remove(this);
 }

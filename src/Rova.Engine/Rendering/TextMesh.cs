@@ -9,6 +9,6 @@ public sealed class TextMesh : Component, IWorldMember
     public float characterSize = 0.5f;
     public bool enabled = true;
 
-    void IWorldMember.Join(World world) => world.Members<TextMesh>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<TextMesh>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.textMeshes.Add(this);
+    void IWorldMember.Leave(World world) => world.members.textMeshes.Remove(this);
 }

@@ -4,7 +4,7 @@ namespace Rova.Engine;
 
 /// <summary>
 /// A component with callbacks. The loop calls only the callbacks a type overrides,
-/// in creation order; see <see cref="World"/> for the frame's phases.
+/// in creation order; see <see cref="FrameLoop"/> for the frame's phases.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -22,11 +22,11 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (awoken && !destroyed) World.Current.OnBehaviourEnabledChanged(this);
+            if (awoken && !destroyed) World.Current.lifecycle.OnBehaviourEnabledChanged(this);
         }
     }
 
-    /// <summary>Back to the state of a behaviour just made, so a recycled one wakes and starts again.</summary>
+    /// <summary>Back to the state of a behaviour just made, so a pooled copy taken again wakes and starts again.</summary>
     internal void ResetLifecycle(bool enabledValue)
     {
         awoken = false;

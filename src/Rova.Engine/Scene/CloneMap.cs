@@ -32,19 +32,19 @@ internal sealed class CloneMap
         map.pairs.Clear();
         map.components.Clear();
         map.claimed.Clear();
-        map.recycling = false;
+        map.owned = null;
         map.filling = null;
         spare = map;
     }
 
-    // Lists and arrays made for components of copies of recycling templates, with the component they
-    // were made for. Only those may be refilled when it is recycled: one it took from elsewhere during
-    // its life belongs to someone else, maybe to a live object.
-    private static readonly ConditionalWeakTable<object, Component> Owned = new();
     private readonly HashSet<object> claimed = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>True while copying for a template that recycles its copies.</summary>
-    public bool recycling;
+    /// <summary>
+    /// While copying for a pool: the lists and arrays made for its copies' components, with the component
+    /// each was made for. Only those may be refilled when the copy is reused: one it took from elsewhere
+    /// during its life belongs to someone else, maybe to a live object.
+    /// </summary>
+    public ConditionalWeakTable<object, Component>? owned;
 
     /// <summary>The copy's component whose fields are being filled.</summary>
     public Component? filling;
@@ -53,16 +53,16 @@ internal sealed class CloneMap
 
     public TCollection? Own<TCollection>(TCollection? collection) where TCollection : class
     {
-        if (recycling && collection is not null && filling is not null) Owned.AddOrUpdate(collection, filling);
+        if (owned is not null && collection is not null && filling is not null) owned.AddOrUpdate(collection, filling);
         return collection;
     }
 
     /// <summary>
-    /// Whether a recycled component may refill this collection: it was made for that component, and no
+    /// Whether a reused component may refill this collection: it was made for that component, and no
     /// other field of this copy took it already (two fields that came to share one list get two again).
     /// </summary>
     public bool MayRefill(object collection) =>
-        filling is not null && Owned.TryGetValue(collection, out Component? owner) && owner == filling && claimed.Add(collection);
+        filling is not null && owned is not null && owned.TryGetValue(collection, out Component? owner) && owner == filling && claimed.Add(collection);
 
     /// <summary>The copy's counterpart of an object inside the copied hierarchy; anything else stays as it was.</summary>
     public Object? Remap(Object? o) => o is not null && pairs.TryGetValue(o, out Object? mapped) ? mapped : o;

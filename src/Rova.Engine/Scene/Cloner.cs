@@ -10,30 +10,33 @@ namespace Rova.Engine;
 /// </summary>
 internal static class Cloner
 {
-    public static GameObject Clone(GameObject source, Vector3? position, Quaternion? rotation, Transform? parent)
+    /// <summary>
+    /// A copy of <paramref name="source"/> placed in the active scene (or under <paramref name="parent"/>), woken as a batch.
+    /// With a pool, a copy it kept is reset and placed instead of a new one, and the copy goes back to it when destroyed.
+    /// </summary>
+    public static GameObject Clone(GameObject source, Vector3? position, Quaternion? rotation, Transform? parent, ObjectPool? pool = null)
     {
         World world = World.Current;
-        world.BeginBatch();
+        world.lifecycle.BeginBatch();
         GameObject result;
         try
         {
-            // A copy placed in a template is part of it, and is never recycled.
-            bool recycling = Recycler.Recycles(source) && (parent is null || !parent.gameObject.isTemplate);
             CloneMap map = CloneMap.Rent();
-            map.recycling = recycling;
+            map.owned = pool?.owned;
             GameObject copy;
             try
             {
-                GameObject? spare = recycling ? Recycler.TakeSpare(source) : null;
+                GameObject? spare = pool?.Take();
                 if (spare is not null)
                 {
-                    Recycler.Reset(source, spare, null, map);
+                    ObjectPool.Reset(source, spare, null, map);
                     copy = spare;
                 }
                 else copy = CopyTree(source, null, map);
                 FillComponents(map, spare is not null);
             }
             finally { CloneMap.Return(map); }
+            copy.pooledBy = pool;
 
             if (parent is not null) copy.transform.AttachUnder(parent);
             if (parent is null || !parent.gameObject.isTemplate)
@@ -48,16 +51,16 @@ internal static class Cloner
             if (!rotation.HasValue && parent is null) t.localRotation = source.transform.rotation;
             result = copy;
         }
-        finally { world.EndBatch(); }
-        world.WakeBatch();
+        finally { world.lifecycle.EndBatch(); }
+        world.lifecycle.WakeBatch();
         return result;
     }
 
-    /// <summary>A copy of a recycling template made ahead: built as a fresh copy, then kept as a destroyed one is.</summary>
-    public static GameObject MakeSpare(GameObject template)
+    /// <summary>A pooled copy made ahead: built as a fresh copy, then kept as one handed back is.</summary>
+    public static GameObject MakeSpare(GameObject template, ObjectPool pool)
     {
         CloneMap map = CloneMap.Rent();
-        map.recycling = true;
+        map.owned = pool.owned;
         GameObject copy;
         try
         {
@@ -65,19 +68,20 @@ internal static class Cloner
             FillComponents(map, false);
         }
         finally { CloneMap.Return(map); }
+        copy.pooledBy = pool;
         MarkDestroyed(copy);
         return copy;
     }
 
     /// <summary>Copies the fields of every component the map lists, after all of them exist, so references among them remap.</summary>
-    private static void FillComponents(CloneMap map, bool recycled)
+    private static void FillComponents(CloneMap map, bool reused)
     {
         var components = map.components;
         for (int i = 0; i < components.Count; i++)
         {
             (Component from, Component to) = components[i];
             map.filling = to;
-            if (recycled) FieldCopiers.CopyOver(from, to, map);
+            if (reused) FieldCopiers.CopyOver(from, to, map);
             else FieldCopiers.Copy(from, to, map);
         }
     }
@@ -86,7 +90,8 @@ internal static class Cloner
     {
         foreach (Component c in go.components)
         {
-            if (c is IRecyclable r) r.AllocateAhead();
+            // What a particle system would allocate early in its life, allocated now.
+            if (c is ParticleSystem ps) ps.Reserve();
             c.destroyed = true;
         }
         go.destroyed = true;
@@ -118,7 +123,6 @@ internal static class Cloner
         if (st is RectTransform sr && dt is RectTransform dr) dr.CopyLayout(sr);
         map.Add(src, dst);
         map.Add(st, dt);
-        if (map.recycling) dst.copiedFrom = src;
         var list = src.components;
         for (int i = 0; i < list.Count; i++)
         {
@@ -137,7 +141,7 @@ internal static class Cloner
 
     private static void AdoptTree(World world, GameObject go)
     {
-        world.Adopt(go);
+        world.lifecycle.Adopt(go);
         Transform t = go.transform;
         for (int i = 0; i < t.childCount; i++) AdoptTree(world, t.GetChild(i).gameObject);
     }

@@ -15,7 +15,7 @@ internal static class ElementCopy<T>
         return map.Own(copy);
     }
 
-    /// <summary>As <see cref="Array"/>, but into the array a recycled copy was given before, when it still fits.</summary>
+    /// <summary>As <see cref="Array"/>, but into the array a pooled copy was given before, when it still fits.</summary>
     public static T[]? ArrayOver(T[]? source, T[]? existing, CloneMap map)
     {
         if (source is null || existing is null || existing.Length != source.Length || Kind == CopyKind.Dynamic
@@ -51,7 +51,7 @@ internal static class ElementCopy<T>
         return map.Own(copy);
     }
 
-    /// <summary>As <see cref="List"/>, but into the list a recycled copy was given before.</summary>
+    /// <summary>As <see cref="List"/>, but into the list a pooled copy was given before.</summary>
     public static List<T>? ListOver(List<T>? source, List<T>? existing, CloneMap map)
     {
         if (source is null || existing is null || Kind == CopyKind.Dynamic

@@ -29,7 +29,7 @@ internal static class FieldCopiers
         to.OnCloned(from);
     }
 
-    /// <summary>As <see cref="Copy"/>, onto a recycled copy: its own lists and arrays are refilled where they fit.</summary>
+    /// <summary>As <see cref="Copy"/>, onto a pooled copy taken again: its own lists and arrays are refilled where they fit.</summary>
     public static void CopyOver(Component from, Component to, CloneMap map)
     {
         Overwriters.GetOrAdd(from.GetType(), static t => CompileComponent(t, true))(from, to, map);

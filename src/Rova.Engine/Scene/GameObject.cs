@@ -12,28 +12,10 @@ public sealed class GameObject : Object
     internal MessageRoute?[] routes = [];
     internal bool isTemplate;
 
-    /// <summary>
-    /// On a template: copies destroyed as a whole are kept (up to <see cref="Recycler.MaxSpares"/>) and
-    /// later copies are made from them, reset to the template, so short-lived effects stop allocating
-    /// once warm. A recycled copy wakes, enables and starts as a fresh copy does, with new instance ids.
-    /// Setting this promises that no code keeps a reference to a copy, or to anything its components
-    /// own, once it is destroyed: such a reference would see a later copy in its place.
-    /// </summary>
-    public bool recycleCopies { get; set; }
-
-    /// <summary>
-    /// Makes copies of a recycling template ahead, so that the first <paramref name="count"/> copies
-    /// after loading are as cheap as later ones. The copies wake only when they are taken.
-    /// </summary>
-    public void PrepareCopies(int count)
-    {
-        if (!Recycler.Recycles(this)) throw new InvalidOperationException("Only a root template that recycles its copies keeps copies ready");
-        Recycler.Prepare(this, count);
-    }
-
-    /// <summary>The template object this one was copied from, on copies of recycling templates.</summary>
-    internal GameObject? copiedFrom;
-    internal Stack<GameObject>? spareCopies;
+    /// <summary>On a root template: the pool of its copies, once one is asked for.</summary>
+    internal ObjectPool? pool;
+    /// <summary>On a copy taken from a pool: the pool it goes back to when destroyed.</summary>
+    internal ObjectPool? pooledBy;
 
     public Transform transform { get; }
     public string tag { get; set; } = "Untagged";
@@ -129,8 +111,9 @@ public sealed class GameObject : Object
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
-        if (c is Behaviour b) World.Current.Register(b, isTemplate);
-        World.Current.OnComponentAdded(c, isTemplate);
+        SceneLifecycle lifecycle = World.Current.lifecycle;
+        if (c is Behaviour b) lifecycle.Register(b, isTemplate);
+        lifecycle.OnComponentAdded(c, isTemplate);
     }
 
     internal void RemoveComponent(Component c)

@@ -16,7 +16,7 @@ public abstract class Object
 
     public int GetInstanceID() => instanceId;
 
-    /// <summary>Brings a recycled object back as a new one: alive, with an id never seen before.</summary>
+    /// <summary>Brings a pooled copy back as a new object: alive, with an id never seen before.</summary>
     internal void Renew()
     {
         instanceId = Interlocked.Increment(ref nextId);
@@ -28,14 +28,14 @@ public abstract class Object
     public static void Destroy(Object? obj, float delay = 0f)
     {
         if (!obj.IsAlive()) return;
-        World.Current.QueueDestroy(obj!, delay);
+        World.Current.lifecycle.QueueDestroy(obj!, delay);
     }
 
     /// <summary>Removes at once; for templates and tools, never from game callbacks.</summary>
     public static void DestroyImmediate(Object? obj)
     {
         if (!obj.IsAlive()) return;
-        World.Current.DestroyNow(obj!);
+        World.Current.lifecycle.DestroyNow(obj!);
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -67,10 +67,10 @@ public abstract class Object
     }
 
     /// <summary>The first active, enabled component of type T in the loaded scenes.</summary>
-    public static T? FindObjectOfType<T>() where T : Component => World.Current.FindObjectOfType<T>();
+    public static T? FindObjectOfType<T>() where T : Component => World.Current.scenes.FindObjectOfType<T>();
 
     /// <summary>Every component of type T on active objects in the loaded scenes.</summary>
-    public static T[] FindObjectsOfType<T>() where T : Component => World.Current.FindObjectsOfType<T>();
+    public static T[] FindObjectsOfType<T>() where T : Component => World.Current.scenes.FindObjectsOfType<T>();
 
     public override string ToString() => name;
 }

@@ -55,10 +55,10 @@ internal sealed class SceneRegistry
         if (pendingIndex < 0) return;
         int index = pendingIndex;
         pendingIndex = -1;
-        foreach (GameObject root in active.roots.ToArray()) world.DestroyNow(root);
+        foreach (GameObject root in active.roots.ToArray()) world.lifecycle.DestroyNow(root);
         active.isLoaded = false;
         active = new Scene(registered[index].name, index);
-        world.BuildBatch(registered[index].build);
+        world.lifecycle.BuildBatch(registered[index].build);
         Loaded?.Invoke(active);
     }
 
@@ -101,6 +101,26 @@ internal sealed class SceneRegistry
         r.owningScene?.roots.Remove(r);
         r.owningScene = survivors;
         survivors.roots.Add(r);
+    }
+
+    /// <summary>The first active, enabled component of that type in the loaded scenes, depth-first from the roots.</summary>
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        for (int i = 0; i < RootCount; i++)
+        {
+            GameObject root = RootAt(i);
+            if (!root.IsAlive()) continue;
+            T? found = root.GetComponentInChildren<T>();
+            if (found is not null && (found is not Behaviour b || b.enabled)) return found;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : Component
+    {
+        var result = new List<T>();
+        foreach (GameObject root in Roots()) result.AddRange(root.GetComponentsInChildren<T>());
+        return result.ToArray();
     }
 
     /// <summary>Every live root of the loaded scenes, the survivors last.</summary>

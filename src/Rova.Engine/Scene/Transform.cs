@@ -125,7 +125,7 @@ public class Transform : Component
         RefreshActive();
     }
 
-    /// <summary>Takes the template's local pose; a recycled root also leaves whatever parent it had.</summary>
+    /// <summary>Takes the template's local pose; a pooled root taken again also leaves whatever parent it had.</summary>
     internal void ResetFrom(Transform template, bool root)
     {
         Renew();
@@ -272,7 +272,7 @@ public class Transform : Component
         // Unchanged here is unchanged below: a child moved under another parent refreshes itself in SetParent.
         if (now == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = now;
-        World.Current.OnActiveChanged(go, now);
+        World.Current.lifecycle.OnActiveChanged(go, now);
         for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 

@@ -20,6 +20,6 @@ public sealed class Canvas : Component, IWorldMember
     internal static float ScaleFor(int screenWidth, int screenHeight, float referenceWidth, float referenceHeight) =>
         Math.Min(screenWidth / referenceWidth, screenHeight / referenceHeight);
 
-    void IWorldMember.Join(World world) => world.Members<Canvas>().Add(this);
-    void IWorldMember.Leave(World world) => world.Members<Canvas>().Remove(this);
+    void IWorldMember.Join(World world) => world.members.canvases.Add(this);
+    void IWorldMember.Leave(World world) => world.members.canvases.Remove(this);
 }

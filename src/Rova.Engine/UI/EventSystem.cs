@@ -24,7 +24,7 @@ public sealed class EventSystem : Behaviour
         {
             World? w = World.CurrentOrNull;
             if (w is null) return null;
-            foreach (EventSystem e in w.Members<EventSystem>())
+            foreach (EventSystem e in w.members.eventSystems)
                 if (e.IsAlive() && e.enabled && e.gameObject.activeInHierarchy) return e;
             return null;
         }
@@ -47,8 +47,8 @@ public sealed class EventSystem : Behaviour
 
     public void SetSelectedGameObject(GameObject? go) => selected = go;
 
-    public override void Awake() => World.Current.Members<EventSystem>().Add(this);
-    public override void OnDestroy() => World.Current.Members<EventSystem>().Remove(this);
+    public override void Awake() => World.Current.members.eventSystems.Add(this);
+    public override void OnDestroy() => World.Current.members.eventSystems.Remove(this);
     public override void Start() => selected ??= firstSelectedGameObject;
 
     public override void OnDisable()

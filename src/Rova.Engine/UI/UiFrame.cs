@@ -32,7 +32,7 @@ public sealed class UiFrame
         nodes.Clear();
         canvases.Clear();
 
-        foreach (Canvas c in world.Members<Canvas>())
+        foreach (Canvas c in world.members.canvases)
         {
             if (!c.IsAlive() || !c.enabled || !c.gameObject.activeInHierarchy || IsNested(c)) continue;
             // Stable insertion by sorting order keeps creation order among equals.

@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.ads;
+namespace Rova.Game.Ads;
 
 /// <summary>The continue-after-crash panel: a 5-second countdown offering a video to continue the run.</summary>
 public sealed class GameContinuePanel : Behaviour

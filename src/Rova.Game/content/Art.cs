@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Generated textures, shared meshes and the palette. Built once per process and shared by every scene.</summary>
 internal static class Art

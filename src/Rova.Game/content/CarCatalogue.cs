@@ -1,6 +1,7 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The cars, built from primitives with the layout every car needs: "Base" (the body, looked at the
@@ -16,7 +17,7 @@ internal static class CarCatalogue
     private sealed record Model(string name, Color body, Color trim, float length, float width, float speed, float rotateSpeed,
         float health, int damage, float speedVariation, bool police);
 
-    // The first entries of the garage later; their order is the "CurrentCar" index.
+    // Their order is the "CurrentCar" index.
     private static readonly Model[] PlayerModels =
     [
         new("Rova Coupe", new Color(0.85f, 0.12f, 0.12f), new Color(0.95f, 0.95f, 0.95f), 4.2f, 2.0f, 12f, 190f, 10f, 1, 0f, false),
@@ -36,7 +37,7 @@ internal static class CarCatalogue
 
     /// <summary>The car stored as "CurrentCar"; an index out of the list's range takes the nearest end.</summary>
     public static RovaCar Chosen(List<RovaCar> playerCars) =>
-        playerCars[Math.Clamp(PlayerPrefs.GetInt(progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
+        playerCars[Math.Clamp(PlayerPrefs.GetInt(Progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
 
     /// <summary>Patrol, Interceptor, Heavy.</summary>
     public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
@@ -45,8 +46,8 @@ internal static class CarCatalogue
     private static RovaCar Build(Model s, GameObject hitEffect, GameObject deathEffect)
     {
         GameObject root = GameObject.CreateTemplate(s.name);
-        var body = new GameObject("Base", root.transform);
-        var chassis = new GameObject("Chassis", body.transform);
+        var body = new GameObject(ScenePaths.Car.Base, root.transform);
+        var chassis = new GameObject(ScenePaths.Name(ScenePaths.Car.Chassis), body.transform);
         chassis.transform.localPosition = new Vector3(0f, 0.35f, 0f);
 
         float l = s.length, w = s.width;
@@ -74,7 +75,7 @@ internal static class CarCatalogue
         {
             var pivot = new GameObject("Wheel", body.transform);
             pivot.transform.localPosition = new Vector3(x * (w * 0.5f - 0.05f), 0.38f, z * l * 0.31f);
-            var spin = new GameObject("WheelObject", pivot.transform);
+            var spin = new GameObject(ScenePaths.Wheel.WheelObject, pivot.transform);
             Art.Part(spin.transform, "Tyre", Art.Cylinder, Vector3.Zero, new Vector3(0.76f, 0.34f, 0.76f), Art.Lit(Art.Tyre)).transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
             Art.Part(spin.transform, "Hub", Art.Box, new Vector3(x * 0.16f, 0f, 0f), new Vector3(0.04f, 0.42f, 0.18f), Art.Lit(new Color(0.75f, 0.75f, 0.78f)));
             car.wheels.Add(pivot.transform);
@@ -88,9 +89,9 @@ internal static class CarCatalogue
 
         var animator = root.AddComponent<Animator>();
         animator.AddState(new AnimationClip("Move", 0.6f) { wrapMode = WrapMode.Loop }
-            .Curve("Base/Chassis", AnimatedProperty.PositionY, new Keyframe(0f, 0.35f), new Keyframe(0.3f, 0.37f), new Keyframe(0.6f, 0.35f)));
+            .Curve(ScenePaths.Car.Chassis, AnimatedProperty.PositionY, new Keyframe(0f, 0.35f), new Keyframe(0.3f, 0.37f), new Keyframe(0.6f, 0.35f)));
         animator.AddState(new AnimationClip("Skid", 0.24f) { wrapMode = WrapMode.Loop }
-            .Curve("Base/Chassis", AnimatedProperty.PositionY, new Keyframe(0f, 0.33f), new Keyframe(0.12f, 0.36f), new Keyframe(0.24f, 0.33f)));
+            .Curve(ScenePaths.Car.Chassis, AnimatedProperty.PositionY, new Keyframe(0f, 0.33f), new Keyframe(0.12f, 0.36f), new Keyframe(0.24f, 0.33f)));
         animator.defaultState = "Move";
 
         Art.Part(root.transform, "MapMarker", Art.Box, new Vector3(0f, 3f, 0f), new Vector3(3.2f, 0.1f, 4.4f), Art.Glow(s.police ? Art.Danger : Art.Good)).gameObject.layer = MiniMapLayer;
@@ -128,11 +129,11 @@ internal static class CarCatalogue
 
     private static void HealthBar(Transform root)
     {
-        var bar = new GameObject("HealthBar", root);
+        var bar = new GameObject(ScenePaths.Car.HealthBar, root);
         bar.transform.localPosition = new Vector3(0f, 2.6f, 0f);
-        var empty = new GameObject("Empty", bar.transform);
+        var empty = new GameObject(ScenePaths.Name(ScenePaths.Car.HealthBarEmpty), bar.transform);
         Art.Part(empty.transform, "Back", Art.Box, Vector3.Zero, new Vector3(1.76f, 0.3f, 0.04f), Art.Glow(new Color(0.05f, 0.05f, 0.05f)));
-        GameObject full = Art.Part(empty.transform, "Full", Art.Box, new Vector3(0f, 0f, 0.03f), new Vector3(1.6f, 0.18f, 0.04f), Art.Glow(new Color(0.95f, 0.2f, 0.15f))).gameObject;
+        GameObject full = Art.Part(empty.transform, ScenePaths.Name(ScenePaths.Car.HealthBarFill), Art.Box, new Vector3(0f, 0f, 0.03f), new Vector3(1.6f, 0.18f, 0.04f), Art.Glow(new Color(0.95f, 0.2f, 0.15f))).gameObject;
         var view = full.AddComponent<HealthBarView>();
         view.fill = full.AddComponent<Image>();
     }

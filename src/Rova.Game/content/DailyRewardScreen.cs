@@ -1,8 +1,9 @@
 using System.Globalization;
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The daily reward calendar: eleven slots (the last one also gives the pro car), a 24-hour countdown under

@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Registers the game's scenes in build order and names the layers they use.</summary>
 public static class GameContent

@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The gameplay scene: the ground, the camera rig and minimap, the controller with its spawner, the
@@ -35,7 +35,7 @@ internal static class GameplaySceneBuilder
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
-        var hub = new GameObject("GameController") { tag = "GameController" };
+        var hub = new GameObject(ScenePaths.Gameplay.GameController) { tag = "GameController" };
         var voice = hub.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         // The game-over sound plays as the game pauses all other sound.

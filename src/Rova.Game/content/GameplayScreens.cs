@@ -1,15 +1,17 @@
-using Rova.Game.ads;
-using Rova.Game.gameplay;
+using Rova.Game.Ads;
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
+using Paths = Rova.Game.Content.ScenePaths;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>The gameplay scene's screens, wired to its controller.</summary>
 internal static class GameplayScreens
 {
-    /// <summary>The title menu of the scene: until the garage lands, play takes the stored current car.</summary>
+    /// <summary>The title menu of the scene: play takes the stored current car.</summary>
     public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom)
     {
-        GameObject menu = Ui.Screen("MenuCanvas", 10);
+        GameObject menu = Ui.Screen(Paths.Gameplay.MenuCanvas, 10);
         Transform m = menu.transform;
         Ui.Box("TitleBand", m, Ui.Top, new Vector2(0f, -110f), new Vector2(760f, 150f), Art.Navy);
         Ui.Label("Title", m, Ui.Top, new Vector2(0f, -92f), new Vector2(700f, 90f), "ROVA CHASE", 76, Art.Accent, bold: true);
@@ -17,11 +19,11 @@ internal static class GameplayScreens
 
         controller.textMoney.Add(Counter("Money", m, Ui.TopLeft, new Vector2(150f, -50f), "Coin", SpriteShape.Coin));
         Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
-        bestLabel.text = PlayerPrefs.GetInt(progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bestLabel.text = PlayerPrefs.GetInt(Progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
 
-        Button play = Ui.Button("Play", m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
+        Button play = Ui.Button(Paths.Name(Paths.Gameplay.MenuPlay), m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
         {
             controller.playerObject = CarCatalogue.Chosen(playerCars);
             menu.SetActive(false);
@@ -30,7 +32,7 @@ internal static class GameplayScreens
         }, SpriteShape.Play, 48);
         events.firstSelectedGameObject = play.gameObject;
 
-        Ui.Button("Home", m, Ui.BottomRight, new Vector2(-80f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.MainMenu, SpriteShape.Home);
+        Ui.Button(Paths.Name(Paths.Gameplay.MenuHome), m, Ui.BottomRight, new Vector2(-80f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.MainMenu, SpriteShape.Home);
         Ui.Label("Hint", m, Ui.Bottom, new Vector2(0f, 40f), new Vector2(900f, 34f), "Steer: hold the left or right half of the screen, or the arrow keys", 22, new Color(0.8f, 0.85f, 0.95f));
         return menu;
     }
@@ -46,20 +48,20 @@ internal static class GameplayScreens
     /// <summary>Score with its pulse, health panel, police counter, pause button and minimap.</summary>
     public static GameObject InRun(RovaGameController controller, RenderTexture miniMap)
     {
-        GameObject screen = Ui.Screen("GameCanvas", 20);
+        GameObject screen = Ui.Screen(Paths.Gameplay.GameCanvas, 20);
         Transform s = screen.transform;
 
-        Text score = Ui.Label("Score", s, Ui.Top, new Vector2(0f, -56f), new Vector2(320f, 80f), "0", 60, Color.white, bold: true);
+        Text score = Ui.Label(Paths.Name(Paths.Gameplay.Score), s, Ui.Top, new Vector2(0f, -56f), new Vector2(320f, 80f), "0", 60, Color.white, bold: true);
         var pulse = score.gameObject.AddComponent<Animation>();
         pulse.playAutomatically = false;
         pulse.clip = Swell("Pulse", 0.25f, 0.08f, 1.25f);
         controller.scoreText = score.gameObject;
 
-        GameObject health = Ui.Node("HealthPanel", s, Ui.TopLeft, new Vector2(190f, -52f), new Vector2(320f, 64f));
+        GameObject health = Ui.Node(Paths.Name(Paths.Gameplay.HealthPanel), s, Ui.TopLeft, new Vector2(190f, -52f), new Vector2(320f, 64f));
         Ui.Icon("Heart", health.transform, Ui.Centre, new Vector2(-128f, 0f), 50f, SpriteShape.Heart, Art.Danger);
-        Image bg = Ui.Box("bg", health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(240f, 34f), new Color(0f, 0f, 0f, 0.6f));
-        Ui.Fill("Full", bg.transform, Ui.Centre, Vector2.Zero, new Vector2(232f, 26f), Art.Danger);
-        Ui.Label("Text", health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(200f, 34f), "10", 24, bold: true);
+        Image bg = Ui.Box(Paths.HealthPanel.Back, health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(240f, 34f), new Color(0f, 0f, 0f, 0.6f));
+        Ui.Fill(Paths.Name(Paths.HealthPanel.Fill), bg.transform, Ui.Centre, Vector2.Zero, new Vector2(232f, 26f), Art.Danger);
+        Ui.Label(Paths.HealthPanel.Text, health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(200f, 34f), "10", 24, bold: true);
         var hurt = health.AddComponent<Animation>();
         hurt.playAutomatically = false;
         hurt.clip = Swell("Hurt", 0.2f, 0.06f, 1.08f);
@@ -69,7 +71,7 @@ internal static class GameplayScreens
         Ui.Icon("Car", police.transform, Ui.Centre, new Vector2(-46f, 0f), 44f, SpriteShape.Car, Art.PoliceBlue);
         controller.policeCountTxt = Ui.Label("Count", police.transform, Ui.Centre, new Vector2(26f, 0f), new Vector2(90f, 50f), "0", 34, bold: true);
 
-        Ui.Button("Pause", s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
+        Ui.Button(Paths.Name(Paths.Gameplay.Pause), s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
 
         Image frame = Ui.Box("MiniMapFrame", s, Ui.BottomRight, new Vector2(-128f, 128f), new Vector2(220f, 220f), Art.Navy);
         frame.raycastTarget = false;
@@ -82,26 +84,26 @@ internal static class GameplayScreens
 
     public static GameObject Pause(RovaGameController controller)
     {
-        GameObject screen = Ui.Screen("PauseCanvas", 40, Art.Dim);
+        GameObject screen = Ui.Screen(Paths.Gameplay.PauseCanvas, 40, Art.Dim);
         Transform s = screen.transform;
-        Image panel = Ui.Box("Panel", s, Ui.Centre, Vector2.Zero, new Vector2(460f, 440f), Art.Navy);
+        Image panel = Ui.Box(Paths.Name(Paths.Gameplay.PausePanel), s, Ui.Centre, Vector2.Zero, new Vector2(460f, 440f), Art.Navy);
         Transform p = panel.transform;
         Ui.Label("Title", p, Ui.Centre, new Vector2(0f, 150f), new Vector2(400f, 70f), "PAUSED", 56, Art.Accent, bold: true);
-        Ui.Button("Resume", p, Ui.Centre, new Vector2(0f, 40f), new Vector2(320f, 84f), Art.Good, "RESUME", controller.Unpause, SpriteShape.Play);
-        Ui.Button("Restart", p, Ui.Centre, new Vector2(0f, -60f), new Vector2(320f, 84f), Art.Accent, "RESTART", controller.Restart, SpriteShape.Restart);
-        Ui.Button("Menu", p, Ui.Centre, new Vector2(0f, -160f), new Vector2(320f, 84f), Art.NavyLight, "MAIN MENU", controller.MainMenu, SpriteShape.Home);
+        Ui.Button(Paths.Name(Paths.Gameplay.Resume), p, Ui.Centre, new Vector2(0f, 40f), new Vector2(320f, 84f), Art.Good, "RESUME", controller.Unpause, SpriteShape.Play);
+        Ui.Button(Paths.Name(Paths.Gameplay.Restart), p, Ui.Centre, new Vector2(0f, -60f), new Vector2(320f, 84f), Art.Accent, "RESTART", controller.Restart, SpriteShape.Restart);
+        Ui.Button(Paths.Name(Paths.Gameplay.PauseMenu), p, Ui.Centre, new Vector2(0f, -160f), new Vector2(320f, 84f), Art.NavyLight, "MAIN MENU", controller.MainMenu, SpriteShape.Home);
         return screen;
     }
 
     public static GameObject Help(RovaGameController controller)
     {
-        GameObject screen = Ui.Screen("HelpPanel", 45, Art.Dim);
+        GameObject screen = Ui.Screen(Paths.Gameplay.HelpPanel, 45, Art.Dim);
         Transform s = screen.transform;
         SteerHalf("LeftHalf", s, 0.25f, SpriteShape.ArrowLeft, "Hold here (or ←)\nto steer left");
         SteerHalf("RightHalf", s, 0.75f, SpriteShape.ArrowRight, "Hold here (or →)\nto steer right");
         Image goal = Ui.Box("Goal", s, Ui.Top, new Vector2(0f, -150f), new Vector2(1120f, 76f), Art.Navy);
         Ui.Label("Text", goal.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 60f), "Your car drives itself. Dodge obstacles, grab coins, and make the police crash!", 28, Art.Gold, bold: true);
-        Ui.Button("Close", s, Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 90f), Art.Good, "GOT IT", controller.CloseFirstTimeHelp, SpriteShape.Check);
+        Ui.Button(Paths.Name(Paths.Gameplay.HelpClose), s, Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 90f), Art.Good, "GOT IT", controller.CloseFirstTimeHelp, SpriteShape.Check);
         screen.SetActive(false);
         return screen;
     }
@@ -115,10 +117,10 @@ internal static class GameplayScreens
 
     public static GameObject Continue()
     {
-        GameObject screen = Ui.Screen("ContinueCanvas", 50, Art.Dim);
+        GameObject screen = Ui.Screen(Paths.Gameplay.ContinueCanvas, 50, Art.Dim);
         Transform s = screen.transform;
         var panel = screen.AddComponent<GameContinuePanel>();
-        Image box = Ui.Box("Panel", s, Ui.Centre, Vector2.Zero, new Vector2(520f, 480f), Art.Navy);
+        Image box = Ui.Box(Paths.Name(Paths.Gameplay.ContinuePanel), s, Ui.Centre, Vector2.Zero, new Vector2(520f, 480f), Art.Navy);
         Transform b = box.transform;
         Ui.Label("Title", b, Ui.Centre, new Vector2(0f, 175f), new Vector2(460f, 70f), "WRECKED!", 56, Art.Danger, bold: true);
         Ui.Label("Offer", b, Ui.Centre, new Vector2(0f, 118f), new Vector2(460f, 40f), "Watch a video to keep driving", 26);
@@ -127,9 +129,9 @@ internal static class GameplayScreens
         panel.fillBar.sprite = Sprite.Shape(SpriteShape.Ring);
         panel.fillBar.fillOrigin = 2;
         Ui.Icon("Video", b, Ui.Centre, new Vector2(0f, 10f), 64f, SpriteShape.Video, Color.white);
-        Ui.Button("Watch", b, Ui.Centre, new Vector2(0f, -125f), new Vector2(360f, 84f), Art.Good, "CONTINUE", panel.ContinueGame, SpriteShape.Video);
-        Ui.Button("Close", b, Ui.TopRight, new Vector2(-34f, -34f), new Vector2(60f, 60f), Art.Danger, "", panel.CloseBtn, SpriteShape.Close);
-        Ui.Button("NoThanks", b, Ui.Centre, new Vector2(0f, -205f), new Vector2(220f, 50f), new Color(0f, 0f, 0f, 0f), "No thanks", panel.CloseBtn, fontSize: 24);
+        Ui.Button(Paths.Name(Paths.Gameplay.ContinueWatch), b, Ui.Centre, new Vector2(0f, -125f), new Vector2(360f, 84f), Art.Good, "CONTINUE", panel.ContinueGame, SpriteShape.Video);
+        Ui.Button(Paths.Name(Paths.Gameplay.ContinueClose), b, Ui.TopRight, new Vector2(-34f, -34f), new Vector2(60f, 60f), Art.Danger, "", panel.CloseBtn, SpriteShape.Close);
+        Ui.Button(Paths.Name(Paths.Gameplay.ContinueNoThanks), b, Ui.Centre, new Vector2(0f, -205f), new Vector2(220f, 50f), new Color(0f, 0f, 0f, 0f), "No thanks", panel.CloseBtn, fontSize: 24);
         screen.SetActive(false);
         return screen;
     }
@@ -137,23 +139,23 @@ internal static class GameplayScreens
     /// <summary>Score, high score, the score-reward bar toward the next gift car, the reward and progress panels.</summary>
     public static GameObject GameOver(RovaGameController controller)
     {
-        GameObject screen = Ui.Screen("GameOverCanvas", 30, Art.Dim);
-        Image basePanel = Ui.Box("Base", screen.transform, Ui.Centre, Vector2.Zero, new Vector2(640f, 620f), Art.Navy);
+        GameObject screen = Ui.Screen(Paths.Gameplay.GameOverCanvas, 30, Art.Dim);
+        Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(640f, 620f), Art.Navy);
         Transform b = basePanel.transform;
         Ui.Label("Title", b, Ui.Top, new Vector2(0f, -50f), new Vector2(560f, 70f), "GAME OVER", 58, Art.Danger, bold: true);
         Ui.Label("ScoreCaption", b, Ui.Top, new Vector2(-140f, -112f), new Vector2(240f, 30f), "SCORE", 24, new Color(0.75f, 0.8f, 0.9f));
-        Ui.Label("TextScore", b, Ui.Top, new Vector2(-140f, -160f), new Vector2(260f, 64f), "0", 54, Color.white, bold: true);
+        Ui.Label(Paths.Name(Paths.GameOver.TextScore), b, Ui.Top, new Vector2(-140f, -160f), new Vector2(260f, 64f), "0", 54, Color.white, bold: true);
         Ui.Label("BestCaption", b, Ui.Top, new Vector2(140f, -112f), new Vector2(240f, 30f), "BEST", 24, new Color(0.75f, 0.8f, 0.9f));
-        Ui.Label("TextHighScore", b, Ui.Top, new Vector2(140f, -160f), new Vector2(260f, 64f), "0", 54, Art.Gold, bold: true);
+        Ui.Label(Paths.Name(Paths.GameOver.TextHighScore), b, Ui.Top, new Vector2(140f, -160f), new Vector2(260f, 64f), "0", 54, Art.Gold, bold: true);
 
-        GameObject bar = Ui.Node("barscorebarReward", b, Ui.Centre, new Vector2(0f, 30f), new Vector2(560f, 110f));
+        GameObject bar = Ui.Node(Paths.Name(Paths.GameOver.ScoreBar), b, Ui.Centre, new Vector2(0f, 30f), new Vector2(560f, 110f));
         Ui.Label("Caption", bar.transform, Ui.Centre, new Vector2(-40f, 42f), new Vector2(440f, 30f), "NEXT GIFT CAR", 22, new Color(0.75f, 0.8f, 0.9f));
-        Image track = Ui.Box("scorebarReward", bar.transform, Ui.Centre, new Vector2(-40f, 0f), new Vector2(440f, 40f), new Color(0f, 0f, 0f, 0.55f));
+        Image track = Ui.Box(Paths.Name(Paths.GameOver.ScoreBarTrack), bar.transform, Ui.Centre, new Vector2(-40f, 0f), new Vector2(440f, 40f), new Color(0f, 0f, 0f, 0.55f));
         controller.imageFillBarReward = Ui.Fill("Fill", track.transform, Ui.Centre, Vector2.Zero, new Vector2(432f, 32f), Art.Accent);
         controller.imageFillBarReward.fillAmount = 0f;
         controller.textOfScoreReward = Ui.Label("Points", track.transform, Ui.Centre, Vector2.Zero, new Vector2(420f, 36f), "", 22, bold: true);
         Pulse(track.gameObject, 1.06f);
-        Image gift = Ui.Icon("reward", bar.transform, Ui.Centre, new Vector2(230f, 0f), 84f, SpriteShape.Gift, Art.Gold);
+        Image gift = Ui.Icon(Paths.Name(Paths.GameOver.ScoreBarGift), bar.transform, Ui.Centre, new Vector2(230f, 0f), 84f, SpriteShape.Gift, Art.Gold);
         Pulse(gift.gameObject, 1.25f);
         GameObject claim = Ui.Icon("ClaimMarker", gift.transform, Ui.Centre, new Vector2(30f, 30f), 34f, SpriteShape.Check, Art.Good).gameObject;
         claim.SetActive(false);
@@ -163,15 +165,15 @@ internal static class GameplayScreens
         Ui.Label("Text", progress.transform, Ui.Centre, Vector2.Zero, new Vector2(560f, 50f), "Every run adds 5000 points toward a new car", 22, new Color(0.8f, 0.85f, 0.95f));
         controller.nextLevelContant = progress;
 
-        GameObject content = Ui.Node("Maiincontant", b, Ui.Bottom, new Vector2(0f, 90f), new Vector2(600f, 120f));
-        GameObject bottom = Ui.Node("BottomMenu", content.transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 120f));
-        Ui.Button("Restart", bottom.transform, Ui.Centre, new Vector2(-140f, 0f), new Vector2(250f, 90f), Art.Good, "AGAIN", controller.Restart, SpriteShape.Restart);
-        Ui.Button("Menu", bottom.transform, Ui.Centre, new Vector2(140f, 0f), new Vector2(250f, 90f), Art.NavyLight, "MENU", controller.MainMenu, SpriteShape.Home);
+        GameObject content = Ui.Node(Paths.Name(Paths.GameOver.Content), b, Ui.Bottom, new Vector2(0f, 90f), new Vector2(600f, 120f));
+        GameObject bottom = Ui.Node(Paths.Name(Paths.GameOver.BottomMenu), content.transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 120f));
+        Ui.Button(Paths.Name(Paths.GameOver.Restart), bottom.transform, Ui.Centre, new Vector2(-140f, 0f), new Vector2(250f, 90f), Art.Good, "AGAIN", controller.Restart, SpriteShape.Restart);
+        Ui.Button(Paths.Name(Paths.GameOver.Menu), bottom.transform, Ui.Centre, new Vector2(140f, 0f), new Vector2(250f, 90f), Art.NavyLight, "MENU", controller.MainMenu, SpriteShape.Home);
         bottom.SetActive(false);
 
-        GameObject rewardPanel = Ui.Node("RewardPanel", b, Ui.Bottom, new Vector2(0f, 140f), new Vector2(600f, 200f));
+        GameObject rewardPanel = Ui.Node(Paths.Name(Paths.GameOver.RewardPanel), b, Ui.Bottom, new Vector2(0f, 140f), new Vector2(600f, 200f));
         Ui.Label("Text", rewardPanel.transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(580f, 50f), "NEW CAR UNLOCKED!", 34, Art.Gold, bold: true);
-        Ui.Button("Claim", rewardPanel.transform, Ui.Centre, new Vector2(0f, -30f), new Vector2(300f, 90f), Art.Accent, "CLAIM", () =>
+        Ui.Button(Paths.Name(Paths.GameOver.Claim), rewardPanel.transform, Ui.Centre, new Vector2(0f, -30f), new Vector2(300f, 90f), Art.Accent, "CLAIM", () =>
         {
             controller.ButtonClaimRewardCar();
             rewardPanel.SetActive(false);
@@ -211,7 +213,6 @@ internal static class GameplayScreens
         label.color = Art.Gold;
         fx.AddComponent<ReadyGoText>().label = label;
         fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = 1.6f;
-        fx.recycleCopies = true;
         return fx;
     }
 }

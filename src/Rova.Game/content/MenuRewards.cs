@@ -1,7 +1,7 @@
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>The menu's way into the daily calendar and its timed free-coins bonus, with the countdown to it.</summary>
 internal static class MenuRewards

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
+using Rova.Game.Progress;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>
 /// The prize machine a failed run opens with three keys: nine closed boxes over their amounts, the keys held

@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Obstacles, pickups and effects. Spawned props and effects remove themselves after a while.</summary>
 internal static class Props
@@ -33,7 +33,7 @@ internal static class Props
 
     private static GameObject Ready(int copies, GameObject fx)
     {
-        fx.PrepareCopies(copies);
+        Pool.Prepare(fx, copies);
         return fx;
     }
 
@@ -59,9 +59,8 @@ internal static class Props
             source.clip = sound;
             source.volume = 0.7f;
         }
+        // Spawned from the pool on contacts, many a second; nothing refers to one once it is out, and removing it hands it back.
         fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = removeAfter;
-        // Spawned on contacts, many a second, and nothing refers to one once it is out.
-        fx.recycleCopies = true;
         return fx;
     }
 

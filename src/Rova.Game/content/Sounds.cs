@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Sound effects generated in code: a falling game-over tune, crashes, a coin chime and a rising reward chime.</summary>
 internal static class Sounds

@@ -1,4 +1,4 @@
-namespace Rova.Game.content;
+namespace Rova.Game.Content;
 
 /// <summary>Small builders for screens: canvases, panels, labels and buttons, laid out in 1280 × 720 reference pixels.</summary>
 internal static class Ui

@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>The one eased turn used by car bodies, wheels and the camera rig: always the short way round.</summary>
 public static class RovaAngleBlend

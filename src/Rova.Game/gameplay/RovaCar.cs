@@ -1,7 +1,8 @@
 using System.Globalization;
-using Rova.Game.progress;
+using Rova.Game.Content;
+using Rova.Game.Progress;
 
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>
 /// The one car component: the player's car (the controller's playerObject) and every police car.
@@ -92,7 +93,7 @@ public sealed class RovaCar : Behaviour
             forwardPoint = hit.point;
         }
 
-        thisTransform.Find("Base")?.LookAt(forwardPoint, Vector3.up);
+        thisTransform.Find(ScenePaths.Car.Base)?.LookAt(forwardPoint, Vector3.up);
 
         if (!IsPlayer)
         {
@@ -100,11 +101,11 @@ public sealed class RovaCar : Behaviour
             speed += Random.Range(0f, speedVariation);
         }
 
-        Transform? bar = thisTransform.Find("HealthBar");
+        Transform? bar = thisTransform.Find(ScenePaths.Car.HealthBar);
         if (bar is not null)
         {
             healthBar = bar;
-            healthBarFill = thisTransform.Find("HealthBar/Empty/Full")?.GetComponent<Image>();
+            healthBarFill = thisTransform.Find(ScenePaths.Car.HealthBarFill)?.GetComponent<Image>();
         }
 
         healthMax = health;
@@ -131,8 +132,6 @@ public sealed class RovaCar : Behaviour
         {
             healthBar.gameObject.SetActive(false);
         }
-
-        // Shield and fire countdowns (Startshieldtimer, StartFiretimer) run here once the power-ups land.
 
         // Runs whatever the health: a wrecked police car keeps spinning toward its last target.
         if (gameController.IsAlive() && !IsPlayer) Rotate(PoliceSteering());
@@ -197,7 +196,7 @@ public sealed class RovaCar : Behaviour
     {
         float dt = Time.deltaTime;
         Transform self = Self;
-        Transform? body = self.Find("Base");
+        Transform? body = self.Find(ScenePaths.Car.Base);
         Animator? animator = GetComponent<Animator>();
 
         if (rotateDirection == 0f)
@@ -210,7 +209,7 @@ public sealed class RovaCar : Behaviour
                 Transform wheel = wheels[i];
                 if (!wheel.IsAlive()) continue;
                 if (i < frontWheels) wheel.localRotation = Quaternion.Euler(0f, RovaAngleBlend.Blend(wheel.localEulerAngles.Y, 0f, 5f * dt), 0f);
-                wheel.Find("WheelObject")?.Rotate(speed * 30f * dt, 0f, 0f);
+                wheel.Find(ScenePaths.Wheel.WheelObject)?.Rotate(speed * 30f * dt, 0f, 0f);
             }
             return;
         }
@@ -231,7 +230,7 @@ public sealed class RovaCar : Behaviour
             Transform wheel = wheels[i];
             if (!wheel.IsAlive()) continue;
             if (i < frontWheels) wheel.localRotation = Quaternion.Euler(0f, RovaAngleBlend.Blend(wheel.localEulerAngles.Y, driftAngle * rotateDirection, 10f * dt), 0f);
-            wheel.Find("WheelObject")?.Rotate(speed * 20f * dt, 0f, 0f);
+            wheel.Find(ScenePaths.Wheel.WheelObject)?.Rotate(speed * 20f * dt, 0f, 0f);
         }
     }
 
@@ -256,7 +255,7 @@ public sealed class RovaCar : Behaviour
             forwardPoint = ahead.point;
 
         // Replaces the whole body rotation, the drift set by Rotate this frame included.
-        self.Find("Base")?.LookAt(forwardPoint, Vector3.up);
+        self.Find(ScenePaths.Car.Base)?.LookAt(forwardPoint, Vector3.up);
     }
 
     public void ChangeHealth(float changeValue)
@@ -285,9 +284,9 @@ public sealed class RovaCar : Behaviour
         if (IsPlayer && gameController!.healthCanvas.IsAlive())
         {
             Transform panel = gameController.healthCanvas!.transform;
-            Image? fill = panel.Find("bg/Full")?.GetComponent<Image>();
+            Image? fill = panel.Find(ScenePaths.HealthPanel.Fill)?.GetComponent<Image>();
             if (fill is not null) fill.fillAmount = health / healthMax;
-            Text? label = panel.Find("Text")?.GetComponent<Text>();
+            Text? label = panel.Find(ScenePaths.HealthPanel.Text)?.GetComponent<Text>();
             if (label is not null) label.text = health.ToString(CultureInfo.CurrentCulture);
             panel.GetComponent<Animation>()?.Play();
         }
@@ -301,12 +300,12 @@ public sealed class RovaCar : Behaviour
 
         hurtDelayCount = hurtDelay;
         otherCar.ChangeHealth(-damage);
-        if (health - damage > 0f && hitEffect.IsAlive()) Instantiate(hitEffect!, transform.position, transform.rotation);
+        if (health - damage > 0f && hitEffect.IsAlive()) Pool.Get(hitEffect!, transform.position, transform.rotation);
     }
 
     public void Die()
     {
-        if (deathEffect.IsAlive()) Instantiate(deathEffect!, transform.position, transform.rotation);
+        if (deathEffect.IsAlive()) Pool.Get(deathEffect!, transform.position, transform.rotation);
 
         if (CompareTag("Player"))
         {

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Rova.Game.ads;
-using Rova.Game.progress;
+using Rova.Game.Ads;
+using Rova.Game.Content;
+using Rova.Game.Progress;
 
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>
 /// Runs the game in the gameplay scene: starts a run, steers the player car from touches, keeps the
@@ -45,7 +46,6 @@ public sealed class RovaGameController : Behaviour
     public GameObject? scoreText;
     public string moneyPrefKey = PrefKeys.Money;
     public int highScore;
-    // Garage: `shopMenu` (the scene's RovaShop) is declared here once the garage lands.
     public Slider? steeringWheel;
     public GameObject? gameCanvas;
     public GameObject? healthCanvas;
@@ -96,8 +96,6 @@ public sealed class RovaGameController : Behaviour
         instance = this;
         Time.timeScale = 1f;
         AudioListener.pause = false;
-        // Garage: once it lands, its current item index is read from its current-car key here and
-        // playerObject becomes the car on that item's icon node. Until then the scene sets playerObject.
     }
 
     public override void Start()
@@ -105,7 +103,6 @@ public sealed class RovaGameController : Behaviour
         ChangeScore(0);
         Debug.Log("Menu Page");
         currentReward = PlayerPrefs.GetInt(PrefKeys.currentReward);
-        // Garage: its node and its platform node are hidden here once it lands.
         SetShown(gameOverCanvas, false);
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -114,15 +111,13 @@ public sealed class RovaGameController : Behaviour
         if (source is not null) soundSource = source;
         if (steeringWheel.IsAlive()) steeringWheel!.gameObject.SetActive(false);
         if (PlayerPrefs.GetString(PrefKeys.Notification).Length == 0)
-            PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DateTime.Now));
+            PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DeviceClock.Now));
         UpDateCoins();
         if (haveReward) ShowPoupRewardClaim();
     }
 
     public void StartGame()
     {
-        // Key display: ShowKeyCollect() (the prize machine's in-run key count) runs here once it lands.
-
         // Frozen until the help panel is closed; without a panel there is nothing to close, so no freeze.
         if (PlayerPrefs.GetString(PrefKeys.isHelpShow) != "true" && firstTimeHelpPanel.IsAlive())
         {
@@ -134,7 +129,6 @@ public sealed class RovaGameController : Behaviour
         {
             playerObject = Instantiate(playerObject!);
             playerObject.tag = "Player";
-            // Garage: its platform node is hidden here once it lands.
         }
 
         RovaSpawnAroundObject? spawner = GetComponent<RovaSpawnAroundObject>();
@@ -312,8 +306,6 @@ public sealed class RovaGameController : Behaviour
     {
         GameContinuePanel.stopTimer = true;
         rewardType = "ContinueGame";
-        // Ad facade: AdController.instance.ShowRewardAd(1) requests the video here once it lands; until then
-        // the countdown stays frozen and the panel stays up, and the player may close it.
     }
 
     public void FaileGame()
@@ -339,7 +331,6 @@ public sealed class RovaGameController : Behaviour
     /// <summary>Called by name 0.5 s after the controller is created.</summary>
     public void ShowBannerAd()
     {
-        // Ad facade: AdController.instance.ShowBannerAd() shows the standard banner here once it lands.
     }
 
     /// <summary>Reached by name from the player car's fail step; the delay is the routine's first wait.</summary>
@@ -378,7 +369,7 @@ public sealed class RovaGameController : Behaviour
             else
             {
                 // Every gift car has been handed out: the bar stays full.
-                ShowOnGameOver("Base/Maiincontant/BottomMenu");
+                ShowOnGameOver(ScenePaths.GameOver.BottomMenu);
                 SetShown(ImageClaimReward, true);
                 if (imageFillBarReward.IsAlive()) imageFillBarReward!.fillAmount = 1f;
                 if (textOfScoreReward.IsAlive() && valueTargetScore.Count > 0)
@@ -388,13 +379,13 @@ public sealed class RovaGameController : Behaviour
                 }
             }
 
-            SetLabel("Base/TextScore", score);
+            SetLabel(ScenePaths.GameOver.TextScore, score);
             if (score > highScore)
             {
                 highScore = score;
                 PlayerPrefs.SetInt(PrefKeys.HighScore(SceneManager.GetActiveScene().name), highScore);
             }
-            SetLabel("Base/TextHighScore", highScore);
+            SetLabel(ScenePaths.GameOver.TextHighScore, highScore);
 
             AudioSource? player = soundSource.IsAlive() ? soundSource!.GetComponent<AudioSource>() : null;
             if (player is not null && soundGameOver is not null)
@@ -405,7 +396,6 @@ public sealed class RovaGameController : Behaviour
         }
 
         AudioListener.pause = true;
-        // Ad facade: AdController.instance.ShowInterstitialAd() runs here once it lands.
         UpDateCoins();
     }
 
@@ -454,15 +444,15 @@ public sealed class RovaGameController : Behaviour
         float target = valueTargetScore[currentReward];
         if (target > PlayerPrefs.GetInt(PrefKeys.Rewardscore))
         {
-            ShowOnGameOver("Base/Maiincontant/BottomMenu");
+            ShowOnGameOver(ScenePaths.GameOver.BottomMenu);
             return;
         }
 
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) - (int)target);
         SetShown(ImageClaimReward, true);
         haveReward = true;
-        SwitchOnAnimator("Base/barscorebarReward/scorebarReward");
-        SwitchOnAnimator("Base/barscorebarReward/reward");
+        SwitchOnAnimator(ScenePaths.GameOver.ScoreBarTrack);
+        SwitchOnAnimator(ScenePaths.GameOver.ScoreBarGift);
         Invoke("ShowRewardAvailable", 0.3f);
     }
 
@@ -485,7 +475,6 @@ public sealed class RovaGameController : Behaviour
     public void ShowPoupRewardClaim()
     {
         haveReward = false;
-        // Pop-up: PopUpPage.instance.ShowPopUp(Rewardgift) shows the owed gift here once it lands.
     }
 
 #pragma warning disable IDE1006 // the widget calls it by this name

@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>A pickup: the player car driving into it calls a named operation on a tagged target, then it vanishes.</summary>
 public sealed class RovaItem : Behaviour
@@ -31,7 +31,7 @@ public sealed class RovaItem : Behaviour
             target?.SendMessage(touchFunction, functionParameter);
         }
 
-        if (pickupEffect.IsAlive()) Instantiate(pickupEffect!, transform.position, transform.rotation);
+        if (pickupEffect.IsAlive()) Pool.Get(pickupEffect!, transform.position, transform.rotation);
 
         Destroy(gameObject);
     }

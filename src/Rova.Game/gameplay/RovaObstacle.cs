@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>A static hazard that hurts every car touching it, on every physics step of the contact.</summary>
 public sealed class RovaObstacle : Behaviour
@@ -24,9 +24,9 @@ public sealed class RovaObstacle : Behaviour
 
         // The car's own sparks only while it would also survive one more such hit.
         if (car.health - damage > 0f && car.hitEffect.IsAlive())
-            Instantiate(car.hitEffect!, transform.position, transform.rotation);
+            Pool.Get(car.hitEffect!, transform.position, transform.rotation);
 
-        if (hitEffect.IsAlive()) Instantiate(hitEffect!, transform.position, transform.rotation);
+        if (hitEffect.IsAlive()) Pool.Get(hitEffect!, transform.position, transform.rotation);
 
         if (removeOnHit && car.CompareTag("Player")) Destroy(gameObject);
     }

@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>Removes its object a fixed time of game time after its first frame (effects, old spawns).</summary>
 public sealed class RovaRemoveAfterTime : Behaviour

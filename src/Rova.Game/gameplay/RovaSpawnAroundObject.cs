@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>Keeps the endless ground populated: places copies of templates in a ring around the player.</summary>
 public sealed class RovaSpawnAroundObject : Behaviour

@@ -1,4 +1,4 @@
-namespace Rova.Game.gameplay;
+namespace Rova.Game.Gameplay;
 
 /// <summary>One list of templates the spawner places in turn, with its own period and ring.</summary>
 [Serializable]

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>
 /// The daily reward calendar. Each time the countdown on this object runs out one more slot becomes

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>The display of one calendar slot: its day, its amount and the picture of its kind of reward.</summary>
 public sealed class DailyRewardSP : Behaviour

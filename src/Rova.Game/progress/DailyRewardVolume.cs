@@ -1,4 +1,4 @@
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>What one calendar slot holds: the amount shown, the kind of reward and whether it is given or unlocked.</summary>
 [Serializable]

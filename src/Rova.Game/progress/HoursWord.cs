@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>
 /// A word of our own for the countdown on this object: the whole hours left and a colon ("04:") while less

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>
 /// Every preference key the game reads or writes, with the value a reader gets when a key is absent.

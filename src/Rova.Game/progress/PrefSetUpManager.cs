@@ -1,4 +1,4 @@
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>Seeds the preference store once, on the very first launch.</summary>
 public sealed class PrefSetUpManager : Behaviour
@@ -14,7 +14,7 @@ public sealed class PrefSetUpManager : Behaviour
         PlayerPrefs.SetInt(PrefKeys.Level, 1);
 
         // The device clock on purpose: these seeds mark the first launch as the device saw it.
-        nextTime = DateTime.Now;
+        nextTime = DeviceClock.Now;
         string first = PrefKeys.FormatDateTime(nextTime.Value);
 
         PlayerPrefs.SetString(PrefKeys.videoDiamondTime, first);
@@ -60,5 +60,5 @@ public sealed class PrefSetUpManager : Behaviour
     }
 
     // "Now" is read again for each of these, as the seeding has always done.
-    private static string HoursFromNow(int hours) => PrefKeys.FormatDateTime(DateTime.Now.AddHours(hours));
+    private static string HoursFromNow(int hours) => PrefKeys.FormatDateTime(DeviceClock.Now.AddHours(hours));
 }

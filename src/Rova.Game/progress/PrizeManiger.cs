@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>
 /// The prize machine a failed run opens while three keys are held: closed boxes hiding coin amounts drawn

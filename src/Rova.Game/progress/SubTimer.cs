@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>
 /// A countdown kept in the preference store: its end instant lives under <see cref="prefString"/>, its labels

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>
 /// Our own payout for a timed bonus on the menu: when the countdown on this object runs out, its claim control

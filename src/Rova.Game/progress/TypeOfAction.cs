@@ -1,4 +1,4 @@
-namespace Rova.Game.progress;
+namespace Rova.Game.Progress;
 
 /// <summary>Whether a calendar slot gives something or unlocks it.</summary>
 public enum TypeOfAction

@@ -27,7 +27,7 @@ public sealed class AudioPlayerTests
             AudioListener.pause = i % 2 == 0;
             host.Step();
             player.Update(host.world);
-            Assert.Empty(AudioMixerState.Of(host.world).pendingOneShots);
+            Assert.Empty(host.world.audio.pendingOneShots);
         }
         Assert.Equal(warnings, host.Log.Count(e => e.level == LogLevel.Warning));
         Assert.True(looped.isPlaying);
@@ -39,6 +39,6 @@ public sealed class AudioPlayerTests
         using var host = new HeadlessHost();
         AudioSource s = new GameObject("Speaker").AddComponent<AudioSource>();
         for (int i = 0; i < 1000; i++) s.PlayOneShot(Tone());
-        Assert.InRange(AudioMixerState.Of(host.world).pendingOneShots.Count, 1, 64);
+        Assert.InRange(host.world.audio.pendingOneShots.Count, 1, 64);
     }
 }

@@ -56,9 +56,9 @@ public sealed class HandednessTests
     [InlineData(-1f)]
     public void NearFaceOfABoxIsTheOneDrawn(float xScale)
     {
+        using WindowHost host = TestWindow.Open();
         RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.2f);
         RenderSettings.fog = false;
-        using WindowHost host = TestWindow.Open();
         TestWindow.AddCamera(Vector3.Zero, Vector3.Zero, Color.black);
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();

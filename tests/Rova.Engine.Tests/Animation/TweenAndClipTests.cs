@@ -20,17 +20,78 @@ public sealed class TweenAndClipTests
         Assert.True(h.isDone);
     }
 
+    public static TheoryData<Ease> EveryEase => new(Enum.GetValues<Ease>());
+
     [Theory]
-    [InlineData(Ease.Linear)]
-    [InlineData(Ease.OutQuad)]
-    [InlineData(Ease.InOutCubic)]
-    [InlineData(Ease.OutBack)]
-    [InlineData(Ease.OutBounce)]
-    [InlineData(Ease.OutElastic)]
+    [MemberData(nameof(EveryEase))]
     public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
     {
         Assert.Equal(0f, Tween.Evaluate(ease, 0f), 4);
         Assert.Equal(1f, Tween.Evaluate(ease, 1f), 4);
+    }
+
+    private const double Back = 1.70158;
+
+    // Each family's in-curve at points where its formula gives a number known in closed form.
+    public static TheoryData<Ease, float, double> KnownValues => new()
+    {
+        { Ease.Linear, 0.3f, 0.3 },
+        { Ease.InSine, 0.5f, 1 - System.Math.Sqrt(0.5) },
+        { Ease.InQuad, 0.5f, 0.25 },
+        { Ease.InCubic, 0.5f, 0.125 },
+        { Ease.InQuart, 0.5f, 1 / 16.0 },
+        { Ease.InQuint, 0.5f, 1 / 32.0 },
+        { Ease.InExpo, 0.5f, 1 / 32.0 },
+        { Ease.InExpo, 0.9f, 0.5 },
+        { Ease.InCirc, 0.5f, 1 - System.Math.Sqrt(0.75) },
+        { Ease.InCirc, 0.6f, 0.2 },
+        { Ease.InCirc, 0.8f, 0.4 },
+        { Ease.InBack, 0.5f, ((Back + 1) - 2 * Back) / 8 },
+        { Ease.InElastic, 0.5f, -1 / 64.0 },
+        { Ease.InBounce, 0.5f, 1 - 0.765625 },
+        { Ease.OutBounce, 1 / 2.75f, 1.0 },
+        { Ease.InOutBack, 0.25f, -0.0996818 },
+        { Ease.InOutElastic, 0.25f, 0.0119696 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KnownValues))]
+    public void EasesGiveTheirKnownValues(Ease ease, float t, double expected)
+    {
+        Assert.Equal(expected, Tween.Evaluate(ease, t), 5);
+    }
+
+    public static TheoryData<Ease, Ease, Ease> Families => new()
+    {
+        { Ease.InSine, Ease.OutSine, Ease.InOutSine },
+        { Ease.InQuad, Ease.OutQuad, Ease.InOutQuad },
+        { Ease.InCubic, Ease.OutCubic, Ease.InOutCubic },
+        { Ease.InQuart, Ease.OutQuart, Ease.InOutQuart },
+        { Ease.InQuint, Ease.OutQuint, Ease.InOutQuint },
+        { Ease.InExpo, Ease.OutExpo, Ease.InOutExpo },
+        { Ease.InCirc, Ease.OutCirc, Ease.InOutCirc },
+        { Ease.InBack, Ease.OutBack, Ease.InOutBack },
+        { Ease.InElastic, Ease.OutElastic, Ease.InOutElastic },
+        { Ease.InBounce, Ease.OutBounce, Ease.InOutBounce },
+    };
+
+    private const double Tolerance = 1e-5;
+
+    // Out is in played backwards, and in-out is in on the first half and out on the second; back and
+    // elastic shape their in-out with a stronger overshoot and a longer period, so only its mirror holds.
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void OutMirrorsInAndInOutJoinsTheTwoHalves(Ease easeIn, Ease easeOut, Ease inOut)
+    {
+        bool ownShape = easeIn is Ease.InBack or Ease.InElastic;
+        for (int i = 0; i <= 40; i++)
+        {
+            float t = i / 40f;
+            Assert.Equal(1.0 - Tween.Evaluate(easeIn, 1f - t), Tween.Evaluate(easeOut, t), Tolerance);
+            Assert.Equal(1.0 - Tween.Evaluate(inOut, 1f - t), Tween.Evaluate(inOut, t), Tolerance);
+            if (!ownShape && t <= 0.5f) Assert.Equal(Tween.Evaluate(easeIn, 2f * t) / 2.0, Tween.Evaluate(inOut, t), Tolerance);
+        }
+        Assert.Equal(0.5f, Tween.Evaluate(inOut, 0.5f), 4);
     }
 
     [Fact]

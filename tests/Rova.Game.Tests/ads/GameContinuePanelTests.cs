@@ -1,7 +1,7 @@
-using Rova.Game.ads;
-using Rova.Game.gameplay;
+using Rova.Game.Ads;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.ads;
+namespace Rova.Game.Tests.Ads;
 
 public sealed class GameContinuePanelTests
 {

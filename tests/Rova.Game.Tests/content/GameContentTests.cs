@@ -1,7 +1,7 @@
-using Rova.Game.content;
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.content;
+namespace Rova.Game.Tests.Content;
 
 public sealed class GameContentTests
 {
@@ -23,10 +23,10 @@ public sealed class GameContentTests
         RovaGameController controller = RovaGameController.instance!;
         Assert.Equal("0", controller.textMoney[0].text);
 
-        ButtonAt("MenuCanvas/Play").Press();
-        Assert.True(GameObject.Find("HelpPanel")!.activeSelf);
+        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        Assert.True(GameObject.Find(ScenePaths.Gameplay.HelpPanel)!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
-        ButtonAt("HelpPanel/Close").Press();
+        ButtonAt(ScenePaths.Gameplay.HelpClose).Press();
         Assert.Equal(1f, Time.timeScale);
 
         host.KeyDown(KeyCode.Right);
@@ -44,16 +44,16 @@ public sealed class GameContentTests
         host.RunFor(6);
 
         Assert.True(controller.gameOverCanvas!.activeSelf);
-        int score = int.Parse(GameObject.Find("GameOverCanvas/Base/TextScore")!.GetComponent<Text>()!.text);
+        int score = int.Parse(GameObject.Find(ScenePaths.Gameplay.GameOverScore)!.GetComponent<Text>()!.text);
         Assert.True(score >= 10, $"{score}");
         Assert.Equal(score, PlayerPrefs.GetInt("Money"));
         Assert.Equal(score, PlayerPrefs.GetInt("GameplayHighScore"));
         Assert.Equal(5000, PlayerPrefs.GetInt("Rewardscore"));
-        Assert.True(GameObject.Find("GameOverCanvas/Base/Maiincontant/BottomMenu")!.activeSelf);
+        Assert.True(GameObject.Find(ScenePaths.Gameplay.GameOverBottomMenu)!.activeSelf);
         string[] order = ["Menu Page", "Before Reward Score 0currentindex=0", "filbar0", "After rewardscore 5000", "checkreward", "After Changed0.5"];
         Assert.Equal(order, host.LogLines.Where(order.Contains).ToArray());
 
-        ButtonAt("GameOverCanvas/Base/Maiincontant/BottomMenu/Restart").Press();
+        ButtonAt(ScenePaths.Gameplay.GameOverRestart).Press();
         host.Step(2);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         Assert.NotSame(controller, RovaGameController.instance);
@@ -61,7 +61,7 @@ public sealed class GameContentTests
         Assert.False(AudioListener.pause);
 
         // The shared references of the cars outlive the old scene and are taken afresh.
-        ButtonAt("MenuCanvas/Play").Press();
+        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
         host.Step(2);
         Assert.Same(RovaGameController.instance, RovaCar.gameController);
         Assert.Same(RovaGameController.instance!.playerObject!.transform, RovaCar.targetPlayer);
@@ -75,11 +75,11 @@ public sealed class GameContentTests
         host.LoadScene(1);
         host.Step();
 
-        ButtonAt("MenuCanvas/Home").Press();
+        ButtonAt(ScenePaths.Gameplay.MenuHome).Press();
         host.Step();
         Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
 
-        ButtonAt("TitleCanvas/Play").Press();
+        ButtonAt(ScenePaths.StartMenu.Play).Press();
         host.Step();
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
     }
@@ -94,7 +94,7 @@ public sealed class GameContentTests
         host.LoadScene(2);
         host.Step();
 
-        GameObject? quit = GameObject.Find("TitleCanvas/Quit");
+        GameObject? quit = GameObject.Find(ScenePaths.StartMenu.Quit);
         Assert.Equal(mobile, quit is null);
         if (mobile) return;
         quit!.GetComponent<Button>()!.Press();
@@ -109,16 +109,16 @@ public sealed class GameContentTests
         GameContent.Register();
         host.LoadScene(1);
         host.Step();
-        ButtonAt("MenuCanvas/Play").Press();
+        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
         host.RunFor(1.5);
 
-        ButtonAt("GameCanvas/Pause").Press();
+        ButtonAt(ScenePaths.Gameplay.Pause).Press();
         Assert.Equal(0f, Time.timeScale);
-        ButtonAt("PauseCanvas/Panel/Resume").Press();
+        ButtonAt(ScenePaths.Gameplay.Resume).Press();
         Assert.Equal(1f, Time.timeScale);
 
-        ButtonAt("GameCanvas/Pause").Press();
-        ButtonAt("PauseCanvas/Panel/Menu").Press();
+        ButtonAt(ScenePaths.Gameplay.Pause).Press();
+        ButtonAt(ScenePaths.Gameplay.PauseMenu).Press();
         host.Step();
         Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
         Assert.Equal(1f, Time.timeScale);

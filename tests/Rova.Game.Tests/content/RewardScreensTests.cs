@@ -1,9 +1,9 @@
 using System.Globalization;
-using Rova.Game.content;
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 
-namespace Rova.Game.Tests.content;
+namespace Rova.Game.Tests.Content;
 
 public sealed class RewardScreensTests
 {

@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 /// <summary>The contact rules through the physics world's own trigger reports.</summary>
 public sealed class ContactTests

@@ -1,6 +1,7 @@
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 public sealed class GameOverTests
 {
@@ -81,7 +82,7 @@ public sealed class GameOverTests
         Assert.Equal(2000, PlayerPrefs.GetInt("Rewardscore"));
         Assert.True(game.claimMarker.activeSelf);
         Assert.True(RovaGameController.haveReward);
-        Assert.All(game.gameOverCanvas.transform.Find("Base/barscorebarReward")!.GetComponentsInChildren<Animator>(), a => Assert.True(a.enabled));
+        Assert.All(game.gameOverCanvas.transform.Find(ScenePaths.GameOver.ScoreBar)!.GetComponentsInChildren<Animator>(), a => Assert.True(a.enabled));
         Assert.False(game.bottomMenu.activeSelf);
 
         host.RunFor(1);   // 0.3 s of game time at half speed
@@ -104,8 +105,8 @@ public sealed class GameOverTests
         Fail(host, game, 1);
 
         Assert.Equal(expected, PlayerPrefs.GetInt("GameplayHighScore"));
-        Assert.Equal(expected.ToString(), game.gameOverCanvas.transform.Find("Base/TextHighScore")!.GetComponent<Text>()!.text);
-        Assert.Equal(score.ToString(), game.gameOverCanvas.transform.Find("Base/TextScore")!.GetComponent<Text>()!.text);
+        Assert.Equal(expected.ToString(), game.gameOverCanvas.transform.Find(ScenePaths.GameOver.TextHighScore)!.GetComponent<Text>()!.text);
+        Assert.Equal(score.ToString(), game.gameOverCanvas.transform.Find(ScenePaths.GameOver.TextScore)!.GetComponent<Text>()!.text);
         Assert.Equal(score, PlayerPrefs.GetInt("Money"));
     }
 
@@ -192,7 +193,7 @@ public sealed class GameOverTests
         Fail(host, game, 1);
 
         Assert.Equal(1f, source.pitch);
-        Assert.Single(AudioMixerState.Of(World.Current).pendingOneShots, s => s.clip == clip);
+        Assert.Single(World.Current.audio.pendingOneShots, s => s.clip == clip);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 public sealed class RovaCarHealthTests
 {
@@ -31,8 +32,8 @@ public sealed class RovaCarHealthTests
 
         game.player.ChangeHealth(-2.5f);
         Assert.Equal(7.5f, game.player.health);
-        Assert.Equal("7.5", game.healthCanvas.transform.Find("Text")!.GetComponent<Text>()!.text);
-        Assert.Equal(0.75f, game.healthCanvas.transform.Find("bg/Full")!.GetComponent<Image>()!.fillAmount);
+        Assert.Equal("7.5", game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>()!.text);
+        Assert.Equal(0.75f, game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>()!.fillAmount);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public sealed class RovaCarHealthTests
         game.controller.ChangeHealth(-100f);
 
         Assert.Equal(6f, game.player.health);
-        Assert.Equal("6", game.healthCanvas.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("6", game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -196,7 +197,7 @@ public sealed class RovaCarHealthTests
         Assert.Equal(10f, game.player.health);
         Assert.True(game.player.GetComponent<BoxCollider>()!.enabled);
         Assert.False(game.continuePanel.gameObject.activeSelf);
-        Assert.Equal("10", game.healthCanvas.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("10", game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>()!.text);
     }
 
     [Theory]

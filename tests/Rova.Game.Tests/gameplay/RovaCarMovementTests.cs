@@ -1,6 +1,7 @@
-using Rova.Game.gameplay;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 public sealed class RovaCarMovementTests
 {
@@ -75,7 +76,7 @@ public sealed class RovaCarMovementTests
         car.Rotate(0.5f);
 
         Assert.Equal(0.5f * 200f * dt, car.transform.eulerAngles.Y, 3);
-        Transform body = car.transform.Find("Base")!;
+        Transform body = car.transform.Find(ScenePaths.Car.Base)!;
         Assert.Equal(25f * dt, body.localEulerAngles.Y, 3);
         Assert.Equal(5f * dt, car.chassis!.localEulerAngles.Z, 3);
         Assert.Equal(25f * 10f * dt, car.wheels[0].localEulerAngles.Y, 3);

@@ -1,6 +1,6 @@
-using Rova.Game.gameplay;
+using Rova.Game.Gameplay;
 
-namespace Rova.Game.Tests.gameplay;
+namespace Rova.Game.Tests.Gameplay;
 
 public sealed class RovaGameControllerTests
 {

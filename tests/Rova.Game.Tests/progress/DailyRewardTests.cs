@@ -1,7 +1,7 @@
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 
-namespace Rova.Game.Tests.progress;
+namespace Rova.Game.Tests.Progress;
 
 public sealed class DailyRewardTests
 {

@@ -1,6 +1,6 @@
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
-namespace Rova.Game.Tests.progress;
+namespace Rova.Game.Tests.Progress;
 
 /// <summary>
 /// A scene with one countdown on "LimitedOffer2" refreshing every second, its word "time" shown alone in a

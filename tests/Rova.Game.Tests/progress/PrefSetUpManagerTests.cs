@@ -1,6 +1,6 @@
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
-namespace Rova.Game.Tests.progress;
+namespace Rova.Game.Tests.Progress;
 
 public sealed class PrefSetUpManagerTests
 {
@@ -20,9 +20,9 @@ public sealed class PrefSetUpManagerTests
     public void AFreshInstallIsSeededWithTheFirstRunValues()
     {
         using var host = Hosts.Fresh();
-        DateTime before = DateTime.Now.AddSeconds(-1);
+        DateTime before = DeviceClock.Now.AddSeconds(-1);
         LoadStartupScene(host);
-        DateTime after = DateTime.Now.AddSeconds(1);
+        DateTime after = DeviceClock.Now.AddSeconds(1);
 
         Assert.Equal(1, PlayerPrefs.GetInt("FirstTime"));
         Assert.Equal(1, PlayerPrefs.GetInt("Level"));
@@ -38,6 +38,21 @@ public sealed class PrefSetUpManagerTests
         Assert.Equal(first, Stored("DailyReward"));
         foreach (var (key, hours) in new[] { ("Bonus1NextTime", 0), ("LimitedOffer2", 5), ("CarSession", 8), ("Bonus2NextTime", 24), ("VipSession", 38), ("Bonus3NextTime", 48), ("Bonus4NextTime", 72) })
             Assert.InRange((Stored(key) - first).TotalSeconds, hours * 3600 - 1, hours * 3600 + 1);
+    }
+
+    // Headless, the device clock starts at the fixed date, so every run seeds the same dates; a device
+    // set to another date seeds that one, whatever the tamper-resistant clock says.
+    [Theory]
+    [InlineData(0, "2026-01-01 12:00:00", "2026-01-02 12:00:00")]
+    [InlineData(30, "2026-01-02 18:00:00", "2026-01-03 18:00:00")]
+    [InlineData(-36, "2025-12-31 00:00:00", "2026-01-01 00:00:00")]
+    public void TheSeedsAreTheDeviceClocksDate(double hoursMoved, string first, string dayLater)
+    {
+        using var host = Hosts.Fresh();
+        host.world.MoveClocks(TimeSpan.FromHours(hoursMoved));
+        LoadStartupScene(host);
+        Assert.Equal(first, PlayerPrefs.GetString("DailyReward"));
+        Assert.Equal(dayLater, PlayerPrefs.GetString("Bonus2NextTime"));
     }
 
     [Theory]

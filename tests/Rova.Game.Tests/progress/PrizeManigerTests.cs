@@ -1,8 +1,8 @@
 using System.Globalization;
-using Rova.Game.gameplay;
-using Rova.Game.progress;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 
-namespace Rova.Game.Tests.progress;
+namespace Rova.Game.Tests.Progress;
 
 public sealed class PrizeManigerTests
 {

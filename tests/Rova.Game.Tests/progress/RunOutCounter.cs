@@ -1,4 +1,4 @@
-namespace Rova.Game.Tests.progress;
+namespace Rova.Game.Tests.Progress;
 
 /// <summary>Counts the run-out messages a countdown sends to its object.</summary>
 internal sealed class RunOutCounter : Behaviour

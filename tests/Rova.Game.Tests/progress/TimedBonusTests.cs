@@ -1,6 +1,6 @@
-using Rova.Game.progress;
+using Rova.Game.Progress;
 
-namespace Rova.Game.Tests.progress;
+namespace Rova.Game.Tests.Progress;
 
 public sealed class TimedBonusTests
 {

@@ -1,0 +1,42 @@
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
+
+namespace Rova.Bench.Gameplay;
+
+/// <summary>
+/// A busy moment of a run for measuring: in the loaded gameplay scene, starts a run and places police
+/// cars and obstacles and pickups from the scene's own spawn groups around the player, the police
+/// farther out, closing in. The spawner is switched off so the crowd only shrinks as police crash.
+/// </summary>
+public static class CrowdedRun
+{
+    public static void Start(int policeCars, int props, int seed = 1)
+    {
+        RovaGameController? controller = RovaGameController.instance;
+        if (!controller.IsAlive()) return;
+        PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
+        controller!.StartGame();
+        RovaSpawnAroundObject? spawner = controller.GetComponent<RovaSpawnAroundObject>();
+        if (spawner is null) return;
+        spawner.isSpawning = false;
+
+        var random = new System.Random(seed);
+        SpawnGroup[] groups = spawner.spawnGroups;
+        for (int i = 0; i < policeCars; i++)
+            Place(groups[0].spawnObjects, i, random, 70f, 120f);
+        for (int i = 0; i < props; i++)
+        {
+            SpawnGroup group = groups[1 + i % (groups.Length - 1)];
+            Place(group.spawnObjects, i, random, 8f, 90f);
+        }
+    }
+
+    private static void Place(GameObject?[] templates, int i, System.Random random, float near, float far)
+    {
+        GameObject? template = templates[i % templates.Length];
+        if (template is null) return;
+        float angle = (float)(random.NextDouble() * Math.Tau), distance = near + (float)random.NextDouble() * (far - near);
+        var at = new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
+        Object.Instantiate(template, at, Quaternion.Euler(0f, (float)(random.NextDouble() * 360.0), 0f));
+    }
+}

@@ -1,0 +1,45 @@
+using Rova.MobileAds;
+
+namespace Rova.App;
+
+/// <summary>
+/// The run's side of the simulated ad network: its settings installed when the world starts, the
+/// script verbs "ad close|click|skip" and "consent accept|decline", and the rule that a headless
+/// run never stays behind an ad or a form that nothing is left to close.
+/// </summary>
+internal static class AdScript
+{
+    public static readonly string[] AdActions = ["close", "click", "skip"];
+    public static readonly string[] ConsentActions = ["accept", "decline"];
+
+    public static void Install(RunOptions options) => AdService.Install(AdSettings.For(options));
+
+    /// <summary>Carries out "ad ACTION" or "consent ACTION"; nothing to act on is a logged error.</summary>
+    public static void Execute(ScriptLine line)
+    {
+        AdNetwork network = AdService.network;
+        string? error = (line.verb, line.text) switch
+        {
+            (ScriptVerb.Ad, "close") => network.Close(),
+            (ScriptVerb.Ad, "click") => network.Click(),
+            (ScriptVerb.Ad, "skip") => network.Skip(),
+            (ScriptVerb.Consent, "accept") => network.AnswerConsent(true),
+            (ScriptVerb.Consent, "decline") => network.AnswerConsent(false),
+            _ => $"unknown action '{line.text}'",
+        };
+        if (error is not null) Debug.LogError($"script {line.line}: {line.source}: {error}");
+    }
+
+    /// <summary>
+    /// With viewer=none a headless run leaves closing to its script; once the script has nothing
+    /// left to run while an ad or a form covers the game, the simulated viewer takes over.
+    /// </summary>
+    public static void HandOverIfUnattended(bool window, ScriptRunner? script)
+    {
+        if (window || script?.finished == false) return;
+        AdNetwork network = AdService.network;
+        if (network.viewer != ViewerMode.None || !network.coversGame) return;
+        network.viewer = ViewerMode.Watch;
+        Debug.LogWarning($"ads: viewer=none, but no script line is left to close {network.onScreen}; the simulated viewer watches from now on");
+    }
+}

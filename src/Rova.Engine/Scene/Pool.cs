@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Rova.Engine;
+
+/// <summary>
+/// Copies of templates for what a frame must not pay to make: effects, bullets. <see cref="Get"/> places a
+/// copy that wakes, enables and starts as a fresh copy does, with new instance ids; destroying it (or
+/// <see cref="Release"/>) hands it back at the end of the frame. Nothing may keep a reference to a copy
+/// once it is handed back, so nothing that other objects refer to (cars, shields, traps) is pooled.
+/// <see cref="Object.Instantiate{T}(T)"/> always makes a new object.
+/// </summary>
+public static class Pool
+{
+    /// <summary>
+    /// A copy of the root template at that place: a kept one reset to the template, or a new one. Anything
+    /// but a root template is copied as Instantiate copies it, and not pooled.
+    /// </summary>
+    public static GameObject Get(GameObject template, Vector3 position, Quaternion rotation) =>
+        ObjectPool.IsRootTemplate(template)
+            ? ObjectPool.Of(template).Get(position, rotation)
+            : Object.Instantiate(template, position, rotation);
+
+    /// <summary>Makes copies ahead until <paramref name="count"/> are kept, so the first copies of a run cost no more than later ones.</summary>
+    public static void Prepare(GameObject template, int count) => ObjectPool.Of(template).Prepare(count);
+
+    /// <summary>Hands a pooled copy back at the end of the frame; the same as destroying it.</summary>
+    public static void Release(GameObject copy)
+    {
+        if (copy.IsAlive() && copy.pooledBy is null) throw new ArgumentException($"'{copy.name}' did not come from a pool", nameof(copy));
+        Object.Destroy(copy);
+    }
+}

@@ -1,0 +1,104 @@
+namespace Rova.Game.Content;
+
+/// <summary>
+/// Every path the game looks up in what content builds, named once: the builders name their nodes from
+/// these, the game finds by them, and tests and scripts reach screens by them. Each class holds paths
+/// relative to one kind of node; a test builds every real scene and resolves every one of them.
+/// </summary>
+public static class ScenePaths
+{
+    /// <summary>The last name of a path: what a builder calls the node at its end.</summary>
+    public static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    /// <summary>Below the root of every car template.</summary>
+    public static class Car
+    {
+        /// <summary>The visible body: turned by the drift and made to look at the ground ahead.</summary>
+        public const string Base = "Base";
+        /// <summary>The rolling chassis; the cars' "Move" and "Skid" clips bob it.</summary>
+        public const string Chassis = Base + "/Chassis";
+        /// <summary>The floating health bar of police cars.</summary>
+        public const string HealthBar = "HealthBar";
+        public const string HealthBarEmpty = HealthBar + "/Empty";
+        public const string HealthBarFill = HealthBarEmpty + "/Full";
+    }
+
+    /// <summary>Below each of a car's wheel pivots.</summary>
+    public static class Wheel
+    {
+        /// <summary>The spinning wheel.</summary>
+        public const string WheelObject = "WheelObject";
+    }
+
+    /// <summary>Below the controller's health canvas, the player's health panel.</summary>
+    public static class HealthPanel
+    {
+        public const string Back = "bg";
+        public const string Fill = Back + "/Full";
+        public const string Text = "Text";
+    }
+
+    /// <summary>Below the controller's game-over screen.</summary>
+    public static class GameOver
+    {
+        public const string Base = "Base";
+        public const string TextScore = Base + "/TextScore";
+        public const string TextHighScore = Base + "/TextHighScore";
+        public const string Content = Base + "/Maiincontant";
+        /// <summary>Restart and menu; shown when no gift car is pending.</summary>
+        public const string BottomMenu = Content + "/BottomMenu";
+        public const string Restart = BottomMenu + "/Restart";
+        public const string Menu = BottomMenu + "/Menu";
+        /// <summary>The score-reward bar; its track and its gift icon pulse when a gift car is earned.</summary>
+        public const string ScoreBar = Base + "/barscorebarReward";
+        public const string ScoreBarTrack = ScoreBar + "/scorebarReward";
+        public const string ScoreBarGift = ScoreBar + "/reward";
+        public const string RewardPanel = Base + "/RewardPanel";
+        public const string Claim = RewardPanel + "/Claim";
+    }
+
+    /// <summary>From the roots of the gameplay scene: its controller and its screens.</summary>
+    public static class Gameplay
+    {
+        public const string GameController = "GameController";
+        public const string MenuCanvas = "MenuCanvas";
+        public const string MenuPlay = MenuCanvas + "/Play";
+        public const string MenuHome = MenuCanvas + "/Home";
+        public const string GameCanvas = "GameCanvas";
+        public const string Score = GameCanvas + "/Score";
+        public const string HealthPanel = GameCanvas + "/HealthPanel";
+        public const string Pause = GameCanvas + "/Pause";
+        public const string PauseCanvas = "PauseCanvas";
+        public const string PausePanel = PauseCanvas + "/Panel";
+        public const string Resume = PausePanel + "/Resume";
+        public const string Restart = PausePanel + "/Restart";
+        public const string PauseMenu = PausePanel + "/Menu";
+        public const string HelpPanel = "HelpPanel";
+        public const string HelpClose = HelpPanel + "/Close";
+        public const string ContinueCanvas = "ContinueCanvas";
+        public const string ContinuePanel = ContinueCanvas + "/Panel";
+        public const string ContinueWatch = ContinuePanel + "/Watch";
+        public const string ContinueClose = ContinuePanel + "/Close";
+        public const string ContinueNoThanks = ContinuePanel + "/NoThanks";
+        public const string GameOverCanvas = "GameOverCanvas";
+        public const string GameOverScore = GameOverCanvas + "/" + GameOver.TextScore;
+        public const string GameOverBottomMenu = GameOverCanvas + "/" + GameOver.BottomMenu;
+        public const string GameOverRestart = GameOverCanvas + "/" + GameOver.Restart;
+    }
+
+    /// <summary>From the roots of the title scene "StartMenu".</summary>
+    public static class StartMenu
+    {
+        public const string TitleCanvas = "TitleCanvas";
+        public const string Play = TitleCanvas + "/Play";
+        /// <summary>On the desktop only: a phone leaves a game from the system.</summary>
+        public const string Quit = TitleCanvas + "/Quit";
+    }
+
+    /// <summary>From the roots of the start-up scene.</summary>
+    public static class Startup
+    {
+        public const string PrefSetUp = "PrefSetUp";
+        public const string Splash = "Splash";
+    }
+}

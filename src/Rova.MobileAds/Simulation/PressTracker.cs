@@ -1,0 +1,20 @@
+namespace Rova.MobileAds.Simulation;
+
+/// <summary>A button fires when the pointer goes down and comes up on it, as touch buttons do.</summary>
+internal struct PressTracker
+{
+    private int pressed;
+
+    /// <summary>
+    /// Feeds one frame: <paramref name="hit"/> is the button under the pointer (0 for none). Returns
+    /// the button that fired this frame, or 0.
+    /// </summary>
+    public int Feed(in OverlayInput input, int hit)
+    {
+        if (input.pointerDown) pressed = hit;
+        if (!input.pointerUp) return 0;
+        int fired = pressed != 0 && pressed == hit ? pressed : 0;
+        pressed = 0;
+        return fired;
+    }
+}

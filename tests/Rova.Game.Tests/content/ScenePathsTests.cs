@@ -1,0 +1,96 @@
+using System.Reflection;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+
+namespace Rova.Game.Tests.Content;
+
+/// <summary>The contract between game code and content: every path the game looks up resolves in every real scene.</summary>
+public sealed class ScenePathsTests
+{
+    private static IEnumerable<string> PathsOf(Type holder) =>
+        holder.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+
+    /// <summary>The node at a path from the scene's roots, hidden ones included.</summary>
+    private static Transform? FromRoots(string path)
+    {
+        string root = path.Split('/')[0];
+        foreach (GameObject go in World.Current.RootObjects())
+        {
+            if (go.name != root) continue;
+            if (root.Length == path.Length) return go.transform;
+            if (go.transform.Find(path[(root.Length + 1)..]) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static void AllResolve(Type holder, Transform from)
+    {
+        foreach (string path in PathsOf(holder))
+            Assert.True(from.Find(path) is not null, $"{from.name} has no '{path}' ({holder.Name})");
+    }
+
+    /// <summary>Every car the scene can use: each player car the garage can choose, and the police of the spawn groups.</summary>
+    private static List<RovaCar> Cars(HeadlessHost host)
+    {
+        var cars = new List<RovaCar>();
+        for (int choice = 0; ; choice++)
+        {
+            PlayerPrefs.SetInt("CurrentCar", choice);
+            SceneManager.LoadScene(1);
+            host.Step();
+            RovaCar chosen = RovaGameController.instance!.playerObject!;
+            if (cars.Any(c => c.name == chosen.name)) break;
+            cars.Add(chosen);
+        }
+        RovaSpawnAroundObject spawner = RovaGameController.instance!.GetComponent<RovaSpawnAroundObject>()!;
+        cars.AddRange(spawner.spawnGroups.SelectMany(g => g.spawnObjects).Select(t => t!.GetComponent<RovaCar>()).OfType<RovaCar>().Distinct());
+        return cars;
+    }
+
+    [Fact]
+    public void EveryPathTheGameLooksUpResolvesInEveryRealScene()
+    {
+        using var host = Hosts.Fresh();
+        GameContent.Register();
+
+        host.LoadScene(0);
+        Assert.All(PathsOf(typeof(ScenePaths.Startup)), p => Assert.True(FromRoots(p) is not null, p));
+        SceneManager.LoadScene(2);
+        host.Step();
+        Assert.All(PathsOf(typeof(ScenePaths.StartMenu)), p => Assert.True(FromRoots(p) is not null, p));
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.All(PathsOf(typeof(ScenePaths.Gameplay)), p => Assert.True(FromRoots(p) is not null, p));
+        RovaGameController controller = RovaGameController.instance!;
+        AllResolve(typeof(ScenePaths.HealthPanel), controller.healthCanvas!.transform);
+        Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>());
+        Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
+        Assert.Same(controller.healthCanvas.transform, FromRoots(ScenePaths.Gameplay.HealthPanel));
+        AllResolve(typeof(ScenePaths.GameOver), controller.gameOverCanvas!.transform);
+        Assert.Same(controller.gameOverCanvas.transform, FromRoots(ScenePaths.Gameplay.GameOverCanvas));
+        foreach (string label in new[] { ScenePaths.GameOver.TextScore, ScenePaths.GameOver.TextHighScore })
+            Assert.NotNull(controller.gameOverCanvas.transform.Find(label)!.GetComponent<Text>());
+        foreach (string pulse in new[] { ScenePaths.GameOver.ScoreBarTrack, ScenePaths.GameOver.ScoreBarGift })
+            Assert.NotNull(controller.gameOverCanvas.transform.Find(pulse)!.GetComponent<Animator>());
+
+        List<RovaCar> cars = Cars(host);
+        Assert.True(cars.Count >= 6, $"{cars.Count} cars");
+        foreach (RovaCar car in cars)
+        {
+            Transform root = car.transform;
+            Assert.Same(car.chassis, root.Find(ScenePaths.Car.Chassis));
+            Assert.NotNull(root.Find(ScenePaths.Car.Base));
+            // The floating bar is the police's; where a car has one, its fill is an image.
+            if (root.Find(ScenePaths.Car.HealthBar) is not null)
+                Assert.NotNull(root.Find(ScenePaths.Car.HealthBarFill)?.GetComponent<Image>());
+            Assert.NotEmpty(car.wheels);
+            Assert.All(car.wheels, w => AllResolve(typeof(ScenePaths.Wheel), w));
+            // The curves of the cars' clips are paths too.
+            foreach (Animator animator in car.GetComponentsInChildren<Animator>(true))
+                foreach (AnimationCurveBinding curve in animator.states.SelectMany(s => s.curves))
+                    Assert.True(curve.path.Length == 0 || animator.transform.Find(curve.path) is not null, $"{car.name}: clip path '{curve.path}'");
+        }
+        Assert.Contains(cars, c => c.transform.Find(ScenePaths.Car.HealthBar) is not null);
+    }
+}
