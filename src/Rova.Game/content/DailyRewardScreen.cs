@@ -2,6 +2,7 @@ using System.Globalization;
 using Rova.Game.Gameplay;
 using Rova.Game.Presentation;
 using Rova.Game.Progress;
+using Paths = Rova.Game.Content.ScenePaths;
 
 namespace Rova.Game.Content;
 
@@ -24,13 +25,13 @@ internal static class DailyRewardScreen
     public static DailyReward Build(RovaGameController controller)
     {
         // The calendar's object stays shown in the menu so its countdown runs; only the panel comes and goes.
-        GameObject root = Ui.Screen("DailyReward", 60);
-        GameObject baseNode = Ui.Node("Base", root.transform);
+        GameObject root = Ui.Screen(Paths.Gameplay.DailyReward, 60);
+        GameObject baseNode = Ui.Node(Paths.Calendar.Base, root.transform);
         ((RectTransform)baseNode.transform).Stretch();
-        Transform page = Ui.Node("page", baseNode.transform).transform;
+        Transform page = Ui.Node(Paths.Name(Paths.Calendar.Page), baseNode.transform).transform;
         ((RectTransform)page).Stretch();
 
-        GameObject panel = Ui.Node("panel", page, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f));
+        GameObject panel = Ui.Node(Paths.Name(Paths.Calendar.Panel), page, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f));
         panel.transform.localScale = Vector3.Zero;
         var sound = panel.AddComponent<AudioSource>();
         sound.playOnAwake = false;
@@ -38,7 +39,7 @@ internal static class DailyRewardScreen
 
         // A shade far larger than the screen: it grows with the panel and keeps the menu from taking presses.
         Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle);
-        Transform card = Ui.Box("Card", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f), Art.Navy).transform;
+        Transform card = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f), Art.Navy).transform;
         Ui.Label("Title", card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
 
         DailyReward calendar = root.AddComponent<DailyReward>();
@@ -58,7 +59,7 @@ internal static class DailyRewardScreen
         countdown.updateDelay = 1f;
         root.AddComponent<HoursWord>();
         Ui.Label("NextCaption", card, Ui.Bottom, new Vector2(-112f, 42f), new Vector2(240f, 40f), "NEXT REWARD", 26, new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleRight, bold: true);
-        countdown.timeTextUI = Ui.Label("Countdown", card, Ui.Bottom, new Vector2(122f, 42f), new Vector2(200f, 44f), "", 32, Art.Gold, TextAnchor.MiddleLeft, bold: true);
+        countdown.timeTextUI = Ui.Label(Paths.Name(Paths.Calendar.Countdown), card, Ui.Bottom, new Vector2(122f, 42f), new Vector2(200f, 44f), "", 32, Art.Gold, TextAnchor.MiddleLeft, bold: true);
 
         var slotButtons = new List<Button>();
         for (int i = 0; i < Slots; i++)
@@ -67,11 +68,11 @@ internal static class DailyRewardScreen
             slotButtons.Add(claim);
         }
 
-        Button close = Ui.Button("Close", card, Ui.TopRight, new Vector2(-44f, -44f), new Vector2(64f, 64f), Art.Danger, "", calendar.ClouseReward, SpriteShape.Close);
+        Button close = Ui.Button(Paths.Name(Paths.Calendar.Close), card, Ui.TopRight, new Vector2(-44f, -44f), new Vector2(64f, 64f), Art.Danger, "", calendar.ClouseReward, SpriteShape.Close);
 
         // The pointing hand beside slot 0, nudging toward it until the first claim.
         float handX = SlotCentre(0).X - SlotSize.X * 0.5f - 44f;
-        Image hand = Ui.Icon("HealpHand", panel.transform, Ui.Centre, new Vector2(handX, SlotCentre(0).Y), 64f, SpriteShape.ArrowRight, Color.white);
+        Image hand = Ui.Icon(Paths.Name(Paths.Calendar.Hand), panel.transform, Ui.Centre, new Vector2(handX, SlotCentre(0).Y), 64f, SpriteShape.ArrowRight, Color.white);
         var nudge = hand.gameObject.AddComponent<Animation>();
         nudge.unscaledTime = true;
         nudge.clip = new AnimationClip("Nudge", 0.8f) { wrapMode = WrapMode.Loop }
@@ -102,7 +103,7 @@ internal static class DailyRewardScreen
         string day = "DAY " + slot.ToString(CultureInfo.InvariantCulture);
         int n = slot;
         Animation? gain = null;
-        Button claim = Ui.Button("Slot" + slot.ToString(CultureInfo.InvariantCulture), card, Ui.Centre, SlotCentre(slot), size, Art.NavyLight, "", () =>
+        Button claim = Ui.Button(Paths.Name(Paths.Calendar.Slot(slot)), card, Ui.Centre, SlotCentre(slot), size, Art.NavyLight, "", () =>
         {
             calendar.OnClaimReward(n);
             calendar.panel?.GetComponent<AudioSource>()?.PlayOneShot(Sounds.Coin);
@@ -112,11 +113,11 @@ internal static class DailyRewardScreen
 
         Prize(s, slot, size, day, Color.white);
 
-        Image lockShade = Ui.Box("Lock", s, Ui.Centre, Vector2.Zero, size, new Color(0f, 0f, 0f, 0.5f));
+        Image lockShade = Ui.Box(Paths.CalendarSlot.Lock, s, Ui.Centre, Vector2.Zero, size, new Color(0f, 0f, 0f, 0.5f));
         lockShade.raycastTarget = false;
         Ui.Icon("Padlock", lockShade.transform, Ui.TopRight, new Vector2(-22f, -22f), 30f, SpriteShape.Lock, new Color(1f, 1f, 1f, 0.9f));
 
-        Image today = Ui.Box("Today", s, Ui.Centre, Vector2.Zero, size, Art.Accent);
+        Image today = Ui.Box(Paths.CalendarSlot.Today, s, Ui.Centre, Vector2.Zero, size, Art.Accent);
         today.raycastTarget = false;
         Prize(today.transform, slot, size, "", Color.white);
         Ui.Label("Tap", today.transform, Ui.Bottom, new Vector2(0f, 22f), new Vector2(size.X - 10f, 30f), "CLAIM!", 24, Color.white, bold: true);
@@ -126,15 +127,15 @@ internal static class DailyRewardScreen
             .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(0.45f, 1.06f), new Keyframe(0.9f, 1f));
         pulse.unscaledTime = true;
 
-        Text caption = Ui.Label("Caption", s, Ui.Top, new Vector2(0f, -20f), new Vector2(size.X - 10f, 30f), day, 22, Color.white, bold: true);
+        Text caption = Ui.Label(Paths.CalendarSlot.Caption, s, Ui.Top, new Vector2(0f, -20f), new Vector2(size.X - 10f, 30f), day, 22, Color.white, bold: true);
 
-        Image claimed = Ui.Box("Claimed", s, Ui.Centre, Vector2.Zero, size, ClaimedFace);
+        Image claimed = Ui.Box(Paths.CalendarSlot.Claimed, s, Ui.Centre, Vector2.Zero, size, ClaimedFace);
         claimed.raycastTarget = false;
         Ui.Label("Day", claimed.transform, Ui.Top, new Vector2(0f, -20f), new Vector2(size.X - 10f, 30f), day, 22, new Color(0.75f, 0.9f, 0.8f), bold: true);
         Ui.Icon("Check", claimed.transform, Ui.Centre, new Vector2(0f, 0f), 70f, SpriteShape.Check, Art.Good);
         Ui.Label("Text", claimed.transform, Ui.Bottom, new Vector2(0f, 22f), new Vector2(size.X - 10f, 30f), "CLAIMED", 20, new Color(0.75f, 0.9f, 0.8f), bold: true);
         // The coins rising out of the slot as it is claimed.
-        Text gained = Ui.Label("Gain", claimed.transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(size.X, 40f), "+" + Coins[slot].ToString(CultureInfo.InvariantCulture), 34, Art.Gold, bold: true);
+        Text gained = Ui.Label(Paths.Name(Paths.CalendarSlot.Gain), claimed.transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(size.X, 40f), "+" + Coins[slot].ToString(CultureInfo.InvariantCulture), 34, Art.Gold, bold: true);
         gained.color = gained.color with { a = 0f };
         gain = gained.gameObject.AddComponent<Animation>();
         gain.playAutomatically = false;

@@ -1,5 +1,6 @@
 using Rova.Game.Gameplay;
 using Rova.Game.Progress;
+using Paths = Rova.Game.Content.ScenePaths;
 
 namespace Rova.Game.Content;
 
@@ -13,23 +14,23 @@ internal static class MenuRewards
     public static void Build(GameObject menu, RovaGameController controller, DailyReward calendar)
     {
         Transform m = menu.transform;
-        Ui.Button("Daily", m, Ui.TopLeft, new Vector2(110f, -170f), new Vector2(180f, 90f), Art.Accent, "DAILY", () =>
+        Ui.Button(Paths.Name(Paths.Gameplay.MenuDaily), m, Ui.TopLeft, new Vector2(110f, -170f), new Vector2(180f, 90f), Art.Accent, "DAILY", () =>
         {
             controller.OpenDailyRewardPage();
             calendar.OpenRewardPanel();
         }, SpriteShape.Gift, 26);
 
         // A run stops the calendar's countdown with its screen; the next menu starts it again.
-        Button? play = m.Find("Play")?.GetComponent<Button>();
+        Button? play = m.Find(Paths.Name(Paths.Gameplay.MenuPlay))?.GetComponent<Button>();
         play?.onClick.AddListener(() => calendar.gameObject.SetActive(false));
 
-        Image box = Ui.Box("FreeCoins", m, Ui.TopLeft, new Vector2(110f, -282f), new Vector2(180f, 110f), Art.Navy);
+        Image box = Ui.Box(Paths.Name(Paths.Gameplay.FreeCoins), m, Ui.TopLeft, new Vector2(110f, -282f), new Vector2(180f, 110f), Art.Navy);
         Transform b = box.transform;
         Ui.Icon("Coin", b, Ui.Centre, new Vector2(-58f, 22f), 40f, SpriteShape.Coin, Art.Gold);
         Ui.Label("Title", b, Ui.Centre, new Vector2(22f, 22f), new Vector2(116f, 34f), "FREE " + FreeCoins, 24, Art.Gold, bold: true);
 
-        GameObject waiting = Ui.Node("Waiting", b, Ui.Centre, new Vector2(0f, -24f), new Vector2(170f, 44f));
-        Text countdownLabel = Ui.Label("Countdown", waiting.transform, Ui.Centre, Vector2.Zero, new Vector2(170f, 40f), "", 28, Color.white, bold: true);
+        GameObject waiting = Ui.Node(Paths.Name(Paths.Gameplay.FreeCoinsWaiting), b, Ui.Centre, new Vector2(0f, -24f), new Vector2(170f, 44f));
+        Text countdownLabel = Ui.Label(Paths.Name(Paths.Gameplay.FreeCoinsCountdown), waiting.transform, Ui.Centre, Vector2.Zero, new Vector2(170f, 40f), "", 28, Color.white, bold: true);
 
         SubTimer countdown = box.gameObject.AddComponent<SubTimer>();
         countdown.prefString = PrefKeys.LimitedOffer2;
@@ -49,7 +50,7 @@ internal static class MenuRewards
         bonus.coins = FreeCoins;
         bonus.gameController = controller;
         bonus.soundClaim = Sounds.Coin;
-        GameObject claim = Ui.Button("Claim", b, Ui.Centre, new Vector2(0f, -24f), new Vector2(160f, 48f), Art.Good, "CLAIM", bonus.Claim, fontSize: 26).gameObject;
+        GameObject claim = Ui.Button(Paths.Name(Paths.Gameplay.FreeCoinsClaim), b, Ui.Centre, new Vector2(0f, -24f), new Vector2(160f, 48f), Art.Good, "CLAIM", bonus.Claim, fontSize: 26).gameObject;
         var pulse = claim.AddComponent<Animation>();
         pulse.unscaledTime = true;
         pulse.clip = new AnimationClip("Pulse", 0.8f) { wrapMode = WrapMode.Loop }

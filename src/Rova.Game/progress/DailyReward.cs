@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Rova.Game.Content;
 using Rova.Game.Gameplay;
 
 namespace Rova.Game.Progress;
@@ -11,10 +12,7 @@ namespace Rova.Game.Progress;
 /// </summary>
 public sealed class DailyReward : Behaviour
 {
-    private const string HandPath = "Base/page/panel/HealpHand";
     private const float PanelTweenTime = 0.25f, PanelTweenDelay = 0.12f;
-    // Ease-in circular is the panel's curve; the engine's nearest until it offers that one.
-    private const Ease PanelEase = Ease.InQuad;
 
     /// <summary>Scaled in and out; carries the sound played on opening.</summary>
     public GameObject? panel;
@@ -79,7 +77,7 @@ public sealed class DailyReward : Behaviour
             }
         }
 
-        Transform? hand = transform.Find(HandPath);
+        Transform? hand = transform.Find(ScenePaths.Calendar.Hand);
         hand?.gameObject.SetActive(PlayerPrefs.GetString(PrefKeys.ClaimHelpShow) != "true" && !IsCmailReward(1));
     }
 
@@ -162,7 +160,7 @@ public sealed class DailyReward : Behaviour
     private void ScalePanel(Vector3 to)
     {
         Tween.Cancel(panel!.transform);
-        Tween.Scale(panel.transform, to, PanelTweenTime, PanelEase, PanelTweenDelay);
+        Tween.Scale(panel.transform, to, PanelTweenTime, Ease.InCirc, PanelTweenDelay);
     }
 
     private static GameObject? At(List<GameObject> list, int i) => i >= 0 && i < list.Count && list[i].IsAlive() ? list[i] : null;

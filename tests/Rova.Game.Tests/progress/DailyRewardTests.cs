@@ -1,5 +1,6 @@
 using Rova.Game.Gameplay;
 using Rova.Game.Progress;
+using Paths = Rova.Game.Content.ScenePaths;
 
 namespace Rova.Game.Tests.Progress;
 
@@ -31,13 +32,14 @@ public sealed class DailyRewardTests
             captions.Clear();
             marks.Clear();
             var root = new GameObject("DailyReward");
-            panel = new GameObject("panel", new GameObject("page", new GameObject("Base", root.transform).transform).transform);
+            var page = new GameObject(Paths.Name(Paths.Calendar.Page), new GameObject(Paths.Calendar.Base, root.transform).transform);
+            panel = new GameObject(Paths.Name(Paths.Calendar.Panel), page.transform);
             panel.transform.localScale = Vector3.Zero;
             panel.SetActive(false);
             var sound = panel.AddComponent<AudioSource>();
             sound.playOnAwake = false;
             sound.clip = AudioClip.Create("Open", new float[4410]);
-            hand = new GameObject("HealpHand", panel.transform);
+            hand = new GameObject(Paths.Name(Paths.Calendar.Hand), panel.transform);
 
             calendar = root.AddComponent<DailyReward>();
             calendar.panel = panel;
@@ -125,9 +127,11 @@ public sealed class DailyRewardTests
         Assert.All(c.marks, m => Assert.False(m.activeSelf));
         Assert.True(c.hand.activeSelf);
 
-        // The panel scales in after its delay.
+        // The panel scales in after its delay, easing in: slowly at first.
         Assert.Equal(0f, c.panel.transform.localScale.X);
-        host.RunFor(0.4);
+        host.RunFor(0.2);   // about half the scale's time: a linear scale would be near 0.5
+        Assert.InRange(c.panel.transform.localScale.X, 0.05f, 0.3f);
+        host.RunFor(0.2);
         Assert.Equal(Vector3.One, c.panel.transform.localScale);
 
         // The countdown keeps reporting the run-out; only the first report of this life counts.
