@@ -49,6 +49,8 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The window lost (false) or regained (true) the player's focus; sent before the pause on losing it, after the resume on regaining it.</summary>
+    public virtual void OnApplicationFocus(bool focused) { }
 
     /// <summary>Runs the routine's first step now and the rest on the scheduler.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.scheduler.StartCoroutine(this, routine);

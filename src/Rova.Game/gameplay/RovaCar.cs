@@ -69,8 +69,8 @@ public sealed class RovaCar : Behaviour
 
     private bool IsPlayer => gameController.IsAlive() && gameController!.playerObject == this;
 
-    // Contacts can reach a car in the physics step before its first frame; without a cap by then,
-    // the first hit would cap its health at 0 and wreck it on the spot.
+    // The template's health, taken once when the car is made: contacts can reach a car in the physics step
+    // before its first frame, and a cap taken again in Start would keep that hit as the car's new maximum.
     public override void Awake()
     {
         healthMax = health;
@@ -108,7 +108,6 @@ public sealed class RovaCar : Behaviour
             healthBarFill = thisTransform.Find(ScenePaths.Car.HealthBarFill)?.GetComponent<Image>();
         }
 
-        healthMax = health;
         ChangeHealth(0f);
     }
 
@@ -287,7 +286,8 @@ public sealed class RovaCar : Behaviour
             Image? fill = panel.Find(ScenePaths.HealthPanel.Fill)?.GetComponent<Image>();
             if (fill is not null) fill.fillAmount = health / healthMax;
             Text? label = panel.Find(ScenePaths.HealthPanel.Text)?.GetComponent<Text>();
-            if (label is not null) label.text = health.ToString(CultureInfo.CurrentCulture);
+            // A wreck's health may go below 0; the panel never says so.
+            if (label is not null) label.text = MathF.Max(health, 0f).ToString(CultureInfo.CurrentCulture);
             panel.GetComponent<Animation>()?.Play();
         }
     }

@@ -102,7 +102,7 @@ public sealed class RovaGameController : Behaviour
     {
         ChangeScore(0);
         Debug.Log("Menu Page");
-        currentReward = PlayerPrefs.GetInt(PrefKeys.currentReward);
+        currentReward = StoredRewardIndex();
         SetShown(gameOverCanvas, false);
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -113,7 +113,10 @@ public sealed class RovaGameController : Behaviour
         if (PlayerPrefs.GetString(PrefKeys.Notification).Length == 0)
             PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DeviceClock.Now));
         UpDateCoins();
-        if (haveReward) ShowPoupRewardClaim();
+        // A gift car earned and not claimed before a restart or a quit is handed over now, and the pop-up says so.
+        bool owed = PlayerPrefs.GetInt(PrefKeys.GiftCarOwed) > 0;
+        if (owed) ButtonClaimRewardCar();
+        if (haveReward || owed) ShowPoupRewardClaim();
     }
 
     public void StartGame()
@@ -208,6 +211,14 @@ public sealed class RovaGameController : Behaviour
         }
     }
 
+    /// <summary>Losing the window's focus during a run pauses it with the pause screen, as a desktop game does; regaining it leaves the game paused.</summary>
+    public override void OnApplicationFocus(bool focused)
+    {
+        // Not before the run, after it, when already paused, or while the help panel holds time at 0.
+        if (focused || !gameStarted || isGameOver || isPaused || Time.timeScale == 0f) return;
+        Pause(true);
+    }
+
     public override void LateUpdate()
     {
         if (!playerObject.IsAlive()) return;
@@ -244,7 +255,12 @@ public sealed class RovaGameController : Behaviour
         scoreText.GetComponent<Animation>()?.Play();
     }
 
-    public void ScorePerSecond() => ChangeScore(scorePerSecond);
+    /// <summary>The per-second tick; it stops while the player's car is wrecked (it resumes if the run continues) and once the run is over.</summary>
+    public void ScorePerSecond()
+    {
+        if (isGameOver || (playerObject.IsAlive() && playerObject!.health <= 0f)) return;
+        ChangeScore(scorePerSecond);
+    }
 
     public void ChangeHealth(float changeValue)
     {
@@ -296,7 +312,7 @@ public sealed class RovaGameController : Behaviour
 
     public void UpDateCoins()
     {
-        string money = PlayerPrefs.GetInt(PrefKeys.Money).ToString(CultureInfo.InvariantCulture);
+        string money = PlayerPrefs.GetInt(moneyPrefKey).ToString(CultureInfo.InvariantCulture);
         foreach (Text label in textMoney)
             if (label.IsAlive()) label.text = money;
     }
@@ -348,7 +364,8 @@ public sealed class RovaGameController : Behaviour
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
 
-        PlayerPrefs.SetInt(moneyPrefKey, PlayerPrefs.GetInt(moneyPrefKey) + score);
+        // Saturates rather than wrapping past the 32-bit limit into a debt.
+        PlayerPrefs.SetInt(moneyPrefKey, (int)Math.Clamp((long)PlayerPrefs.GetInt(moneyPrefKey) + score, int.MinValue, int.MaxValue));
 
         if (gameOverCanvas.IsAlive())
         {
@@ -451,6 +468,8 @@ public sealed class RovaGameController : Behaviour
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) - (int)target);
         SetShown(ImageClaimReward, true);
         haveReward = true;
+        // Written with the points it costs, in the same frame: the car is owed until it is claimed.
+        PlayerPrefs.SetInt(PrefKeys.GiftCarOwed, 1);
         SwitchOnAnimator(ScenePaths.GameOver.ScoreBarTrack);
         SwitchOnAnimator(ScenePaths.GameOver.ScoreBarGift);
         Invoke("ShowRewardAvailable", 0.3f);
@@ -464,11 +483,12 @@ public sealed class RovaGameController : Behaviour
 
     public void ButtonClaimRewardCar()
     {
-        int n = PlayerPrefs.GetInt(PrefKeys.currentReward);
+        int n = StoredRewardIndex();
         if (n >= valGiftCars.Count) return;
         haveReward = false;
         PlayerPrefs.SetInt(PrefKeys.Car(valGiftCars[n]), 1);
         PlayerPrefs.SetInt(PrefKeys.currentReward, n + 1);
+        PlayerPrefs.SetInt(PrefKeys.GiftCarOwed, 0);
         currentReward = PlayerPrefs.GetInt(PrefKeys.currentReward);
     }
 
@@ -554,6 +574,18 @@ public sealed class RovaGameController : Behaviour
     private void ShowSparkle(int j)
     {
         if (j < sparkle.Count) SetShown(sparkle[j], true);
+    }
+
+    /// <summary>
+    /// "currentReward" as an index into the gift-car lists: never below 0 (a damaged value would throw out of
+    /// the game-over sequence), and at most the list's length, which means every gift car is handed out.
+    /// </summary>
+    private int StoredRewardIndex()
+    {
+        int stored = PlayerPrefs.GetInt(PrefKeys.currentReward);
+        int bounded = Math.Clamp(stored, 0, Math.Max(valueTargetScore.Count, valGiftCars.Count));
+        if (bounded != stored) Debug.LogError("currentReward out of range: " + Number(stored));
+        return bounded;
     }
 
     private void ShowOnGameOver(string path)

@@ -36,6 +36,7 @@ public sealed class GameContentTests
         Assert.Contains(World.Current.RootObjects(), o => o.name == "Patrol");
 
         controller.playerObject!.ChangeHealth(-1000f);
+        int atTheWreck = controller.score;
         host.RunFor(0.6);
         Assert.True(controller.continueGameCanvas!.activeSelf);
         host.RunFor(5.2);
@@ -45,7 +46,9 @@ public sealed class GameContentTests
 
         Assert.True(controller.gameOverCanvas!.activeSelf);
         int score = int.Parse(GameObject.Find(ScenePaths.Gameplay.GameOverScore)!.GetComponent<Text>()!.text);
-        Assert.True(score >= 10, $"{score}");
+        // The score stopped at the wreck: the continue panel's five seconds add nothing.
+        Assert.True(score >= 5, $"{score}");
+        Assert.Equal(atTheWreck, score);
         Assert.Equal(score, PlayerPrefs.GetInt("Money"));
         Assert.Equal(score, PlayerPrefs.GetInt("GameplayHighScore"));
         Assert.Equal(5000, PlayerPrefs.GetInt("Rewardscore"));
