@@ -513,7 +513,7 @@ public sealed class RovaGameController : Behaviour
     public void CallBackDaillyReward(int day)
     {
         if (day >= 0 && day < valueDalyReward.Count)
-            PlayerPrefs.SetInt(PrefKeys.Money, PlayerPrefs.GetInt(PrefKeys.Money) + valueDalyReward[day]);
+            PrefKeys.Add(PrefKeys.Money, valueDalyReward[day]);
         if (day >= 10)
         {
             reward = true;

@@ -83,7 +83,7 @@ public sealed class PrizeManiger : Behaviour
             Text? label = val < textprizecoins.Count ? textprizecoins[val] : null;
             // A label that is not a number pays nothing and still costs the key.
             if (!label.IsAlive() || !int.TryParse(label!.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount)) amount = 0;
-            PlayerPrefs.SetInt(PrefKeys.Money, PlayerPrefs.GetInt(PrefKeys.Money) + amount);
+            PrefKeys.Add(PrefKeys.Money, amount);
             PlayerPrefs.SetInt(PrefKeys.Key, PlayerPrefs.GetInt(PrefKeys.Key) - 1);
             valueCounteropenbox += 1;
         }

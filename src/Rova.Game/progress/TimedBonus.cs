@@ -33,7 +33,7 @@ public sealed class TimedBonus : Behaviour
     {
         if (!isReady) return;
         isReady = false;
-        PlayerPrefs.SetInt(PrefKeys.Money, PlayerPrefs.GetInt(PrefKeys.Money) + coins);
+        PrefKeys.Add(PrefKeys.Money, coins);
         Debug.Log("Timed bonus paid " + coins.ToString(CultureInfo.InvariantCulture));
         SendMessage("StartNextTime");
         Show(false);

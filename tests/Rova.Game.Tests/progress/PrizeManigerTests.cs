@@ -171,6 +171,20 @@ public sealed class PrizeManigerTests
         Assert.Equal(2, PlayerPrefs.GetInt("Key"));
     }
 
+    [Fact]
+    public void ABoxOnABalanceNearTheLimitHoldsAtTheLimit()
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("Key", 1);
+        PlayerPrefs.SetInt("Money", int.MaxValue - 5);
+        Machine m = Machine.Load(host);
+        m.Open(host);
+
+        m.boxes[0].Press();
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Money"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
