@@ -84,7 +84,7 @@ internal sealed class Script
                     _ => throw new FormatException($"key takes down or up, not '{words[2]}'"),
                 };
                 if (!Keys.TryGetValue(words[3], out KeyCode key))
-                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, F1..F12)");
+                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, Tab, LeftShift, F1..F12)");
                 return new ScriptLine(number, time, down ? ScriptVerb.KeyDown : ScriptVerb.KeyUp, source, key);
 
             case "pointer":
@@ -190,7 +190,7 @@ internal sealed class Script
         foreach (KeyCode k in new[]
         {
             KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Down, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S,
-            KeyCode.Escape, KeyCode.Space, KeyCode.Backspace,
+            KeyCode.Escape, KeyCode.Space, KeyCode.Backspace, KeyCode.Tab, KeyCode.LeftShift,
         })
             keys[k.ToString()] = k;
         for (KeyCode f = KeyCode.F1; f <= KeyCode.F12; f++) keys[f.ToString()] = f;

@@ -62,7 +62,7 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => World.Current.scheduler.StopAll(this);
 
-    /// <summary>Calls the method of that name on this component after <paramref name="time"/> seconds of scaled time.</summary>
+    /// <summary>Calls the method of that name on this component after <paramref name="time"/> seconds of scaled time; 0 or less means the next frame.</summary>
     public void Invoke(string methodName, float time) => World.Current.scheduler.Invoke(this, methodName, time, -1f);
 
     /// <summary>Calls the method after <paramref name="time"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>

@@ -32,7 +32,7 @@ internal static class CarCatalogue
         new("Heavy", new Color(0.18f, 0.2f, 0.24f), Color.white, 5.0f, 2.3f, 11f, 120f, 6f, 2, 1f, true),
     ];
 
-    public static List<RovaCar> PlayerCars(GameObject hitEffect, GameObject deathEffect) =>
+    public static List<RovaCar> PlayerCars(GameObject? hitEffect, GameObject? deathEffect) =>
         PlayerModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
 
     /// <summary>The car stored as "CurrentCar"; an index out of the list's range takes the nearest end.</summary>
@@ -40,10 +40,10 @@ internal static class CarCatalogue
         playerCars[Math.Clamp(PlayerPrefs.GetInt(Progress.PrefKeys.CurrentCar), 0, playerCars.Count - 1)];
 
     /// <summary>Patrol, Interceptor, Heavy.</summary>
-    public static List<RovaCar> PoliceCars(GameObject hitEffect, GameObject deathEffect) =>
+    public static List<RovaCar> PoliceCars(GameObject? hitEffect, GameObject? deathEffect) =>
         PoliceModels.Select(s => Build(s, hitEffect, deathEffect)).ToList();
 
-    private static RovaCar Build(Model s, GameObject hitEffect, GameObject deathEffect)
+    private static RovaCar Build(Model s, GameObject? hitEffect, GameObject? deathEffect)
     {
         GameObject root = GameObject.CreateTemplate(s.name);
         var body = new GameObject(ScenePaths.Car.Base, root.transform);
@@ -97,6 +97,7 @@ internal static class CarCatalogue
         Art.Part(root.transform, "MapMarker", Art.Box, new Vector3(0f, 3f, 0f), new Vector3(3.2f, 0.1f, 4.4f), Art.Glow(s.police ? Art.Danger : Art.Good)).gameObject.layer = MiniMapLayer;
 
         if (s.police) HealthBar(root.transform);
+        Voice(root, s.police);
 
         car.speed = s.speed;
         car.rotateSpeed = s.rotateSpeed;
@@ -112,6 +113,43 @@ internal static class CarCatalogue
         car.detectAngle = 2f * MathF.Min(1f, w * 0.5f);
         car.detectDistance = s.police ? 7f : 3f;
         return car;
+    }
+
+    /// <summary>
+    /// A copy of a car to look at where <paramref name="at"/> is: its looks and lights, no driving, no
+    /// contacts, no health bar; with <paramref name="sound"/> off, silent as well.
+    /// </summary>
+    public static GameObject Display(RovaCar car, string name, Vector3 at, float yaw, bool sound)
+    {
+        GameObject display = Object.Instantiate(car.gameObject, at, Quaternion.Euler(0f, yaw, 0f));
+        display.name = name;
+        Object.Destroy(display.GetComponent<RovaCar>());
+        Object.Destroy(display.GetComponent<BoxCollider>());
+        // Nobody hurts a car on show: no health bar over it.
+        Object.Destroy(display.transform.Find(ScenePaths.Car.HealthBar)?.gameObject);
+        if (sound) return display;
+        if (display.GetComponent<AudioSource>() is { } voice)
+        {
+            // Silent from this frame; the source itself goes at the end of it.
+            voice.mute = true;
+            Object.Destroy(voice);
+        }
+        Object.Destroy(display.GetComponent<DistanceVolume>());
+        return display;
+    }
+
+    // The engine's hum on the player's cars; on police cars the siren, louder as they close in.
+    private static void Voice(GameObject root, bool police)
+    {
+        AudioSource voice = root.AddComponent<AudioSource>();
+        voice.clip = police ? Sounds.Siren : Sounds.EngineLoop;
+        voice.loop = true;
+        voice.volume = police ? 0f : 0.22f;
+        if (!police) return;
+        DistanceVolume fade = root.AddComponent<DistanceVolume>();
+        fade.maxVolume = 0.3f;
+        fade.near = 14f;
+        fade.far = 70f;
     }
 
     private static void LightBar(Transform chassis, float width)

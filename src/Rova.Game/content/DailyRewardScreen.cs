@@ -35,12 +35,12 @@ internal static class DailyRewardScreen
         panel.transform.localScale = Vector3.Zero;
         var sound = panel.AddComponent<AudioSource>();
         sound.playOnAwake = false;
-        sound.clip = Sounds.Chime;
+        sound.clip = Sounds.PopUp;
 
         // A shade far larger than the screen: it grows with the panel and keeps the menu from taking presses.
         Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle);
         Transform card = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f), Art.Navy).transform;
-        Ui.Label("Title", card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
+        Text title = Ui.Label("Title", card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
 
         DailyReward calendar = root.AddComponent<DailyReward>();
         calendar.panel = panel;
@@ -78,10 +78,17 @@ internal static class DailyRewardScreen
         nudge.clip = new AnimationClip("Nudge", 0.8f) { wrapMode = WrapMode.Loop }
             .Curve("", AnimatedProperty.PositionX, new Keyframe(0f, handX - 14f), new Keyframe(0.4f, handX + 4f), new Keyframe(0.8f, handX - 14f));
 
-        // Its intro is the scale the calendar gives it; the focus goes to the first claimable slot.
-        var show = panel.AddComponent<ScreenIntro>();
-        show.focusOrder.AddRange(slotButtons);
-        show.focusOrder.Add(close);
+        // Its entrance is the scale the calendar gives it, with the title popping in; the focus goes to the
+        // first slot that can be claimed, else to the close button.
+        var firstUsable = panel.AddComponent<SelectFirstUsable>();
+        firstUsable.candidates.AddRange(slotButtons);
+        firstUsable.candidates.Add(close);
+        Ui.Focus(panel, slotButtons[0]);
+        firstUsable.select = panel.GetComponent<RovaSelectButton>();
+        // The title pops in as the panel reaches its size.
+        Ui.Intro(title.gameObject, new AnimationClip("Intro", 0.5f)
+            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.42f, 1.12f), new Keyframe(0.5f, 1f))
+            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.42f, 1.12f), new Keyframe(0.5f, 1f)));
 
         panel.SetActive(false);
         controller.CanvesDailyReward = root;

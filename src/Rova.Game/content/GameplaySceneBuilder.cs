@@ -14,17 +14,12 @@ internal static class GameplaySceneBuilder
 
     public static void Build()
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.62f, 0.72f, 0.82f);
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 150f;
+        Sky(new Color(0.5f, 0.52f, 0.58f), new Color(0.62f, 0.72f, 0.82f), 60f, 150f, Quaternion.Euler(50f, -30f, 0f), 1.1f);
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().intensity = 1.1f;
-
+        // First, so it takes the presses it acts on before the game reads them.
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        Audio.Effects();
+        Audio.Settings();
 
         Transform ground = Ground();
         Transform rig = CameraRig();
@@ -85,14 +80,31 @@ internal static class GameplaySceneBuilder
         ];
 
         GameObject showroom = Showroom(controller.playerObject);
-        GameObject menu = GameplayScreens.Menu(controller, playerCars, events, showroom);
+        GameObject fade = Transitions.FadeOut();
+        GameObject menu = GameplayScreens.Menu(controller, playerCars, events, showroom, fade);
         MenuRewards.Build(menu, controller, DailyRewardScreen.Build(controller));
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
-        controller.pauseCanvas = GameplayScreens.Pause(controller);
+        controller.pauseCanvas = GameplayScreens.Pause(controller, fade);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
         controller.continueGameCanvas = GameplayScreens.Continue();
-        controller.gameOverCanvas = GameplayScreens.GameOver(controller);
+        controller.gameOverCanvas = GameplayScreens.GameOver(controller, fade);
         PrizeMachineScreen.Build(controller);
+        controller.CanvesSettings = MenuScreens.Settings(60, controller.ButtonClouseSettings, controller.Rate, controller.Moregames);
+        MenuScreens.PopUp(70, controller);
+        Transitions.FadeIn();
+    }
+
+    /// <summary>The light of a scene: ambient, fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/>, and a sun.</summary>
+    internal static void Sky(Color ambient, Color fog, float fogStart, float fogEnd, Quaternion sun, float sunIntensity)
+    {
+        RenderSettings.ambientLight = ambient;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = fog;
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        var light = new GameObject("Sun");
+        light.transform.rotation = sun;
+        light.AddComponent<Light>().intensity = sunIntensity;
     }
 
     /// <summary>
@@ -100,7 +112,7 @@ internal static class GameplaySceneBuilder
     /// speed), which keeps the city grid fixed in the world when the plane is turned half round (so its
     /// texture runs against the world axes) and one tile covers <see cref="Art.GroundTileSize"/> units.
     /// </summary>
-    private static Transform Ground()
+    internal static Transform Ground()
     {
         const float size = 400f;
         var ground = new GameObject("Ground") { layer = LayerMask.NameToLayer(GameContent.GroundLayerName) };
@@ -121,15 +133,8 @@ internal static class GameplaySceneBuilder
         return ground.transform;
     }
 
-    /// <summary>The chosen car on show at the start point while the menu is up; only its looks, it never drives.</summary>
-    private static GameObject Showroom(RovaCar chosen)
-    {
-        GameObject display = Object.Instantiate(chosen.gameObject, Vector3.zero, Quaternion.Euler(0f, 0f, 0f));
-        display.name = "Showroom";
-        Object.Destroy(display.GetComponent<RovaCar>());
-        Object.Destroy(display.GetComponent<BoxCollider>());
-        return display;
-    }
+    /// <summary>The chosen car on show at the start point while the menu is up, its engine idling; it never drives.</summary>
+    private static GameObject Showroom(RovaCar chosen) => CarCatalogue.Display(chosen, "Showroom", Vector3.Zero, 0f, sound: true);
 
     /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>
     private static Transform CameraRig()
@@ -143,16 +148,23 @@ internal static class GameplaySceneBuilder
         animation.clip = clip;
         animation.playAutomatically = false;
 
-        var eye = new GameObject("Main Camera", shake.transform) { tag = "MainCamera" };
-        eye.transform.localPosition = new Vector3(0f, 11f, -15f);
-        eye.transform.localRotation = Quaternion.Euler(33f, 0f, 0f);
+        MainCamera(shake.transform, new Vector3(0f, 11f, -15f), 33f, 260f);
+        return rig.transform;
+    }
+
+    /// <summary>The camera the game is seen and heard through, on a rig, pitched down toward it; it sees past the fog into the fog's colour and never the minimap's markers.</summary>
+    internal static Transform MainCamera(Transform rig, Vector3 at, float pitch, float far)
+    {
+        var eye = new GameObject("Main Camera", rig) { tag = "MainCamera" };
+        eye.transform.localPosition = at;
+        eye.transform.localRotation = Quaternion.Euler(pitch, 0f, 0f);
         var camera = eye.AddComponent<Camera>();
         camera.fieldOfView = 55f;
-        camera.farClipPlane = 260f;
+        camera.farClipPlane = far;
         camera.backgroundColor = RenderSettings.fogColor;
         camera.cullingMask = ~(1 << CarCatalogue.MiniMapLayer);
         eye.AddComponent<AudioListener>();
-        return rig.transform;
+        return eye.transform;
     }
 
     /// <summary>A top-down camera over the player drawing into a texture shown in a corner of the in-run screen.</summary>

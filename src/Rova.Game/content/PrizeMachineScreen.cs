@@ -1,6 +1,5 @@
 using System.Globalization;
 using Rova.Game.Gameplay;
-using Rova.Game.Presentation;
 using Rova.Game.Progress;
 using Paths = Rova.Game.Content.ScenePaths;
 
@@ -49,8 +48,8 @@ internal static class PrizeMachineScreen
         }
         machine.textavalablekeys = Ui.Label(Paths.Name(Paths.PrizeMachine.Keys), keys.transform, Ui.Centre, new Vector2(84f, 0f), new Vector2(70f, 48f), "0/3", 28, bold: true);
 
-        var focus = new List<Button>();
-        for (int i = 0; i < Boxes; i++) focus.Add(Box(machine, voice, p, i));
+        var boxes = new List<Button>();
+        for (int i = 0; i < Boxes; i++) boxes.Add(Box(machine, voice, p, i));
 
         GameObject getMore = Ui.Button(Paths.Name(Paths.PrizeMachine.GetMoreKeys), p, Ui.Bottom, new Vector2(-150f, 62f), new Vector2(280f, 80f), Art.Good, "3 MORE KEYS", () =>
         {
@@ -61,20 +60,13 @@ internal static class PrizeMachineScreen
         machine.buttonNothanks = noThanks;
         getMore.SetActive(false);
         noThanks.SetActive(false);
-        focus.Add(getMore.GetComponent<Button>()!);
-        focus.Add(noThanks.GetComponent<Button>()!);
 
-        // The panel drops in and settles each time the machine shows.
-        var intro = panel.gameObject.AddComponent<Animation>();
-        intro.playAutomatically = false;
-        intro.unscaledTime = true;
-        intro.clip = new AnimationClip("Intro", 0.45f)
+        // The panel drops in and settles each time the machine shows; the first box has the focus (all are closed then).
+        Ui.Intro(panel.gameObject, new AnimationClip("Intro", 0.45f)
             .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 420f), new Keyframe(0.3f, -12f), new Keyframe(0.45f, 0f))
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0.8f), new Keyframe(0.3f, 1.03f), new Keyframe(0.45f, 1f))
-            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0.8f), new Keyframe(0.3f, 1.03f), new Keyframe(0.45f, 1f));
-        var show = screen.AddComponent<ScreenIntro>();
-        show.intro = intro;
-        show.focusOrder.AddRange(focus);
+            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0.8f), new Keyframe(0.3f, 1.03f), new Keyframe(0.45f, 1f)));
+        Ui.Focus(screen, boxes[0]);
 
         screen.SetActive(false);
         controller.prizeMachineCanves = screen;

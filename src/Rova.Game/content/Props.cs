@@ -1,4 +1,5 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
@@ -11,13 +12,22 @@ internal static class Props
     // ----- effects -----
 
     // Copies made ahead, about as many as are out at once in a crowded chase, so effects cost nothing from the start of a run.
-    public static GameObject HitSparks() => Ready(96, Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.8f, null));
+    public static GameObject HitSparks()
+    {
+        GameObject fx = Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.8f, null);
+        // The crunch of metal, through the shared effects source: at most one every so often however many sparks fly.
+        RovaPlaySound crunch = fx.AddComponent<RovaPlaySound>();
+        crunch.sound = Sounds.Crash;
+        crunch.playOnStart = false;
+        fx.AddComponent<ImpactSound>();
+        return Ready(96, fx);
+    }
 
-    public static GameObject Dust() => Ready(16, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.8f, null));
+    public static GameObject Dust() => Ready(16, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.8f, Sounds.Hit));
 
     public static GameObject Explosion()
     {
-        GameObject fx = Burst("Explosion", 50, 0.9f, 9f, 0.55f, new Color(1f, 0.6f, 0.1f), new Color(0.15f, 0.12f, 0.1f, 0f), -2f, 180f, 2.5f, Sounds.Crash);
+        GameObject fx = Burst("Explosion", 50, 0.9f, 9f, 0.55f, new Color(1f, 0.6f, 0.1f), new Color(0.15f, 0.12f, 0.1f, 0f), -2f, 180f, 2.5f, Sounds.Explosion);
         GameObject light = Art.Part(fx.transform, "Flash", Art.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2.4f, 2.4f), Art.Glow(new Color(1f, 0.75f, 0.3f))).gameObject;
         var pop = light.AddComponent<Animation>();
         pop.clip = new AnimationClip("Pop", 0.35f)
@@ -29,7 +39,7 @@ internal static class Props
 
     public static GameObject CoinSparkle() => Ready(8, Burst("CoinSparkle", 18, 0.6f, 4f, 0.2f, Art.Gold, new Color(1f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin));
 
-    public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin));
+    public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.PowerUp));
 
     private static GameObject Ready(int copies, GameObject fx)
     {

@@ -112,6 +112,41 @@ public static class ScenePaths
         public const string Closed = "Closed";
     }
 
+    /// <summary>Below a music or sound switch: the label it relabels.</summary>
+    public static class AudioSwitch
+    {
+        public const string Text = "Text";
+    }
+
+    /// <summary>Below the settings screen, in the gameplay and the title scene alike.</summary>
+    public static class Settings
+    {
+        public const string Panel = "Panel";
+        public const string Music = Panel + "/Music";
+        public const string Sound = Panel + "/Sound";
+        public const string Privacy = Panel + "/Privacy";
+        public const string Rate = Panel + "/Rate";
+        public const string MoreGames = Panel + "/MoreGames";
+        public const string Back = Panel + "/Back";
+    }
+
+    /// <summary>Below the pop-up's root: its window, and in the window's frame one page a kind, each with its own close.</summary>
+    public static class PopUp
+    {
+        public const string Panel = "Panel";
+        public const string Frame = Panel + "/Frame";
+        public const string NotEnoughCoins = Frame + "/NotEnoughCoins";
+        public const string NotEnoughCoinsOk = NotEnoughCoins + "/Ok";
+        public const string NotEnoughCoinsClose = NotEnoughCoins + "/Close";
+        public const string CoinsReceived = Frame + "/CoinsReceived";
+        public const string CoinsReceivedOk = CoinsReceived + "/Ok";
+        public const string CoinsReceivedReview = CoinsReceived + "/Review";
+        public const string CoinsReceivedClose = CoinsReceived + "/Close";
+        public const string GiftCar = Frame + "/GiftCar";
+        public const string GiftCarClaim = GiftCar + "/Claim";
+        public const string GiftCarClose = GiftCar + "/Close";
+    }
+
     /// <summary>From the roots of the gameplay scene: its controller and its screens.</summary>
     public static class Gameplay
     {
@@ -119,6 +154,7 @@ public static class ScenePaths
         public const string MenuCanvas = "MenuCanvas";
         public const string MenuPlay = MenuCanvas + "/Play";
         public const string MenuHome = MenuCanvas + "/Home";
+        public const string MenuSettings = MenuCanvas + "/Settings";
         public const string MenuDaily = MenuCanvas + "/Daily";
         /// <summary>The menu's timed free coins: a countdown, then a claim.</summary>
         public const string FreeCoins = MenuCanvas + "/FreeCoins";
@@ -139,6 +175,9 @@ public static class ScenePaths
         public const string Resume = PausePanel + "/Resume";
         public const string Restart = PausePanel + "/Restart";
         public const string PauseMenu = PausePanel + "/Menu";
+        public const string PauseSettings = PausePanel + "/Settings";
+        public const string SettingsCanvas = "SettingsCanvas";
+        public const string PopUpCanvas = "PopUpCanvas";
         public const string HelpPanel = "HelpPanel";
         public const string HelpClose = HelpPanel + "/Close";
         public const string ContinueCanvas = "ContinueCanvas";
@@ -150,15 +189,24 @@ public static class ScenePaths
         public const string GameOverScore = GameOverCanvas + "/" + GameOver.TextScore;
         public const string GameOverBottomMenu = GameOverCanvas + "/" + GameOver.BottomMenu;
         public const string GameOverRestart = GameOverCanvas + "/" + GameOver.Restart;
+        public const string GameOverMenu = GameOverCanvas + "/" + GameOver.Menu;
+        public const string GameOverClaim = GameOverCanvas + "/" + GameOver.Claim;
     }
 
     /// <summary>From the roots of the title scene "StartMenu".</summary>
     public static class StartMenu
     {
         public const string TitleCanvas = "TitleCanvas";
-        public const string Play = TitleCanvas + "/Play";
+        /// <summary>The buttons, which come in with the menu's intro.</summary>
+        public const string Menu = TitleCanvas + "/Menu";
+        public const string Play = Menu + "/Play";
+        public const string Settings = Menu + "/Settings";
         /// <summary>On the desktop only: a phone leaves a game from the system.</summary>
-        public const string Quit = TitleCanvas + "/Quit";
+        public const string Quit = Menu + "/Quit";
+        /// <summary>The title in the world before the camera, and its name in colours that keep changing.</summary>
+        public const string Title = "CameraRig/Main Camera/Title";
+        public const string TitleName = Title + "/Name";
+        public const string SettingsCanvas = "SettingsCanvas";
     }
 
     /// <summary>From the roots of the start-up scene.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Rova.Game.Ads;
 using Rova.Game.Content;
+using Rova.Game.Presentation;
 using Rova.Game.Progress;
 
 namespace Rova.Game.Gameplay;
@@ -19,9 +20,6 @@ public sealed class RovaGameController : Behaviour
     /// <summary>Car-reward hand-over from the daily reward to the garage.</summary>
     public static bool reward;
     public static int rewardCar;
-
-    private const string StoreListingAddress = "https://play.google.com/store/apps/details?id=";
-    private const string PublisherPageAddress = "https://play.google.com/store/apps/developer?id=Rova+Games";
 
     public Transform? cameraHolder;
     public Transform? miniMap;
@@ -89,6 +87,10 @@ public sealed class RovaGameController : Behaviour
     public List<GameObject> sparkle = new();
     public bool inStore;
     public float lasttimeloadeffect;
+    /// <summary>The store-listing address the rate button opens, followed by the package identifier (query key id).</summary>
+    public string storeListingAddress = StorePages.ListingAddress;
+    /// <summary>The publisher's store page the more-games button opens.</summary>
+    public string publisherPageAddress = StorePages.PublisherAddress;
 
     public override void Awake()
     {
@@ -340,9 +342,9 @@ public sealed class RovaGameController : Behaviour
 
     public void ButtonClouseSettings() => SetShown(CanvesSettings, false);
 
-    public void Rate() => Application.OpenURL(StoreListingAddress + Application.identifier);
+    public void Rate() => Application.OpenURL(StorePages.Listing(storeListingAddress));
 
-    public void Moregames() => Application.OpenURL(PublisherPageAddress);
+    public void Moregames() => Application.OpenURL(publisherPageAddress);
 
     /// <summary>Called by name 0.5 s after the controller is created.</summary>
     public void ShowBannerAd()
@@ -495,6 +497,7 @@ public sealed class RovaGameController : Behaviour
     public void ShowPoupRewardClaim()
     {
         haveReward = false;
+        if (PopUpPage.instance.IsAlive()) PopUpPage.instance!.ShowPopUp(ePopUpType.Rewardgift);
     }
 
 #pragma warning disable IDE1006 // the widget calls it by this name

@@ -7,6 +7,18 @@ public sealed class GameContentTests
 {
     private static Button ButtonAt(string path) => GameObject.Find(path)!.GetComponent<Button>()!;
 
+    /// <summary>After a press that changes scenes: the fade comes up over the old scene first, and the new one follows a second later.</summary>
+    private static void FadesInto(HeadlessHost host, string scene)
+    {
+        string before = SceneManager.GetActiveScene().name;
+        host.Step();
+        Assert.NotNull(GameObject.Find("FadeOut"));
+        Assert.Equal(before, SceneManager.GetActiveScene().name);
+        host.RunFor(1.0);
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("FadeIn"));
+    }
+
     [Fact]
     public void ANewPlayersFirstRunGoesFromStartUpToGameOverAndIsCredited()
     {
@@ -57,8 +69,8 @@ public sealed class GameContentTests
         Assert.Equal(order, host.LogLines.Where(order.Contains).ToArray());
 
         ButtonAt(ScenePaths.Gameplay.GameOverRestart).Press();
-        host.Step(2);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        FadesInto(host, "Gameplay");
+        host.Step();
         Assert.NotSame(controller, RovaGameController.instance);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
@@ -70,6 +82,32 @@ public sealed class GameContentTests
         Assert.Same(RovaGameController.instance!.playerObject!.transform, RovaCar.targetPlayer);
     }
 
+    // Stored music and sound volumes (NaN: a first launch), and what is heard from the first frame on.
+    [Theory]
+    [InlineData(float.NaN, float.NaN, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 1f)]
+    public void MusicPlaysFromTheFirstFrameAtTheStoredVolumesThroughEveryLoad(float storedMusic, float storedSound, float music, float sound)
+    {
+        using var host = Hosts.Fresh();
+        if (!float.IsNaN(storedMusic)) PlayerPrefs.SetFloat("MusicVolume", storedMusic);
+        if (!float.IsNaN(storedSound)) PlayerPrefs.SetFloat("SoundVolume", storedSound);
+        GameContent.Register();
+        host.LoadScene(0);
+        host.Step();
+        AudioSource player = GameObject.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+
+        foreach (double seconds in new[] { 0.0, 3.2 })
+        {
+            host.RunFor(seconds);
+            Assert.Same(player, Assert.Single(GameObject.FindGameObjectsWithTag("Music")).GetComponent<AudioSource>());
+            Assert.True(player.isPlaying && player.loop);
+            Assert.Equal(music, player.volume);
+            Assert.Equal(sound, AudioListener.volume);
+        }
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void TheMenuButtonsReachTheTitleSceneAndItsPlayButtonComesBack()
     {
@@ -79,12 +117,11 @@ public sealed class GameContentTests
         host.Step();
 
         ButtonAt(ScenePaths.Gameplay.MenuHome).Press();
+        FadesInto(host, "StartMenu");
         host.Step();
-        Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
 
         ButtonAt(ScenePaths.StartMenu.Play).Press();
-        host.Step();
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        FadesInto(host, "Gameplay");
     }
 
     [Theory]
@@ -122,8 +159,8 @@ public sealed class GameContentTests
 
         ButtonAt(ScenePaths.Gameplay.Pause).Press();
         ButtonAt(ScenePaths.Gameplay.PauseMenu).Press();
-        host.Step();
-        Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
+        Assert.Equal(1f, Time.timeScale);
+        FadesInto(host, "StartMenu");
         Assert.Equal(1f, Time.timeScale);
     }
 }

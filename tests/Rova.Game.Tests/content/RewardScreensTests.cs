@@ -35,9 +35,9 @@ public sealed class RewardScreensTests
     private static void BackThroughTheTitle(HeadlessHost host)
     {
         ButtonAt(Paths.Gameplay.MenuHome).Press();
-        host.Step();
+        host.RunFor(1.1);
         ButtonAt(Paths.StartMenu.Play).Press();
-        host.Step();
+        host.RunFor(1.1);
     }
 
     [Fact]

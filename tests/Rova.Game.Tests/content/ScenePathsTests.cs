@@ -1,6 +1,7 @@
 using System.Reflection;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 using Rova.Game.Progress;
 
 namespace Rova.Game.Tests.Content;
@@ -48,6 +49,15 @@ public sealed class ScenePathsTests
         return cars;
     }
 
+    /// <summary>Every music and sound switch of the scene, hidden ones too, has the label it relabels.</summary>
+    private static void AllSwitchesLabelled()
+    {
+        RovaAudioControl[] switches = World.Current.RootObjects().SelectMany(r => r.GetComponentsInChildren<RovaAudioControl>(includeInactive: true))
+            .Where(c => c.GetComponent<Button>() is not null).ToArray();
+        Assert.Equal(2, switches.Length);
+        Assert.All(switches, c => Assert.NotNull(c.transform.Find(ScenePaths.AudioSwitch.Text)?.GetComponent<Text>()));
+    }
+
     [Fact]
     public void EveryPathTheGameLooksUpResolvesInEveryRealScene()
     {
@@ -59,11 +69,17 @@ public sealed class ScenePathsTests
         SceneManager.LoadScene(2);
         host.Step();
         Assert.All(PathsOf(typeof(ScenePaths.StartMenu)), p => Assert.True(FromRoots(p) is not null, p));
+        AllResolve(typeof(ScenePaths.Settings), FromRoots(ScenePaths.StartMenu.SettingsCanvas)!);
+        AllSwitchesLabelled();
 
         SceneManager.LoadScene(1);
         host.Step();
         Assert.All(PathsOf(typeof(ScenePaths.Gameplay)), p => Assert.True(FromRoots(p) is not null, p));
         RovaGameController controller = RovaGameController.instance!;
+        AllResolve(typeof(ScenePaths.Settings), controller.CanvesSettings!.transform);
+        Assert.Same(controller.CanvesSettings.transform, FromRoots(ScenePaths.Gameplay.SettingsCanvas));
+        AllResolve(typeof(ScenePaths.PopUp), FromRoots(ScenePaths.Gameplay.PopUpCanvas)!);
+        AllSwitchesLabelled();
         AllResolve(typeof(ScenePaths.HealthPanel), controller.healthCanvas!.transform);
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>());
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
