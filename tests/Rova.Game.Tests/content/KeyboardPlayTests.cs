@@ -41,10 +41,12 @@ public sealed class KeyboardPlayTests
         return RovaGameController.instance!;
     }
 
-    /// <summary>From the menu through the first-run help into a run, each with Enter on the focused button.</summary>
+    /// <summary>From the menu through the garage and the first-run help into a run, each with Enter on the focused button.</summary>
     private static void StartFirstRun(HeadlessHost host)
     {
         Assert.Equal(Paths.Gameplay.MenuPlay, Focused());
+        Tap(host, KeyCode.Return);
+        Assert.Equal(Paths.Gameplay.GarageSelect, Focused());
         Tap(host, KeyCode.Return);
         Assert.True(Shown(Paths.Gameplay.HelpPanel));
         Assert.Equal(Paths.Gameplay.HelpClose, Focused());

@@ -126,6 +126,8 @@ public sealed class RewardScreensTests
         PlayerPrefs.SetInt("Key", 3);
         RovaGameController controller = Gameplay(host);
         ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(Paths.Gameplay.GarageSelect).Press();
         host.RunFor(1.5);
         controller.playerObject!.ChangeHealth(-1000f);
         host.RunFor(0.6);
