@@ -548,15 +548,9 @@ public sealed class RovaGameController : Behaviour
         {
             reward = true;
             rewardCar = 13;
-            MarkAndUnlockShopItem(13);
+            if (shopMenu.IsAlive()) shopMenu!.MarkAndUnlockItem(13);
         }
         UpDateCoins();
-    }
-
-    // Garage: shopMenu.MarkAndUnlockItem(itemNo) hands the car over here (when shopMenu is set) once the
-    // garage lands; it stores the car's unlock marker and lock key and clears the hand-over flag.
-    private void MarkAndUnlockShopItem(int itemNo)
-    {
     }
 
     /// <summary>The player car's fail step with three keys held: the prize machine instead of the game-over screen.</summary>

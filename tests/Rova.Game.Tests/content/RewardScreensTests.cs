@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
 using Rova.Game.Progress;
 using Paths = Rova.Game.Content.ScenePaths;
 
@@ -115,8 +116,22 @@ public sealed class RewardScreensTests
         ButtonAt(CalendarRoot + Paths.Calendar.ProCarSlot).Press();
 
         Assert.Equal(DailyRewardScreen.Coins[DailyRewardScreen.ProCarSlot], PlayerPrefs.GetInt("Money"));
-        Assert.True(RovaGameController.reward);
+        // The garage took the hand-over: car 13 is unlocked for good, and nothing else.
         Assert.Equal(13, RovaGameController.rewardCar);
+        Assert.False(RovaGameController.reward);
+        Assert.Equal(1, PlayerPrefs.GetInt("car13"));
+        Assert.Equal("true", PlayerPrefs.GetString("UnlockInApp13"));
+        Assert.False(PlayerPrefs.HasKey("car12") || PlayerPrefs.HasKey("UnlockInApp12"));
+
+        // A later visit to the garage's pro page shows it unlocked.
+        ButtonAt(CalendarRoot + Paths.Calendar.Close).Press();
+        host.Step();
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        RovaShop garage = RovaShop.instance!;
+        garage.ChangeCarMode(1);
+        Assert.Equal(13, garage.currentItem);
+        Assert.Equal(1, garage.items[13].lockState);
     }
 
     [Fact]
