@@ -16,7 +16,8 @@ public sealed class GarageScriptTests
     {
         using var dir = new TempDir();
         string store = dir.File("prefs.db"), script = dir.File("s.txt"), dump = dir.File("state.json");
-        var keys = new List<string[]> { new[] { "isHelpShow", "string", "true" } };
+        // A returning player: the first-run seeding, which makes the daily calendar due over the menu, is behind them.
+        var keys = new List<string[]> { new[] { "isHelpShow", "string", "true" }, new[] { "FirstTime", "int", "1" } };
         if (stored >= 0)
         {
             string n = stored.ToString(System.Globalization.CultureInfo.InvariantCulture);

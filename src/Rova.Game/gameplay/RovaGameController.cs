@@ -411,6 +411,7 @@ public sealed class RovaGameController : Behaviour
                 break;
             case "Keys":
                 PlayerPrefs.SetInt(PrefKeys.Key, 3);
+                if (PrizeManiger.instance.IsAlive()) PrizeManiger.instance!.UpgradeKeyValue();
                 break;
         }
     }
@@ -575,6 +576,37 @@ public sealed class RovaGameController : Behaviour
         PlayerPrefs.SetInt(PrefKeys.Car(10), 1);
         PlayerPrefs.SetInt(PrefKeys.Car(11), 1);
         PlayerPrefs.SetInt(PrefKeys.Car(12), 1);
+    }
+
+    /// <summary>A menu control: shows the daily reward calendar's screen.</summary>
+    public void OpenDailyRewardPage() => SetShown(CanvesDailyReward, true);
+
+    /// <summary>Pays a claimed calendar slot: its coins, and from slot 10 on the pro car 13.</summary>
+    public void CallBackDaillyReward(int day)
+    {
+        if (day >= 0 && day < valueDalyReward.Count)
+            PrefKeys.Add(PrefKeys.Money, valueDalyReward[day]);
+        if (day >= 10)
+        {
+            reward = true;
+            rewardCar = 13;
+            if (shopMenu.IsAlive()) shopMenu!.MarkAndUnlockItem(13);
+        }
+        UpDateCoins();
+    }
+
+    /// <summary>The player car's fail step with three keys held: the prize machine instead of the game-over screen.</summary>
+    public void ShowPrizeMachine()
+    {
+        ShowingPage("Reward");
+        SetShown(prizeMachineCanves, true);
+    }
+
+    /// <summary>The machine's way out: the fail step runs again and now ends the run.</summary>
+    public void ClousePrizeMachine()
+    {
+        SetShown(prizeMachineCanves, false);
+        if (playerObject.IsAlive()) playerObject!.FailGame();
     }
 
     /// <summary>The store page's sparkle: three pairs, one of each pair lit in turn.</summary>

@@ -117,6 +117,37 @@ public sealed class AdContentTests
         Assert.Null(GameObject.Find(Paths.Gameplay.GarageVideoUnlock));
     }
 
+    [Fact]
+    public void ThePrizeMachinesVideoRefillsTheKeysToThreeAndItsDisplay()
+    {
+        using var host = Hosts.Fresh();
+        RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1, viewer = ViewerMode.None });
+        PlayerPrefs.SetString("isHelpShow", "true");
+        PlayerPrefs.SetInt("Key", 3);
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(Paths.Gameplay.GarageSelect).Press();
+        host.RunFor(1.5);
+        controller.playerObject!.ChangeHealth(-1000f);
+        host.RunFor(0.6);
+        ButtonAt(Paths.Gameplay.ContinueClose).Press();
+        host.Step();
+        string machine = Paths.Gameplay.PrizeMachineCanvas + "/";
+        foreach (int box in new[] { 0, 1, 2 }) ButtonAt(machine + Paths.PrizeMachine.Box(box) + "/" + Paths.PrizeBox.Closed).Press();
+        Assert.Equal(0, PlayerPrefs.GetInt("Key"));
+
+        ButtonAt(machine + Paths.PrizeMachine.GetMoreKeys).Press();
+        Assert.Equal("Keys", controller.rewardType);
+        Assert.Equal("the rewarded ad", AdService.network.onScreen);
+        host.RunFor(1.2);
+        Assert.Null(AdService.network.Close());
+        host.Step(3);
+
+        Assert.Equal(3, PlayerPrefs.GetInt("Key"));
+        Assert.Equal("3/3", GameObject.Find(machine + Paths.PrizeMachine.Keys)!.GetComponent<Text>()!.text);
+        Assert.False(controller.isGameOver);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
