@@ -47,7 +47,8 @@ public sealed class RewardScreensTests
         using var host = Hosts.Fresh();
         GameContent.Register();
         host.LoadScene(0);
-        host.RunFor(3.1);
+        // Game time: the first launch's consent form holds the splash.
+        host.RunGameTime(3.1);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         host.RunFor(1.1);
 
