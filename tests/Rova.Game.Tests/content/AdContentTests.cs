@@ -124,14 +124,7 @@ public sealed class AdContentTests
         RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1, viewer = ViewerMode.None });
         PlayerPrefs.SetString("isHelpShow", "true");
         PlayerPrefs.SetInt("Key", 3);
-        ButtonAt(Paths.Gameplay.MenuPlay).Press();
-        host.Step();
-        ButtonAt(Paths.Gameplay.GarageSelect).Press();
-        host.RunFor(1.5);
-        controller.playerObject!.ChangeHealth(-1000f);
-        host.RunFor(0.6);
-        ButtonAt(Paths.Gameplay.ContinueClose).Press();
-        host.Step();
+        RealRun.WreckedAndDeclined(host, controller);
         string machine = Paths.Gameplay.PrizeMachineCanvas + "/";
         foreach (int box in new[] { 0, 1, 2 }) ButtonAt(machine + Paths.PrizeMachine.Box(box) + "/" + Paths.PrizeBox.Closed).Press();
         Assert.Equal(0, PlayerPrefs.GetInt("Key"));

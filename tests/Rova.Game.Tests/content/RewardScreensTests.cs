@@ -141,14 +141,7 @@ public sealed class RewardScreensTests
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Key", 3);
         RovaGameController controller = Gameplay(host);
-        ButtonAt(Paths.Gameplay.MenuPlay).Press();
-        host.Step();
-        ButtonAt(Paths.Gameplay.GarageSelect).Press();
-        host.RunFor(1.5);
-        controller.playerObject!.ChangeHealth(-1000f);
-        host.RunFor(0.6);
-        ButtonAt(Paths.Gameplay.ContinueClose).Press();
-        host.Step();
+        RealRun.WreckedAndDeclined(host, controller);
 
         Assert.Same(GameObject.Find(Box(0) + "/" + Paths.PrizeBox.Closed), EventSystem.current!.currentSelectedGameObject);
         Assert.Equal("3/3", TextAt(Paths.Gameplay.PrizeMachineCanvas + "/" + Paths.PrizeMachine.Keys));
