@@ -6,25 +6,30 @@ namespace Rova.Proof.Tests;
 /// </summary>
 internal static class GameSession
 {
-    /// <summary>The lines a player's session types, as a script: the first run starts once the splash is gone.</summary>
+    /// <summary>
+    /// The lines a player's session types, as a script: the first run starts once the splash is gone (and, on a first
+    /// launch, the consent form the simulated viewer answers). A car still going at 25 s is wrecked as a crash would,
+    /// so that every session comes to its game over (with its interstitial ad) at the same moment.
+    /// </summary>
     public const string Script =
-        "3.5 click MenuCanvas/Play\n" +
-        "3.8 click Garage/Base/Actions/BuyPanel/Select\n" +
-        "4.2 click HelpPanel/Close\n";
+        "4.5 click MenuCanvas/Play\n" +
+        "4.8 click Garage/Base/Actions/BuyPanel/Select\n" +
+        "5.2 click HelpPanel/Close\n" +
+        "25 call RovaGameController ChangeHealth -100000\n";
 
-    /// <summary>Long enough for any car of the garage, left to itself, to be caught and the game-over screen to come.</summary>
-    public const double Seconds = 150;
+    /// <summary>Past the game-over screen that follows the wreck.</summary>
+    public const double Seconds = 60;
 
     public sealed record Result(int exitCode, string[] log, string stderr)
     {
         /// <summary>
-        /// Error lines that are neither the game's own game-over line, nor the script's close of a help panel that a
-        /// store with its help already seen never shows, nor what <paramref name="expected"/> allows.
+        /// Error lines that are neither the game's own by design, nor the script's close of a help panel that a store
+        /// with its help already seen never shows, nor what <paramref name="expected"/> allows.
         /// </summary>
         public string[] UnexpectedErrors(params string[] expected) =>
-            log.Where(l => l.Contains(" E ", StringComparison.Ordinal) && !l.EndsWith(" E checkreward", StringComparison.Ordinal)
-                && !l.EndsWith("click HelpPanel/Close: no shown object at that path", StringComparison.Ordinal)
-                && !expected.Any(e => l.Contains(e, StringComparison.Ordinal))).ToArray();
+            log.Where(l => DesignErrors.ErrorMessage(l) is { } m && !DesignErrors.IsDesigned(m)
+                && !m.EndsWith("click HelpPanel/Close: no shown object at that path", StringComparison.Ordinal)
+                && !expected.Any(e => m.Contains(e, StringComparison.Ordinal))).ToArray();
 
         /// <summary>The game-over screen came: the game logs "checkreward" as it shows it.</summary>
         public bool reachedGameOver => log.Any(l => l.EndsWith(" E checkreward", StringComparison.Ordinal));

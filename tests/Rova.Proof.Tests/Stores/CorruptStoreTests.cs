@@ -17,10 +17,13 @@ public sealed class CorruptStoreTests(ITestOutputHelper output) : IDisposable
 
     private string store => folder.File("prefs.db");
 
-    /// <summary>A player's progress: coins, keys, a bought car that is the chosen one, a best score, help seen, music down.</summary>
+    /// <summary>
+    /// A player's progress: coins, a key, a bought car that is the chosen one, a best score, help seen, music down. (Three
+    /// keys would open the prize machine at the crash, and the scripted session has no one to close it.)
+    /// </summary>
     private static readonly (string key, PrefKind kind, string value)[] Progress =
     [
-        ("CurrentCar", PrefKind.Int, "3"), ("FirstTime", PrefKind.Int, "1"), ("GameplayHighScore", PrefKind.Int, "777"), ("Key", PrefKind.Int, "2"),
+        ("CurrentCar", PrefKind.Int, "3"), ("FirstTime", PrefKind.Int, "1"), ("GameplayHighScore", PrefKind.Int, "777"), ("Key", PrefKind.Int, "1"),
         ("Money", PrefKind.Int, "5000"), ("MusicVolume", PrefKind.Float, "0.5"), ("car3", PrefKind.Int, "1"), ("isHelpShow", PrefKind.String, "true"),
     ];
 
@@ -173,7 +176,8 @@ public sealed class CorruptStoreTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(run.exitCode == 0, run.stderr);
         Assert.False(run.threw, string.Join('\n', run.log));
-        Assert.Empty(run.UnexpectedErrors());
+        // A countdown whose stored instant is no date says so, and shows nothing.
+        Assert.Empty(run.UnexpectedErrors("' cannot be read"));
         Assert.True(run.reachedGameOver, string.Join('\n', run.log));
         string[] warned = run.log.Where(l => l.Contains(" W prefs: ", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(warned);
@@ -191,7 +195,7 @@ public sealed class CorruptStoreTests(ITestOutputHelper output) : IDisposable
         }
         Assert.Equal("ok", PrefFiles.IntegrityCheck(store));
         GameSession.Result again = GameSession.Play(store, folder.path, seconds: 6);
-        Assert.True(again.exitCode == 0 && !again.threw && again.UnexpectedErrors().Length == 0, string.Join('\n', again.log));
+        Assert.True(again.exitCode == 0 && !again.threw && again.UnexpectedErrors("' cannot be read").Length == 0, string.Join('\n', again.log));
     }
 
     private void Damage(string damage)
