@@ -27,17 +27,20 @@ internal static class AppRun
 
     public static Outcome InProcess(params string[] args) => InProcess(args, CancellationToken.None);
 
+    /// <summary>As <see cref="InProcess(string[])"/>, with <paramref name="registerScenes"/> standing in for the game's own registration.</summary>
+    public static Outcome InProcess(string[] args, Action registerScenes) => InProcess(args, CancellationToken.None, registerScenes);
+
     /// <summary>
     /// As <see cref="InProcess(string[])"/> for input that must be refused: were it taken, the run it starts is
     /// already asked to stop, so a wrong acceptance fails the test at once instead of playing the game.
     /// </summary>
     public static Outcome Refused(params string[] args) => InProcess(args, new CancellationToken(canceled: true));
 
-    private static Outcome InProcess(string[] args, CancellationToken stop)
+    private static Outcome InProcess(string[] args, CancellationToken stop, Action? registerScenes = null)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = AppCommandLine.Run(args, stdout, stderr, stop, new GameRunner.Hooks(resetStatics: GameStatics));
+        int code = AppCommandLine.Run(args, stdout, stderr, stop, new GameRunner.Hooks(registerScenes, GameStatics));
         return new Outcome(code, stdout.ToString(), stderr.ToString());
     }
 

@@ -57,6 +57,9 @@ public sealed class PrefStore : IDisposable
     /// <summary>Why this run's progress is not reaching the file, for the player; null while it is (or by request, in memory).</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>After each commit that reached the file: what memory holds is then what the file holds (the proofs watch it).</summary>
+    internal event Action? Committed;
+
     /// <summary>The highest clock value a previous run persisted, in ticks, or null if none.</summary>
     internal long? ClockMarkTicks { get; }
 
@@ -328,6 +331,8 @@ public sealed class PrefStore : IDisposable
         {
             clockWritten = clockHigh;
         }
+
+        Committed?.Invoke();
     }
 
     /// <summary>After the file was removed: a new store at the same path, holding everything in memory.</summary>
