@@ -10,7 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--quick")) return QuickReport.Run(Console.Out, Console.Error);
+        int quick = Array.IndexOf(args, "--quick");
+        if (quick >= 0) return QuickReport.Run(Console.Out, Console.Error, quick + 1 < args.Length ? args[quick + 1] : null);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
