@@ -12,8 +12,10 @@ namespace Rova.Engine.Raylib.Rendering;
 /// camera-facing quads of one shared mesh.
 /// </summary>
 /// <remarks>
-/// raylib 5.5's DrawMeshInstanced drew nothing in our trial and carries no per-instance colour
-/// anyway, so instancing goes through rlgl with our own attribute layout.
+/// raylib's DrawMeshInstanced draws once the shader's model-matrix slot points at its instance
+/// attribute (the bench's yardstick does so), but it takes one colour per call and makes a buffer
+/// every call; instancing goes through rlgl with our own attribute layout instead, so boxes of many
+/// colours are one draw and a camera's instances one upload.
 /// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
