@@ -26,6 +26,8 @@ public static class GameplayFigures
         int warm = 0;
         while (Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < WarmMilliseconds || warm < 4) Round(++warm, null, null);
         for (int round = 0; round < Rounds; round++) Round(1000 + round, times, bytes);
+        host?.Dispose();
+        host = null;
 
         yield return new Figure("gameplay_frame_us", times.Median, "us");
         yield return new Figure("gameplay_frame_p99_us", times.Percentile(99), "us");
@@ -37,11 +39,25 @@ public static class GameplayFigures
         yield return new Figure("gameplay_alloc_frames_pct", 100.0 * bytes.CountAbove(0) / bytes.Count, "%");
     }
 
+    private static HeadlessHost? host;
+
+    /// <summary>
+    /// One crowded run. The rounds share one world and restart the scene as the game's restart does,
+    /// so what a world grows into once (its lists, the effects' pools) is grown in the warm-up rounds.
+    /// </summary>
     private static void Round(int seed, Samples? times, Samples? bytes)
     {
-        using var host = new HeadlessHost(new WorldOptions { seed = seed }, resetStatics: [typeof(RovaGameController).Assembly]);
-        GameContent.Register();
-        host.LoadScene(1);
+        if (host is null)
+        {
+            host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]);
+            GameContent.Register();
+            host.LoadScene(1);
+        }
+        else
+        {
+            SceneManager.LoadScene(1);
+            host.Step();
+        }
         host.Step();
         CrowdedRun.Start(40, 300, seed: seed);
         host.Step(SettleFrames);

@@ -306,8 +306,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.frustum.Sees(center, g.radius * scale)) continue;
 
             Material m = r.sharedMaterial ?? fallbackMaterial;
-            Color c = m.GetColor("_Color");
-            Color e = m.GetColor("_EmissionColor");
+            Color c = m.color;
+            Color e = m.emission;
             uint texture = whiteTexture;
             bool translucentTexture = false;
             if (m.mainTexture is { } t)

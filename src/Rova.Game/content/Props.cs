@@ -11,9 +11,9 @@ internal static class Props
     // ----- effects -----
 
     // Copies made ahead, about as many as are out at once in a crowded chase, so effects cost nothing from the start of a run.
-    public static GameObject HitSparks() => Ready(96, Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.8f, null));
+    public static GameObject HitSparks() => Ready(128, Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.35f, null));
 
-    public static GameObject Dust() => Ready(16, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.8f, null));
+    public static GameObject Dust() => Ready(64, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.55f, null));
 
     public static GameObject Explosion()
     {

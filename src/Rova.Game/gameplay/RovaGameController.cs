@@ -20,6 +20,9 @@ public sealed class RovaGameController : Behaviour
     public static bool reward;
     public static int rewardCar;
 
+    // Waits are made once: a routine that waits makes no garbage.
+    private static readonly WaitForSeconds FillBarStep = new(0.2f), SparkleStep = new(0.5f);
+
     private const string StoreListingAddress = "https://play.google.com/store/apps/details?id=";
     private const string PublisherPageAddress = "https://play.google.com/store/apps/developer?id=Rova+Games";
 
@@ -343,7 +346,7 @@ public sealed class RovaGameController : Behaviour
         SetShown(rewardContant, false);
         SetShown(nextLevelContant, true);
 
-        yield return new WaitForSeconds(delay);
+        yield return GameOverWait(delay);
 
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -399,6 +402,11 @@ public sealed class RovaGameController : Behaviour
         UpDateCoins();
     }
 
+    [NonSerialized] private WaitForSeconds? gameOverWait;
+
+    private WaitForSeconds GameOverWait(float delay) =>
+        gameOverWait is { } kept && kept.seconds == delay ? kept : gameOverWait = new WaitForSeconds(delay);
+
     public void SetRewardScore(int addscore)
     {
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) + addscore);
@@ -422,7 +430,7 @@ public sealed class RovaGameController : Behaviour
             while (imageFillBarReward.IsAlive() && imageFillBarReward!.fillAmount < expected)
             {
                 imageFillBarReward.fillAmount += 0.05f;
-                yield return new WaitForSeconds(0.2f);
+                yield return FillBarStep;
             }
         }
 
@@ -497,21 +505,21 @@ public sealed class RovaGameController : Behaviour
                 int j = Random.Range(0, 2);
                 ShowSparkle(j);
                 Debug.Log("effect+i=" + Number(j));
-                yield return new WaitForSeconds(0.5f);
+                yield return SparkleStep;
             }
             else if (i < 4)
             {
                 ShowSparkle(Random.Range(2, 4));
-                yield return new WaitForSeconds(0.5f);
+                yield return SparkleStep;
             }
             else if (i < 6)
             {
                 ShowSparkle(Random.Range(4, 6));
-                yield return new WaitForSeconds(0.5f);
+                yield return SparkleStep;
             }
             lasttimeloadeffect = Time.time;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return SparkleStep;
     }
 
     private void ShowSparkle(int j)
