@@ -16,14 +16,17 @@ internal sealed unsafe class RawShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
+        UNLIT_IN
         uniform mat4 mvp;
         uniform vec4 uUvTransform;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        out float vUnlit;
         void main()
         {
+            vUnlit = UNLIT;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
@@ -41,6 +44,7 @@ internal sealed unsafe class RawShader : IDisposable
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
+        in float vUnlit;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 uEmission;
@@ -61,7 +65,7 @@ internal sealed unsafe class RawShader : IDisposable
             vec3 toEye = normalize(uCameraPosition - vWorld);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
             vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
-            vec3 color = mix(lit, albedo.rgb, uEmission.a) + uEmission.rgb;
+            vec3 color = mix(lit, albedo.rgb, max(uEmission.a, vUnlit)) + uEmission.rgb;
             if (uFog.z > 0.5)
             {
                 float d = length(vWorld - uCameraPosition);
@@ -75,9 +79,13 @@ internal sealed unsafe class RawShader : IDisposable
     public readonly Shader shader;
     private readonly int emission, uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
 
-    public RawShader()
+    /// <summary>With <paramref name="vertexUnlit"/> the meshes carry a per-vertex unlit weight in their second texture coordinate's x.</summary>
+    public RawShader(bool vertexUnlit = false)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string vertex = VertexSource
+            .Replace("UNLIT_IN", vertexUnlit ? "in vec2 vertexTexCoord2;" : "", StringComparison.Ordinal)
+            .Replace("UNLIT", vertexUnlit ? "vertexTexCoord2.x" : "0.0", StringComparison.Ordinal);
+        shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Raylib.GetShaderLocation(shader, "uEmission");
         uvTransform = Raylib.GetShaderLocation(shader, "uUvTransform");

@@ -15,6 +15,7 @@ internal sealed class LitShader : IDisposable
     public const uint PositionSlot = 0, UvSlot = 1, NormalSlot = 2;
     public const uint ModelSlot = 3; // a mat4 takes slots 3 to 6
     public const uint ColorSlot = 7, EmissionSlot = 8, UvTransformSlot = 9;
+    public const uint VertexColorSlot = 10, VertexUnlitSlot = 11;
 
     private const string VertexSource = """
         #version 330
@@ -25,6 +26,8 @@ internal sealed class LitShader : IDisposable
         layout(location = 7) in vec4 iColor;
         layout(location = 8) in vec4 iEmission;
         layout(location = 9) in vec4 iUvTransform;
+        layout(location = 10) in vec4 aColor;
+        layout(location = 11) in float aUnlit;
         uniform mat4 uViewProjection;
         out vec3 vWorld;
         out vec3 vNormal;
@@ -40,8 +43,8 @@ internal sealed class LitShader : IDisposable
             vNormal = m * (aNormal / max(s2, vec3(1e-8)));
             vWorld = world.xyz;
             vUv = aUv * iUvTransform.xy + iUvTransform.zw;
-            vColor = iColor;
-            vEmission = iEmission;
+            vColor = iColor * aColor;
+            vEmission = vec4(iEmission.rgb, max(iEmission.a, aUnlit));
             gl_Position = uViewProjection * world;
         }
         """;

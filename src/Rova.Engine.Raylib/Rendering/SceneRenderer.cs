@@ -75,6 +75,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
 
+    private string? capturePath;
+    /// <summary>The frame being written down for the bench, if one is.</summary>
+    internal FrameCapture? capture;
+
+    /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
+    internal void CaptureNext(string path) => capturePath = path;
+
     private SceneRenderer(LitShader shader)
     {
         this.shader = shader;
@@ -110,6 +117,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.frame = frame;
         textures.frame = frame;
         drawCalls = drawnObjects = 0;
+        if (capturePath is not null) capture = new FrameCapture(whiteTexture);
         stream.BeginFrame();
         shapes.Prepare(world.members.spriteRenderers);
         ReadLighting(world);
@@ -122,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
             RL.ClearBackground(Opaque(c.backgroundColor));
-            DrawView(world, c, rt.width, rt.height);
+            DrawView(world, c, rt.width, rt.height, toTexture: true);
             RL.EndTextureMode();
         }
 
@@ -134,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!cleared) RL.ClearBackground(Opaque(c.backgroundColor));
             else ClearDepth();
             cleared = true;
-            DrawView(world, c, screenWidth, screenHeight);
+            DrawView(world, c, screenWidth, screenHeight, toTexture: false);
         }
         if (!cleared)
         {
@@ -209,11 +217,28 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(World world, Camera camera, int width, int height)
+    /// <summary>Writes the captured frame down; call after the UI has drawn (it notes where the minimap went).</summary>
+    internal void FinishCapture()
+    {
+        if (capture is null || capturePath is null) return;
+        capture.Save(capturePath, id => textures.ById(id) ?? FontTexture(id));
+        capture = null;
+        capturePath = null;
+    }
+
+    private Raylib_cs.Texture2D? FontTexture(uint id)
+    {
+        foreach (FontAtlas f in fonts.Values) if (f.font.Texture.Id == id) return f.font.Texture;
+        return null;
+    }
+
+    private void DrawView(World world, Camera camera, int width, int height, bool toTexture)
     {
         if (width <= 0 || height <= 0) return;
         CameraView view = CameraView.Of(camera, width / (float)height);
         int mask = camera.cullingMask;
+        capture?.BeginPass(toTexture, width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
+            fog && !camera.orthographic, fogColor, fogStart, fogEnd);
 
         CollectMeshes(world, in view, mask);
         runCount = 0;
@@ -238,6 +263,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Batch b = active[i];
             Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
+            capture?.Add(b.mesh.source, b.texture, b.mirrored, true, false, true, stream.Range(b.first, b.count));
             Submit(b.mesh, b.texture, b.first, b.count);
             b.count = 0;
         }
@@ -249,6 +275,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref SeeThrough s = ref seeThrough[seeThroughOrder[k]];
             Rlgl.SetCullFace(s.mirrored ? CullFront : CullBack);
+            capture?.Add(s.mesh.source, s.texture, s.mirrored, true, true, false, stream.Range(seeThroughFirst + k, 1));
             Submit(s.mesh, s.texture, seeThroughFirst + k, 1);
         }
         seeThroughCount = 0;
@@ -258,7 +285,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             GpuMesh? quad = meshes.Get(quadSource);
             if (quad is not null)
-                for (int i = 0; i < runCount; i++) Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
+                for (int i = 0; i < runCount; i++)
+                {
+                    capture?.Add(quadSource, runs[i].texture, false, false, true, false, stream.Range(runs[i].first, runs[i].count));
+                    Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
+                }
             Rlgl.EnableBackfaceCulling();
         }
 

@@ -41,6 +41,13 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         return e?.texture.Id ?? 0;
     }
 
+    /// <summary>The uploaded texture with that GL id, for the frame capture.</summary>
+    public RlTexture? ById(uint id)
+    {
+        foreach (Entry e in entries.Values) if (e.texture.Id == id) return e.texture;
+        return null;
+    }
+
     /// <summary>The render target a camera draws into, created at first use.</summary>
     public Raylib_cs.RenderTexture2D Target(RenderTexture texture) => Get(texture)!.target;
 

@@ -15,6 +15,8 @@ public sealed class UiRenderer
 {
     private static readonly RlColor FocusColour = new(255, 214, 64, 255);
     private readonly UiFrame frame = new();
+    /// <summary>Set while the scene renderer writes a frame down: render textures drawn on screen are noted there.</summary>
+    internal Rendering.FrameCapture? capture;
 
     /// <summary>Called once a frame inside the frame's drawing, after the 3D pass.</summary>
     public void Draw(World world, int screenWidth, int screenHeight, ITextureProvider textures)
@@ -143,6 +145,8 @@ public sealed class UiRenderer
     private void DrawRaw(in UiNode n, RawImage raw, ITextureProvider textures)
     {
         if (raw.texture is null) return;
+        if (capture is not null && raw.texture is RenderTexture rt && capture.TexturePass(rt.width, rt.height) is int pass and >= 0)
+            capture.ScreenImage(pass, n.rect);
         RlColor c = ColourOf(raw);
         if (c.A != 0) DrawTexture(raw.texture, n.rect, c, false, null, textures);
     }
