@@ -73,6 +73,8 @@ public sealed class WindowHost : IDisposable
             return null;
         }
 
+        // The large-text atlases are made on a worker while the first frames run.
+        UI.FontLibrary.Prepare();
         SettleFlags(window.vsync);
         if (window.minWidth > 0 || window.minHeight > 0)
             RL.SetWindowMinSize(Math.Min(window.minWidth, width), Math.Min(window.minHeight, height));

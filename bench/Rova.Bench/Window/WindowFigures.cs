@@ -9,8 +9,9 @@ namespace Rova.Bench.Window;
 /// 20 police cars (<see cref="WindowGame"/>) and a raw program drawing what the game's last frame drew
 /// (<see cref="RawFrame"/>), each in its own process, in turns, on the display in DISPLAY or on a
 /// private Xvfb server. Figures: the median frame of each and each process's peak resident memory,
-/// the medians over the turns, and their ratios. Targets: the game's frame within 1.1× the raw one's,
-/// its peak memory within 1.3×.
+/// the medians over the turns, and their ratios; and the longest a game frame waited on making a font
+/// atlas, with how many it made. Targets: the game's frame within 1.1× the raw one's, its peak memory
+/// within 1.3×, no font atlas costing a frame over 8 ms.
 /// </summary>
 public static class WindowFigures
 {
@@ -30,15 +31,19 @@ public static class WindowFigures
             var gameRss = new Samples(Turns);
             var rawRss = new Samples(Turns);
             var ratio = new Samples(Turns);
+            var atlasMs = new Samples(Turns);
+            var atlases = new Samples(Turns);
             for (int turn = 0; turn < Turns; turn++)
             {
-                (double g, double gm) = Child(display, WindowGame.ChildFlag, capture);
-                (double r, double rm) = Child(display, RawFrame.ChildFlag, capture);
-                game.Add(g);
-                raw.Add(r);
-                gameRss.Add(gm);
-                rawRss.Add(rm);
-                ratio.Add(g / r);
+                double[] g = Child(display, WindowGame.ChildFlag, capture, 4);
+                double[] r = Child(display, RawFrame.ChildFlag, capture, 2);
+                atlasMs.Add(g[2]);
+                atlases.Add(g[3]);
+                game.Add(g[0]);
+                raw.Add(r[0]);
+                gameRss.Add(g[1]);
+                rawRss.Add(r[1]);
+                ratio.Add(g[0] / r[0]);
             }
             return
             [
@@ -48,6 +53,8 @@ public static class WindowFigures
                 new Figure("window_peak_rss_mb", gameRss.Median, "MB"),
                 new Figure("window_raw_peak_rss_mb", rawRss.Median, "MB"),
                 new Figure("window_peak_rss_ratio", gameRss.Median / rawRss.Median, "x"),
+                new Figure("window_font_atlas_max_ms", atlasMs.Max, "ms"),
+                new Figure("window_font_atlases", atlases.Max, "atlases"),
             ];
         }
         finally
@@ -56,8 +63,8 @@ public static class WindowFigures
         }
     }
 
-    /// <summary>One process of this program in that role: its median frame in milliseconds and its peak memory in MB.</summary>
-    private static (double frameMs, double peakMb) Child(VirtualDisplay? display, string flag, string capture)
+    /// <summary>One process of this program in that role: the numbers it prints (its median frame in milliseconds and its peak memory in MB first).</summary>
+    private static double[] Child(VirtualDisplay? display, string flag, string capture, int numbers)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(WindowFigures).Assembly.Location);
@@ -69,8 +76,8 @@ public static class WindowFigures
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         string[] parts = output.Trim().Split(' ');
-        if (p.ExitCode != 0 || parts.Length != 2)
+        if (p.ExitCode != 0 || parts.Length != numbers)
             throw new InvalidOperationException($"{flag} failed ({p.ExitCode}): {errors.Result.Trim()}");
-        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
+        return parts.Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
     }
 }

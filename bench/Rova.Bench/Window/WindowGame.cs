@@ -12,7 +12,8 @@ namespace Rova.Bench.Window;
 /// The game's side of the window figures, in a process of its own: the gameplay scene in a 1280 × 720
 /// window, a run started as a player starts it (READY, GO!), then 20 police cars closing in around the
 /// player among obstacles and pickups. Every car is made too tough to wreck, so the crowd stays 20
-/// while the frames are timed. Prints the median frame and the process's peak resident memory, and
+/// while the frames are timed. Prints the median frame, the process's peak resident memory, the longest a frame waited on a font atlas
+/// and how many atlases were made, and
 /// writes what the last frame drew for the raw program to draw.
 /// </summary>
 internal static class WindowGame
@@ -60,7 +61,7 @@ internal static class WindowGame
             host.Backend.scene.CaptureNext(capturePath);
             if (args.Length > 2) host.RequestScreenshot(args[2]);
             host.RunFrame();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases}"));
             return 0;
         }
         finally

@@ -63,10 +63,19 @@ internal sealed class LitShader : IDisposable
         uniform vec3 uCameraPosition;
         uniform vec3 uFogColor;
         uniform vec3 uFog;
+        uniform float uDistanceField;
         out vec4 fragColor;
         void main()
         {
-            vec4 albedo = texture(uTexture, vUv) * vColor;
+            vec4 texel = texture(uTexture, vUv);
+            if (uDistanceField > 0.5)
+            {
+                // A distance-field glyph: the edge at 0.5, smoothed over one pixel's change of distance.
+                float d = texel.a - 0.5;
+                float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+                texel = vec4(1.0, 1.0, 1.0, smoothstep(-w, w, d));
+            }
+            vec4 albedo = texel * vColor;
             vec3 n = normalize(vNormal);
             vec3 toLight = -uLightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
@@ -87,7 +96,8 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly Raylib_cs.Shader shader;
-    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
+    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog, distanceField;
+    private bool distanceFieldOn = true;
 
     private LitShader(Raylib_cs.Shader shader)
     {
@@ -100,6 +110,16 @@ internal sealed class LitShader : IDisposable
         cameraPosition = RL.GetShaderLocation(shader, "uCameraPosition");
         fogColor = RL.GetShaderLocation(shader, "uFogColor");
         fog = RL.GetShaderLocation(shader, "uFog");
+        distanceField = RL.GetShaderLocation(shader, "uDistanceField");
+    }
+
+    /// <summary>Whether the bound texture is a distance-field font atlas; the shader must be enabled.</summary>
+    public unsafe void SetDistanceField(bool on)
+    {
+        if (on == distanceFieldOn) return;
+        distanceFieldOn = on;
+        float v = on ? 1f : 0f;
+        Rlgl.SetUniform(distanceField, &v, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>Compiles the shader; null when the driver refused it (raylib then falls back to its own).</summary>

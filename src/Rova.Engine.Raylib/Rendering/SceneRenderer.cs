@@ -69,8 +69,8 @@ internal sealed class SceneRenderer : IDisposable
     private float fogStart, fogEnd;
     private int frame;
 
-    // Label atlases by pixel size: each label is drawn from the one nearest its size on screen, so it stays crisp.
-    private readonly Dictionary<int, FontAtlas> fonts = new();
+    // Label atlases by font face: a label is drawn from the face the font library gives for its size on screen.
+    private readonly Dictionary<UI.FontFace, FontAtlas> fonts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
@@ -258,6 +258,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.ActiveTextureSlot(0);
         boundTexture = uint.MaxValue;
+        shader.SetDistanceField(false);
 
         for (int i = 0; i < active.Count; i++)
         {
@@ -311,6 +312,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
+            shader.SetDistanceField(UI.FontLibrary.IsDistanceField(texture));
         }
         if (mesh.indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.drawCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.drawCount, count);
@@ -461,12 +463,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private FontAtlas Font(float pixels)
     {
-        int size = UI.FontLibrary.AtlasSize(Math.Clamp(pixels, 8f, 160f));
-        if (fonts.TryGetValue(size, out FontAtlas? f)) return f;
-        Raylib_cs.Font font = UI.FontLibrary.Get(size, isBold: true);
+        UI.FontFace face = UI.FontLibrary.Face(Math.Clamp(pixels, 8f, 4096f), isBold: true);
+        if (fonts.TryGetValue(face, out FontAtlas? f)) return f;
+        Raylib_cs.Font font = face.font;
         // raylib's built-in bitmap font (the fallback) packs its glyphs without spacing.
         f = new FontAtlas(font, font.Texture.Id == RL.GetFontDefault().Texture.Id ? 1f : 0f);
-        fonts[size] = f;
+        fonts[face] = f;
         return f;
     }
 

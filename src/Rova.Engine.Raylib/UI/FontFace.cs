@@ -10,14 +10,17 @@ internal sealed unsafe class FontFace
 {
     public readonly Font font;
     public readonly bool owned;
+    /// <summary>A distance-field atlas: its glyphs go through <see cref="FontLibrary.DistanceShader"/>.</summary>
+    public readonly bool distanceField;
     private readonly float[] latin = new float[256];
     private readonly Dictionary<int, float> others = new();
     private readonly float fallback;
 
-    public FontFace(Font font, bool owned)
+    public FontFace(Font font, bool owned, bool distanceField = false)
     {
         this.font = font;
         this.owned = owned;
+        this.distanceField = distanceField;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             GlyphInfo g = font.Glyphs[i];
@@ -47,12 +50,18 @@ internal sealed unsafe class FontFace
     {
         float k = pixelSize / font.BaseSize;
         float x = position.X;
+        if (distanceField)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.BeginShaderMode(FontLibrary.DistanceShader);
+        }
         foreach (Rune r in text.EnumerateRunes())
         {
             int cp = r.Value;
             if (cp != ' ' && cp != '\t') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, position.Y), pixelSize, color);
             x += Advance(cp) * k;
         }
+        if (distanceField) Raylib_cs.Raylib.EndShaderMode();
         return x;
     }
 }
