@@ -131,6 +131,7 @@ internal static unsafe class RawFrame
     private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Material material, RawShader shader)
     {
         Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(p.viewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         shader.Light(p.lightDirection, p.lightColor, p.ambient);
@@ -153,6 +154,8 @@ internal static unsafe class RawFrame
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private static Pass ReadPass(BinaryReader r)

@@ -111,6 +111,10 @@ internal static class CarCatalogue
         car.chaseAngleRange = new Vector2(0f, 25f);
         car.detectAngle = 2f * MathF.Min(1f, w * 0.5f);
         car.detectDistance = s.police ? 7f : 3f;
+
+        // Drawn as a few pieces: each node that moves on its own (chassis, wheels) gets one mesh of its parts;
+        // the nodes the game looks up stay, as does whatever a component refers to (light bars, muzzle points).
+        StaticMeshMerge.Merge(root, ScenePaths.Car.Base, ScenePaths.Car.Chassis, ScenePaths.Car.HealthBar, ScenePaths.Car.HealthBarFill, ScenePaths.Wheel.WheelObject);
         return car;
     }
 
