@@ -15,7 +15,8 @@ namespace Rova.Bench.Window;
 /// The raw side of the window figures, in a process of its own that touches nothing of the engine: it
 /// reads what one frame of the game drew and draws it again and again with plain raylib at its best,
 /// one DrawMeshInstanced per mesh, texture and surface, with the same shader maths and the same GL
-/// states, the minimap pass into its texture and that texture where the game's UI put it. It draws
+/// states, the minimap pass into its texture as often as the game draws it and that texture where the
+/// game's UI put it. It draws
 /// none of the game's HUD, so the game carries its HUD on top of the same pieces.
 /// </summary>
 internal static unsafe class RawFrame
@@ -34,6 +35,7 @@ internal static unsafe class RawFrame
     private sealed class Pass
     {
         public bool toTexture;
+        public int interval;
         public int width, height;
         public RlColor clear;
         public Matrix4x4 viewProjection;
@@ -47,7 +49,7 @@ internal static unsafe class RawFrame
     public static int RunChild(string[] args)
     {
         using var r = new BinaryReader(File.OpenRead(args[1]));
-        if (r.ReadString() != "ROVACAP2") throw new InvalidDataException("not a frame capture");
+        if (r.ReadString() != "ROVACAP3") throw new InvalidDataException("not a frame capture");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -71,12 +73,15 @@ internal static unsafe class RawFrame
             material.Shader = shader.shader;
 
             string? shot = null;
+            int frame = 0;
             void Frame()
             {
                 Raylib.BeginDrawing();
+                frame++;
                 foreach (Pass p in passes)
                 {
-                    if (!p.toTexture) continue;
+                    // A texture pass is drawn as often as the game draws it.
+                    if (!p.toTexture || (frame > 1 && frame % p.interval != 0)) continue;
                     Raylib.BeginTextureMode(p.target);
                     Raylib.ClearBackground(p.clear);
                     DrawPass(p, meshes, textures, material, shader);
@@ -107,6 +112,7 @@ internal static unsafe class RawFrame
             }
 
             for (int i = 0; i < 60; i++) Frame();
+            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
             var times = new Samples(WindowGame.Frames);
             for (int f = 0; f < WindowGame.Frames; f++)
             {
@@ -114,12 +120,13 @@ internal static unsafe class RawFrame
                 Frame();
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
+            double threadMs = (CpuClock.ThreadMs() - thread0) / WindowGame.Frames, processMs = (CpuClock.ProcessMs() - process0) / WindowGame.Frames;
             if (args.Length > 2)
             {
                 shot = args[2];
                 Frame();
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs}"));
             return 0;
         }
         finally
@@ -160,7 +167,7 @@ internal static unsafe class RawFrame
 
     private static Pass ReadPass(BinaryReader r)
     {
-        var p = new Pass { toTexture = r.ReadBoolean(), width = r.ReadInt32(), height = r.ReadInt32() };
+        var p = new Pass { toTexture = r.ReadBoolean(), interval = r.ReadInt32(), width = r.ReadInt32(), height = r.ReadInt32() };
         Vector4 c = ReadVector4(r);
         p.clear = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)255);
         p.viewProjection = MemoryMarshal.Read<Matrix4x4>(r.ReadBytes(64));

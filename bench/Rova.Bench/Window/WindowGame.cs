@@ -49,6 +49,7 @@ internal static class WindowGame
             foreach (RovaCar car in Object.FindObjectsOfType<RovaCar>()) if (car != controller.playerObject) car.health = car.healthMax = 1e9f;
             RunFor(host, SettleSeconds);
 
+            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
             var times = new Samples(Frames);
             for (int f = 0; f < Frames; f++)
             {
@@ -56,12 +57,13 @@ internal static class WindowGame
                 host.RunFrame();
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
+            double threadMs = (CpuClock.ThreadMs() - thread0) / Frames, processMs = (CpuClock.ProcessMs() - process0) / Frames;
             int police = Object.FindObjectsOfType<RovaCar>().Length - 1;
             if (police != Police) throw new InvalidOperationException($"expected {Police} police cars, found {police}");
             host.Backend.scene.CaptureNext(capturePath);
             if (args.Length > 2) host.RequestScreenshot(args[2]);
             host.RunFrame();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases}"));
             return 0;
         }
         finally

@@ -6,16 +6,17 @@ namespace Rova.Engine.Raylib.Rendering;
 
 /// <summary>
 /// What one frame drew, written to a file for the bench's raw program to draw again with plain raylib:
-/// every camera pass with its lighting, every draw with its state and instances, the meshes and the
+/// every camera pass with its lighting and how often it is drawn, every draw with its state and instances, the meshes and the
 /// texture pixels they used, and where textured UI rectangles (the minimap) went on the screen.
 /// </summary>
 internal sealed class FrameCapture
 {
-    public const string Magic = "ROVACAP2";
+    public const string Magic = "ROVACAP3";
 
     private sealed class Pass
     {
         public bool toTexture;
+        public int interval;
         public int width, height;
         public Vector4 clear;
         public Matrix4x4 viewProjection;
@@ -40,12 +41,12 @@ internal sealed class FrameCapture
 
     public FrameCapture(uint whiteTexture) => white = whiteTexture;
 
-    public void BeginPass(bool toTexture, int width, int height, Color clear, in CameraView view, Vector3 lightDirection, Vector3 lightColor,
+    public void BeginPass(bool toTexture, int interval, int width, int height, Color clear, in CameraView view, Vector3 lightDirection, Vector3 lightColor,
         Vector3 ambient, bool fog, Vector3 fogColor, float fogStart, float fogEnd)
     {
         passes.Add(new Pass
         {
-            toTexture = toTexture, width = width, height = height, clear = new Vector4(clear.r, clear.g, clear.b, 1f),
+            toTexture = toTexture, interval = interval, width = width, height = height, clear = new Vector4(clear.r, clear.g, clear.b, 1f),
             viewProjection = view.viewProjection, camera = view.position, lightDirection = lightDirection, lightColor = lightColor,
             ambient = ambient, fog = fog, fogColor = fogColor, fogStart = fogStart, fogEnd = fogEnd,
         });
@@ -77,7 +78,7 @@ internal sealed class FrameCapture
         w.Write(passes.Count);
         foreach (Pass p in passes)
         {
-            w.Write(p.toTexture); w.Write(p.width); w.Write(p.height);
+            w.Write(p.toTexture); w.Write(p.interval); w.Write(p.width); w.Write(p.height);
             Write(w, p.clear); Write(w, p.viewProjection);
             Write(w, p.camera); Write(w, p.lightDirection); Write(w, p.lightColor); Write(w, p.ambient);
             w.Write(p.fog); Write(w, p.fogColor); w.Write(p.fogStart); w.Write(p.fogEnd);

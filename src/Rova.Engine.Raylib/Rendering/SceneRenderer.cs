@@ -127,10 +127,13 @@ internal sealed class SceneRenderer : IDisposable
         {
             Camera c = order[i];
             if (c.targetTexture is not { } rt) continue;
+            // A camera with an interval redraws when it is due; its texture shows the last picture until then.
+            if (c.renderInterval > 1 && frame - c.lastRenderedFrame < c.renderInterval && textures.Has(rt)) continue;
+            c.lastRenderedFrame = frame;
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
             RL.ClearBackground(Opaque(c.backgroundColor));
-            DrawView(world, c, rt.width, rt.height, toTexture: true);
+            DrawView(world, c, rt.width, rt.height, toTexture: true, c.renderInterval);
             RL.EndTextureMode();
         }
 
@@ -142,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!cleared) RL.ClearBackground(Opaque(c.backgroundColor));
             else ClearDepth();
             cleared = true;
-            DrawView(world, c, screenWidth, screenHeight, toTexture: false);
+            DrawView(world, c, screenWidth, screenHeight, toTexture: false, 1);
         }
         if (!cleared)
         {
@@ -232,12 +235,12 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawView(World world, Camera camera, int width, int height, bool toTexture)
+    private void DrawView(World world, Camera camera, int width, int height, bool toTexture, int interval)
     {
         if (width <= 0 || height <= 0) return;
         CameraView view = CameraView.Of(camera, width / (float)height);
         int mask = camera.cullingMask;
-        capture?.BeginPass(toTexture, width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
+        capture?.BeginPass(toTexture, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
             fog && !camera.orthographic, fogColor, fogStart, fogEnd);
 
         CollectMeshes(world, in view, mask);

@@ -48,6 +48,9 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         return null;
     }
 
+    /// <summary>Whether the render target is on the GPU already (so it holds a picture drawn earlier).</summary>
+    public bool Has(RenderTexture texture) => entries.ContainsKey(texture);
+
     /// <summary>The render target a camera draws into, created at first use.</summary>
     public Raylib_cs.RenderTexture2D Target(RenderTexture texture) => Get(texture)!.target;
 
