@@ -24,6 +24,12 @@ internal sealed unsafe class RawShader : IDisposable
         out vec2 vUv;
         out vec4 vColor;
         out float vUnlit;
+        #ifdef FLAT
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        flat out vec3 vLight;
+        #endif
         void main()
         {
             vUnlit = UNLIT;
@@ -31,6 +37,10 @@ internal sealed unsafe class RawShader : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            #ifdef FLAT
+            vec3 n = normalize(vNormal);
+            vLight = uAmbient * mix(0.62, 1.08, 0.5 + 0.5 * n.y) + uLightColor * max(dot(n, -uLightDirection), 0.0);
+            #endif
             vWorld = world.xyz;
             vUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             vColor = vertexColor;
@@ -54,10 +64,16 @@ internal sealed unsafe class RawShader : IDisposable
         uniform vec3 uCameraPosition;
         uniform vec3 uFogColor;
         uniform vec3 uFog;
+        #ifdef FLAT
+        flat in vec3 vLight;
+        #endif
         out vec4 fragColor;
         void main()
         {
             vec4 albedo = texture(texture0, vUv) * colDiffuse * vColor;
+            #ifdef FLAT
+            vec3 lit = albedo.rgb * vLight;
+            #else
             vec3 n = normalize(vNormal);
             vec3 toLight = -uLightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
@@ -65,6 +81,7 @@ internal sealed unsafe class RawShader : IDisposable
             vec3 toEye = normalize(uCameraPosition - vWorld);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
             vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
+            #endif
             vec3 color = mix(lit, albedo.rgb, max(uEmission.a, vUnlit)) + uEmission.rgb;
             if (uFog.z > 0.5)
             {
@@ -79,13 +96,18 @@ internal sealed unsafe class RawShader : IDisposable
     public readonly Shader shader;
     private readonly int emission, uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
 
-    /// <summary>With <paramref name="vertexUnlit"/> the meshes carry a per-vertex unlit weight in their second texture coordinate's x.</summary>
-    public RawShader(bool vertexUnlit = false)
+    /// <summary>
+    /// With <paramref name="vertexUnlit"/> the meshes carry a per-vertex unlit weight in their second texture
+    /// coordinate's x; <paramref name="flat"/> is the game's variant for one-normal meshes (light per vertex, no highlight).
+    /// </summary>
+    public RawShader(bool vertexUnlit = false, bool flat = false)
     {
+        string defines = flat ? "#version 330\n#define FLAT\n" : "#version 330\n";
         string vertex = VertexSource
             .Replace("UNLIT_IN", vertexUnlit ? "in vec2 vertexTexCoord2;" : "", StringComparison.Ordinal)
-            .Replace("UNLIT", vertexUnlit ? "vertexTexCoord2.x" : "0.0", StringComparison.Ordinal);
-        shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+            .Replace("UNLIT", vertexUnlit ? "vertexTexCoord2.x" : "0.0", StringComparison.Ordinal)
+            .Replace("#version 330\n", defines, StringComparison.Ordinal);
+        shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource.Replace("#version 330\n", defines, StringComparison.Ordinal));
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Raylib.GetShaderLocation(shader, "uEmission");
         uvTransform = Raylib.GetShaderLocation(shader, "uUvTransform");

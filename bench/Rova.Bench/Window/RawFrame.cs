@@ -14,8 +14,8 @@ namespace Rova.Bench.Window;
 /// <summary>
 /// The raw side of the window figures, in a process of its own that touches nothing of the engine: it
 /// reads what one frame of the game drew and draws it again and again with plain raylib at its best,
-/// one DrawMeshInstanced per mesh, texture and surface, with the same shader maths and the same GL
-/// states, the minimap pass into its texture as often as the game draws it and that texture where the
+/// one DrawMeshInstanced per mesh, texture and surface, with the same shader maths (the flat variant
+/// where the game used it) and the same GL states, the minimap pass into its texture as often as the game draws it and that texture where the
 /// game's UI put it. It draws
 /// none of the game's HUD, so the game carries its HUD on top of the same pieces.
 /// </summary>
@@ -26,7 +26,7 @@ internal static unsafe class RawFrame
     private sealed class Group
     {
         public int mesh, texture;
-        public bool cullFront, cull, blend, depthWrite;
+        public bool cullFront, cull, blend, depthWrite, flat;
         public RlColor color;
         public Vector4 emission, uv;
         public Matrix4x4[] transforms = [];
@@ -49,7 +49,7 @@ internal static unsafe class RawFrame
     public static int RunChild(string[] args)
     {
         using var r = new BinaryReader(File.OpenRead(args[1]));
-        if (r.ReadString() != "ROVACAP3") throw new InvalidDataException("not a frame capture");
+        if (r.ReadString() != "ROVACAP4") throw new InvalidDataException("not a frame capture");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -69,8 +69,11 @@ internal static unsafe class RawFrame
             foreach (Pass p in passes) if (p.toTexture) p.target = Raylib.LoadRenderTexture(p.width, p.height);
 
             using var shader = new RawShader(vertexUnlit: true);
+            using var flatShader = new RawShader(vertexUnlit: true, flat: true);
             Material material = Raylib.LoadMaterialDefault();
             material.Shader = shader.shader;
+            Material flatMaterial = Raylib.LoadMaterialDefault();
+            flatMaterial.Shader = flatShader.shader;
 
             string? shot = null;
             int frame = 0;
@@ -84,7 +87,7 @@ internal static unsafe class RawFrame
                     if (!p.toTexture || (frame > 1 && frame % p.interval != 0)) continue;
                     Raylib.BeginTextureMode(p.target);
                     Raylib.ClearBackground(p.clear);
-                    DrawPass(p, meshes, textures, material, shader);
+                    DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
                     Raylib.EndTextureMode();
                 }
                 bool cleared = false;
@@ -93,7 +96,7 @@ internal static unsafe class RawFrame
                     if (p.toTexture) continue;
                     if (!cleared) Raylib.ClearBackground(p.clear);
                     cleared = true;
-                    DrawPass(p, meshes, textures, material, shader);
+                    DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
                 }
                 foreach ((int pass, Rectangle rect) in images)
                 {
@@ -135,17 +138,22 @@ internal static unsafe class RawFrame
         }
     }
 
-    private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Material material, RawShader shader)
+    private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Material plainMaterial, RawShader plainShader, Material flatMaterial, RawShader flatShader)
     {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(p.viewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        shader.Light(p.lightDirection, p.lightColor, p.ambient);
-        shader.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
+        foreach (RawShader s in new[] { plainShader, flatShader })
+        {
+            s.Light(p.lightDirection, p.lightColor, p.ambient);
+            s.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
+        }
         Rlgl.EnableDepthTest();
         foreach (Group g in p.groups)
         {
+            Material material = g.flat ? flatMaterial : plainMaterial;
+            RawShader shader = g.flat ? flatShader : plainShader;
             Rlgl.SetCullFace(g.cullFront ? 0 : 1);
             if (g.cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
             if (g.blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
@@ -177,7 +185,7 @@ internal static unsafe class RawFrame
         for (int d = 0; d < draws; d++)
         {
             int mesh = r.ReadInt32(), texture = r.ReadInt32();
-            bool cullFront = r.ReadBoolean(), cull = r.ReadBoolean(), blend = r.ReadBoolean(), depthWrite = r.ReadBoolean();
+            bool cullFront = r.ReadBoolean(), cull = r.ReadBoolean(), blend = r.ReadBoolean(), depthWrite = r.ReadBoolean(), flat = r.ReadBoolean();
             int n = r.ReadInt32();
             // Model (64 bytes), colour, emission and uv transform (16 each), as the game's instance data lays them out.
             var groups = new Dictionary<(Vector4, Vector4, Vector4), List<Matrix4x4>>();
@@ -197,7 +205,7 @@ internal static unsafe class RawFrame
             {
                 p.groups.Add(new Group
                 {
-                    mesh = mesh, texture = texture, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite,
+                    mesh = mesh, texture = texture, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
                     color = new RlColor(Byte(color.X), Byte(color.Y), Byte(color.Z), Byte(color.W)),
                     emission = emission, uv = uv, transforms = groups[(color, emission, uv)].ToArray(),
                 });

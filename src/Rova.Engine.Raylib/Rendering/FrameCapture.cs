@@ -6,12 +6,12 @@ namespace Rova.Engine.Raylib.Rendering;
 
 /// <summary>
 /// What one frame drew, written to a file for the bench's raw program to draw again with plain raylib:
-/// every camera pass with its lighting and how often it is drawn, every draw with its state and instances, the meshes and the
+/// every camera pass with its lighting and how often it is drawn, every draw with its state, shader variant and instances, the meshes and the
 /// texture pixels they used, and where textured UI rectangles (the minimap) went on the screen.
 /// </summary>
 internal sealed class FrameCapture
 {
-    public const string Magic = "ROVACAP3";
+    public const string Magic = "ROVACAP4";
 
     private sealed class Pass
     {
@@ -29,7 +29,7 @@ internal sealed class FrameCapture
     private sealed class Draw
     {
         public int mesh, texture;
-        public bool cullFront, cull, blend, depthWrite;
+        public bool cullFront, cull, blend, depthWrite, flat;
         public InstanceData[] instances = [];
     }
 
@@ -52,7 +52,7 @@ internal sealed class FrameCapture
         });
     }
 
-    public void Add(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, ReadOnlySpan<InstanceData> instances)
+    public void Add(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, bool flat, ReadOnlySpan<InstanceData> instances)
     {
         int m = meshes.IndexOf(mesh);
         if (m < 0) { m = meshes.Count; meshes.Add(mesh); }
@@ -62,7 +62,7 @@ internal sealed class FrameCapture
             t = textures.IndexOf(texture);
             if (t < 0) { t = textures.Count; textures.Add(texture); }
         }
-        passes[^1].draws.Add(new Draw { mesh = m, texture = t, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, instances = instances.ToArray() });
+        passes[^1].draws.Add(new Draw { mesh = m, texture = t, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat, instances = instances.ToArray() });
     }
 
     /// <summary>A UI rectangle (top-left origin, pixels) showing what the texture pass drew.</summary>
@@ -85,7 +85,7 @@ internal sealed class FrameCapture
             w.Write(p.draws.Count);
             foreach (Draw d in p.draws)
             {
-                w.Write(d.mesh); w.Write(d.texture); w.Write(d.cullFront); w.Write(d.cull); w.Write(d.blend); w.Write(d.depthWrite);
+                w.Write(d.mesh); w.Write(d.texture); w.Write(d.cullFront); w.Write(d.cull); w.Write(d.blend); w.Write(d.depthWrite); w.Write(d.flat);
                 w.Write(d.instances.Length);
                 w.Write(MemoryMarshal.AsBytes(d.instances.AsSpan()));
             }

@@ -22,6 +22,8 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>Local bounding sphere, for culling.</summary>
     public readonly Vector3 center;
     public readonly float radius;
+    /// <summary>Every vertex has the same normal (a plane): drawn with the flat variant of the shader.</summary>
+    public readonly bool flat;
     public int lastUsedFrame;
 
     public unsafe GpuMesh(Mesh mesh)
@@ -51,6 +53,7 @@ internal sealed class GpuMesh : IDisposable
         }
 
         (center, radius) = Bounds(v);
+        flat = count > 0 && mesh.normals.Length >= n && mesh.normals.All(x => Vector3.DistanceSquared(x, mesh.normals[0]) < 1e-10f);
 
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);

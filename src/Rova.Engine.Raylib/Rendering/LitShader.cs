@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Rova.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Our one surface shader: a directional light with a hemispheric ambient, a faint highlight,
+/// Our surface shader: a directional light with a hemispheric ambient, a faint highlight,
 /// emission, linear fog and the "_MainTex" sample with its offset and scale. Everything that
 /// changes per object arrives as instance attributes, so a batch is one draw call.
 /// </summary>
@@ -34,6 +34,12 @@ internal sealed class LitShader : IDisposable
         out vec2 vUv;
         out vec4 vColor;
         out vec4 vEmission;
+        #ifdef FLAT
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        flat out vec3 vLight;
+        #endif
         void main()
         {
             vec4 world = iModel * vec4(aPosition, 1.0);
@@ -41,6 +47,11 @@ internal sealed class LitShader : IDisposable
             mat3 m = mat3(iModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vNormal = m * (aNormal / max(s2, vec3(1e-8)));
+            #ifdef FLAT
+            // One normal for the whole surface: its light is worked out once, here.
+            vec3 n = normalize(vNormal);
+            vLight = uAmbient * mix(0.62, 1.08, 0.5 + 0.5 * n.y) + uLightColor * max(dot(n, -uLightDirection), 0.0);
+            #endif
             vWorld = world.xyz;
             vUv = aUv * iUvTransform.xy + iUvTransform.zw;
             vColor = iColor * aColor;
@@ -64,6 +75,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 uFogColor;
         uniform vec3 uFog;
         uniform float uDistanceField;
+        #ifdef FLAT
+        flat in vec3 vLight;
+        #endif
         out vec4 fragColor;
         void main()
         {
@@ -76,6 +90,9 @@ internal sealed class LitShader : IDisposable
                 texel = vec4(1.0, 1.0, 1.0, smoothstep(-w, w, d));
             }
             vec4 albedo = texel * vColor;
+            #ifdef FLAT
+            vec3 lit = albedo.rgb * vLight;
+            #else
             vec3 n = normalize(vNormal);
             vec3 toLight = -uLightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
@@ -84,6 +101,7 @@ internal sealed class LitShader : IDisposable
             vec3 toEye = normalize(uCameraPosition - vWorld);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
             vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
+            #endif
             vec3 color = mix(lit, albedo.rgb, vEmission.a) + vEmission.rgb;
             if (uFog.z > 0.5)
             {
@@ -122,10 +140,17 @@ internal sealed class LitShader : IDisposable
         Rlgl.SetUniform(distanceField, &v, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
     }
 
-    /// <summary>Compiles the shader; null when the driver refused it (raylib then falls back to its own).</summary>
-    public static LitShader? TryLoad()
+    /// <summary>
+    /// Compiles the shader; null when the driver refused it (raylib then falls back to its own). The flat
+    /// variant is for meshes with one normal (a ground plane): their light is the same at every pixel, so it
+    /// is worked out per vertex, and they get no highlight, which on a plane lit by the sun is a mirror glint
+    /// the chase camera never sees (the map camera, looking straight down, saw it as a bright blot).
+    /// </summary>
+    public static LitShader? TryLoad(bool flat = false)
     {
-        Raylib_cs.Shader s = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string defines = flat ? "#version 330\n#define FLAT\n" : "#version 330\n";
+        Raylib_cs.Shader s = RL.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", defines, StringComparison.Ordinal),
+            FragmentSource.Replace("#version 330\n", defines, StringComparison.Ordinal));
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitShader(s);
     }

@@ -46,7 +46,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int CullBack = 1, CullFront = 0;
 
-    private readonly LitShader shader;
+    private readonly LitShader shader, flatShader;
+    private LitShader current;
     public readonly TextureCache textures = new();
     private readonly MeshCache meshes = new();
     private readonly InstanceStream stream = new();
@@ -82,9 +83,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
     internal void CaptureNext(string path) => capturePath = path;
 
-    private SceneRenderer(LitShader shader)
+    private SceneRenderer(LitShader shader, LitShader flatShader)
     {
         this.shader = shader;
+        this.flatShader = flatShader;
+        current = shader;
         whiteTexture = Rlgl.GetTextureIdDefault();
         quadSource = new Mesh
         {
@@ -101,13 +104,15 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer? TryCreate(out string? error)
     {
         LitShader? s = LitShader.TryLoad();
-        if (s is null)
+        LitShader? flat = s is null ? null : LitShader.TryLoad(flat: true);
+        if (s is null || flat is null)
         {
+            s?.Dispose();
             error = "the graphics driver could not compile the GLSL 330 shader (OpenGL 3.3 is needed)";
             return null;
         }
         error = null;
-        return new SceneRenderer(s);
+        return new SceneRenderer(s, flat);
     }
 
     /// <summary>Draws every camera's view; call inside BeginDrawing, before the UI.</summary>
@@ -251,27 +256,41 @@ internal sealed class SceneRenderer : IDisposable
         stream.Upload();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.shader.Id);
         // Fog is depth cueing for perspective views; a top-down map camera stays clear.
-        shader.SetFrame(in view.viewProjection, view.position, lightDirection, lightColor, ambient,
-            fog && !camera.orthographic, fogColor, fogStart, fogEnd);
+        bool fogOn = fog && !camera.orthographic;
+        Use(shader, in view, fogOn);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.ActiveTextureSlot(0);
-        boundTexture = uint.MaxValue;
-        shader.SetDistanceField(false);
 
-        for (int i = 0; i < active.Count; i++)
+        // Curved and boxy meshes first, then the flat ones (a ground plane) with the flat variant.
+        bool anyFlat = false;
+        for (int pass = 0; pass < 2; pass++)
         {
-            Batch b = active[i];
-            Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
-            capture?.Add(b.mesh.source, b.texture, b.mirrored, true, false, true, stream.Range(b.first, b.count));
-            Submit(b.mesh, b.texture, b.first, b.count);
-            b.count = 0;
+            if (pass == 1)
+            {
+                if (!anyFlat) break;
+                Use(flatShader, in view, fogOn);
+            }
+            for (int i = 0; i < active.Count; i++)
+            {
+                Batch b = active[i];
+                if (b.mesh.flat != (pass == 1))
+                {
+                    anyFlat |= b.mesh.flat;
+                    continue;
+                }
+                Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
+                capture?.Add(b.mesh.source, b.texture, b.mirrored, true, false, true, b.mesh.flat, stream.Range(b.first, b.count));
+                Submit(b.mesh, b.texture, b.first, b.count);
+                b.count = 0;
+            }
         }
+        for (int i = 0; i < active.Count; i++) active[i].count = 0;
         active.Clear();
+        if (anyFlat) Use(shader, in view, fogOn);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -279,7 +298,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref SeeThrough s = ref seeThrough[seeThroughOrder[k]];
             Rlgl.SetCullFace(s.mirrored ? CullFront : CullBack);
-            capture?.Add(s.mesh.source, s.texture, s.mirrored, true, true, false, stream.Range(seeThroughFirst + k, 1));
+            capture?.Add(s.mesh.source, s.texture, s.mirrored, true, true, false, false, stream.Range(seeThroughFirst + k, 1));
             Submit(s.mesh, s.texture, seeThroughFirst + k, 1);
         }
         seeThroughCount = 0;
@@ -291,7 +310,7 @@ internal sealed class SceneRenderer : IDisposable
             if (quad is not null)
                 for (int i = 0; i < runCount; i++)
                 {
-                    capture?.Add(quadSource, runs[i].texture, false, false, true, false, stream.Range(runs[i].first, runs[i].count));
+                    capture?.Add(quadSource, runs[i].texture, false, false, true, false, false, stream.Range(runs[i].first, runs[i].count));
                     Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
                 }
             Rlgl.EnableBackfaceCulling();
@@ -306,6 +325,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    private void Use(LitShader s, in CameraView view, bool fogOn)
+    {
+        Rlgl.EnableShader(s.shader.Id);
+        s.SetFrame(in view.viewProjection, view.position, lightDirection, lightColor, ambient, fogOn, fogColor, fogStart, fogEnd);
+        s.SetDistanceField(false);
+        current = s;
+        boundTexture = uint.MaxValue;
+    }
+
     private unsafe void Submit(GpuMesh mesh, uint texture, int first, int count)
     {
         if (count <= 0) return;
@@ -315,7 +343,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
-            shader.SetDistanceField(UI.FontLibrary.IsDistanceField(texture));
+            current.SetDistanceField(UI.FontLibrary.IsDistanceField(texture));
         }
         if (mesh.indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.drawCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.drawCount, count);
@@ -541,5 +569,6 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
+        flatShader.Dispose();
     }
 }

@@ -45,23 +45,38 @@ internal sealed unsafe class FontFace
         return sum * pixelSize / font.BaseSize;
     }
 
+    private bool begun;
+
+    /// <summary>Starts a run of draws with this face (a label and its outline copies): a distance field switches shader once for all of them.</summary>
+    public void Begin()
+    {
+        if (!distanceField || begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginShaderMode(FontLibrary.DistanceShader);
+        begun = true;
+    }
+
+    public void End()
+    {
+        if (!begun) return;
+        Raylib_cs.Raylib.EndShaderMode();
+        begun = false;
+    }
+
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the pen's end.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, RlColor color)
     {
         float k = pixelSize / font.BaseSize;
         float x = position.X;
-        if (distanceField)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.BeginShaderMode(FontLibrary.DistanceShader);
-        }
+        bool alone = !begun;
+        if (alone) Begin();
         foreach (Rune r in text.EnumerateRunes())
         {
             int cp = r.Value;
             if (cp != ' ' && cp != '\t') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, position.Y), pixelSize, color);
             x += Advance(cp) * k;
         }
-        if (distanceField) Raylib_cs.Raylib.EndShaderMode();
+        if (alone) End();
         return x;
     }
 }

@@ -208,6 +208,7 @@ public sealed class UiRenderer
         RlColor outline = Paint.ToRl(t.outlineColor * new Color(1f, 1f, 1f, t.color.a));
         float d = MathF.Max(1f, MathF.Round(size / 18f));
         string s = t.text;
+        face.Begin();
         foreach (TextLayout.Line line in layout.Lines)
         {
             float x = column switch { 0 => r.x, 2 => r.xMax - line.width, _ => r.x + (r.width - line.width) * 0.5f };
@@ -225,6 +226,7 @@ public sealed class UiRenderer
             face.Draw(span, at, size, c);
             y += lineHeight;
         }
+        face.End();
     }
 
     private static void DrawSlider(in UiNode n, Slider s)

@@ -31,6 +31,31 @@ public sealed class CameraTests
         Assert.Equal((96, 64), (gpu.Width, gpu.Height));
     }
 
+    /// <summary>A texture camera with an interval of 3 draws on its first frame and then every third: between, its texture keeps the last picture.</summary>
+    [WindowFact]
+    public void ATextureCameraWithAnIntervalDrawsEveryFewFramesAndKeepsItsPicture()
+    {
+        using WindowHost host = TestWindow.Open();
+        var target = new RenderTexture(32, 32);
+        Camera map = TestWindow.AddCamera(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), Color.black);
+        map.tag = "Untagged";
+        map.targetTexture = target;
+        map.renderInterval = 3;
+
+        var drawn = new List<bool>();
+        byte last = 0;
+        for (int frame = 0; frame < 9; frame++)
+        {
+            // A new background each frame: the texture shows whether the camera drew this frame.
+            map.backgroundColor = new Color((frame + 1) * 25 / 255f, 0f, 0f);
+            host.RunFrame();
+            byte red = ReadTarget(host, target)[16, 16].r;
+            drawn.Add(red != last);
+            last = red;
+        }
+        Assert.Equal([true, false, false, true, false, false, true, false, false], drawn);
+    }
+
     [WindowFact]
     public void CamerasDrawInDepthOrderAndLaterOnesDrawOnTop()
     {
