@@ -18,18 +18,45 @@ internal static class AppCommandLine
         "       Rova.App prefs list|get KEY|set KEY int|float|string VALUE|reset [--prefs PATH] [--yes]\n" +
         "       Rova.App --help";
 
+    // Options that take a value: each occurrence needs one of its own, never the next option's name.
+    private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
+    {
+        "--width", "--height", "--dt", "--frames", "--seconds", "--seed", "--prefs", "--log", "--script", "--dump", "--fps", "--screenshot", "--ads",
+    };
+
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--mobile", "--fullscreen", "--yes", "--help", "-h", "-?", "--version" };
+
+    // "@file" stays a word (no response files) and "-headless" is not "-h" bundled with more letters.
+    private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop = default, GameRunner.Hooks? hooks = null)
     {
+        if (MissingValue(args) is { } missing) return Fail(stderr, missing);
         RootCommand root = Build(stdout, stderr, stop, hooks);
-        ParseResult result = root.Parse(args);
+        ParseResult result = root.Parse(args, Parsing);
         if (result.Errors.Count > 0) return Fail(stderr, result.Errors[0].Message);
         return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
 
-    private static int Fail(TextWriter stderr, string message)
+    /// <summary>An option given without its value, or with another option where its value should be.</summary>
+    private static string? MissingValue(string[] args)
     {
-        stderr.WriteLine($"rova-chase: {message}");
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!ValueOptions.Contains(args[i])) continue;
+            if (i + 1 == args.Length) return $"{args[i]}: a value must follow";
+            string next = args[i + 1];
+            if (ValueOptions.Contains(next) || Flags.Contains(next)) return $"{args[i]}: a value must follow, not the option {next}";
+            i++;
+        }
+        return null;
+    }
+
+    /// <summary>One line naming what is wrong, then the usage; printed text never carries control characters.</summary>
+    internal static int Fail(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"rova-chase: {TerminalText.Escape(message)}");
         stderr.WriteLine(Usage);
         return UsageError;
     }
@@ -53,53 +80,54 @@ internal static class AppCommandLine
 
     private static int RunGame(RunOptions options, TextWriter stderr, CancellationToken stop, GameRunner.Hooks? hooks)
     {
-        // Everything that can be checked is checked before anything starts.
+        // Everything that can be checked is checked before anything starts, and a refusal creates nothing.
+        if (PathChecks.StoreProblem(options.prefsPath) is { } badStore)
+            return Fail(stderr, $"--prefs: cannot use '{options.prefsPath}': {badStore}");
+
         Script? script = null;
         if (options.scriptPath is not null)
         {
             try { script = Script.Load(options.scriptPath); }
             catch (ScriptException e)
             {
-                stderr.WriteLine($"rova-chase: {e.Message}");
+                stderr.WriteLine($"rova-chase: {TerminalText.Escape(e.Message)}");
                 return UsageError;
             }
         }
-        if (options.logPath is not null && CannotWrite(options.logPath) is { } why)
-            return Fail(stderr, $"--log: cannot write '{options.logPath}': {why}");
-        if (CannotHoldStore(options.prefsPath) is { } badStore)
-            return Fail(stderr, $"--prefs: cannot use '{options.prefsPath}': {badStore}");
+
+        if (OutputProblem(options, script) is { } badOutput) return Fail(stderr, badOutput);
         if (!options.headless && options.dtGiven)
             stderr.WriteLine("rova-chase: --dt applies to headless runs; a window runs in real time");
         return GameRunner.Run(options, script, stderr, stop, hooks);
     }
 
-    private static string? CannotWrite(string path)
+    /// <summary>Every file the run will write: each must be writable, none may be the store, and no two may be one file.</summary>
+    private static string? OutputProblem(RunOptions options, Script? script)
     {
-        try
+        var outputs = new List<(string what, string path)>();
+        if (options.logPath is not null) outputs.Add(("--log", options.logPath));
+        if (options.dumpPath is not null) outputs.Add(("--dump", options.dumpPath));
+        foreach (ScreenshotRequest shot in options.screenshots) outputs.Add(("--screenshot", shot.path));
+        foreach (ScriptLine line in script?.lines ?? [])
         {
-            DataPaths.EnsureParentDirectory(path);
-            using var _ = new FileStream(path, FileMode.Append, FileAccess.Write);
-            return null;
+            if (line.verb is ScriptVerb.Dump or ScriptVerb.Screenshot) outputs.Add(($"--script line {line.line}", line.text));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
-    }
 
-    private static string? CannotHoldStore(string path)
-    {
-        if (path == DataPaths.InMemory) return null;
-        if (Directory.Exists(path)) return "it is a folder";
-        try
+        for (int i = 0; i < outputs.Count; i++)
         {
-            DataPaths.EnsureParentDirectory(path);
-            return null;
+            var (what, path) = outputs[i];
+            if (PathChecks.IsStoreFile(path, options.prefsPath))
+                return $"{what}: '{path}' is the preference store (or a file beside it); writing there would destroy it";
+            if (PathChecks.OutputProblem(path) is { } why) return $"{what}: cannot write '{path}': {why}";
+            for (int j = 0; j < i; j++)
+            {
+                // The same picture or dump asked for twice is fine; a log that a dump would overwrite is not.
+                bool sameKind = outputs[j].what == what || (what.StartsWith("--script", StringComparison.Ordinal) && outputs[j].what.StartsWith("--script", StringComparison.Ordinal));
+                if (!sameKind && FileProbe.SameFile(path, outputs[j].path))
+                    return $"{what}: '{path}' is also the file of {outputs[j].what}";
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
+        return null;
     }
 
     private static Command BuildPrefs(TextWriter stdout, TextWriter stderr)
@@ -115,12 +143,20 @@ internal static class AppCommandLine
         prefs.Options.Add(path);
         string PathOf(ParseResult r) => r.GetValue(path) ?? DataPaths.DefaultPrefsPath();
 
+        // A path that is not a regular file is refused by every verb before the store is touched.
+        int Checked(ParseResult r, Func<string, int> verb)
+        {
+            string store = PathOf(r);
+            if (PathChecks.StoreProblem(store) is { } bad) return Fail(stderr, $"--prefs: cannot use '{store}': {bad}");
+            return verb(store);
+        }
+
         var list = new Command("list", "Prints every key, sorted: key<TAB>int|float|string<TAB>value");
-        list.SetAction(r => PrefsTool.List(PathOf(r), stdout, stderr));
+        list.SetAction(r => Checked(r, store => PrefsTool.List(store, stdout, stderr)));
 
         var getKey = new Argument<string>("KEY");
         var get = new Command("get", "Prints the value of KEY") { getKey };
-        get.SetAction(r => PrefsTool.Get(PathOf(r), r.GetValue(getKey)!, stdout, stderr));
+        get.SetAction(r => Checked(r, store => PrefsTool.Get(store, r.GetValue(getKey)!, stdout, stderr)));
 
         var setKey = new Argument<string>("KEY");
         var setKind = new Argument<string>("KIND") { Description = "int, float or string" };
@@ -132,12 +168,12 @@ internal static class AppCommandLine
             if (kind is not null && !PrefsTool.Kinds.Contains(kind)) r.AddError($"prefs set: the kind must be int, float or string, not '{kind}'");
             else if (kind is not null && value is not null && PrefsTool.CheckValue(kind, value) is { } bad) r.AddError($"prefs set: {bad}");
         });
-        set.SetAction(r => PrefsTool.Set(PathOf(r), r.GetValue(setKey)!, r.GetValue(setKind)!, r.GetValue(setValue)!, stderr));
+        set.SetAction(r => Checked(r, store => PrefsTool.Set(store, r.GetValue(setKey)!, r.GetValue(setKind)!, r.GetValue(setValue)!, stderr)));
 
         var yes = new Option<bool>("--yes") { Description = "Confirms deleting every key" };
         var reset = new Command("reset", "Deletes every key (needs --yes)") { yes };
         reset.SetAction(r => r.GetValue(yes)
-            ? PrefsTool.Reset(PathOf(r), stdout, stderr)
+            ? Checked(r, store => PrefsTool.Reset(store, stdout, stderr))
             : Fail(stderr, "prefs reset: this deletes every key; add --yes to confirm"));
 
         prefs.SetAction(_ => Fail(stderr, "prefs: say list, get KEY, set KEY KIND VALUE or reset --yes"));

@@ -7,7 +7,12 @@ internal static class DataPaths
     public const string PrefsFile = "prefs.db";
     public const string InMemory = ":memory:";
 
+    public const string WindowStateFile = "window.json";
+
     public static string DefaultPrefsPath() => Path.Combine(DataDirectory(), AppFolder, PrefsFile);
+
+    /// <summary>The window's remembered size and place: always in the game's own folder, never beside a store the user named.</summary>
+    public static string WindowStatePath() => Path.Combine(DataDirectory(), AppFolder, WindowStateFile);
 
     /// <summary>XDG data home on Linux and the BSDs; the platform's application data folder elsewhere.</summary>
     public static string DataDirectory()

@@ -109,9 +109,9 @@ internal static class GameRunner
             // Below half the 1280 × 720 layout the smallest labels stop being legible.
             minWidth = 640,
             minHeight = 360,
-            statePath = options.prefsPath == DataPaths.InMemory
-                ? null
-                : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.prefsPath)) ?? ".", "window.json"),
+            sizeGiven = options.sizeGiven,
+            // A run that keeps nothing (":memory:") remembers no window either.
+            statePath = options.prefsPath == DataPaths.InMemory ? null : DataPaths.WindowStatePath(),
         };
         WindowHost? host = WindowHost.TryOpen(window, world, out string? error);
         if (host is null)

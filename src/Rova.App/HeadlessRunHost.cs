@@ -18,7 +18,13 @@ internal sealed class HeadlessRunHost : IRunHost
     public void LoadFirstScene() => host.LoadScene(0);
 
     public void RunFrame() => host.Step();
-    public void SetFocus(bool focused) => host.world.SendApplicationPause(!focused);
+    public void SetFocus(bool focused)
+    {
+        // The same order as the window's.
+        if (!focused) host.world.SendApplicationFocus(false);
+        host.world.SendApplicationPause(!focused);
+        if (focused) host.world.SendApplicationFocus(true);
+    }
     public bool RequestScreenshot(string path) => false;
     public void Dispose() => host.Dispose();
 }

@@ -39,6 +39,12 @@ internal static class OptionParsers
             r.AddError($"{option}: the path is empty");
             return null;
         }
+        if (text.StartsWith('-'))
+        {
+            // Almost always an option that lost its value ("--dump --fullscreen").
+            r.AddError($"{option}: '{text}' looks like an option, not a path (a file of that name: ./{text})");
+            return null;
+        }
         return text;
     }
 
@@ -54,6 +60,11 @@ internal static class OptionParsers
                 || !double.IsFinite(s) || s < 0)
             {
                 r.AddError($"--screenshot: '{text}' is not PATH@SECONDS (for example shot.png@2.5)");
+                return list;
+            }
+            if (text.StartsWith('-'))
+            {
+                r.AddError($"--screenshot: '{text}' looks like an option, not PATH@SECONDS (a file of that name: ./{text})");
                 return list;
             }
             list.Add(new ScreenshotRequest(text[..at], s));

@@ -5,10 +5,14 @@ namespace Rova.App;
 /// <summary>The options of a game run, made once for each command that runs the game.</summary>
 internal sealed class RunCommandOptions
 {
+    // A millisecond a frame is already a thousand frames a simulated second; much less and --seconds never ends.
+    public const double MinFrameTime = 0.001;
+    public const double MaxFrameTime = 1;
+
     public readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: the same frame loop on a fixed frame time" };
     public readonly Option<int?> width = new("--width") { HelpName = "PIXELS", Description = "Window (or headless screen) width [default: 1280]", CustomParser = r => OptionParsers.WholeNumber(r, "--width", 1, 16384) };
     public readonly Option<int?> height = new("--height") { HelpName = "PIXELS", Description = "Window (or headless screen) height [default: 720]", CustomParser = r => OptionParsers.WholeNumber(r, "--height", 1, 16384) };
-    public readonly Option<double?> dt = new("--dt") { HelpName = "SECONDS", Description = "Headless frame time [default: 1/60]", CustomParser = r => OptionParsers.Number(r, "--dt", 0, 1, minInclusive: false) };
+    public readonly Option<double?> dt = new("--dt") { HelpName = "SECONDS", Description = $"Headless frame time, {MinFrameTime} to {MaxFrameTime} [default: 1/60]", CustomParser = r => OptionParsers.Number(r, "--dt", MinFrameTime, MaxFrameTime, minInclusive: true) };
     public readonly Option<int?> frames = new("--frames") { HelpName = "N", Description = "Stop after N frames, exit 0", CustomParser = r => OptionParsers.WholeNumber(r, "--frames", 0, int.MaxValue) };
     public readonly Option<double?> seconds = new("--seconds") { HelpName = "S", Description = "Stop after S seconds (real time in a window, simulated headless), exit 0", CustomParser = r => OptionParsers.Number(r, "--seconds", 0, 1e9, minInclusive: true) };
     public readonly Option<int?> seed = new("--seed") { HelpName = "N", Description = "Seeds every random source [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue) };
@@ -34,6 +38,7 @@ internal sealed class RunCommandOptions
     {
         headless = r.GetValue(headless),
         width = r.GetValue(width) ?? 1280,
+        sizeGiven = r.GetValue(width) is not null || r.GetValue(height) is not null,
         height = r.GetValue(height) ?? 720,
         dt = r.GetValue(dt) ?? 1.0 / 60.0,
         dtGiven = r.GetValue(dt) is not null,

@@ -6,6 +6,8 @@ internal sealed record RunOptions
     public bool headless { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
+    /// <summary>--width or --height was given: the asked-for size wins over the window's remembered one.</summary>
+    public bool sizeGiven { get; init; }
     public double dt { get; init; } = 1.0 / 60.0;
     public bool dtGiven { get; init; }
     public int? frames { get; init; }

@@ -14,15 +14,31 @@ internal sealed class Script
 
     public IReadOnlyList<ScriptLine> lines { get; }
 
+    /// <summary>The largest script read: tens of thousands of lines, far beyond any written by hand or tool.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>Reads and parses a script file; a file that is not a regular file, or is larger than <see cref="MaxBytes"/>, is refused unread.</summary>
     public static Script Load(string path)
     {
+        // A device or pipe (/dev/zero, a FIFO) never ends, or waits for a writer: neither is a script.
+        FileKind kind = FileProbe.KindOf(path);
+        if (kind != FileKind.Regular)
+            throw new ScriptException($"--script: cannot read '{path}': {(kind == FileKind.Absent ? "there is no such file" : "it is not a regular file")}");
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // Read one byte past the limit, so a file that grows after the check is still caught.
+            var buffer = new byte[MaxBytes + 1];
+            int length = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            if (length > MaxBytes) throw new ScriptException($"--script: '{path}' is larger than {MaxBytes / 1024} KiB; a script is a short text file");
+            text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, length);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptException($"--script: cannot read '{path}': {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(text.StartsWith('\uFEFF') ? text[1..] : text, path);
     }
 
     /// <summary>Parses every line; the first bad one throws, naming the file and the line number.</summary>
@@ -68,7 +84,7 @@ internal sealed class Script
                     _ => throw new FormatException($"key takes down or up, not '{words[2]}'"),
                 };
                 if (!Keys.TryGetValue(words[3], out KeyCode key))
-                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, F1..F12)");
+                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, Tab, LeftShift, F1..F12)");
                 return new ScriptLine(number, time, down ? ScriptVerb.KeyDown : ScriptVerb.KeyUp, source, key);
 
             case "pointer":
@@ -174,7 +190,7 @@ internal sealed class Script
         foreach (KeyCode k in new[]
         {
             KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Down, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S,
-            KeyCode.Escape, KeyCode.Space, KeyCode.Backspace,
+            KeyCode.Escape, KeyCode.Space, KeyCode.Backspace, KeyCode.Tab, KeyCode.LeftShift,
         })
             keys[k.ToString()] = k;
         for (KeyCode f = KeyCode.F1; f <= KeyCode.F12; f++) keys[f.ToString()] = f;

@@ -104,9 +104,9 @@ internal sealed class ScriptRunner
             Debug.LogError($"script {line.line}: call: no active {line.text} in the loaded scenes");
             return;
         }
-        if (!HasMethod(target.GetType(), line.method))
+        if (!IsGameMethod(target.GetType(), line.method, line.argument is not null))
         {
-            Debug.LogError($"script {line.line}: call: {line.text} has no method {line.method}");
+            Debug.LogError($"script {line.line}: call: {line.text} has no method {line.method} of its own (a public method of the game's)");
             return;
         }
         if (line.argument is null) target.CallByName(line.method);
@@ -140,14 +140,29 @@ internal sealed class ScriptRunner
         return null;
     }
 
-    private static bool HasMethod(Type type, string name)
+    /// <summary>
+    /// True when the call reaches a public method that the game's own behaviour type declares: never the
+    /// engine's members (Attach, Invoke, ...), an engine callback (Update, OnDestroy), a property's accessor,
+    /// or a private helper. The method checked is the one a call by name picks: the nearest of the same name
+    /// taking the argument given (or none), else the nearest taking the other count.
+    /// </summary>
+    internal static bool IsGameMethod(Type type, string name, bool withArgument)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        Assembly engine = typeof(Behaviour).Assembly;
+        if (!typeof(Behaviour).IsAssignableFrom(type) || type.Assembly == engine) return false;
+        MethodInfo? m = Nearest(type, name, withArgument ? 1 : 0) ?? Nearest(type, name, withArgument ? 0 : 1);
+        return m is not null && m.IsPublic && !m.IsSpecialName && m.DeclaringType?.Assembly != engine
+            && m.GetBaseDefinition().DeclaringType?.Assembly != engine;
+    }
+
+    private static MethodInfo? Nearest(Type type, string name, int parameters)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (MethodInfo m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) return true;
+            foreach (MethodInfo m in t.GetMethods(flags))
+                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == parameters) return m;
         }
-        return false;
+        return null;
     }
 }

@@ -8,17 +8,23 @@ namespace Rova.Engine.Raylib;
 /// <summary>The window's side of the frame loop: input from the devices, the drawn frame, sound, web links.</summary>
 internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
+    private const double NoticeSeconds = 3;
+    private const double SaveProblemSeconds = 6;
+
     private readonly InputReader input = new();
     private readonly UiRenderer ui = new();
     private readonly OverlayPainter painter = new();
-    private readonly List<string> screenshots = new();
+    // Each asked-for picture: a path given by name (written over), or a folder for a new file of its own.
+    private readonly List<(string path, bool inFolder)> screenshots = new();
     public readonly SceneRenderer scene;
     public readonly DebugOverlay overlay = new();
+    public readonly ScreenNotice notice = new();
     public AudioPlayer? audio;
     /// <summary>Real seconds the frame being drawn took, for the overlay.</summary>
     public double frameSeconds;
     /// <summary>Set by tests: the next frame's pixels are copied here (top row first, RGBA).</summary>
     internal Action<int, int, ReadOnlySpan<byte>>? captureNext;
+    private string? saveProblemShown;
 
     public RaylibBackend(SceneRenderer scene) => this.scene = scene;
 
@@ -31,6 +37,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public void Render(World world)
     {
         audio?.Update(world);
+        NoticeSaveProblem(world);
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene.Draw(world, w, h);
@@ -42,42 +49,57 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         world.DrawOverlays(painter);
         painter.End();
         overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
-        if (screenshots.Count > 0 || captureNext is not null) Capture(world);
+        // The player's own pictures (F12) are taken before the notice, which is about them, not in them;
+        // pictures asked for by path show the window as the player sees it, notice included.
+        if (Requested(inFolder: true)) Capture(world, inFolder: true);
+        notice.Draw(w, h, frameSeconds);
+        if (Requested(inFolder: false) || captureNext is not null) Capture(world, inFolder: false);
         RL.EndDrawing();
-        // raylib's own F12 capture also fires; ours went to the pictures folder, so drop its copy.
-        while (NativeLog.TryTakeBuiltInScreenshot(out string path)) TryDelete(path);
+        // raylib's own F12 capture also fires, into our private folder; ours went to the screenshots folder.
+        while (NativeLog.TryTakeBuiltInScreenshot(out string path)) BuiltInCapture.Discard(path);
     }
 
     public void OpenUrl(string url) => UrlLauncher.Open(url);
 
     public DateTime DeviceTime(World world) => DateTime.Now;
 
-    public void RequestScreenshot(string path) => screenshots.Add(path);
+    /// <summary>A picture at that path, written over if it is there (the path was asked for by name).</summary>
+    public void RequestScreenshot(string path) => screenshots.Add((path, false));
 
-    private unsafe void Capture(World world)
+    /// <summary>A picture in that folder under a new name: no file already there is ever written over.</summary>
+    public void RequestScreenshotIn(string folder) => screenshots.Add((folder, true));
+
+    // Once when the store stops saving (another copy holds it, it cannot be written, its file went away).
+    private void NoticeSaveProblem(World world)
+    {
+        string? problem = world.Prefs.SaveProblem;
+        if (ReferenceEquals(problem, saveProblemShown)) return;
+        saveProblemShown = problem;
+        if (problem is not null) notice.Show($"Progress is not being saved: {problem}", SaveProblemSeconds);
+    }
+
+    private bool Requested(bool inFolder)
+    {
+        foreach (var request in screenshots)
+            if (request.inFolder == inFolder) return true;
+        return false;
+    }
+
+    private unsafe void Capture(World world, bool inFolder)
     {
         // 2D drawing waits in raylib's batch until the frame ends; the picture must include it.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = RL.LoadImageFromScreen();
         try
         {
-            foreach (string path in screenshots)
+            if (Requested(inFolder))
             {
-                string full = Path.GetFullPath(path);
-                string? dir = Path.GetDirectoryName(full);
-                try
-                {
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (RL.ExportImage(image, full)) world.log.Write(LogLevel.Info, $"Screenshot saved to {full}");
-                    else world.log.Write(LogLevel.Error, $"Screenshot could not be saved to {full}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    world.log.Write(LogLevel.Error, $"Screenshot could not be saved to {full}: {e.Message}");
-                }
+                byte[]? png = EncodePng(image);
+                foreach (var request in screenshots)
+                    if (request.inFolder == inFolder) Save(world, png, request.path, inFolder);
+                screenshots.RemoveAll(r => r.inFolder == inFolder);
             }
-            screenshots.Clear();
-            if (captureNext is { } capture)
+            if (!inFolder && captureNext is { } capture)
             {
                 captureNext = null;
                 capture(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
@@ -89,12 +111,60 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         }
     }
 
-    private static void TryDelete(string path)
+    private void Save(World world, byte[]? png, string path, bool inFolder)
     {
-        if (path.Length == 0 || !Path.GetFileName(path).StartsWith("screenshot", StringComparison.Ordinal)) return;
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        string full = inFolder ? path : Path.GetFullPath(path);
+        try
+        {
+            if (png is null) throw new IOException("the picture could not be encoded");
+            if (inFolder)
+            {
+                Directory.CreateDirectory(full);
+                full = WriteNew(full, png);
+                notice.Show($"Screenshot saved: {Path.GetFileName(full)}", NoticeSeconds);
+            }
+            else
+            {
+                string? dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(full, png);
+            }
+            world.log.Write(LogLevel.Info, $"Screenshot saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.log.Write(LogLevel.Error, $"Screenshot could not be saved to {full}: {e.Message}");
+            if (inFolder) notice.Show("The screenshot could not be saved", NoticeSeconds);
+        }
+    }
+
+    /// <summary>Creates a file of a name not yet taken (exclusively: an existing file or link is never written through).</summary>
+    private static string WriteNew(string folder, byte[] png)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string path = UserFolders.NewScreenshotPath(folder, DateTime.Now);
+            try
+            {
+                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                file.Write(png);
+                return path;
+            }
+            catch (IOException) when (attempt < 20 && File.Exists(path))
+            {
+                // Taken between looking and creating: the next name.
+            }
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) return null;
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { RL.MemFree(data); }
     }
 
     public void Dispose()

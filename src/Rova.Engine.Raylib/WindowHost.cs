@@ -47,6 +47,8 @@ public sealed class WindowHost : IDisposable
         WindowPlacement? remembered = null;
         string? stateProblem = null;
         if (window.statePath is { } statePath) remembered = WindowPlacement.Load(statePath, out stateProblem);
+        // An asked-for size wins over the remembered one (--width 1280 --height 720 means that).
+        if (remembered is not null && window.sizeGiven) remembered = remembered with { width = window.width, height = window.height, fullscreen = false };
         int width = Math.Max(1, remembered?.width ?? window.width), height = Math.Max(1, remembered?.height ?? window.height);
 
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
@@ -75,6 +77,7 @@ public sealed class WindowHost : IDisposable
 
         // The large-text atlases are made on a worker while the first frames run.
         UI.FontLibrary.Prepare();
+        BuiltInCapture.Redirect();
         SettleFlags(window.vsync);
         if (window.minWidth > 0 || window.minHeight > 0)
             RL.SetWindowMinSize(Math.Min(window.minWidth, width), Math.Min(window.minHeight, height));
@@ -92,6 +95,7 @@ public sealed class WindowHost : IDisposable
         {
             backend.Dispose();
             RL.CloseWindow();
+            BuiltInCapture.Remove();
             open = false;
             throw;
         }
@@ -128,11 +132,12 @@ public sealed class WindowHost : IDisposable
         double delta = lastFrameStart < 0 ? 1.0 / 60.0 : now - lastFrameStart;
         lastFrameStart = now;
 
-        HandleWindowKeys();
         SyncFocus();
         world.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         backend.frameSeconds = delta;
         world.Tick(delta);
+        // After the frame, from the frame's own input: a key a script pressed acts as the real key does.
+        HandleWindowKeys();
 
         // Always-run keeps a minimised game sending its pause; it need not spin while nobody sees it.
         if (RL.IsWindowMinimized()) Thread.Sleep(50);
@@ -163,15 +168,16 @@ public sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (RL.IsKeyPressed(KeyboardKey.F3)) backend.overlay.visible = !backend.overlay.visible;
-        if (RL.IsKeyPressed(KeyboardKey.F12))
-        {
-            string dir = UserFolders.ScreenshotDirectory();
-            RequestScreenshot(UserFolders.NewScreenshotPath(dir, DateTime.Now));
-        }
+        InputState keys = world.input;
+        bool alt = keys.Key(KeyCode.LeftAlt) || keys.Key(KeyCode.RightAlt);
+        if (keys.KeyDown(KeyCode.F11) || (alt && keys.KeyDown(KeyCode.Return))) ToggleFullscreen();
+        if (keys.KeyDown(KeyCode.F3)) backend.overlay.visible = !backend.overlay.visible;
+        // Into the screenshots folder under a new name; the next frame is the picture.
+        if (keys.KeyDown(KeyCode.F12)) backend.RequestScreenshotIn(UserFolders.ScreenshotDirectory());
     }
+
+    /// <summary>What the window says at its bottom edge right now ("" when nothing), for tests.</summary>
+    internal string NoticeText => backend.notice.Text;
 
     /// <summary>
     /// raylib keeps window flags from an earlier window of the process (tests open many): a new
@@ -222,7 +228,17 @@ public sealed class WindowHost : IDisposable
         bool lost = simulatedUnfocused || (hadFocus && !focused);
         if (lost == paused) return;
         paused = lost;
-        world.SendApplicationPause(lost);
+        // Focus first on the way out and last on the way back, as a desktop game hears it.
+        if (lost)
+        {
+            world.SendApplicationFocus(false);
+            world.SendApplicationPause(true);
+        }
+        else
+        {
+            world.SendApplicationPause(false);
+            world.SendApplicationFocus(true);
+        }
     }
 
     private void Restore(WindowPlacement p)
@@ -275,6 +291,7 @@ public sealed class WindowHost : IDisposable
             UI.FontLibrary.Unload();
             RL.CloseWindow();
             NativeLog.Discard();
+            BuiltInCapture.Remove();
         }
         finally
         {

@@ -34,23 +34,35 @@ internal sealed record WindowPlacement(int x, int y, int width, int height, bool
         }
     }
 
-    /// <summary>Writes through a temporary file, so a crash never leaves half a file.</summary>
+    /// <summary>
+    /// Writes through a temporary file of its own, so a crash never leaves half a file: the temporary name is
+    /// new (created exclusively, so a link planted there is never written through), and the rename replaces
+    /// whatever is at <paramref name="path"/>, a link included, rather than writing into it.
+    /// </summary>
     public void Save(string path)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = path + ".tmp";
-        using (var stream = File.Create(temp))
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(dir);
+        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
         {
-            w.WriteStartObject();
-            w.WriteNumber("x", x);
-            w.WriteNumber("y", y);
-            w.WriteNumber("width", width);
-            w.WriteNumber("height", height);
-            w.WriteBoolean("fullscreen", fullscreen);
-            w.WriteEndObject();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("x", x);
+                w.WriteNumber("y", y);
+                w.WriteNumber("width", width);
+                w.WriteNumber("height", height);
+                w.WriteBoolean("fullscreen", fullscreen);
+                w.WriteEndObject();
+            }
+            File.Move(temp, full, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
 }

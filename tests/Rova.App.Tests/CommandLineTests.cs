@@ -21,6 +21,15 @@ public sealed class CommandLineTests
         { ["--screenshot", "badformat"], "--screenshot" },
         { ["--screenshot", "shot.png@later"], "--screenshot" },
         { ["--frames"], "--frames" },
+        { ["--headless", "--frames", "1", "--frames"], "--frames" },
+        { ["--dump", "--fullscreen"], "--dump" },
+        { ["--log", "--headless"], "--log" },
+        { ["--dump", "-state.json"], "--dump" },
+        { ["--screenshot", "-shot.png@1"], "--screenshot" },
+        { ["-headless"], "-headless" },
+        { ["--dt", "1e-9"], "--dt" },
+        { ["--dt", "0.0009"], "--dt" },
+        { ["--dt", "1.5"], "--dt" },
         { ["prefs", "set", "k", "int", "1.5"], "prefs set" },
         { ["prefs", "set", "k", "double", "1"], "prefs set" },
         { ["prefs", "reset"], "--yes" },
@@ -32,9 +41,10 @@ public sealed class CommandLineTests
     {
         using var dir = new TempDir();
         string log = dir.File("run.log"), store = dir.File("prefs.db");
-        // A log or a store file would be the first trace of something started.
+        // A log or a store file would be the first trace of something started. A run's own options go first,
+        // so that a case can end the command line.
         string[] extra = args[0] == "prefs" ? ["--prefs", store] : ["--headless", "--prefs", store, "--log", log];
-        var r = AppProcess.Run([.. args, .. extra]);
+        var r = AppProcess.Run(args[0] == "prefs" ? [.. args, .. extra] : [.. extra, .. args]);
         Assert.Equal(2, r.exitCode);
         string first = r.stderr.Split('\n')[0];
         Assert.Contains(named, first);
@@ -44,22 +54,58 @@ public sealed class CommandLineTests
         Assert.Equal("", r.stdout);
     }
 
-    [Fact]
-    public void AStoreThatCannotBeUsedIsRefusedBeforeTheRunAndTheToolSaysItsWriteIsLost()
-    {
-        using var dir = new TempDir();
-        File.WriteAllText(dir.File("plain"), "");
-        foreach (string bad in new[] { dir.path, Path.Combine(dir.File("plain"), "prefs.db") })
-        {
-            var run = AppProcess.Run("--headless", "--frames", "1", "--prefs", bad);
-            Assert.Equal(2, run.exitCode);
-            Assert.Contains("--prefs", run.stderr.Split('\n')[0]);
+    /// <summary>Paths where no store can be.</summary>
+    private static readonly string[] UnusableStores = ["a folder", "under a plain file", "a named pipe", "a link to a device", "a link to nothing", "a pipe where its WAL goes"];
 
-            var set = AppProcess.Run("prefs", "set", "coins", "int", "5", "--prefs", bad);
-            Assert.Equal(1, set.exitCode);
-            Assert.Contains("did not reach", set.stderr);
+    private static readonly string[][] EveryVerb =
+    [
+        ["--headless", "--frames", "1"],
+        ["prefs", "list"],
+        ["prefs", "get", "Money"],
+        ["prefs", "set", "coins", "int", "5"],
+        ["prefs", "reset", "--yes"],
+    ];
+
+    // Nothing that is not a regular file (or absent, with a folder that can be made) is ever used as a store,
+    // by the game or by any prefs verb; nothing is moved, opened or created.
+    [Fact]
+    public void AStoreThatCannotBeUsedIsRefusedWithExitTwoByTheGameAndEveryPrefsVerb()
+    {
+        foreach (string what in UnusableStores)
+        {
+            using var dir = new TempDir();
+            string store = dir.File("prefs.db");
+            switch (what)
+            {
+                case "a folder": Directory.CreateDirectory(store); break;
+                case "under a plain file":
+                    File.WriteAllText(dir.File("plain"), "");
+                    store = Path.Combine(dir.File("plain"), "prefs.db");
+                    break;
+                case "a named pipe": if (!SpecialFiles.TryMakeFifo(store)) continue; break;
+                case "a link to a device": if (!OperatingSystem.IsLinux()) continue; File.CreateSymbolicLink(store, "/dev/null"); break;
+                case "a link to nothing": File.CreateSymbolicLink(store, dir.File("nowhere")); break;
+                case "a pipe where its WAL goes":
+                    File.WriteAllBytes(store, []);
+                    if (!SpecialFiles.TryMakeFifo(store + "-wal")) continue;
+                    break;
+            }
+
+            string[] before = Listing(dir.path);
+            foreach (string[] verb in EveryVerb)
+            {
+                var r = AppProcess.Run([.. verb, "--prefs", store], TimeSpan.FromSeconds(30));
+                Assert.True(r.exitCode == 2, $"{what}, {string.Join(' ', verb)}: exit {r.exitCode}: {r.stderr}");
+                Assert.Contains("--prefs", r.stderr.Split('\n')[0]);
+                Assert.Equal(before, Listing(dir.path));
+            }
         }
     }
+
+    private static string[] Listing(string dir) =>
+        Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(dir, p) + (new FileInfo(p).LinkTarget is { } t ? " -> " + t : ""))
+            .Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void AdSettingsAcceptOnlyKnownKeysAndWellFormedPairs()

@@ -64,4 +64,44 @@ public sealed class PrefsCommandTests
         }
         Assert.Contains("volume\tfloat\t0.5", AppProcess.Run("prefs", "list", "--prefs", store).stdout);
     }
+
+    // A file that is not a store belongs to someone: the tool says so and leaves it exactly as it is.
+    [Fact]
+    public void EveryVerbLeavesAFileThatIsNotAStoreAsItIs()
+    {
+        using var dir = new TempDir();
+        string file = dir.File("notes.db");
+        File.WriteAllText(file, "my notes, not a store");
+        foreach (string[] verb in new[] { new[] { "list" }, ["get", "Money"], ["set", "Money", "int", "5"], ["reset", "--yes"] })
+        {
+            var r = AppProcess.Run(["prefs", .. verb, "--prefs", file]);
+            Assert.True(r.exitCode == 1, $"{verb[0]}: exit {r.exitCode}: {r.stderr}");
+            Assert.Contains("not a preference store", r.stderr);
+            Assert.DoesNotContain("moved", r.stderr);
+            Assert.Equal("", r.stdout);
+        }
+
+        Assert.Equal("my notes, not a store", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFileSystemEntries(dir.path));
+    }
+
+    [Fact]
+    public void ControlCharactersInKeysValuesAndMessagesAreEscapedWhenPrinted()
+    {
+        using var dir = new TempDir();
+        string store = dir.File("prefs.db");
+        const string key = "\u001b[2Jkey", value = "a\u0007b\\c";
+        Assert.Equal(0, AppProcess.Run("prefs", "set", key, "string", value, "--prefs", store).exitCode);
+
+        var list = AppProcess.Run("prefs", "list", "--prefs", store);
+        Assert.Equal("\\x1b[2Jkey\tstring\ta\\x07b\\\\c\n", list.stdout);
+        Assert.Equal("a\\x07b\\c\n", AppProcess.Run("prefs", "get", key, "--prefs", store).stdout);
+        var missing = AppProcess.Run("prefs", "get", "\u001b]0;title\u0007", "--prefs", store);
+        Assert.Contains("\\x1b]0;title\\x07", missing.stderr);
+
+        var bad = AppProcess.Run("--bogus\u001b[31m");
+        Assert.Equal(2, bad.exitCode);
+        foreach (var r in new[] { list, missing, bad })
+            Assert.DoesNotContain(r.stdout + r.stderr, c => c is '\u001b' or '\u0007');
+    }
 }

@@ -109,7 +109,7 @@ public sealed class ScriptTests
         Assert.Equal(0, run.exitCode);
         // A float reaches an int parameter rounded, as calls by name convert.
         Assert.Equal(
-            ["6 clicked Play", "lives 6", "speed 3", "hello Night Rider", "restart", "18 paused True", "24 paused False"],
+            ["6 clicked Play", "lives 6", "speed 3", "hello Night Rider", "restart", "18 focused False", "18 paused True", "24 paused False", "24 focused True"],
             TestScene.events);
         string[] errors = run.log.Where(l => l.Contains(" E ")).ToArray();
         Assert.Equal(5, errors.Length);
@@ -162,5 +162,80 @@ public sealed class ScriptTests
         Assert.Contains("\"frameCount\": 30", File.ReadAllText(dump));
         Assert.Contains(run.log, l => l.Contains(" W script 2: screenshot needs a window"));
         Assert.False(File.Exists(dir.File("x.png")));
+    }
+
+    public static TheoryData<string> NotShortTextFiles => ["an endless device", "a named pipe", "a file over the limit"];
+
+    // Read whole, an endless or huge script ended in an out-of-memory stack trace; a pipe waited for ever.
+    [Theory]
+    [MemberData(nameof(NotShortTextFiles))]
+    public void AScriptThatIsNotAShortTextFileIsRefusedUnread(string what)
+    {
+        using var dir = new TempDir();
+        string script = dir.File("s.txt");
+        switch (what)
+        {
+            case "an endless device":
+                if (!OperatingSystem.IsLinux()) return;
+                script = "/dev/zero";
+                break;
+            case "a named pipe":
+                if (!SpecialFiles.TryMakeFifo(script)) return;
+                break;
+            case "a file over the limit":
+                File.WriteAllText(script, "0 quit\n" + new string('#', Script.MaxBytes));
+                break;
+        }
+
+        var r = AppProcess.Run(["--headless", "--frames", "1", "--prefs", ":memory:", "--script", script], TimeSpan.FromSeconds(30));
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("--script", r.stderr);
+        Assert.DoesNotContain("   at ", r.stderr);
+    }
+
+    [Fact]
+    public void AScriptUpToTheLimitIsRead()
+    {
+        using var dir = new TempDir();
+        string script = dir.File("s.txt");
+        string head = "0.5 quit\n";
+        File.WriteAllText(script, head + new string('#', Script.MaxBytes - head.Length));
+        Assert.Single(Script.Load(script).lines);
+        File.AppendAllText(script, "#");
+        Assert.Throws<ScriptException>(() => Script.Load(script));
+    }
+
+    // The engine's own members are not the game's: reaching them by script once detached a component and
+    // ended the run with exit 1. Each refusal is one logged error, and the run plays on.
+    [Fact]
+    public void CallReachesOnlyPublicMethodsOfTheGamesOwnBehaviours()
+    {
+        var run = InProcessRun.Run(
+            "0.1 call Probe Attach\n" +
+            "0.1 call Probe CancelInvoke\n" +
+            "0.1 call Probe StopAllCoroutines\n" +
+            "0.1 call Probe Update\n" +
+            "0.1 call Probe OnDestroy\n" +
+            "0.1 call Probe get_Lives\n" +
+            "0.1 call Probe set_enabled 0\n" +
+            "0.1 call Probe Secret\n" +
+            "0.1 call Button Press\n" +
+            "0.2 call Probe AddLives 1\n" +
+            "0.3 call Probe Restart\n");
+        Assert.Equal(0, run.exitCode);
+        Assert.Equal(["lives 4", "restart"], TestScene.events);
+        string[] errors = run.log.Where(l => l.Contains(" E ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(9, errors.Length);
+        Assert.Contains(errors, e => e.Contains("Probe has no method Attach of its own", StringComparison.Ordinal) && e.Contains("script 1:", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("Button has no method Press", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EchoedScriptTextIsPrintedWithItsControlCharactersEscaped()
+    {
+        var run = InProcessRun.Run("0.1 call Probe Greet \u001b[31mred\n");
+        Assert.Contains("hello \u001b[31mred", TestScene.events);
+        Assert.Contains(run.log, l => l.EndsWith("script 1: 0.1 call Probe Greet \\x1b[31mred", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.log, l => l.Contains('\u001b'));
     }
 }

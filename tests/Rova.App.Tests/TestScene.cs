@@ -42,6 +42,9 @@ public static class TestScene
         public void Restart() => events.Add("restart");
         public void Leave() => Application.Quit();
         public void Dates() => events.Add($"device {DeviceClock.Now.ToString(GameClock.StoredFormat)} game {GameClock.Now.ToString(GameClock.StoredFormat)}");
+        public int Lives => lives;
         public override void OnApplicationPause(bool paused) => events.Add($"{Time.frameCount} paused {paused}");
+        public override void OnApplicationFocus(bool focused) => events.Add($"{Time.frameCount} focused {focused}");
+        private void Secret() => events.Add("secret");
     }
 }

@@ -19,4 +19,32 @@ public sealed class WindowSmokeTests
         Assert.True(png.width > 0 && png.height > 0);
         Assert.False(png.IsUniform(), "the screenshot is one flat colour");
     }
+
+    // The window's state lives in the game's data folder: a window.json beside a store the user named is theirs.
+    // An asked-for size wins over the remembered one.
+    [WindowFact]
+    public void TheWindowStateLivesInTheDataFolderAndAnAskedForSizeWins()
+    {
+        using var dir = new TempDir();
+        string mine = dir.File("window.json");
+        File.WriteAllText(mine, "my own window.json");
+        string data = dir.File("data");
+        string state = Path.Combine(data, "rova-chase", "window.json");
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+        AppProcess.Result Window(params string[] size) => AppProcess.Run(
+            ["--frames", "10", "--prefs", dir.File("prefs.db"), .. size], TimeSpan.FromSeconds(120), wrapper: xvfb,
+            configure: info => info.Environment["XDG_DATA_HOME"] = data);
+
+        var first = Window("--width", "700", "--height", "400");
+        Assert.True(first.exitCode == 0, first.stderr);
+        Assert.Equal("my own window.json", File.ReadAllText(mine));
+        Assert.Contains("\"width\": 700", File.ReadAllText(state));
+
+        // Remembered 700 × 400, asked for 640 × 360: the asked-for size is the window's.
+        var second = Window("--width", "640", "--height", "360");
+        Assert.True(second.exitCode == 0, second.stderr);
+        Assert.Contains("\"width\": 640", File.ReadAllText(state));
+        Assert.Equal("my own window.json", File.ReadAllText(mine));
+    }
 }

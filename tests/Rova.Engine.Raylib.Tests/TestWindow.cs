@@ -3,10 +3,10 @@ namespace Rova.Engine.Raylib.Tests;
 /// <summary>A small window with no sound and nothing remembered, for one test.</summary>
 internal static class TestWindow
 {
-    public static WindowHost Open(int width = 320, int height = 180, string? statePath = null, int seed = 1, bool fullscreen = false)
+    public static WindowHost Open(int width = 320, int height = 180, string? statePath = null, int seed = 1, bool fullscreen = false, bool sizeGiven = false)
     {
         WindowHost? host = WindowHost.TryOpen(
-            new WindowOptions { width = width, height = height, vsync = false, audio = false, statePath = statePath, title = "Rova Chase test", fullscreen = fullscreen },
+            new WindowOptions { width = width, height = height, vsync = false, audio = false, statePath = statePath, title = "Rova Chase test", fullscreen = fullscreen, sizeGiven = sizeGiven },
             new WorldOptions { seed = seed, width = width, height = height },
             out string? error);
         Assert.True(host is not null, $"the window did not open: {error}");

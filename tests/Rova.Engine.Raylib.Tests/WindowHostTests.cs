@@ -36,25 +36,27 @@ public sealed class WindowHostTests
         });
     }
 
-    /// <summary>(file contents, expected window size, expected position or null, a warning expected). Null contents: no file.</summary>
-    public static TheoryData<string?, int, int, int[]?, bool> Remembered => new()
+    /// <summary>(file contents, the size was asked for, expected window size, expected position or null, a warning expected). Null contents: no file.</summary>
+    public static TheoryData<string?, bool, int, int, int[]?, bool> Remembered => new()
     {
-        { null, 320, 180, null, false },
-        { """{ "x": 30, "y": 40, "width": 400, "height": 260, "fullscreen": false }""", 400, 260, [30, 40], false },
-        { "this is not json", 320, 180, null, true },
-        { """{ "x": 0, "y": 0, "width": 3, "height": 99999 }""", 320, 180, null, true },
+        { null, false, 320, 180, null, false },
+        { """{ "x": 30, "y": 40, "width": 400, "height": 260, "fullscreen": false }""", false, 400, 260, [30, 40], false },
+        // --width and --height win over the remembered size; the remembered place is kept.
+        { """{ "x": 30, "y": 40, "width": 400, "height": 260, "fullscreen": true }""", true, 320, 180, [30, 40], false },
+        { "this is not json", false, 320, 180, null, true },
+        { """{ "x": 0, "y": 0, "width": 3, "height": 99999 }""", false, 320, 180, null, true },
     };
 
     [WindowTheory]
     [MemberData(nameof(Remembered))]
-    public void WindowPlacementIsRestoredFromItsStateFileAndSavedOnClose(string? contents, int width, int height, int[]? position, bool warns)
+    public void WindowPlacementIsRestoredFromItsStateFileAndSavedOnClose(string? contents, bool sizeGiven, int width, int height, int[]? position, bool warns)
     {
         string dir = Directory.CreateTempSubdirectory("rova-window-").FullName;
         string path = Path.Combine(dir, "window.json");
         if (contents is not null) File.WriteAllText(path, contents);
         try
         {
-            using (WindowHost host = TestWindow.Open(statePath: path))
+            using (WindowHost host = TestWindow.Open(statePath: path, sizeGiven: sizeGiven))
             {
                 host.RunFrame();
                 Assert.Equal((width, height), (Screen.width, Screen.height));
@@ -129,7 +131,14 @@ public sealed class WindowHostTests
     private sealed class PauseRecorder : Behaviour
     {
         public readonly List<bool> calls = new();
-        public override void OnApplicationPause(bool paused) => calls.Add(paused);
+        public readonly List<string> order = new();
+        public override void OnApplicationPause(bool paused)
+        {
+            calls.Add(paused);
+            order.Add($"pause {paused}");
+        }
+
+        public override void OnApplicationFocus(bool focused) => order.Add($"focus {focused}");
     }
 
     [WindowFact]
@@ -145,6 +154,7 @@ public sealed class WindowHostTests
         host.SimulateFocus(true);
         host.RunFrame();
         Assert.Equal(new[] { true, false }, r.calls);
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True"], r.order);
         Assert.False(host.ShouldClose);
     }
 
@@ -168,4 +178,113 @@ public sealed class WindowHostTests
         for (int i = 0; i < 5; i++) host.RunFrame();
         Assert.Equal((360, 240), (Screen.width, Screen.height));
     }
+
+    // Links planted at the state file and at the temporary name the old save used: neither target is written.
+    [Fact]
+    public void SavingThePlacementWritesNoFileThroughALinkAndLeavesNoTemporaryFile()
+    {
+        string dir = Directory.CreateTempSubdirectory("rova-window-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "window.json");
+            File.WriteAllText(Path.Combine(dir, "victim-1"), "mine");
+            File.WriteAllText(Path.Combine(dir, "victim-2"), "mine too");
+            File.CreateSymbolicLink(path, Path.Combine(dir, "victim-1"));
+            File.CreateSymbolicLink(path + ".tmp", Path.Combine(dir, "victim-2"));
+
+            new WindowPlacement(5, 6, 640, 360, false).Save(path);
+
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(dir, "victim-1")));
+            Assert.Equal("mine too", File.ReadAllText(Path.Combine(dir, "victim-2")));
+            Assert.Null(new FileInfo(path).LinkTarget);
+            Assert.Equal(new WindowPlacement(5, 6, 640, 360, false), WindowPlacement.Load(path, out _));
+            Assert.Equal(["victim-1", "victim-2", "window.json", "window.json.tmp"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // A script's "key down F3/F11/F12" must do what the real key does: the window reads its keys from the
+    // frame's input, where scripts and devices meet.
+    [WindowFact]
+    public void WindowKeysActFromTheFramesInputWhateverPressedThem()
+    {
+        string pictures = Directory.CreateTempSubdirectory("rova-pictures-").FullName;
+        string? saved = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
+        try
+        {
+            // Files already there are never written over; one that would have had the new picture's name included.
+            string taken = UserFolders.NewScreenshotPath(pictures, DateTime.Now);
+            File.WriteAllText(taken, "an earlier picture");
+            File.WriteAllText(Path.Combine(pictures, "screenshot000.png"), "someone else's");
+
+            using WindowHost host = TestWindow.Open(400, 240);
+            host.RunFrame();
+            Press(host, KeyCode.F3);
+            Assert.True(host.Backend.overlay.visible);
+
+            Press(host, KeyCode.F12);
+            host.RunFrame();
+            string shot = Assert.Single(Directory.GetFiles(pictures, "rova-chase-*.png"), f => f != taken);
+            Assert.True(PngSignature(shot));
+            Assert.Equal("an earlier picture", File.ReadAllText(taken));
+            Assert.Equal("someone else's", File.ReadAllText(Path.Combine(pictures, "screenshot000.png")));
+            Assert.Equal($"Screenshot saved: {Path.GetFileName(shot)}", host.NoticeText);
+            Assert.Contains(host.world.log.Entries, e => e.message == $"Screenshot saved to {shot}");
+
+            Press(host, KeyCode.F11);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            Assert.NotEqual((400, 240), (Screen.width, Screen.height));
+            Press(host, KeyCode.F11);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            Assert.Equal((400, 240), (Screen.width, Screen.height));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", saved);
+            Directory.Delete(pictures, true);
+        }
+    }
+
+    // raylib's own F12 capture writes screenshot000.png, over any file of that name, into the folder the window
+    // opened in; the game then deleted it. Now raylib writes into a private folder, and only that file goes.
+    [WindowFact]
+    public void RaylibsOwnCaptureNeverTouchesTheWorkingFolder()
+    {
+        string cwd = Directory.GetCurrentDirectory();
+        string mine = Path.Combine(cwd, "screenshot000.png");
+        bool existed = File.Exists(mine);
+        if (!existed) File.WriteAllText(mine, "a user's picture");
+        byte[] before = File.ReadAllBytes(mine);
+        try
+        {
+            using WindowHost host = TestWindow.Open();
+            host.RunFrame();
+            string? capture = BuiltInCapture.Folder;
+            Assert.NotNull(capture);
+            Raylib_cs.Raylib.TakeScreenshot("screenshot000.png");
+            Assert.True(File.Exists(Path.Combine(capture!, "screenshot000.png")));
+            host.RunFrame();
+            Assert.False(File.Exists(Path.Combine(capture!, "screenshot000.png")));
+            Assert.Equal(before, File.ReadAllBytes(mine));
+            Assert.Equal(cwd, Directory.GetCurrentDirectory());
+        }
+        finally
+        {
+            if (!existed) File.Delete(mine);
+        }
+    }
+
+    private static void Press(WindowHost host, KeyCode key)
+    {
+        host.world.input.SetKey(key, true);
+        host.RunFrame();
+        host.world.input.SetKey(key, false);
+        host.RunFrame();
+    }
+
+    private static bool PngSignature(string path) => File.ReadAllBytes(path).AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
 }

@@ -21,6 +21,10 @@ if (failed)
     return 1;
 }
 
+// A second copy on the same store is told apart by this line (it reads the store and saves nothing).
+Console.Out.Write("status " + store.Status + "\n");
+Console.Out.Flush();
+
 string[] keys = ["k0", "k1", "k2", "k3", "k4"];
 var output = Console.Out;
 int frame = store.GetInt("k0", 0);

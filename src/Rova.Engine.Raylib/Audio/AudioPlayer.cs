@@ -50,21 +50,21 @@ internal sealed class AudioPlayer : IDisposable
             return;
         }
 
-        float listener = mixer.listenerVolume;
         // A game suspended behind an overlay is silent, the sources that ignore the listener's pause too.
         bool suspended = world.IsSuspended;
         bool pauseAll = mixer.listenerPaused || suspended;
         List<AudioSource> sources = world.members.audioSources;
-        for (int i = 0; i < sources.Count; i++) Sync(sources[i], listener, pauseAll, suspended);
+        for (int i = 0; i < sources.Count; i++) Sync(sources[i], mixer, pauseAll, suspended);
 
         for (int i = 0; i < mixer.pendingOneShots.Count; i++)
         {
             var (source, clip, scale) = mixer.pendingOneShots[i];
-            ClipSound? c = Clip(clip);
-            if (c is null || source.mute) continue;
+            float gain = mixer.GainOf(source, scale);
+            ClipSound? c = gain > 0f ? Clip(clip) : null;
+            if (c is null) continue;
             Raylib_cs.Sound voice = c.OneShotVoice();
-            RL.SetSoundVolume(voice, Math.Clamp(source.volume * scale * (source.ignoreListenerVolume ? 1f : listener), 0f, 1f));
-            RL.SetSoundPitch(voice, Math.Max(0.01f, source.pitch));
+            RL.SetSoundVolume(voice, gain);
+            RL.SetSoundPitch(voice, source.pitch);
             RL.PlaySound(voice);
         }
         mixer.pendingOneShots.Clear();
@@ -92,7 +92,7 @@ internal sealed class AudioPlayer : IDisposable
         }
     }
 
-    private void Sync(AudioSource s, float listener, bool pauseAll, bool suspended)
+    private void Sync(AudioSource s, AudioMixerState mixer, bool pauseAll, bool suspended)
     {
         voices.TryGetValue(s, out SourceVoice? v);
         if (!s.playing || s.clip is null)
@@ -118,8 +118,8 @@ internal sealed class AudioPlayer : IDisposable
         }
         bool paused = s.paused || !s.isActiveAndEnabled || suspended || (pauseAll && !s.ignoreListenerPause);
         v.SetPaused(paused);
-        float volume = s.mute ? 0f : Math.Clamp(s.volume * (s.ignoreListenerVolume ? 1f : listener), 0f, 1f);
-        v.Apply(volume, Math.Max(0.01f, s.pitch));
+        // The device cannot play at a pitch of 0; the gain is 0 then, so the floor is never heard.
+        v.Apply(mixer.GainOf(s), Math.Max(0.01f, s.pitch));
     }
 
     private ClipSound? Clip(AudioClip clip)

@@ -10,6 +10,7 @@ public sealed class Animation : Behaviour, IPoolable
 
     [NonSerialized] internal AnimationClip? current;
     [NonSerialized] internal float time;
+    [NonSerialized] private int sampledInFrame = -1;
 
     public bool isPlaying => current is not null;
     public bool IsPlaying(string name) => current?.name == name;
@@ -26,6 +27,8 @@ public sealed class Animation : Behaviour, IPoolable
         }
         current = c;
         time = 0f;
+        // The first pose at once: a panel shown this frame never shows its resting pose first.
+        ClipSampler.Apply(transform, c, 0f);
         return true;
     }
 
@@ -46,11 +49,18 @@ public sealed class Animation : Behaviour, IPoolable
         clip ??= c;
     }
 
-    /// <summary>Puts the node in the pose of that clip at that time, without playing it.</summary>
+    /// <summary>
+    /// Puts the node in the pose of that clip at that time. When that clip is the one playing, its play
+    /// head moves there and holds for the rest of the frame, so the pose stands whichever component runs first.
+    /// </summary>
     public void Sample(string name, float at)
     {
         AnimationClip? c = Named(name);
-        if (c is not null) ClipSampler.Apply(transform, c, at);
+        if (c is null) return;
+        ClipSampler.Apply(transform, c, at);
+        if (c != current) return;
+        time = at;
+        sampledInFrame = Time.frameCount;
     }
 
     public override void Start()
@@ -66,7 +76,7 @@ public sealed class Animation : Behaviour, IPoolable
 
     public override void Update()
     {
-        if (current is null) return;
+        if (current is null || sampledInFrame == Time.frameCount) return;
         time += unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         ClipSampler.Apply(transform, current, ClipSampler.Wrap(current, time));
         if (current.wrapMode == WrapMode.Once && time >= current.length) current = null;

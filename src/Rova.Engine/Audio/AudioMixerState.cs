@@ -10,4 +10,13 @@ public sealed class AudioMixerState
     /// <summary>One-shots requested this frame: the backend starts and clears them.</summary>
     public readonly List<(AudioSource source, AudioClip clip, float volumeScale)> pendingOneShots = new();
 
+    /// <summary>
+    /// How loud the source plays (0 to 1): its volume, scaled by <paramref name="volumeScale"/> and,
+    /// unless it ignores it, the listener's volume; 0 when muted or at a pitch of 0 or below, which is silence.
+    /// </summary>
+    public float GainOf(AudioSource source, float volumeScale = 1f)
+    {
+        if (source.mute || !(source.pitch > 0f)) return 0f;
+        return Math.Clamp(source.volume * volumeScale * (source.ignoreListenerVolume ? 1f : listenerVolume), 0f, 1f);
+    }
 }

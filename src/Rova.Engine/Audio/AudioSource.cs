@@ -53,7 +53,8 @@ public sealed class AudioSource : Behaviour, IWorldMember, IPoolable
     {
         if (!playing || paused || clip is null) return;
         if (AudioListener.pause && !ignoreListenerPause) return;
-        position += Time.unscaledDeltaTime * Math.Max(0.01f, pitch);
+        // A pitch of 0 (or below) holds the play head: the sound stands still and is silent.
+        position += Time.unscaledDeltaTime * Math.Max(0f, pitch);
         if (position < clip.length) return;
         if (loop) position %= Math.Max(clip.length, 1e-3f);
         else { playing = false; position = 0f; }

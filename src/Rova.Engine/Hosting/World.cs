@@ -68,7 +68,7 @@ public sealed class World : IDisposable
         physics = new PhysicsWorld(this);
         particles = new ParticleSimulation(this);
         loop = new FrameLoop(this);
-        prefs = PrefStore.Open(options.prefsPath, m => log.Write(LogLevel.Error, m));
+        prefs = PrefStore.Open(options.prefsPath, log.Write);
         clock = new GameClockSource(options.clockStart, () => time.realtime, prefs);
         deviceClock = new DeviceClockSource(() => backend.DeviceTime(this));
         mainThread = new MainThreadQueue(time);
@@ -102,6 +102,13 @@ public sealed class World : IDisposable
         focusLost = paused;
         NotifyPause();
     }
+
+    /// <summary>
+    /// Tells every behaviour on an active object that the window lost or regained the player's focus. Only the
+    /// window (or a script standing in for it) sends this; a full-screen ad pauses the application without
+    /// taking the focus away.
+    /// </summary>
+    public void SendApplicationFocus(bool focused) => lifecycle.DispatchFocus(focused);
 
     /// <summary>Stops the game behind an overlay (see <see cref="IOverlay"/>); owners nest, and a second hold by one owner does nothing.</summary>
     public void Suspend(object owner)

@@ -11,6 +11,8 @@ public sealed class InputState
     private readonly bool[] held = new bool[(int)KeyCode.Count];
     private readonly bool[] heldLast = new bool[(int)KeyCode.Count];
     private readonly bool[] rawHeld = new bool[(int)KeyCode.Count];
+    // Presses the UI took this frame: later reads this frame see them as not pressed.
+    private readonly bool[] used = new bool[(int)KeyCode.Count];
     // Held when an overlay took them or the game was suspended: hidden from the game until released.
     private readonly bool[] keyWithheld = new bool[(int)KeyCode.Count];
     private bool pointerWithheld;
@@ -33,13 +35,14 @@ public sealed class InputState
     internal bool RawKey(KeyCode k) => rawHeld[(int)k];
 
     /// <summary>
-    /// Takes this frame's snapshot: held keys, pointer (with steering keys shown as a held pointer), stick.
+    /// Takes this frame's snapshot: held keys, pointer (with steering keys and the stick shown as a held pointer), stick.
     /// What an overlay took, or everything while the game is suspended, reads as nothing held, and a
     /// press so withheld stays hidden until it is released: the game never sees half of a press.
     /// </summary>
     internal void BeginFrame(bool pointerTaken = false, bool keysTaken = false)
     {
         Array.Copy(held, heldLast, held.Length);
+        Array.Clear(used);
         for (int k = 0; k < held.Length; k++)
         {
             bool raw = rawHeld[k];
@@ -53,7 +56,7 @@ public sealed class InputState
         rawMousePos = rawPointerPos;
         stickX = keysTaken ? 0f : rawStickX;
 
-        bool left = LeftHeld, right = RightHeld;
+        bool left = LeftHeld || stickX <= -StickSteers, right = RightHeld || stickX >= StickSteers;
         if (rawMouse)
         {
             pointer = true;
@@ -61,7 +64,7 @@ public sealed class InputState
         }
         else if (left != right)
         {
-            // Keyboard players steer like touch players: a held key is a finger on that half.
+            // Keyboard and pad players steer like touch players: a held key or a leaning stick is a finger on that half.
             pointer = true;
             pointerPos = new Vector2(world.screenWidth * (left ? 0.25f : 0.75f), world.screenHeight * 0.5f);
         }
@@ -72,7 +75,7 @@ public sealed class InputState
     }
 
     public bool Key(KeyCode k) => held[(int)k];
-    public bool KeyDown(KeyCode k) => held[(int)k] && !heldLast[(int)k];
+    public bool KeyDown(KeyCode k) => held[(int)k] && !heldLast[(int)k] && !used[(int)k];
     public bool KeyUp(KeyCode k) => !held[(int)k] && heldLast[(int)k];
 
     /// <summary>The game's primary pointer, steering keys included.</summary>
@@ -96,6 +99,21 @@ public sealed class InputState
         "Cancel" => Test(KeyCode.Escape, edge) || Test(KeyCode.Backspace, edge) || Test(KeyCode.PadB, edge) || Test(KeyCode.PadStart, edge),
         _ => UnknownButton(name),
     };
+
+    /// <summary>The UI acted on this press of the logical button: nothing that reads it later this frame sees it go down.</summary>
+    internal void UseButtonDown(string name)
+    {
+        switch (name)
+        {
+            case "Submit": Use(KeyCode.Return); Use(KeyCode.Space); Use(KeyCode.PadA); break;
+            case "Cancel": Use(KeyCode.Escape); Use(KeyCode.Backspace); Use(KeyCode.PadB); Use(KeyCode.PadStart); break;
+        }
+    }
+
+    private void Use(KeyCode k)
+    {
+        if (KeyDown(k)) used[(int)k] = true;
+    }
 
     private bool Test(KeyCode k, Edge edge) => edge switch
     {
@@ -125,6 +143,9 @@ public sealed class InputState
         if (AnyHeld(KeyCode.Down, KeyCode.S, KeyCode.PadDown)) v -= 1f;
         return v;
     }
+
+    /// <summary>How far the pad's stick leans before it steers as a held key does.</summary>
+    private const float StickSteers = 0.5f;
 
     // Arrows, letters and pad steer alike; the held pointer of keyboard steering and the axis read the same keys.
     private bool LeftHeld => AnyHeld(KeyCode.Left, KeyCode.A, KeyCode.PadLeft);

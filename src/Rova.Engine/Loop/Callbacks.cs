@@ -20,6 +20,7 @@ internal enum Callbacks
     OnTriggerStay = 1 << 9,
     OnTriggerExit = 1 << 10,
     OnApplicationPause = 1 << 11,
+    OnApplicationFocus = 1 << 12,
 }
 
 internal static class CallbackTable

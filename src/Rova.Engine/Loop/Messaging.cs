@@ -186,6 +186,9 @@ internal static class Messaging
             return Expression.Convert(a, to);
         }
         if (to.IsAssignableFrom(from)) return Expression.Convert(a, to);
+        // An enumeration takes the whole number it is stored as.
+        if (to.IsEnum && IsNumeric(from))
+            return Expression.Convert(ConvertExpression(a, from, Enum.GetUnderlyingType(to), where), to);
         if (!from.IsValueType || from == typeof(object))
         {
             // Known only at run time (a boxed script argument): check and convert per call.
@@ -216,6 +219,11 @@ internal static class Messaging
                 if (IsIntegral(to)) d = Math.Round(d, MidpointRounding.AwayFromZero);
                 return Convert.ChangeType(d, to, CultureInfo.InvariantCulture);
             }
+            // An enumeration takes a member's name or the whole number it is stored as.
+            if (to.IsEnum && value is string name)
+                return Enum.TryParse(to, name, ignoreCase: false, out object? member) ? member : throw new FormatException();
+            if (to.IsEnum && IsNumeric(from))
+                return Enum.ToObject(to, Convert.ToInt64(Math.Round(Convert.ToDouble(value, CultureInfo.InvariantCulture), MidpointRounding.AwayFromZero)));
             if (to == typeof(string)) return Convert.ToString(value, CultureInfo.InvariantCulture);
             if (to == typeof(bool) && value is string b) return bool.Parse(b);
         }

@@ -21,6 +21,8 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
         public Action<Component>? call;
         public double wakeAt;
         public float rate;
+        /// <summary>The frame it was asked for in: a call with no delay waits for the next one.</summary>
+        public int askedInFrame;
         public bool cancelled;
     }
 
@@ -72,7 +74,11 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        calls.Add(new TimedCall { target = target, name = name, call = call, wakeAt = clock.time + Math.Max(0f, delay), rate = repeatRate });
+        calls.Add(new TimedCall
+        {
+            target = target, name = name, call = call, wakeAt = clock.time + Math.Max(0f, delay), rate = repeatRate,
+            askedInFrame = clock.frameCount,
+        });
     }
 
     public void DestroyLater(Object obj, float delay)
@@ -121,7 +127,7 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
             }
             Behaviour target = t.target!;
             if (target.destroyed) { t.cancelled = true; continue; }
-            if (now + Epsilon < t.wakeAt) continue;
+            if (now + Epsilon < t.wakeAt || t.askedInFrame == frame) continue;
             if (t.rate > 0f) t.wakeAt += t.rate;
             else t.cancelled = true;
             Action<Component> call = t.call!;

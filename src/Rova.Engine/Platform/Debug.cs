@@ -12,7 +12,7 @@ public static class Debug
     {
         World? w = World.CurrentOrNull;
         string text = message?.ToString() ?? "Null";
-        if (w is null) Console.Error.WriteLine(text);
+        if (w is null) Console.Error.WriteLine(TerminalText.Escape(text));
         else w.log.Write(level, text);
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -16,10 +18,15 @@ internal sealed class PrefDatabase : IDisposable
     // Opening is not inside a frame, so it may wait longer for another process's write or WAL recovery.
     private const int OpenBusyTimeoutMs = 2000;
     private const int FrameBusyTimeoutMs = 100;
+    private const int FcntlHasMoved = 20;
 
-    private static readonly string[] PrefsColumns = ["key", "kind", "value"];
-    private static readonly string[] MetaColumns = ["key", "value"];
-    private static readonly string[] ClockColumns = ["id", "high_ticks"];
+    private const string MetaSql = "CREATE TABLE meta(key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID";
+    private const string PrefsSql = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
+    private const string ClockSql = "CREATE TABLE clock(id INTEGER PRIMARY KEY CHECK (id = 0), high_ticks INTEGER NOT NULL)";
+    // Rows that could not be read wait here, as they were, instead of costing the player the whole store.
+    private const string QuarantineSql = "CREATE TABLE quarantine(key, kind, value, reason TEXT NOT NULL)";
+
+    private static readonly IntPtr MainName = Marshal.StringToCoTaskMemUTF8("main");
 
     private readonly sqlite3 db;
     private readonly List<sqlite3_stmt> statements = [];
@@ -40,8 +47,16 @@ internal sealed class PrefDatabase : IDisposable
     /// <summary>True when the SQLite error means another connection holds a lock, not that the file is bad.</summary>
     public static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
 
-    /// <summary>Opens and checks the file, fills <paramref name="values"/> with its rows; throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/> if the file is unusable.</summary>
-    public static PrefDatabase Open(string path, Dictionary<string, PrefValue> values, out long? clockTicks)
+    /// <summary>True when the file or its folder cannot be written (or a journal not created), which says nothing about the data.</summary>
+    public static bool IsNotWritable(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH;
+
+    /// <summary>
+    /// Opens and checks the file for reading and writing, fills <paramref name="values"/> with its good rows and
+    /// moves the bad ones (listed in <paramref name="bad"/>) to the quarantine table. Throws
+    /// <see cref="InvalidDataException"/> if the file is not a store, <see cref="SqliteException"/> if SQLite
+    /// fails (see <see cref="IsBusy"/> and <see cref="IsNotWritable"/>), IO errors if the file cannot be read.
+    /// </summary>
+    public static PrefDatabase Open(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
     {
         if (path != PrefStore.InMemoryPath)
         {
@@ -56,18 +71,29 @@ internal sealed class PrefDatabase : IDisposable
             // Until the file is known to be ours, closing must not checkpoint: that would write the WAL
             // into the main file and delete it, and a file moved aside must stay exactly as it was found.
             database.Check(raw.sqlite3_db_config(handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _), "hold checkpoint on close");
+            if (raw.sqlite3_db_readonly(handle, "main") == 1)
+            {
+                // SQLite quietly opens a write-protected file read-only; a store that cannot be written is read elsewhere.
+                throw new SqliteException("SQLite error 8 (open): the file is write-protected", raw.SQLITE_READONLY, raw.SQLITE_READONLY);
+            }
+
             database.Configure();
-            bool fresh = !database.Validate();
+            var rowKeys = new List<(byte[] key, bool text, string reason)>();
+            bool fresh = !database.Validate(out bool hasQuarantine);
             clockTicks = null;
             if (!fresh)
             {
-                database.Load(values, out clockTicks);
+                database.Load(values, bad, rowKeys, out clockTicks);
             }
 
             database.UseWal();
             if (fresh)
             {
                 database.CreateSchema();
+            }
+            else if (rowKeys.Count > 0)
+            {
+                database.Quarantine(rowKeys, hasQuarantine);
             }
 
             database.Prepare();
@@ -78,9 +104,84 @@ internal sealed class PrefDatabase : IDisposable
         catch
         {
             values.Clear();
+            bad.Clear();
             database.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Reads a store without changing anything: no schema, no WAL switch, no checkpoint, no quarantine. An absent
+    /// file reads as empty. Throws as <see cref="Open"/> does.
+    /// </summary>
+    public static void Read(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
+    {
+        clockTicks = null;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        CheckFileHeader(path);
+        if (!HasWal(path))
+        {
+            // No WAL: the main file is the whole store. Read as an unchanging file, SQLite makes no -wal or -shm
+            // beside it (a plain read-only connection would, and leave them there).
+            ReadWith(ImmutableUri(path), raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI, values, bad, out clockTicks);
+            return;
+        }
+
+        // A WAL beside it: another copy may be writing right now, so read through SQLite's locks.
+        ReadWith(path, raw.SQLITE_OPEN_READONLY, values, bad, out clockTicks);
+    }
+
+    private static void ReadWith(string name, int flags, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
+    {
+        int rc = raw.sqlite3_open_v2(name, out sqlite3 handle, flags, null);
+        using var database = new PrefDatabase(handle);
+        try
+        {
+            database.Check(rc, "open");
+            database.Configure();
+            clockTicks = null;
+            if (database.Validate(out _))
+            {
+                database.Load(values, bad, null, out clockTicks);
+            }
+        }
+        catch
+        {
+            values.Clear();
+            bad.Clear();
+            throw;
+        }
+    }
+
+    private static bool HasWal(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+
+    private static string ImmutableUri(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path).Replace('\\', '/');
+        var sb = new StringBuilder("file:");
+        if (!full.StartsWith('/'))
+        {
+            sb.Append('/');
+        }
+
+        foreach (byte b in Encoding.UTF8.GetBytes(full))
+        {
+            // Only what would end or escape the path part of a URI needs encoding.
+            if (b is (byte)'%' or (byte)'?' or (byte)'#' or < 0x20 or >= 0x7F)
+            {
+                sb.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append((char)b);
+            }
+        }
+
+        return sb.Append("?immutable=1").ToString();
     }
 
     /// <summary>Rejects a file that is not SQLite before SQLite opens it, since SQLite may discard a WAL beside such a file.</summary>
@@ -109,6 +210,13 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
+    /// <summary>True once the file this connection writes is no longer at its path (deleted, or its folder removed).</summary>
+    public bool HasMoved()
+    {
+        int moved = 0;
+        return sqlite3_file_control(db.DangerousGetHandle(), MainName, FcntlHasMoved, ref moved) == raw.SQLITE_OK && moved != 0;
+    }
+
     private void Configure()
     {
         raw.sqlite3_extended_result_codes(db, 1);
@@ -133,31 +241,50 @@ internal sealed class PrefDatabase : IDisposable
         Exec("PRAGMA synchronous=NORMAL");
     }
 
-    /// <summary>Checks the tables without writing; false for an empty file that still needs its schema.</summary>
-    private bool Validate()
+    /// <summary>
+    /// Checks every object of the schema without writing: exactly our tables, each as we create it, and nothing
+    /// else (no index, trigger or view of anyone else's). False for an empty file that still needs its schema.
+    /// </summary>
+    private bool Validate(out bool hasQuarantine)
     {
-        var tables = new List<string>();
-        using (var stmt = PrepareOnce("SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name"))
+        hasQuarantine = false;
+        var found = new List<string>();
+        bool any = false, meta = false, prefs = false, clock = false;
+        using (var stmt = PrepareOnce("SELECT type, name, sql FROM sqlite_schema"))
         {
             while (StepRow(stmt))
             {
-                tables.Add(raw.sqlite3_column_text(stmt, 0).utf8_to_string());
+                string type = raw.sqlite3_column_text(stmt, 0).utf8_to_string() ?? "";
+                string name = raw.sqlite3_column_text(stmt, 1).utf8_to_string() ?? "";
+                string sql = raw.sqlite3_column_text(stmt, 2).utf8_to_string() ?? "";
+                // SQLite's own statistics tables (ANALYZE) change nothing that we read or write.
+                if (type == "table" && name is "sqlite_stat1" or "sqlite_stat4" or "sqlite_sequence")
+                {
+                    continue;
+                }
+
+                any = true;
+                switch (type, name)
+                {
+                    case ("table", "meta") when sql == MetaSql: meta = true; break;
+                    case ("table", "prefs") when sql == PrefsSql: prefs = true; break;
+                    case ("table", "clock") when sql == ClockSql: clock = true; break;
+                    case ("table", "quarantine") when sql == QuarantineSql: hasQuarantine = true; break;
+                    default: found.Add($"{type} {name}"); break;
+                }
             }
         }
 
-        if (tables.Count == 0)
+        if (!any)
         {
             return false;
         }
 
-        if (!tables.SequenceEqual(["clock", "meta", "prefs"]))
+        if (found.Count > 0 || !meta || !prefs || !clock)
         {
-            throw new InvalidDataException($"wrong schema: tables {string.Join(", ", tables)}");
+            string foreign = found.Count > 0 ? $"; not ours: {string.Join(", ", found)}" : "";
+            throw new InvalidDataException($"wrong schema: meta {(meta ? "ok" : "missing or changed")}, prefs {(prefs ? "ok" : "missing or changed")}, clock {(clock ? "ok" : "missing or changed")}{foreign}");
         }
-
-        RequireColumns("prefs", PrefsColumns);
-        RequireColumns("meta", MetaColumns);
-        RequireColumns("clock", ClockColumns);
 
         using var version = PrepareOnce("SELECT value FROM meta WHERE key = 'schema'");
         if (!StepRow(version) || raw.sqlite3_column_type(version, 0) != raw.SQLITE_INTEGER
@@ -175,9 +302,9 @@ internal sealed class PrefDatabase : IDisposable
         Exec("BEGIN IMMEDIATE");
         try
         {
-            Exec("CREATE TABLE meta(key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
-            Exec("CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            Exec("CREATE TABLE clock(id INTEGER PRIMARY KEY CHECK (id = 0), high_ticks INTEGER NOT NULL)");
+            Exec(MetaSql);
+            Exec(PrefsSql);
+            Exec(ClockSql);
             Exec($"INSERT INTO meta(key, value) VALUES('schema', {SchemaVersion})");
             Exec("COMMIT");
         }
@@ -188,36 +315,30 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
-    private void RequireColumns(string table, string[] expected)
-    {
-        var columns = new List<string>();
-        using (var stmt = PrepareOnce($"SELECT name FROM pragma_table_info('{table}') ORDER BY cid"))
-        {
-            while (StepRow(stmt))
-            {
-                columns.Add(raw.sqlite3_column_text(stmt, 0).utf8_to_string());
-            }
-        }
-
-        if (!columns.SequenceEqual(expected))
-        {
-            throw new InvalidDataException($"wrong schema: table {table} has columns ({string.Join(", ", columns)})");
-        }
-    }
-
-    private void Load(Dictionary<string, PrefValue> values, out long? clockTicks)
+    private void Load(Dictionary<string, PrefValue> values, List<PrefBadRow> bad, List<(byte[] key, bool text, string reason)>? rowKeys, out long? clockTicks)
     {
         using (var stmt = PrepareOnce("SELECT key, kind, value FROM prefs"))
         {
             while (StepRow(stmt))
             {
-                if (raw.sqlite3_column_type(stmt, 0) != raw.SQLITE_TEXT)
+                bool textKey = raw.sqlite3_column_type(stmt, 0) == raw.SQLITE_TEXT;
+                byte[] keyBytes = raw.sqlite3_column_blob(stmt, 0).ToArray();
+                string key = Encoding.UTF8.GetString(keyBytes);
+                string? reason = textKey ? null : "its key is not text";
+                PrefValue value = default;
+                if (reason is null && !TryReadValue(stmt, out value, out reason))
                 {
-                    throw new InvalidDataException("a key is not text");
+                    reason ??= "unreadable";
                 }
 
-                string key = Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 0));
-                values[key] = ReadValue(stmt, key);
+                if (reason is null)
+                {
+                    values[key] = value;
+                    continue;
+                }
+
+                bad.Add(new PrefBadRow(textKey ? key : "x'" + Convert.ToHexString(keyBytes) + "'", reason));
+                rowKeys?.Add((keyBytes, textKey, reason));
             }
         }
 
@@ -225,17 +346,28 @@ internal sealed class PrefDatabase : IDisposable
         using var clock = PrepareOnce("SELECT high_ticks FROM clock WHERE id = 0");
         if (StepRow(clock))
         {
-            if (raw.sqlite3_column_type(clock, 0) != raw.SQLITE_INTEGER)
+            if (raw.sqlite3_column_type(clock, 0) == raw.SQLITE_INTEGER)
             {
-                throw new InvalidDataException("the clock mark is not an integer");
+                clockTicks = raw.sqlite3_column_int64(clock, 0);
             }
-
-            clockTicks = raw.sqlite3_column_int64(clock, 0);
+            else
+            {
+                // Only the clock's memory of its highest value is lost; the next write replaces the row.
+                bad.Add(new PrefBadRow("(clock mark)", "not an integer"));
+            }
         }
     }
 
-    private static PrefValue ReadValue(sqlite3_stmt stmt, string key)
+    private static bool TryReadValue(sqlite3_stmt stmt, out PrefValue value, out string? reason)
     {
+        value = default;
+        reason = null;
+        if (raw.sqlite3_column_type(stmt, 1) != raw.SQLITE_INTEGER)
+        {
+            reason = "its kind is not a number";
+            return false;
+        }
+
         long kind = raw.sqlite3_column_int64(stmt, 1);
         int type = raw.sqlite3_column_type(stmt, 2);
         switch (kind)
@@ -244,21 +376,73 @@ internal sealed class PrefDatabase : IDisposable
                 long l = raw.sqlite3_column_int64(stmt, 2);
                 if (l is >= int.MinValue and <= int.MaxValue)
                 {
-                    return PrefValue.OfInt((int)l);
+                    value = PrefValue.OfInt((int)l);
+                    return true;
                 }
 
-                break;
+                reason = "an int beyond 32 bits";
+                return false;
             case (long)PrefKind.Float when type == raw.SQLITE_FLOAT:
-                return PrefValue.OfFloat((float)raw.sqlite3_column_double(stmt, 2));
+                value = PrefValue.OfFloat((float)raw.sqlite3_column_double(stmt, 2));
+                return true;
             case (long)PrefKind.Float when type == raw.SQLITE_NULL:
                 // SQLite has no NaN: binding one stores NULL.
-                return PrefValue.OfFloat(float.NaN);
+                value = PrefValue.OfFloat(float.NaN);
+                return true;
             case (long)PrefKind.String when type == raw.SQLITE_TEXT:
-                return PrefValue.OfString(Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2)));
+                value = PrefValue.OfString(Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2)));
+                return true;
+            case (long)PrefKind.Int or (long)PrefKind.Float or (long)PrefKind.String:
+                reason = $"kind {kind} holding {TypeName(type)}";
+                return false;
+            default:
+                reason = $"unknown kind {kind}";
+                return false;
         }
-
-        throw new InvalidDataException($"key '{key}' has kind {kind} with an unreadable value");
     }
+
+    private static string TypeName(int type) => type switch
+    {
+        raw.SQLITE_INTEGER => "an integer",
+        raw.SQLITE_FLOAT => "a real",
+        raw.SQLITE_TEXT => "text",
+        raw.SQLITE_BLOB => "a blob",
+        _ => "null",
+    };
+
+    /// <summary>Moves the unreadable rows into the quarantine table, in one transaction, exactly as they were.</summary>
+    private void Quarantine(List<(byte[] key, bool text, string reason)> rows, bool hasTable)
+    {
+        Exec("BEGIN IMMEDIATE");
+        try
+        {
+            if (!hasTable)
+            {
+                Exec(QuarantineSql);
+            }
+
+            using var copy = PrepareOnce("INSERT INTO quarantine(key, kind, value, reason) SELECT key, kind, value, ?2 FROM prefs WHERE key IS ?1");
+            using var remove = PrepareOnce("DELETE FROM prefs WHERE key IS ?1");
+            foreach (var (key, text, reason) in rows)
+            {
+                BindKey(copy, key, text);
+                BindText(copy, 2, reason);
+                Run(copy, "quarantine a row");
+                BindKey(remove, key, text);
+                Run(remove, "quarantine a row");
+            }
+
+            Exec("COMMIT");
+        }
+        catch
+        {
+            RollbackIfOpen();
+            throw;
+        }
+    }
+
+    private void BindKey(sqlite3_stmt stmt, byte[] key, bool text) =>
+        Check(text ? raw.sqlite3_bind_text(stmt, 1, key) : raw.sqlite3_bind_blob(stmt, 1, key), "bind");
 
     private void Prepare()
     {
@@ -272,7 +456,12 @@ internal sealed class PrefDatabase : IDisposable
     }
 
     /// <summary>Writes one frame's changes in a single transaction; on failure rolls back and throws <see cref="SqliteException"/>.</summary>
-    public void Commit(bool clearFirst, Dictionary<string, PrefValue?> changes, long? clockTicks)
+    public void Commit(bool clearFirst, Dictionary<string, PrefValue?> changes, long? clockTicks) => Commit(clearFirst, changes, null, clockTicks);
+
+    /// <summary>Replaces everything in the file with <paramref name="all"/> (a store written again from memory).</summary>
+    public void WriteAll(Dictionary<string, PrefValue> all, long? clockTicks) => Commit(true, null, all, clockTicks);
+
+    private void Commit(bool clearFirst, Dictionary<string, PrefValue?>? changes, Dictionary<string, PrefValue>? all, long? clockTicks)
     {
         // IMMEDIATE takes the write lock up front, so a busy file fails here, before any work.
         Run(begin, "begin");
@@ -283,31 +472,27 @@ internal sealed class PrefDatabase : IDisposable
                 Run(deleteAll, "delete all");
             }
 
-            foreach (var (key, change) in changes)
+            if (changes is not null)
             {
-                if (change is PrefValue value)
+                foreach (var (key, change) in changes)
                 {
-                    BindText(upsert, 1, key);
-                    raw.sqlite3_bind_int(upsert, 2, (int)value.kind);
-                    switch (value.kind)
+                    if (change is PrefValue value)
                     {
-                        case PrefKind.Int:
-                            raw.sqlite3_bind_int(upsert, 3, value.intValue);
-                            break;
-                        case PrefKind.Float:
-                            raw.sqlite3_bind_double(upsert, 3, value.floatValue);
-                            break;
-                        default:
-                            BindText(upsert, 3, value.stringValue ?? "");
-                            break;
+                        Upsert(key, value);
                     }
-
-                    Run(upsert, "write");
+                    else
+                    {
+                        BindText(delete, 1, key);
+                        Run(delete, "delete");
+                    }
                 }
-                else
+            }
+
+            if (all is not null)
+            {
+                foreach (var (key, value) in all)
                 {
-                    BindText(delete, 1, key);
-                    Run(delete, "delete");
+                    Upsert(key, value);
                 }
             }
 
@@ -324,6 +509,26 @@ internal sealed class PrefDatabase : IDisposable
             RollbackIfOpen();
             throw;
         }
+    }
+
+    private void Upsert(string key, in PrefValue value)
+    {
+        BindText(upsert, 1, key);
+        raw.sqlite3_bind_int(upsert, 2, (int)value.kind);
+        switch (value.kind)
+        {
+            case PrefKind.Int:
+                raw.sqlite3_bind_int(upsert, 3, value.intValue);
+                break;
+            case PrefKind.Float:
+                raw.sqlite3_bind_double(upsert, 3, value.floatValue);
+                break;
+            default:
+                BindText(upsert, 3, value.stringValue ?? "");
+                break;
+        }
+
+        Run(upsert, "write");
     }
 
     private void RollbackIfOpen()
@@ -427,4 +632,8 @@ internal sealed class PrefDatabase : IDisposable
         statements.Clear();
         db.Dispose();
     }
+
+    // Not wrapped by SQLitePCL.raw; the same native library it loads.
+    [DllImport("e_sqlite3", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int sqlite3_file_control(IntPtr db, IntPtr name, int op, ref int arg);
 }

@@ -15,24 +15,32 @@ public sealed class PrefStore : IDisposable
     // A commit that keeps failing is reported again this often, so a lasting problem stays visible
     // without writing a line every frame.
     private const int FailureReportInterval = 600;
+    // A store full of bad rows gets this many lines, then a count.
+    private const int BadRowsReported = 20;
 
     private readonly Dictionary<string, PrefValue> values;
     private readonly Dictionary<string, PrefValue?> pending = new(StringComparer.Ordinal);
-    private readonly Action<string> logError;
+    private readonly Action<LogLevel, string> log;
+    // Keys already reported as read as another kind, and as overwritten by another kind.
+    private readonly HashSet<string> readAsOtherKind = new(StringComparer.Ordinal);
+    private readonly HashSet<string> replacedByOtherKind = new(StringComparer.Ordinal);
     private PrefDatabase? database;
+    private StoreLock? storeLock;
     private bool pendingDeleteAll;
+    private bool disposed;
+    // The file was removed under an open store: everything in memory is written again once it can be.
+    private bool lost;
     private int failedCommits;
 
     // Highest clock value handed out, and the value last written; long.MinValue = none.
     private long clockHigh;
     private long clockWritten;
 
-    private PrefStore(string path, PrefDatabase database, Dictionary<string, PrefValue> values, long? clockTicks, Action<string> logError)
+    private PrefStore(string path, Dictionary<string, PrefValue> values, long? clockTicks, Action<LogLevel, string> log)
     {
         Path = path;
-        this.database = database;
         this.values = values;
-        this.logError = logError;
+        this.log = log;
         ClockMarkTicks = clockTicks;
         clockHigh = clockWritten = clockTicks ?? long.MinValue;
     }
@@ -40,33 +48,78 @@ public sealed class PrefStore : IDisposable
     /// <summary>The path the store was opened with (also when it fell back to memory after an error).</summary>
     public string Path { get; }
 
+    public PrefStoreStatus Status { get; private set; }
+
+    /// <summary>Why this run's progress is not reaching the file, for the player; null while it is (or by request, in memory).</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>The highest clock value a previous run persisted, in ticks, or null if none.</summary>
     internal long? ClockMarkTicks { get; }
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> (":memory:" for one that is never persisted), creating
-    /// the folder if needed. A corrupt or foreign file is moved aside and replaced by an empty store;
-    /// errors go to <paramref name="logError"/> (standard error if null) and never throw.
+    /// the folder if needed. A file that is not a store is moved aside (never overwritten) and an empty store
+    /// starts; a row that cannot be read is set aside and the rest kept; a store held by another process or
+    /// not writable is read and left untouched. Errors go to <paramref name="logError"/> (standard error if
+    /// null) and never throw.
     /// </summary>
     public static PrefStore Open(string path, Action<string>? logError = null)
     {
+        Action<string> errors = logError ?? (message => Console.Error.WriteLine(TerminalText.Escape(message)));
+        return Open(path, (level, message) =>
+        {
+            if (level == LogLevel.Error) errors(message);
+        });
+    }
+
+    /// <summary>
+    /// As <see cref="Open(string, Action{string})"/>, with every message and its level. With
+    /// <paramref name="readOnly"/> nothing on disk is created, moved, locked or written: the store is read, if
+    /// it can be, and writes stay in memory.
+    /// </summary>
+    public static PrefStore Open(string path, Action<LogLevel, string> log, bool readOnly = false)
+    {
         ArgumentNullException.ThrowIfNull(path);
-        Action<string> log = logError ?? (message => Console.Error.WriteLine(message));
+        ArgumentNullException.ThrowIfNull(log);
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var database = OpenDatabase(path, values, log, out long? clockTicks);
-        return new PrefStore(path, database, values, clockTicks, log);
+        var opener = new Opener(path, values, log);
+        if (readOnly) opener.OpenReadOnly();
+        else opener.OpenForWriting();
+        var store = new PrefStore(path, values, opener.clockTicks, log)
+        {
+            database = opener.database,
+            storeLock = opener.storeLock,
+            Status = opener.status,
+            SaveProblem = opener.problem,
+        };
+        return store;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.kind == PrefKind.Int ? v.intValue : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.kind == PrefKind.Int) return v.intValue;
+        ReportKind(key, v.kind, PrefKind.Int);
+        return defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.kind == PrefKind.Float ? v.floatValue : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.kind == PrefKind.Float) return v.floatValue;
+        ReportKind(key, v.kind, PrefKind.Float);
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.kind == PrefKind.String ? v.stringValue! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.kind == PrefKind.String) return v.stringValue!;
+        ReportKind(key, v.kind, PrefKind.String);
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.OfInt(value));
 
@@ -119,19 +172,22 @@ public sealed class PrefStore : IDisposable
     /// <summary>Commits pending writes and closes the file.</summary>
     public void Dispose()
     {
-        if (database is null)
+        if (disposed)
         {
             return;
         }
 
         Commit(forceClock: true);
-        if (pending.Count > 0 || pendingDeleteAll)
+        if (Status == PrefStoreStatus.Saving && (pending.Count > 0 || pendingDeleteAll || lost))
         {
-            logError($"prefs: closing '{Path}' with {pending.Count} uncommitted change(s) after failed commits; they are lost");
+            log(LogLevel.Error, $"prefs: closing '{Path}' with {pending.Count} uncommitted change(s) after failed commits; they are lost");
         }
 
-        database.Dispose();
+        disposed = true;
+        database?.Dispose();
         database = null;
+        storeLock?.Release();
+        storeLock = null;
     }
 
     /// <summary>Records a clock value handed out; the highest is persisted at most about once a second, and on close.</summary>
@@ -147,122 +203,349 @@ public sealed class PrefStore : IDisposable
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var current) && current.SameAs(value))
+        if (values.TryGetValue(key, out var current))
         {
-            return;
+            if (current.SameAs(value))
+            {
+                return;
+            }
+
+            if (current.kind != value.kind && replacedByOtherKind.Add(key))
+            {
+                log(LogLevel.Warning, $"prefs: '{key}' held {KindName(current.kind)} {Quote(current)} and is now written as {KindName(value.kind)}");
+            }
         }
 
         values[key] = value;
-        pending[key] = value;
+        if (Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory)
+        {
+            pending[key] = value;
+        }
+    }
+
+    private void ReportKind(string key, PrefKind stored, PrefKind wanted)
+    {
+        // Once per key: a reader in a frame loop would otherwise write this every frame.
+        if (readAsOtherKind.Add(key))
+        {
+            log(LogLevel.Warning, $"prefs: '{key}' holds {KindName(stored)} {Quote(values[key])}, read as {KindName(wanted)}: the caller's default is used");
+        }
+    }
+
+    private static string KindName(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => "an int",
+        PrefKind.Float => "a float",
+        _ => "a string",
+    };
+
+    private static string Quote(in PrefValue value)
+    {
+        string text = value.Format();
+        if (text.Length > 40) text = text[..40] + "...";
+        return value.kind == PrefKind.String ? $"\"{text}\"" : text;
     }
 
     private void Commit(bool forceClock)
     {
-        if (database is null)
+        if (disposed || Status is PrefStoreStatus.ReadOnly or PrefStoreStatus.Unavailable)
         {
             return;
         }
 
         bool clockDue = clockHigh > clockWritten
             && (forceClock || clockWritten == long.MinValue || clockHigh - clockWritten >= TimeSpan.TicksPerSecond);
-        if (pending.Count == 0 && !pendingDeleteAll && !clockDue)
+        if (pending.Count == 0 && !pendingDeleteAll && !clockDue && !lost)
         {
             return;
         }
 
+        if (!lost && database!.HasMoved())
+        {
+            // The file (or its folder) was removed: commits would go on "succeeding" into a file nobody can open.
+            lost = true;
+            database.Dispose();
+            database = null;
+            storeLock?.Release();
+            storeLock = null;
+            failedCommits = 0;
+            SaveProblem = "the save file was removed";
+        }
+
+        bool wroteAll = lost;
         try
         {
-            database.Commit(pendingDeleteAll, pending, clockDue ? clockHigh : null);
+            if (lost)
+            {
+                WriteAgain();
+            }
+            else
+            {
+                database!.Commit(pendingDeleteAll, pending, clockDue ? clockHigh : null);
+            }
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             if (failedCommits++ % FailureReportInterval == 0)
             {
-                logError($"prefs: commit to '{Path}' failed ({e.Message}); keeping {pending.Count} change(s) for the next commit");
+                string what = lost ? $"was removed while the game ran and cannot be written again yet ({e.Message}); keeping all {values.Count} key(s) in memory and trying again every frame"
+                    : $"commit failed ({e.Message}); keeping {pending.Count} change(s) for the next commit";
+                log(LogLevel.Error, $"prefs: '{Path}' {what}");
             }
 
+            SaveProblem ??= "progress could not be saved";
             return;
         }
 
+        if (lost)
+        {
+            lost = false;
+            log(LogLevel.Info, $"prefs: '{Path}' written again with all {values.Count} key(s)");
+        }
+
         failedCommits = 0;
+        SaveProblem = null;
         pending.Clear();
         pendingDeleteAll = false;
-        if (clockDue)
+        if (clockDue || wroteAll)
         {
             clockWritten = clockHigh;
         }
     }
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(database is null, this);
-
-    private static PrefDatabase OpenDatabase(string path, Dictionary<string, PrefValue> values, Action<string> log, out long? clockTicks)
+    /// <summary>After the file was removed: a new store at the same path, holding everything in memory.</summary>
+    private void WriteAgain()
     {
-        if (path == InMemoryPath)
+        string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+        if (!string.IsNullOrEmpty(folder))
         {
-            return PrefDatabase.Open(InMemoryPath, values, out clockTicks);
+            Directory.CreateDirectory(folder);
         }
 
+        if (StoreLock.TryAcquire(Path, out StoreLock? acquired, out string? error) != StoreLock.Outcome.Held)
+        {
+            throw new IOException(error ?? "another copy of the game holds it now");
+        }
+
+        PrefDatabase fresh;
         try
         {
-            if (Directory.Exists(path))
-            {
-                // Probably a mistyped --prefs: never rename someone's folder.
-                log($"prefs: '{path}' is a folder, not a store; this run keeps preferences in memory only");
-                return InMemoryFallback(values, out clockTicks);
-            }
-
-            string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            fresh = PrefDatabase.Open(Path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), [], out _);
+            fresh.WriteAll(values, clockHigh == long.MinValue ? null : clockHigh);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch
         {
-            log($"prefs: cannot use '{path}' ({e.Message}); this run keeps preferences in memory only");
-            return InMemoryFallback(values, out clockTicks);
+            acquired!.Release();
+            throw;
         }
 
-        try
+        database = fresh;
+        storeLock = acquired;
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    /// <summary>The steps of opening, each of which may end in a status and a message.</summary>
+    private sealed class Opener(string path, Dictionary<string, PrefValue> values, Action<LogLevel, string> log)
+    {
+        public PrefDatabase? database;
+        public StoreLock? storeLock;
+        public long? clockTicks;
+        public PrefStoreStatus status = PrefStoreStatus.Unavailable;
+        public string? problem;
+        private readonly List<PrefBadRow> bad = [];
+
+        public void OpenReadOnly()
         {
-            return PrefDatabase.Open(path, values, out clockTicks);
-        }
-        catch (SqliteException e) when (PrefDatabase.IsBusy(e))
-        {
-            // Another process holds the file: it is fine, so it is neither moved nor touched.
-            log($"prefs: '{path}' is locked by another process ({e.Message}); this run keeps preferences in memory only");
-            return InMemoryFallback(values, out clockTicks);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            string? moved = MoveAside(path, log);
-            if (moved is null)
+            if (path == InMemoryPath)
             {
-                log($"prefs: '{path}' is unreadable ({e.Message}) and could not be moved aside; this run keeps preferences in memory only");
-                return InMemoryFallback(values, out clockTicks);
+                OpenInMemory();
+                return;
             }
 
-            log($"prefs: '{path}' is unreadable ({e.Message}); moved it to '{moved}' and started a new empty store");
+            if (!CheckKinds()) return;
             try
             {
-                return PrefDatabase.Open(path, values, out clockTicks);
+                PrefDatabase.Read(path, values, bad, out clockTicks);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                values.Clear();
+                string what = e is InvalidDataException || (e is SqliteException s && !PrefDatabase.IsBusy(s) && !PrefDatabase.IsNotWritable(s))
+                    ? "is not a preference store" : "cannot be read";
+                Fail($"prefs: '{path}' {what} ({e.Message}); it is left as it is");
+                return;
+            }
+
+            ReportBadRows(setAside: false);
+            status = PrefStoreStatus.ReadOnly;
+            problem = "read-only";
+        }
+
+        public void OpenForWriting()
+        {
+            if (path == InMemoryPath)
+            {
+                OpenInMemory();
+                return;
+            }
+
+            if (!CheckKinds(lockFile: true)) return;
+            try
+            {
+                string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Fail($"prefs: cannot use '{path}' ({e.Message}); this run keeps preferences in memory only");
+                return;
+            }
+
+            switch (StoreLock.TryAcquire(path, out storeLock, out string? lockError))
+            {
+                case StoreLock.Outcome.HeldByAnotherProcess:
+                    ReadInstead("is in use by another copy of the game", "another copy of the game is using the save");
+                    return;
+                case StoreLock.Outcome.Failed:
+                    ReadInstead($"cannot be written ({lockError})", "the save cannot be written");
+                    return;
+            }
+
+            try
+            {
+                database = PrefDatabase.Open(path, values, bad, out clockTicks);
+                status = PrefStoreStatus.Saving;
+                ReportBadRows(setAside: true);
+            }
+            catch (SqliteException e) when (PrefDatabase.IsBusy(e))
+            {
+                // Another program holds the file: it is fine, so it is neither moved nor touched.
+                Fail($"prefs: '{path}' is locked by another process ({e.Message}); this run keeps preferences in memory only");
+            }
+            catch (SqliteException e) when (PrefDatabase.IsNotWritable(e))
+            {
+                ReadInstead($"cannot be written ({e.Message})", "the save cannot be written");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail($"prefs: '{path}' cannot be read ({e.Message}); it is left as it is, and this run keeps preferences in memory only");
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                StartAfresh(e.Message);
+            }
+
+            if (status != PrefStoreStatus.Saving)
+            {
+                storeLock?.Release();
+                storeLock = null;
+            }
+        }
+
+        private void OpenInMemory()
+        {
+            database = PrefDatabase.Open(InMemoryPath, values, bad, out clockTicks);
+            status = PrefStoreStatus.InMemory;
+        }
+
+        /// <summary>A store path must be a regular file or absent, and so must the files SQLite keeps beside it.</summary>
+        private bool CheckKinds(bool lockFile = false)
+        {
+            ReadOnlySpan<string> suffixes = lockFile ? ["", "-wal", "-shm", StoreLock.Suffix] : ["", "-wal", "-shm"];
+            foreach (string suffix in suffixes)
+            {
+                string file = path + suffix;
+                string? why = FileProbe.KindOf(file) switch
+                {
+                    FileKind.Directory => "a folder",
+                    FileKind.Special => "a device, pipe or socket",
+                    FileKind.BrokenLink => "a link to nothing",
+                    FileKind.Inaccessible => "out of reach",
+                    _ => null,
+                };
+                if (why is null) continue;
+                // Probably a mistyped --prefs: never rename, open or replace anything that is not a file.
+                Fail($"prefs: '{file}' is {why}, not a store file; it is left as it is, and this run keeps preferences in memory only");
+                return false;
+            }
+
+            return true;
+        }
+
+        private void ReadInstead(string why, string shortWhy)
+        {
+            values.Clear();
+            bad.Clear();
+            try
+            {
+                PrefDatabase.Read(path, values, bad, out clockTicks);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                values.Clear();
+                Fail($"prefs: '{path}' {why} and cannot be read either ({e.Message}); it is left as it is, and this run keeps preferences in memory only");
+                return;
+            }
+
+            ReportBadRows(setAside: false);
+            status = PrefStoreStatus.ReadOnly;
+            problem = shortWhy;
+            log(LogLevel.Warning, $"prefs: '{path}' {why}: this run reads it, leaves it untouched, and its progress will not be saved");
+        }
+
+        private void StartAfresh(string reason)
+        {
+            values.Clear();
+            bad.Clear();
+            List<string>? moved = MoveAside(path, log);
+            if (moved is null)
+            {
+                Fail($"prefs: '{path}' is not a preference store ({reason}) and could not be moved aside; it is left as it is, and this run keeps preferences in memory only");
+                return;
+            }
+
+            try
+            {
+                database = PrefDatabase.Open(path, values, bad, out clockTicks);
+                status = PrefStoreStatus.Saving;
             }
             catch (Exception again) when (again is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                log($"prefs: could not create a new store at '{path}' ({again.Message}); this run keeps preferences in memory only");
-                return InMemoryFallback(values, out clockTicks);
+                values.Clear();
+                Fail($"prefs: '{path}' is not a preference store ({reason}); moved {string.Join(" and ", moved)}, but could not create a new store ({again.Message}); this run keeps preferences in memory only");
+                return;
             }
+
+            log(LogLevel.Error, $"prefs: '{path}' is not a preference store ({reason}); moved {string.Join(" and ", moved)} and started a new empty store");
+        }
+
+        private void ReportBadRows(bool setAside)
+        {
+            if (bad.Count == 0) return;
+            string where = setAside ? "it is kept aside in the store's quarantine table" : "it is skipped";
+            for (int i = 0; i < Math.Min(bad.Count, BadRowsReported); i++)
+                log(LogLevel.Error, $"prefs: '{path}': key '{bad[i].key}' cannot be read ({bad[i].reason}); {where}, and every other key is used");
+            if (bad.Count > BadRowsReported)
+                log(LogLevel.Error, $"prefs: '{path}': {bad.Count - BadRowsReported} more unreadable key(s) are handled the same way");
+        }
+
+        private void Fail(string message)
+        {
+            status = PrefStoreStatus.Unavailable;
+            problem = "the save could not be opened";
+            log(LogLevel.Error, message);
         }
     }
 
-    private static PrefDatabase InMemoryFallback(Dictionary<string, PrefValue> values, out long? clockTicks)
-    {
-        values.Clear();
-        return PrefDatabase.Open(InMemoryPath, values, out clockTicks);
-    }
-
-    /// <summary>Renames the file and its -wal/-shm to a fresh ".corrupt-..." name; returns it, or null if any of them could not be moved.</summary>
-    private static string? MoveAside(string path, Action<string> log)
+    /// <summary>
+    /// Renames the file and its -wal/-shm to a fresh ".corrupt-..." name; returns what was moved ("'a' to 'b'"),
+    /// or null if any of them could not be moved.
+    /// </summary>
+    private static List<string>? MoveAside(string path, Action<LogLevel, string> log)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
@@ -271,39 +554,33 @@ public sealed class PrefStore : IDisposable
             target = $"{path}.corrupt-{stamp}-{n}";
         }
 
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Move(path, target, overwrite: false);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log($"prefs: could not move '{path}' to '{target}': {e.Message}");
-            return null;
-        }
-
-        foreach (string suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
+        var moved = new List<string>(3);
+        var done = new List<string>(3);
+        foreach (string suffix in (ReadOnlySpan<string>)["", "-wal", "-shm"])
         {
             if (!File.Exists(path + suffix))
             {
                 continue;
             }
 
-            try
+            if (!FileProbe.TryMoveNoReplace(path + suffix, target + suffix, out string? error))
             {
-                File.Move(path + suffix, target + suffix, overwrite: false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A new store must not start next to the old WAL: SQLite could replay its frames into it.
-                log($"prefs: could not move '{path + suffix}' to '{target + suffix}': {e.Message}");
+                // A new store must not start next to the old WAL (SQLite could replay its frames into it), and
+                // half a move would part a file from its WAL: what was moved goes back.
+                log(LogLevel.Error, $"prefs: could not move '{path + suffix}' to '{target + suffix}': {error}");
+                foreach (string back in done)
+                {
+                    FileProbe.TryMoveNoReplace(target + back, path + back, out _);
+                }
+
                 return null;
             }
+
+            done.Add(suffix);
+            moved.Add($"'{path + suffix}' to '{target + suffix}'");
         }
 
-        return target;
+        return moved;
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);

@@ -49,6 +49,8 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The window lost (false) or regained (true) the player's focus; sent before the pause on losing it, after the resume on regaining it.</summary>
+    public virtual void OnApplicationFocus(bool focused) { }
 
     /// <summary>Runs the routine's first step now and the rest on the scheduler.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.scheduler.StartCoroutine(this, routine);
@@ -60,7 +62,7 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => World.Current.scheduler.StopAll(this);
 
-    /// <summary>Calls the method of that name on this component after <paramref name="time"/> seconds of scaled time.</summary>
+    /// <summary>Calls the method of that name on this component after <paramref name="time"/> seconds of scaled time; 0 or less means the next frame.</summary>
     public void Invoke(string methodName, float time) => World.Current.scheduler.Invoke(this, methodName, time, -1f);
 
     /// <summary>Calls the method after <paramref name="time"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>

@@ -236,6 +236,16 @@ internal sealed class SceneLifecycle(World world)
         }
     }
 
+    public void DispatchFocus(bool focused)
+    {
+        foreach (Behaviour b in all.ToArray())
+        {
+            if (b.destroyed || (b.callbacks & Callbacks.OnApplicationFocus) == 0 || !b.gameObject.activeInHierarchy) continue;
+            try { b.OnApplicationFocus(focused); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
     // ----- destruction -----
 
     public void QueueDestroy(Object obj, float delay)

@@ -11,10 +11,17 @@ namespace Rova.Engine;
 /// <remarks>
 /// Steering shares keys with navigation: Left/Right (and the pad's left/right) steer during a run.
 /// So Up/Down always navigate (and, with nothing selected, select the first element), while
-/// Left/Right navigate only when something is already selected; A and D never navigate. A pointer
+/// Left/Right navigate only when something is already selected (and it allows them,
+/// <see cref="Selectable.horizontalNavigation"/>); A and D never navigate. Tab moves
+/// to the next element in reading order (Shift+Tab to the one before), wrapping round. A pointer
 /// press clears the selection: the mouse takes over until the keyboard is used again. Only elements
 /// that a click at their centre would reach are navigated to, so a modal panel that covers the
-/// screen keeps the focus inside it.
+/// screen keeps the focus inside it, and its keys: "Cancel" presses its button marked
+/// <see cref="Button.pressOnCancel"/>. A press of "Submit" or "Cancel" that the UI acts on is used
+/// up: behaviours that read it later this frame see nothing (create the event system before them,
+/// as behaviours run in creation order). When the selected element is hidden, the focus goes back
+/// to the one selected before it, if that can still be reached (closing a panel returns to the
+/// button that opened it).
 /// </remarks>
 public sealed class EventSystem : Behaviour
 {
@@ -42,10 +49,29 @@ public sealed class EventSystem : Behaviour
     [NonSerialized] private Slider? dragging;
     [NonSerialized] private Vector2 repeatDir;
     [NonSerialized] private float nextRepeat;
+    // The elements selected before the current one, the latest last; a ring of fixed size.
+    [NonSerialized] private readonly GameObject?[] earlier = new GameObject?[8];
+    [NonSerialized] private int earlierCount;
+
+    // Centres this close in height are one row for Tab's reading order.
+    private const float RowTolerance = 8f;
 
     public GameObject? currentSelectedGameObject => selected.IsAlive() && selected!.activeInHierarchy ? selected : null;
 
-    public void SetSelectedGameObject(GameObject? go) => selected = go;
+    public void SetSelectedGameObject(GameObject? go)
+    {
+        if (go == selected) return;
+        if (currentSelectedGameObject is { } shown)
+        {
+            if (earlierCount == earlier.Length)
+            {
+                Array.Copy(earlier, 1, earlier, 0, earlier.Length - 1);
+                earlierCount--;
+            }
+            earlier[earlierCount++] = shown;
+        }
+        selected = go;
+    }
 
     public override void Awake() => World.Current.members.eventSystems.Add(this);
     public override void OnDestroy() => World.Current.members.eventSystems.Remove(this);
@@ -113,8 +139,9 @@ public sealed class EventSystem : Behaviour
 
     private void UpdateKeys(InputState input)
     {
+        if (selected is not null && currentSelectedGameObject is null) selected = Earlier();
         Selectable? sel = SelectedReachable();
-        Vector2 dir = ReadDirection(input, sel is not null);
+        Vector2 dir = ReadDirection(input, sel is not null && sel.horizontalNavigation);
         if (dir != Vector2.Zero)
         {
             if (sel is null)
@@ -130,8 +157,82 @@ public sealed class EventSystem : Behaviour
                 selected = next.gameObject;
             }
         }
-        if (sel is Button b && input.Button("Submit", InputState.Edge.Down)) b.Press();
+        else if (input.KeyDown(KeyCode.Tab))
+        {
+            bool back = input.Key(KeyCode.LeftShift) || input.Key(KeyCode.RightShift);
+            Selectable? next = sel is null ? FirstSelectable() : NextInReadingOrder(sel, back);
+            if (next is not null) selected = next.gameObject;
+        }
+        if (sel is Button b && input.Button("Submit", InputState.Edge.Down))
+        {
+            input.UseButtonDown("Submit");
+            b.Press();
+        }
+        if (input.Button("Cancel", InputState.Edge.Down) && CancelButton() is { } cancel)
+        {
+            input.UseButtonDown("Cancel");
+            cancel.Press();
+        }
     }
+
+    /// <summary>The latest earlier selection that is still shown and reachable; the ones passed over are forgotten.</summary>
+    private GameObject? Earlier()
+    {
+        while (earlierCount > 0)
+        {
+            GameObject? go = earlier[--earlierCount];
+            earlier[earlierCount] = null;
+            if (go.IsAlive() && go!.activeInHierarchy && go.GetComponent<Selectable>() is { } s && Usable(s) && Reachable(s)) return go;
+        }
+        return null;
+    }
+
+    /// <summary>The canvas that takes the keys: the one of the topmost element that can be used and reached.</summary>
+    private Canvas? KeyCanvas()
+    {
+        ReadOnlySpan<UiNode> nodes = frame.Nodes;
+        for (int i = nodes.Length - 1; i >= 0; i--)
+            if (nodes[i].selectable is { } s && Usable(s) && Reachable(s)) return nodes[i].canvas;
+        return null;
+    }
+
+    /// <summary>The key canvas's button that "Cancel" presses, if it has one that can be used and reached.</summary>
+    private Button? CancelButton()
+    {
+        Canvas? top = KeyCanvas();
+        if (top is null) return null;
+        foreach (UiNode n in frame.Nodes)
+            if (n.canvas == top && n.selectable is Button { pressOnCancel: true } b && Usable(b) && Reachable(b)) return b;
+        return null;
+    }
+
+    /// <summary>The element after (or before) this one in reading order, rows top to bottom and left to right, wrapping round.</summary>
+    private Selectable? NextInReadingOrder(Selectable from, bool backwards)
+    {
+        int fi = frame.IndexOf(from.gameObject);
+        if (fi < 0) return null;
+        Vector2 c = frame.Nodes[fi].rect.center;
+        Selectable? next = null, wrap = null;
+        Vector2 nextAt = default, wrapAt = default;
+        foreach (UiNode n in frame.Nodes)
+        {
+            if (n.selectable is not { } s || s == from || !Usable(s) || !Reachable(s)) continue;
+            Vector2 p = n.rect.center;
+            // Forwards: the first of those after this one, else the first of all; backwards mirrored.
+            if (backwards ? ReadsBefore(p, c) : ReadsBefore(c, p))
+            {
+                if (next is null || (backwards ? ReadsBefore(nextAt, p) : ReadsBefore(p, nextAt))) (next, nextAt) = (s, p);
+            }
+            else if (wrap is null || (backwards ? ReadsBefore(wrapAt, p) : ReadsBefore(p, wrapAt)))
+            {
+                (wrap, wrapAt) = (s, p);
+            }
+        }
+        return next ?? wrap;
+    }
+
+    private static bool ReadsBefore(Vector2 a, Vector2 b) =>
+        a.Y < b.Y - RowTolerance || (MathF.Abs(a.Y - b.Y) <= RowTolerance && a.X < b.X);
 
     /// <summary>This frame's navigation step: a new press, or a held arrow repeating in unscaled time.</summary>
     private Vector2 ReadDirection(InputState input, bool horizontal)
@@ -178,13 +279,10 @@ public sealed class EventSystem : Behaviour
     private Selectable? FirstSelectable()
     {
         if (firstSelectedGameObject?.GetComponent<Selectable>() is { } f && Usable(f) && Reachable(f)) return f;
-        ReadOnlySpan<UiNode> nodes = frame.Nodes;
-        Canvas? top = null;
-        for (int i = nodes.Length - 1; i >= 0 && top is null; i--)
-            if (nodes[i].selectable is { } s && Usable(s) && Reachable(s)) top = nodes[i].canvas;
+        Canvas? top = KeyCanvas();
         if (top is null) return null;
         Selectable? any = null;
-        foreach (UiNode n in nodes)
+        foreach (UiNode n in frame.Nodes)
         {
             if (n.canvas != top || n.selectable is not { } s || !Usable(s) || !Reachable(s)) continue;
             if (s is Button) return s;

@@ -7,6 +7,17 @@ public abstract class Graphic : Component
     /// <summary>Whether it catches pointer presses (so buttons under it don't).</summary>
     public bool raycastTarget = true;
     public bool enabled = true;
+    private Material? ownMaterial;
+
+    /// <summary>
+    /// The material it was made with, white unless one is set. Drawing uses <see cref="color"/>; the
+    /// material's colour is the base that code returns to (a switch dims to it at half alpha).
+    /// </summary>
+    public Material material
+    {
+        get => ownMaterial ??= new Material(Color.white) { name = "UI" };
+        set => ownMaterial = value;
+    }
 
     // Set by the layout of a frame: the selectable that tints this graphic.
     [NonSerialized] internal Selectable? tintSource;

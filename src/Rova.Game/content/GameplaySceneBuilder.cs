@@ -1,4 +1,6 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
@@ -14,24 +16,21 @@ internal static class GameplaySceneBuilder
 
     public static void Build()
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.62f, 0.72f, 0.82f);
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 150f;
+        Sky(new Color(0.5f, 0.52f, 0.58f), new Color(0.62f, 0.72f, 0.82f), 60f, 150f, Quaternion.Euler(50f, -30f, 0f), 1.1f);
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().intensity = 1.1f;
-
+        // First, so it takes the presses it acts on before the game reads them.
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        Audio.Effects();
+        Audio.Settings();
 
         Transform ground = Ground();
         Transform rig = CameraRig();
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
         GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion);
+        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, Props.Bullet(hitSparks));
+        // The fire state's shot: faster than any car (the fastest police car tops 17).
+        GameObject fireBullet = PowerUps.Bullet("FireBullet", new Color(1f, 0.9f, 0.5f), PowerUps.FireOrange, 45f, 0.9f, PowerUps.BulletSpark());
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -46,12 +45,14 @@ internal static class GameplaySceneBuilder
         controller.cameraHolder = rig;
         controller.miniMap = miniMapRig;
         controller.cameraRotate = 2.5f;
-        controller.playerObject = CarCatalogue.Chosen(playerCars);
+        // The garage's stored car replaces this one when the controller wakes.
+        controller.playerObject = garageCars[0].itemIcon!.GetComponent<RovaCar>();
         controller.groundObject = ground;
         controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
         controller.readyGoEffect = GameplayScreens.ReadyGo();
         controller.soundGameOver = Sounds.GameOver;
+        controller.bullet = fireBullet;
         controller.valueTargetScore.AddRange(RewardTargets);
         controller.valGiftCars.AddRange(GiftCars);
 
@@ -82,15 +83,47 @@ internal static class GameplaySceneBuilder
                 spawnRateCount = 12f,
                 spawnObjectDistance = new Vector2(14f, 30f),
             },
+            // One power-up every few seconds, near enough to steer for; the first a few seconds in.
+            new SpawnGroup
+            {
+                spawnObjects = PowerUps.SpawnOrder(),
+                spawnRate = 4f,
+                spawnRateCount = 3f,
+                spawnObjectDistance = new Vector2(12f, 26f),
+            },
         ];
 
-        GameObject showroom = Showroom(controller.playerObject);
-        GameplayScreens.Menu(controller, playerCars, events, showroom);
+        GameObject fade = Transitions.FadeOut();
+        RovaShop? garage = null;
+        GameObject menu = GameplayScreens.Menu(controller, events, fade, () => garage!.gameObject.SetActive(true));
+        garage = GarageScreen.Build(controller, garageCars, menu);
+        controller.shopMenu = garage;
+        var showroom = new GameObject("MenuShowroom").AddComponent<MenuShowroom>();
+        showroom.controller = controller;
+        showroom.shop = garage;
+        showroom.menu = menu;
+        showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
-        controller.pauseCanvas = GameplayScreens.Pause(controller);
+        controller.pauseCanvas = GameplayScreens.Pause(controller, fade);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
         controller.continueGameCanvas = GameplayScreens.Continue();
-        controller.gameOverCanvas = GameplayScreens.GameOver(controller);
+        controller.gameOverCanvas = GameplayScreens.GameOver(controller, fade);
+        controller.CanvesSettings = MenuScreens.Settings(60, controller.ButtonClouseSettings, controller.Rate, controller.Moregames);
+        MenuScreens.PopUp(70, controller);
+        Transitions.FadeIn();
+    }
+
+    /// <summary>The light of a scene: ambient, fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/>, and a sun.</summary>
+    internal static void Sky(Color ambient, Color fog, float fogStart, float fogEnd, Quaternion sun, float sunIntensity)
+    {
+        RenderSettings.ambientLight = ambient;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = fog;
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        var light = new GameObject("Sun");
+        light.transform.rotation = sun;
+        light.AddComponent<Light>().intensity = sunIntensity;
     }
 
     /// <summary>
@@ -98,7 +131,7 @@ internal static class GameplaySceneBuilder
     /// speed), which keeps the city grid fixed in the world when the plane is turned half round (so its
     /// texture runs against the world axes) and one tile covers <see cref="Art.GroundTileSize"/> units.
     /// </summary>
-    private static Transform Ground()
+    internal static Transform Ground()
     {
         const float size = 400f;
         var ground = new GameObject("Ground") { layer = LayerMask.NameToLayer(GameContent.GroundLayerName) };
@@ -119,16 +152,6 @@ internal static class GameplaySceneBuilder
         return ground.transform;
     }
 
-    /// <summary>The chosen car on show at the start point while the menu is up; only its looks, it never drives.</summary>
-    private static GameObject Showroom(RovaCar chosen)
-    {
-        GameObject display = Object.Instantiate(chosen.gameObject, Vector3.zero, Quaternion.Euler(0f, 0f, 0f));
-        display.name = "Showroom";
-        Object.Destroy(display.GetComponent<RovaCar>());
-        Object.Destroy(display.GetComponent<BoxCollider>());
-        return display;
-    }
-
     /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>
     private static Transform CameraRig()
     {
@@ -141,16 +164,23 @@ internal static class GameplaySceneBuilder
         animation.clip = clip;
         animation.playAutomatically = false;
 
-        var eye = new GameObject("Main Camera", shake.transform) { tag = "MainCamera" };
-        eye.transform.localPosition = new Vector3(0f, 11f, -15f);
-        eye.transform.localRotation = Quaternion.Euler(33f, 0f, 0f);
+        MainCamera(shake.transform, new Vector3(0f, 11f, -15f), 33f, 260f);
+        return rig.transform;
+    }
+
+    /// <summary>The camera the game is seen and heard through, on a rig, pitched down toward it; it sees past the fog into the fog's colour and never the minimap's markers.</summary>
+    internal static Transform MainCamera(Transform rig, Vector3 at, float pitch, float far)
+    {
+        var eye = new GameObject("Main Camera", rig) { tag = "MainCamera" };
+        eye.transform.localPosition = at;
+        eye.transform.localRotation = Quaternion.Euler(pitch, 0f, 0f);
         var camera = eye.AddComponent<Camera>();
         camera.fieldOfView = 55f;
-        camera.farClipPlane = 260f;
+        camera.farClipPlane = far;
         camera.backgroundColor = RenderSettings.fogColor;
         camera.cullingMask = ~(1 << CarCatalogue.MiniMapLayer);
         eye.AddComponent<AudioListener>();
-        return rig.transform;
+        return eye.transform;
     }
 
     /// <summary>A top-down camera over the player drawing into a texture shown in a corner of the in-run screen.</summary>

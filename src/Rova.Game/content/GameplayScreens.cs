@@ -8,31 +8,33 @@ namespace Rova.Game.Content;
 /// <summary>The gameplay scene's screens, wired to its controller.</summary>
 internal static class GameplayScreens
 {
-    /// <summary>The title menu of the scene: play takes the stored current car.</summary>
-    public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom)
+    /// <summary>The title menu of the scene: play opens the garage, where a car is chosen for the run.</summary>
+    public static GameObject Menu(RovaGameController controller, EventSystem events, GameObject fade, Action openGarage)
     {
         GameObject menu = Ui.Screen(Paths.Gameplay.MenuCanvas, 10);
         Transform m = menu.transform;
-        Ui.Box("TitleBand", m, Ui.Top, new Vector2(0f, -110f), new Vector2(760f, 150f), Art.Navy);
-        Ui.Label("Title", m, Ui.Top, new Vector2(0f, -92f), new Vector2(700f, 90f), "ROVA CHASE", 76, Art.Accent, bold: true);
-        Ui.Label("Tagline", m, Ui.Top, new Vector2(0f, -158f), new Vector2(700f, 36f), "Outrun the police. Grab the coins.", 26, new Color(0.85f, 0.88f, 0.95f));
+        Image band = Ui.Box("TitleBand", m, Ui.Top, new Vector2(0f, -110f), new Vector2(760f, 150f), Art.Navy);
+        Ui.Label("Title", band.transform, Ui.Centre, new Vector2(0f, 18f), new Vector2(700f, 90f), "ROVA CHASE", 76, Art.Accent, bold: true);
+        Ui.Label("Tagline", band.transform, Ui.Centre, new Vector2(0f, -48f), new Vector2(700f, 36f), "Outrun the police. Grab the coins.", 26, new Color(0.85f, 0.88f, 0.95f));
+        Ui.Intro(band.gameObject);
 
         controller.textMoney.Add(Counter("Money", m, Ui.TopLeft, new Vector2(150f, -50f), "Coin", SpriteShape.Coin));
         Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
         bestLabel.text = PlayerPrefs.GetInt(Progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
+        Ui.Label(Paths.Name(Paths.Gameplay.MenuCarName), m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), "", 32, Color.white, bold: true);
 
         Button play = Ui.Button(Paths.Name(Paths.Gameplay.MenuPlay), m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
         {
-            controller.playerObject = CarCatalogue.Chosen(playerCars);
             menu.SetActive(false);
-            Object.Destroy(showroom);
-            controller.StartGame();
+            openGarage();
         }, SpriteShape.Play, 48);
         events.firstSelectedGameObject = play.gameObject;
+        Ui.Focus(menu, play);
+        Ui.Intro(play.gameObject);
 
-        Ui.Button(Paths.Name(Paths.Gameplay.MenuHome), m, Ui.BottomRight, new Vector2(-80f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.MainMenu, SpriteShape.Home);
+        Ui.LoadButton(Paths.Name(Paths.Gameplay.MenuHome), m, Ui.BottomRight, new Vector2(-80f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.mainMenuLevelName, fade, SpriteShape.Home);
+        Ui.Button(Paths.Name(Paths.Gameplay.MenuSettings), m, Ui.BottomRight, new Vector2(-190f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.ButtonSettings, SpriteShape.Gear);
         Ui.Label("Hint", m, Ui.Bottom, new Vector2(0f, 40f), new Vector2(900f, 34f), "Steer: hold the left or right half of the screen, or the arrow keys", 22, new Color(0.8f, 0.85f, 0.95f));
         return menu;
     }
@@ -71,6 +73,8 @@ internal static class GameplayScreens
         Ui.Icon("Car", police.transform, Ui.Centre, new Vector2(-46f, 0f), 44f, SpriteShape.Car, Art.PoliceBlue);
         controller.policeCountTxt = Ui.Label("Count", police.transform, Ui.Centre, new Vector2(26f, 0f), new Vector2(90f, 50f), "0", 34, bold: true);
 
+        PowerUpScreens.InRun(controller, s);
+
         Ui.Button(Paths.Name(Paths.Gameplay.Pause), s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
 
         Image frame = Ui.Box("MiniMapFrame", s, Ui.BottomRight, new Vector2(-128f, 128f), new Vector2(220f, 220f), Art.Navy);
@@ -82,16 +86,21 @@ internal static class GameplayScreens
         return screen;
     }
 
-    public static GameObject Pause(RovaGameController controller)
+    /// <summary>Resume (also Escape), restart, settings and the main menu; the scene changes fade.</summary>
+    public static GameObject Pause(RovaGameController controller, GameObject fade)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.PauseCanvas, 40, Art.Dim);
         Transform s = screen.transform;
-        Image panel = Ui.Box(Paths.Name(Paths.Gameplay.PausePanel), s, Ui.Centre, Vector2.Zero, new Vector2(460f, 440f), Art.Navy);
+        Image panel = Ui.Box(Paths.Name(Paths.Gameplay.PausePanel), s, Ui.Centre, Vector2.Zero, new Vector2(460f, 540f), Art.Navy);
         Transform p = panel.transform;
-        Ui.Label("Title", p, Ui.Centre, new Vector2(0f, 150f), new Vector2(400f, 70f), "PAUSED", 56, Art.Accent, bold: true);
-        Ui.Button(Paths.Name(Paths.Gameplay.Resume), p, Ui.Centre, new Vector2(0f, 40f), new Vector2(320f, 84f), Art.Good, "RESUME", controller.Unpause, SpriteShape.Play);
-        Ui.Button(Paths.Name(Paths.Gameplay.Restart), p, Ui.Centre, new Vector2(0f, -60f), new Vector2(320f, 84f), Art.Accent, "RESTART", controller.Restart, SpriteShape.Restart);
-        Ui.Button(Paths.Name(Paths.Gameplay.PauseMenu), p, Ui.Centre, new Vector2(0f, -160f), new Vector2(320f, 84f), Art.NavyLight, "MAIN MENU", controller.MainMenu, SpriteShape.Home);
+        Ui.Label("Title", p, Ui.Centre, new Vector2(0f, 200f), new Vector2(400f, 70f), "PAUSED", 56, Art.Accent, bold: true);
+        Button resume = Ui.Button(Paths.Name(Paths.Gameplay.Resume), p, Ui.Centre, new Vector2(0f, 95f), new Vector2(320f, 84f), Art.Good, "RESUME", controller.Unpause, SpriteShape.Play);
+        resume.pressOnCancel = true;
+        Ui.LoadButton(Paths.Name(Paths.Gameplay.Restart), p, Ui.Centre, new Vector2(0f, -5f), new Vector2(320f, 84f), Art.Accent, "RESTART", null, fade, SpriteShape.Restart);
+        Ui.Button(Paths.Name(Paths.Gameplay.PauseSettings), p, Ui.Centre, new Vector2(0f, -105f), new Vector2(320f, 84f), Art.NavyLight, "SETTINGS", controller.ButtonSettings, SpriteShape.Gear);
+        Ui.LoadButton(Paths.Name(Paths.Gameplay.PauseMenu), p, Ui.Centre, new Vector2(0f, -205f), new Vector2(320f, 84f), Art.NavyLight, "MAIN MENU", controller.mainMenuLevelName, fade, SpriteShape.Home);
+        Ui.Intro(panel.gameObject);
+        Ui.Focus(panel.gameObject, resume);
         return screen;
     }
 
@@ -103,7 +112,10 @@ internal static class GameplayScreens
         SteerHalf("RightHalf", s, 0.75f, SpriteShape.ArrowRight, "Hold here (or →)\nto steer right");
         Image goal = Ui.Box("Goal", s, Ui.Top, new Vector2(0f, -150f), new Vector2(1120f, 76f), Art.Navy);
         Ui.Label("Text", goal.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 60f), "Your car drives itself. Dodge obstacles, grab coins, and make the police crash!", 28, Art.Gold, bold: true);
-        Ui.Button(Paths.Name(Paths.Gameplay.HelpClose), s, Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 90f), Art.Good, "GOT IT", controller.CloseFirstTimeHelp, SpriteShape.Check);
+        Button close = Ui.Button(Paths.Name(Paths.Gameplay.HelpClose), s, Ui.Bottom, new Vector2(0f, 90f), new Vector2(300f, 90f), Art.Good, "GOT IT", controller.CloseFirstTimeHelp, SpriteShape.Check);
+        close.pressOnCancel = true;
+        Ui.Intro(goal.gameObject);
+        Ui.Focus(screen, close);
         screen.SetActive(false);
         return screen;
     }
@@ -129,15 +141,18 @@ internal static class GameplayScreens
         panel.fillBar.sprite = Sprite.Shape(SpriteShape.Ring);
         panel.fillBar.fillOrigin = 2;
         Ui.Icon("Video", b, Ui.Centre, new Vector2(0f, 10f), 64f, SpriteShape.Video, Color.white);
-        Ui.Button(Paths.Name(Paths.Gameplay.ContinueWatch), b, Ui.Centre, new Vector2(0f, -125f), new Vector2(360f, 84f), Art.Good, "CONTINUE", panel.ContinueGame, SpriteShape.Video);
-        Ui.Button(Paths.Name(Paths.Gameplay.ContinueClose), b, Ui.TopRight, new Vector2(-34f, -34f), new Vector2(60f, 60f), Art.Danger, "", panel.CloseBtn, SpriteShape.Close);
+        Button watch = Ui.Button(Paths.Name(Paths.Gameplay.ContinueWatch), b, Ui.Centre, new Vector2(0f, -125f), new Vector2(360f, 84f), Art.Good, "CONTINUE", panel.ContinueGame, SpriteShape.Video);
+        // Escape declines, as the close button does, rather than pausing the wreck underneath.
+        Ui.Button(Paths.Name(Paths.Gameplay.ContinueClose), b, Ui.TopRight, new Vector2(-34f, -34f), new Vector2(60f, 60f), Art.Danger, "", panel.CloseBtn, SpriteShape.Close).pressOnCancel = true;
         Ui.Button(Paths.Name(Paths.Gameplay.ContinueNoThanks), b, Ui.Centre, new Vector2(0f, -205f), new Vector2(220f, 50f), new Color(0f, 0f, 0f, 0f), "No thanks", panel.CloseBtn, fontSize: 24);
+        Ui.Intro(box.gameObject);
+        Ui.Focus(box.gameObject, watch);
         screen.SetActive(false);
         return screen;
     }
 
     /// <summary>Score, high score, the score-reward bar toward the next gift car, the reward and progress panels.</summary>
-    public static GameObject GameOver(RovaGameController controller)
+    public static GameObject GameOver(RovaGameController controller, GameObject fade)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.GameOverCanvas, 30, Art.Dim);
         Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(640f, 620f), Art.Navy);
@@ -167,21 +182,25 @@ internal static class GameplayScreens
 
         GameObject content = Ui.Node(Paths.Name(Paths.GameOver.Content), b, Ui.Bottom, new Vector2(0f, 90f), new Vector2(600f, 120f));
         GameObject bottom = Ui.Node(Paths.Name(Paths.GameOver.BottomMenu), content.transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 120f));
-        Ui.Button(Paths.Name(Paths.GameOver.Restart), bottom.transform, Ui.Centre, new Vector2(-140f, 0f), new Vector2(250f, 90f), Art.Good, "AGAIN", controller.Restart, SpriteShape.Restart);
-        Ui.Button(Paths.Name(Paths.GameOver.Menu), bottom.transform, Ui.Centre, new Vector2(140f, 0f), new Vector2(250f, 90f), Art.NavyLight, "MENU", controller.MainMenu, SpriteShape.Home);
+        Button again = Ui.LoadButton(Paths.Name(Paths.GameOver.Restart), bottom.transform, Ui.Centre, new Vector2(-140f, 0f), new Vector2(250f, 90f), Art.Good, "AGAIN", null, fade, SpriteShape.Restart);
+        Ui.LoadButton(Paths.Name(Paths.GameOver.Menu), bottom.transform, Ui.Centre, new Vector2(140f, 0f), new Vector2(250f, 90f), Art.NavyLight, "MENU", controller.mainMenuLevelName, fade, SpriteShape.Home)
+            .pressOnCancel = true;
+        Ui.Focus(bottom, again);
         bottom.SetActive(false);
 
         GameObject rewardPanel = Ui.Node(Paths.Name(Paths.GameOver.RewardPanel), b, Ui.Bottom, new Vector2(0f, 140f), new Vector2(600f, 200f));
         Ui.Label("Text", rewardPanel.transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(580f, 50f), "NEW CAR UNLOCKED!", 34, Art.Gold, bold: true);
-        Ui.Button(Paths.Name(Paths.GameOver.Claim), rewardPanel.transform, Ui.Centre, new Vector2(0f, -30f), new Vector2(300f, 90f), Art.Accent, "CLAIM", () =>
+        Button claimButton = Ui.Button(Paths.Name(Paths.GameOver.Claim), rewardPanel.transform, Ui.Centre, new Vector2(0f, -30f), new Vector2(300f, 90f), Art.Accent, "CLAIM", () =>
         {
             controller.ButtonClaimRewardCar();
             rewardPanel.SetActive(false);
             bottom.SetActive(true);
         }, SpriteShape.Gift);
+        Ui.Focus(rewardPanel, claimButton);
         rewardPanel.SetActive(false);
         controller.rewardContant = rewardPanel;
 
+        Ui.Intro(basePanel.gameObject);
         screen.SetActive(false);
         return screen;
     }
@@ -198,7 +217,7 @@ internal static class GameplayScreens
     }
 
     // Grows a node flat on the screen to peak scale and back to its size.
-    private static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
+    internal static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
         new AnimationClip(name, length)
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f))
             .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f));

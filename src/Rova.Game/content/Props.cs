@@ -1,4 +1,5 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
@@ -11,13 +12,23 @@ internal static class Props
     // ----- effects -----
 
     // Copies made ahead, about as many as are out at once in a crowded chase, so effects cost nothing from the start of a run.
-    public static GameObject HitSparks() => Ready(128, Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.35f, null));
+    // They leave once their particles are gone (the sparks' crunch is played by the shared effects source).
+    public static GameObject HitSparks()
+    {
+        GameObject fx = Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.35f, null);
+        // The crunch of metal, through the shared effects source: at most one every so often however many sparks fly.
+        RovaPlaySound crunch = fx.AddComponent<RovaPlaySound>();
+        crunch.sound = Sounds.Crash;
+        crunch.playOnStart = false;
+        fx.AddComponent<ImpactSound>();
+        return Ready(128, fx);
+    }
 
-    public static GameObject Dust() => Ready(64, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.55f, null));
+    public static GameObject Dust() => Ready(64, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.55f, Sounds.Hit));
 
     public static GameObject Explosion()
     {
-        GameObject fx = Burst("Explosion", 50, 0.9f, 9f, 0.55f, new Color(1f, 0.6f, 0.1f), new Color(0.15f, 0.12f, 0.1f, 0f), -2f, 180f, 2.5f, Sounds.Crash);
+        GameObject fx = Burst("Explosion", 50, 0.9f, 9f, 0.55f, new Color(1f, 0.6f, 0.1f), new Color(0.15f, 0.12f, 0.1f, 0f), -2f, 180f, 2.5f, Sounds.Explosion);
         GameObject light = Art.Part(fx.transform, "Flash", Art.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2.4f, 2.4f), Art.Glow(new Color(1f, 0.75f, 0.3f))).gameObject;
         var pop = light.AddComponent<Animation>();
         pop.clip = new AnimationClip("Pop", 0.35f)
@@ -29,19 +40,34 @@ internal static class Props
 
     public static GameObject CoinSparkle() => Ready(8, Burst("CoinSparkle", 18, 0.6f, 4f, 0.2f, Art.Gold, new Color(1f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin));
 
-    public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.Coin));
+    public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.PowerUp));
 
-    private static GameObject Ready(int copies, GameObject fx)
+    internal static GameObject Ready(int copies, GameObject fx)
     {
         Pool.Prepare(fx, copies);
         return fx;
     }
 
-    private static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
+    internal static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
         float spread, float removeAfter, AudioClip? sound)
     {
         GameObject fx = GameObject.CreateTemplate(name);
-        var ps = fx.AddComponent<ParticleSystem>();
+        Emitter(fx, count, lifetime, speed, size, start, end, gravity, spread);
+        if (sound is not null)
+        {
+            var source = fx.AddComponent<AudioSource>();
+            source.clip = sound;
+            source.volume = 0.7f;
+        }
+        // Spawned from the pool on contacts, many a second; nothing refers to one once it is out, and removing it hands it back.
+        fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = removeAfter;
+        return fx;
+    }
+
+    /// <summary>A one-burst particle emitter on <paramref name="go"/>: <paramref name="count"/> particles going out at once.</summary>
+    public static ParticleSystem Emitter(GameObject go, int count, float lifetime, float speed, float size, Color start, Color end, float gravity, float spread)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
         ps.burstCount = count;
         ps.rateOverTime = 0f;
         ps.duration = lifetime;
@@ -53,16 +79,11 @@ internal static class Props
         ps.gravity = gravity;
         ps.spreadAngle = spread;
         ps.maxParticles = Math.Max(count, 8);
-        if (sound is not null)
-        {
-            var source = fx.AddComponent<AudioSource>();
-            source.clip = sound;
-            source.volume = 0.7f;
-        }
-        // Spawned from the pool on contacts, many a second; nothing refers to one once it is out, and removing it hands it back.
-        fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = removeAfter;
-        return fx;
+        return ps;
     }
+
+    /// <summary>Golden sparks bursting from the turntable, with a chime, when a car is unlocked in the garage.</summary>
+    public static GameObject UnlockBurst() => Burst("UnlockEffect", 60, 1.1f, 7f, 0.35f, Art.Gold, new Color(1f, 1f, 0.7f, 0f), 4f, 70f, 1.5f, Sounds.Coin);
 
     // ----- obstacles -----
 
@@ -137,6 +158,28 @@ internal static class Props
         obstacle.randomRotation = randomRotation;
         root.AddComponent<RovaRemoveAfterTime>().removeAfterTime = PropLifetime;
         return root;
+    }
+
+    // ----- weapons -----
+
+    /// <summary>
+    /// The shot of the cars' guns: a glowing slug flying forward that hurts the first police car it touches.
+    /// Its trigger is tall, so a shot from a high bonnet still meets a low police car.
+    /// </summary>
+    public static GameObject Bullet(GameObject hitEffect)
+    {
+        GameObject root = GameObject.CreateTemplate("Bullet");
+        Part(root, "Slug", Art.Sphere, Vector3.Zero, new Vector3(0.42f, 0.42f, 1.6f), new Color(1f, 0.85f, 0.3f), true);
+        Part(root, "Core", Art.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 1.9f), new Color(1f, 1f, 0.85f), true);
+        var box = root.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(0.5f, 1.2f, 1f);
+        var shot = root.AddComponent<Powerups.BulletFire>();
+        shot.speed = 36f;
+        shot.auto = true;
+        shot.hitEffect = hitEffect;
+        // Two guns firing twice a second, for five seconds each shot.
+        return Ready(24, root);
     }
 
     // ----- pickups -----

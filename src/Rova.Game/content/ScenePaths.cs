@@ -15,8 +15,11 @@ public static class ScenePaths
     {
         /// <summary>The visible body: turned by the drift and made to look at the ground ahead.</summary>
         public const string Base = "Base";
-        /// <summary>The rolling chassis; the cars' "Move" and "Skid" clips bob it.</summary>
-        public const string Chassis = Base + "/Chassis";
+        /// <summary>
+        /// The rolling chassis, whose one renderer is the whole body: the garage blacks it out while the
+        /// car is locked, and the cars' "Move" and "Skid" clips bob it.
+        /// </summary>
+        public const string Chasis = Base + "/Chasis";
         /// <summary>The floating health bar of police cars.</summary>
         public const string HealthBar = "HealthBar";
         public const string HealthBarEmpty = HealthBar + "/Empty";
@@ -30,11 +33,43 @@ public static class ScenePaths
         public const string WheelObject = "WheelObject";
     }
 
+    /// <summary>Below the garage's own node: the stat bars of the car shown, each with its fill, its value/maximum label and its maximum.</summary>
+    public static class Garage
+    {
+        public const string Base = "Base";
+        public const string Content = Base + "/contant";
+        public const string StatisticBar = Content + "/statisticbar";
+        public const string Stats = StatisticBar + "/Stats";
+        public const string Speed = Stats + "/Speed";
+        public const string SpeedFull = Speed + "/Full";
+        public const string SpeedText = Speed + "/Text";
+        public const string SpeedMax = Speed + "/Max";
+        public const string RotateSpeed = Stats + "/RotateSpeed";
+        public const string RotateSpeedFull = RotateSpeed + "/Full";
+        public const string RotateSpeedText = RotateSpeed + "/Text";
+        public const string RotateSpeedMax = RotateSpeed + "/Max";
+        public const string Health = Stats + "/Health";
+        public const string HealthFull = Health + "/Full";
+        public const string HealthText = Health + "/Text";
+        public const string HealthMax = Health + "/Max";
+        public const string Damage = Stats + "/Damage";
+        public const string DamageFull = Damage + "/Full";
+        public const string DamageText = Damage + "/Text";
+        public const string DamageMax = Damage + "/Max";
+    }
+
     /// <summary>Below the controller's health canvas, the player's health panel.</summary>
     public static class HealthPanel
     {
         public const string Back = "bg";
         public const string Fill = Back + "/Full";
+        public const string Text = "Text";
+    }
+
+    /// <summary>Below each of the controller's countdown bars, the shield's and the fire's.</summary>
+    public static class CountdownBar
+    {
+        public const string Fill = "Full";
         public const string Text = "Text";
     }
 
@@ -57,22 +92,70 @@ public static class ScenePaths
         public const string Claim = RewardPanel + "/Claim";
     }
 
+    /// <summary>Below a music or sound switch: the label it relabels.</summary>
+    public static class AudioSwitch
+    {
+        public const string Text = "Text";
+    }
+
+    /// <summary>Below the settings screen, in the gameplay and the title scene alike.</summary>
+    public static class Settings
+    {
+        public const string Panel = "Panel";
+        public const string Music = Panel + "/Music";
+        public const string Sound = Panel + "/Sound";
+        public const string Privacy = Panel + "/Privacy";
+        public const string Rate = Panel + "/Rate";
+        public const string MoreGames = Panel + "/MoreGames";
+        public const string Back = Panel + "/Back";
+    }
+
+    /// <summary>Below the pop-up's root: its window, and in the window's frame one page a kind, each with its own close.</summary>
+    public static class PopUp
+    {
+        public const string Panel = "Panel";
+        public const string Frame = Panel + "/Frame";
+        public const string NotEnoughCoins = Frame + "/NotEnoughCoins";
+        public const string NotEnoughCoinsOk = NotEnoughCoins + "/Ok";
+        public const string NotEnoughCoinsClose = NotEnoughCoins + "/Close";
+        public const string CoinsReceived = Frame + "/CoinsReceived";
+        public const string CoinsReceivedOk = CoinsReceived + "/Ok";
+        public const string CoinsReceivedReview = CoinsReceived + "/Review";
+        public const string CoinsReceivedClose = CoinsReceived + "/Close";
+        public const string GiftCar = Frame + "/GiftCar";
+        public const string GiftCarClaim = GiftCar + "/Claim";
+        public const string GiftCarClose = GiftCar + "/Close";
+    }
+
     /// <summary>From the roots of the gameplay scene: its controller and its screens.</summary>
     public static class Gameplay
     {
         public const string GameController = "GameController";
         public const string MenuCanvas = "MenuCanvas";
+        /// <summary>Opens the garage.</summary>
         public const string MenuPlay = MenuCanvas + "/Play";
+        /// <summary>The name of the car on show, the one the garage has chosen.</summary>
+        public const string MenuCarName = MenuCanvas + "/CarName";
         public const string MenuHome = MenuCanvas + "/Home";
+        public const string MenuSettings = MenuCanvas + "/Settings";
         public const string GameCanvas = "GameCanvas";
         public const string Score = GameCanvas + "/Score";
         public const string HealthPanel = GameCanvas + "/HealthPanel";
         public const string Pause = GameCanvas + "/Pause";
+        /// <summary>The shield's and the fire's countdown bars; hidden until their state starts.</summary>
+        public const string ShieldBar = GameCanvas + "/ShieldBar";
+        public const string FireBar = GameCanvas + "/FireBar";
+        /// <summary>The keys held: a key, three pips and the count out of 3.</summary>
+        public const string Keys = GameCanvas + "/Keys";
+        public const string KeyCount = Keys + "/Count";
         public const string PauseCanvas = "PauseCanvas";
         public const string PausePanel = PauseCanvas + "/Panel";
         public const string Resume = PausePanel + "/Resume";
         public const string Restart = PausePanel + "/Restart";
         public const string PauseMenu = PausePanel + "/Menu";
+        public const string PauseSettings = PausePanel + "/Settings";
+        public const string SettingsCanvas = "SettingsCanvas";
+        public const string PopUpCanvas = "PopUpCanvas";
         public const string HelpPanel = "HelpPanel";
         public const string HelpClose = HelpPanel + "/Close";
         public const string ContinueCanvas = "ContinueCanvas";
@@ -84,15 +167,41 @@ public static class ScenePaths
         public const string GameOverScore = GameOverCanvas + "/" + GameOver.TextScore;
         public const string GameOverBottomMenu = GameOverCanvas + "/" + GameOver.BottomMenu;
         public const string GameOverRestart = GameOverCanvas + "/" + GameOver.Restart;
+        public const string GameOverMenu = GameOverCanvas + "/" + GameOver.Menu;
+        public const string GameOverClaim = GameOverCanvas + "/" + GameOver.Claim;
+        /// <summary>The garage's screen, the shop's own node; hidden until the menu's play opens it.</summary>
+        public const string Garage = "Garage";
+        public const string GarageBase = Garage + "/" + ScenePaths.Garage.Base;
+        public const string GarageTopBar = GarageBase + "/TopBar";
+        public const string GarageBack = GarageTopBar + "/Back";
+        public const string GarageTabs = GarageBase + "/Tabs";
+        public const string GarageNormalTab = GarageTabs + "/Normal";
+        public const string GarageProTab = GarageTabs + "/Pro";
+        public const string GarageGiftTab = GarageTabs + "/Gift";
+        public const string GarageDisplay = GarageBase + "/Display";
+        public const string GaragePrevious = GarageBase + "/Previous";
+        public const string GarageNext = GarageBase + "/Next";
+        public const string GarageActions = GarageBase + "/Actions";
+        public const string GarageBuyPanel = GarageActions + "/BuyPanel";
+        /// <summary>Starts the run with the car shown, or buys it.</summary>
+        public const string GarageSelect = GarageBuyPanel + "/Select";
+        public const string GarageVideoUnlock = GarageActions + "/VideoUnlock";
     }
 
     /// <summary>From the roots of the title scene "StartMenu".</summary>
     public static class StartMenu
     {
         public const string TitleCanvas = "TitleCanvas";
-        public const string Play = TitleCanvas + "/Play";
+        /// <summary>The buttons, which come in with the menu's intro.</summary>
+        public const string Menu = TitleCanvas + "/Menu";
+        public const string Play = Menu + "/Play";
+        public const string Settings = Menu + "/Settings";
         /// <summary>On the desktop only: a phone leaves a game from the system.</summary>
-        public const string Quit = TitleCanvas + "/Quit";
+        public const string Quit = Menu + "/Quit";
+        /// <summary>The title in the world before the camera, and its name in colours that keep changing.</summary>
+        public const string Title = "CameraRig/Main Camera/Title";
+        public const string TitleName = Title + "/Name";
+        public const string SettingsCanvas = "SettingsCanvas";
     }
 
     /// <summary>From the roots of the start-up scene.</summary>

@@ -9,6 +9,8 @@ internal static class StartupSceneBuilder
     public static void Build()
     {
         new GameObject(ScenePaths.Startup.PrefSetUp).AddComponent<PrefSetUpManager>();
+        Audio.Music();
+        Audio.Settings();
         // A plain loader moves on to the gameplay scene after 3 s.
         new GameObject("Loader").AddComponent<StartupLoader>();
 

@@ -1,3 +1,5 @@
+using Rova.Game.Presentation;
+
 namespace Rova.Game.Content;
 
 /// <summary>Small builders for screens: canvases, panels, labels and buttons, laid out in 1280 × 720 reference pixels.</summary>
@@ -75,14 +77,18 @@ internal static class Ui
         return label;
     }
 
-    /// <summary>A rounded button with a caption and, optionally, an icon to its left.</summary>
+    /// <summary>
+    /// A rounded button with a caption and, optionally, an icon to its left. It clicks when pressed,
+    /// unless <paramref name="clickSound"/> is off (a loader plays its own sound).
+    /// </summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        string caption, Action onClick, SpriteShape? icon = null, int fontSize = 30)
+        string caption, Action onClick, SpriteShape? icon = null, int fontSize = 30, bool clickSound = true)
     {
         Image face = Box(name, parent, anchor, position, size, color);
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddListener(onClick);
+        if (clickSound) Click(button.gameObject, Sounds.Button);
         float iconSize = MathF.Min(size.Y * 0.6f, 56f);
         if (icon is SpriteShape shape)
         {
@@ -95,5 +101,83 @@ internal static class Ui
             Label("Caption", face.transform, Centre, new Vector2(shift, 0f), new Vector2(size.X - 2f * shift - 16f, size.Y), caption, fontSize, bold: true);
         }
         return button;
+    }
+
+    /// <summary>
+    /// A button whose press loads the scene <paramref name="levelName"/> (or, without one, restarts this
+    /// scene) behind <paramref name="transition"/>, a second later.
+    /// </summary>
+    public static Button LoadButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string caption, string? levelName, GameObject transition, SpriteShape? icon = null, int fontSize = 30)
+    {
+        RovaLoadLevel? loader = null;
+        // The loader is on the button itself; its press handler is wired at once, so a press on the frame it is shown works.
+        Button button = Button(name, parent, anchor, position, size, color, caption, () => Load(loader!, levelName), icon, fontSize, clickSound: false);
+        loader = button.gameObject.AddComponent<RovaLoadLevel>();
+        loader.levelName = levelName ?? "";
+        loader.transition = transition;
+        // Its own voice, at the pitch it was made with, whatever the shared effects source was last set to.
+        AudioSource voice = button.gameObject.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        voice.ignoreListenerPause = true;
+        loader.soundSource = button.gameObject;
+        loader.soundLoad = Sounds.Button;
+        return button;
+    }
+
+    private static void Load(RovaLoadLevel loader, string? levelName)
+    {
+        if (levelName is null) loader.RestartLevel();
+        else loader.LoadLevel();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> through the scene's "Sound" source when the object's button is pressed.</summary>
+    public static RovaPlaySound Click(GameObject button, AudioClip clip)
+    {
+        RovaPlaySound sound = button.AddComponent<RovaPlaySound>();
+        sound.sound = clip;
+        sound.playOnStart = false;
+        sound.playOnClick = true;
+        return sound;
+    }
+
+    /// <summary>The panel's intro each time it is shown, in real time: it grows from 70 % past its size and settles.</summary>
+    public static RovaAnimateUI Intro(GameObject panel)
+    {
+        var clip = new AnimationClip("Intro", 0.28f)
+            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0.7f), new Keyframe(0.18f, 1.04f), new Keyframe(0.28f, 1f))
+            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0.7f), new Keyframe(0.18f, 1.04f), new Keyframe(0.28f, 1f));
+        var animation = panel.AddComponent<Animation>();
+        animation.clip = clip;
+        animation.playAutomatically = false;
+        RovaAnimateUI intro = panel.AddComponent<RovaAnimateUI>();
+        intro.introAnimation = clip;
+        return intro;
+    }
+
+    /// <summary>Gives <paramref name="button"/> the keyboard and pad focus each time <paramref name="panel"/> is shown.</summary>
+    public static void Focus(GameObject panel, Button button) => panel.AddComponent<RovaSelectButton>().selectedButton = button.gameObject;
+
+    /// <summary>
+    /// A music or sound switch: its face's material keeps the colour it dims from, its label is the child
+    /// the switch relabels, and a press flips the volume through <paramref name="flip"/>. The switch
+    /// relabels itself when it wakes but leaves its face alone, so the face starts dimmed here when the
+    /// stored volume under <paramref name="volumeKey"/> is off, as the label will read.
+    /// </summary>
+    public static RovaAudioControl Switch(string name, Transform parent, Vector2 position, Vector2 size, Color color, string caption,
+        SpriteShape icon, string volumeKey, Func<RovaAudioControl, Action> flip)
+    {
+        Image face = Box(name, parent, Centre, position, size, color);
+        face.material = new Material(color) { name = name };
+        if (PlayerPrefs.GetFloat(volumeKey, Progress.PrefKeys.VolumeAbsent) <= 0f) face.color = color with { a = 0.5f };
+        Button button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        float iconSize = MathF.Min(size.Y * 0.6f, 56f);
+        Icon("Icon", face.transform, Centre, new Vector2(-size.X * 0.5f + iconSize * 0.5f + 18f, 0f), iconSize, icon, Color.white);
+        Label(ScenePaths.AudioSwitch.Text, face.transform, Centre, new Vector2(iconSize * 0.5f, 0f), new Vector2(size.X - iconSize - 40f, size.Y), caption, 30, bold: true);
+        RovaAudioControl control = face.gameObject.AddComponent<RovaAudioControl>();
+        button.onClick.AddListener(flip(control));
+        Click(face.gameObject, Sounds.Button);
+        return control;
     }
 }

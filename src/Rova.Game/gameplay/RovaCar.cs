@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rova.Game.Content;
+using Rova.Game.Powerups;
 
 namespace Rova.Game.Gameplay;
 
@@ -15,6 +16,8 @@ public sealed class RovaCar : Behaviour
     public static Transform? targetPlayer;
 
     private static readonly Color OpaqueBlack = new(0f, 0f, 0f, 1f);
+    /// <summary>Seconds that must be exceeded between two shots of the fire state.</summary>
+    private const float FireInterval = 0.2f;
 
     public Transform? thisTransform;
     public Vector3 targetPosition;
@@ -87,8 +90,8 @@ public sealed class RovaCar : Behaviour
 
     private bool IsPlayer => gameController.IsAlive() && gameController!.playerObject == this;
 
-    // Contacts can reach a car in the physics step before its first frame; without a cap by then,
-    // the first hit would cap its health at 0 and wreck it on the spot.
+    // The template's health, taken once when the car is made: contacts can reach a car in the physics step
+    // before its first frame, and a cap taken again in Start would keep that hit as the car's new maximum.
     public override void Awake()
     {
         healthMax = health;
@@ -126,7 +129,6 @@ public sealed class RovaCar : Behaviour
             healthBarFill = thisTransform.Find(ScenePaths.Car.HealthBarFill)?.GetComponent<Image>();
         }
 
-        healthMax = health;
         ChangeHealth(0f);
     }
 
@@ -150,6 +152,9 @@ public sealed class RovaCar : Behaviour
         {
             healthBar.gameObject.SetActive(false);
         }
+
+        if (shieldIsActive) Startshieldtimer();
+        if (onfire) StartFiretimer();
 
         // Runs whatever the health: a wrecked police car keeps spinning toward its last target.
         if (gameController.IsAlive() && !IsPlayer) Rotate(PoliceSteering());
@@ -276,6 +281,89 @@ public sealed class RovaCar : Behaviour
         BaseNode?.LookAt(forwardPoint, Vector3.up);
     }
 
+    /// <summary>Starts (or restarts) the shield's full duration; the caller has set shield and shieldIsActive.</summary>
+    public void Setshield()
+    {
+        _startTime = Time.time;
+        SetBarShown(gameController.IsAlive() ? gameController!.powershield : null, true);
+    }
+
+    /// <summary>Starts (or restarts) the fire's full duration; the caller has set onfire.</summary>
+    public void SetFire()
+    {
+        fireStartTime = Time.time;
+        SetBarShown(gameController.IsAlive() ? gameController!.bvarFiretime : null, true);
+    }
+
+    public void Startshieldtimer()
+    {
+        if (!shieldIsActive) return;
+
+        currentTime = sheldtime - (Time.time - _startTime);
+        GameObject? bar = gameController.IsAlive() ? gameController!.powershield : null;
+        if (Timing.RunOut(currentTime))
+        {
+            shieldIsActive = false;
+            SetBarShown(bar, false);
+            if (shield.IsAlive()) Destroy(shield);
+        }
+        // Also in the frame the shield ends, on the bar just hidden.
+        UpdateCountdownBar(bar, currentTime, sheldtime);
+    }
+
+    public void StartFiretimer()
+    {
+        if (!onfire) return;
+
+        currentTimefire = firetime - (Time.time - fireStartTime);
+        // Before the end test, so the frame that ends the fire can still shoot.
+        if (Timing.After(Time.time, timetofire + FireInterval))
+        {
+            timetofire = Time.time;
+            firebullet();
+        }
+        GameObject? bar = gameController.IsAlive() ? gameController!.bvarFiretime : null;
+        if (Timing.RunOut(currentTimefire))
+        {
+            onfire = false;
+            SetBarShown(bar, false);
+        }
+        UpdateCountdownBar(bar, currentTimefire, firetime);
+    }
+
+#pragma warning disable IDE1006 // the fire state's own name for one shot
+    public void firebullet()
+#pragma warning restore IDE1006
+    {
+        if (!gameController.IsAlive() || !gameController!.bullet.IsAlive()) return;
+        Transform self = Self;
+        Pool.Get(gameController.bullet!, self.position, self.rotation);
+    }
+
+    private void UpdateCountdownBar(GameObject? bar, float remaining, float duration)
+    {
+        if (!IsPlayer || !bar.IsAlive()) return;
+        Transform node = bar!.transform;
+        Image? fill = node.Find(ScenePaths.CountdownBar.Fill)?.GetComponent<Image>();
+        if (fill is not null) fill.fillAmount = remaining / duration;
+        Text? label = node.Find(ScenePaths.CountdownBar.Text)?.GetComponent<Text>();
+        if (label is not null)
+        {
+            // A new value every frame: shown from characters, with no string made for it.
+            Span<char> digits = stackalloc char[32];
+            remaining.TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+            label.SetText(digits[..length]);
+        }
+        // Asked every frame: a pulse already running carries on rather than starting over.
+        Animation? pulse = bar.GetComponent<Animation>();
+        if (pulse is not null && pulse.clip is not null && !pulse.IsPlaying(pulse.clip.name)) pulse.Play();
+    }
+
+    private static void SetBarShown(GameObject? bar, bool shown)
+    {
+        if (bar.IsAlive()) bar!.SetActive(shown);
+    }
+
     public void ChangeHealth(float changeValue)
     {
         if (shieldIsActive) return;
@@ -305,22 +393,16 @@ public sealed class RovaCar : Behaviour
             Image? fill = panel.Find(ScenePaths.HealthPanel.Fill)?.GetComponent<Image>();
             if (fill is not null) fill.fillAmount = health / healthMax;
             Text? label = panel.Find(ScenePaths.HealthPanel.Text)?.GetComponent<Text>();
-            if (label is not null) label.text = HealthText(health);
+            if (label is not null)
+            {
+                // A wreck's health may go below 0; the panel never says so. Shown from characters: a hurt
+                // player's label changes fifty times a second, with no string made for each.
+                Span<char> digits = stackalloc char[32];
+                MathF.Max(health, 0f).TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+                label.SetText(digits[..length]);
+            }
             panel.GetComponent<Animation>()?.Play();
         }
-    }
-
-    // Health moves in a few steps between its bounds, and a hurt player's label changes fifty times a
-    // second: each value's text is made once (the culture stays as the game started).
-    private static readonly Dictionary<float, string> healthTexts = new();
-
-    private static string HealthText(float value)
-    {
-        if (healthTexts.TryGetValue(value, out string? text)) return text;
-        if (healthTexts.Count >= 256) healthTexts.Clear();
-        text = value.ToString(CultureInfo.CurrentCulture);
-        healthTexts[value] = text;
-        return text;
     }
 
     public override void OnTriggerStay(Collider other)

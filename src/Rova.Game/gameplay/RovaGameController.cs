@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Rova.Game.Ads;
 using Rova.Game.Content;
+using Rova.Game.Garage;
+using Rova.Game.Presentation;
 using Rova.Game.Progress;
 
 namespace Rova.Game.Gameplay;
@@ -22,9 +24,6 @@ public sealed class RovaGameController : Behaviour
 
     // Waits are made once: a routine that waits makes no garbage.
     private static readonly WaitForSeconds FillBarStep = new(0.2f), SparkleStep = new(0.5f);
-
-    private const string StoreListingAddress = "https://play.google.com/store/apps/details?id=";
-    private const string PublisherPageAddress = "https://play.google.com/store/apps/developer?id=Rova+Games";
 
     public Transform? cameraHolder;
     public Transform? miniMap;
@@ -49,6 +48,7 @@ public sealed class RovaGameController : Behaviour
     public GameObject? scoreText;
     public string moneyPrefKey = PrefKeys.Money;
     public int highScore;
+    public RovaShop? shopMenu;
     public Slider? steeringWheel;
     public GameObject? gameCanvas;
     public GameObject? healthCanvas;
@@ -92,6 +92,10 @@ public sealed class RovaGameController : Behaviour
     public List<GameObject> sparkle = new();
     public bool inStore;
     public float lasttimeloadeffect;
+    /// <summary>The store-listing address the rate button opens, followed by the package identifier (query key id).</summary>
+    public string storeListingAddress = StorePages.ListingAddress;
+    /// <summary>The publisher's store page the more-games button opens.</summary>
+    public string publisherPageAddress = StorePages.PublisherAddress;
 
     public override void Awake()
     {
@@ -99,13 +103,26 @@ public sealed class RovaGameController : Behaviour
         instance = this;
         Time.timeScale = 1f;
         AudioListener.pause = false;
+        if (shopMenu.IsAlive())
+        {
+            int chosen = PlayerPrefs.GetInt(shopMenu!.currentPrefKey, shopMenu.currentItem);
+            shopMenu.currentItem = chosen;
+            // A stored index outside the car list keeps the scene's own car.
+            if (chosen >= 0 && chosen < shopMenu.items.Length && shopMenu.items[chosen].itemIcon.IsAlive())
+                playerObject = shopMenu.items[chosen].itemIcon!.GetComponent<RovaCar>();
+        }
     }
 
     public override void Start()
     {
         ChangeScore(0);
         Debug.Log("Menu Page");
-        currentReward = PlayerPrefs.GetInt(PrefKeys.currentReward);
+        currentReward = StoredRewardIndex();
+        if (shopMenu.IsAlive())
+        {
+            shopMenu!.gameObject.SetActive(false);
+            SetShown(shopMenu.platform, false);
+        }
         SetShown(gameOverCanvas, false);
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -116,11 +133,16 @@ public sealed class RovaGameController : Behaviour
         if (PlayerPrefs.GetString(PrefKeys.Notification).Length == 0)
             PlayerPrefs.SetString(PrefKeys.Notification, PrefKeys.FormatDateTime(DeviceClock.Now));
         UpDateCoins();
-        if (haveReward) ShowPoupRewardClaim();
+        // A gift car earned and not claimed before a restart or a quit is handed over now, and the pop-up says so.
+        bool owed = PlayerPrefs.GetInt(PrefKeys.GiftCarOwed) > 0;
+        if (owed) ButtonClaimRewardCar();
+        if (haveReward || owed) ShowPoupRewardClaim();
     }
 
     public void StartGame()
     {
+        ShowKeyCollect();
+
         // Frozen until the help panel is closed; without a panel there is nothing to close, so no freeze.
         if (PlayerPrefs.GetString(PrefKeys.isHelpShow) != "true" && firstTimeHelpPanel.IsAlive())
         {
@@ -132,6 +154,7 @@ public sealed class RovaGameController : Behaviour
         {
             playerObject = Instantiate(playerObject!);
             playerObject.tag = "Player";
+            if (shopMenu.IsAlive()) SetShown(shopMenu!.platform, false);
         }
 
         RovaSpawnAroundObject? spawner = GetComponent<RovaSpawnAroundObject>();
@@ -211,6 +234,14 @@ public sealed class RovaGameController : Behaviour
         }
     }
 
+    /// <summary>Losing the window's focus during a run pauses it with the pause screen, as a desktop game does; regaining it leaves the game paused.</summary>
+    public override void OnApplicationFocus(bool focused)
+    {
+        // Not before the run, after it, when already paused, or while the help panel holds time at 0.
+        if (focused || !gameStarted || isGameOver || isPaused || Time.timeScale == 0f) return;
+        Pause(true);
+    }
+
     public override void LateUpdate()
     {
         if (!playerObject.IsAlive()) return;
@@ -247,7 +278,12 @@ public sealed class RovaGameController : Behaviour
         scoreText.GetComponent<Animation>()?.Play();
     }
 
-    public void ScorePerSecond() => ChangeScore(scorePerSecond);
+    /// <summary>The per-second tick; it stops while the player's car is wrecked (it resumes if the run continues) and once the run is over.</summary>
+    public void ScorePerSecond()
+    {
+        if (isGameOver || (playerObject.IsAlive() && playerObject!.health <= 0f)) return;
+        ChangeScore(scorePerSecond);
+    }
 
     public void ChangeHealth(float changeValue)
     {
@@ -299,7 +335,7 @@ public sealed class RovaGameController : Behaviour
 
     public void UpDateCoins()
     {
-        string money = PlayerPrefs.GetInt(PrefKeys.Money).ToString(CultureInfo.InvariantCulture);
+        string money = PlayerPrefs.GetInt(moneyPrefKey).ToString(CultureInfo.InvariantCulture);
         foreach (Text label in textMoney)
             if (label.IsAlive()) label.text = money;
     }
@@ -316,6 +352,15 @@ public sealed class RovaGameController : Behaviour
         if (playerObject.IsAlive()) playerObject!.FailGame();
     }
 
+    /// <summary>The in-run key display: the count out of 3, and pip i shown while i is at most the count.</summary>
+    public void ShowKeyCollect()
+    {
+        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
+        if (textKeyCollectval.IsAlive()) textKeyCollectval!.text = keys.ToString(CultureInfo.InvariantCulture) + "/3";
+        for (int i = 0; i < imageKeyFill.Count; i++)
+            if (imageKeyFill[i].IsAlive()) imageKeyFill[i].gameObject.SetActive(i <= keys);
+    }
+
     public void CloseFirstTimeHelp()
     {
         PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
@@ -327,9 +372,9 @@ public sealed class RovaGameController : Behaviour
 
     public void ButtonClouseSettings() => SetShown(CanvesSettings, false);
 
-    public void Rate() => Application.OpenURL(StoreListingAddress + Application.identifier);
+    public void Rate() => Application.OpenURL(StorePages.Listing(storeListingAddress));
 
-    public void Moregames() => Application.OpenURL(PublisherPageAddress);
+    public void Moregames() => Application.OpenURL(publisherPageAddress);
 
     /// <summary>Called by name 0.5 s after the controller is created.</summary>
     public void ShowBannerAd()
@@ -351,7 +396,8 @@ public sealed class RovaGameController : Behaviour
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
 
-        PlayerPrefs.SetInt(moneyPrefKey, PlayerPrefs.GetInt(moneyPrefKey) + score);
+        // Saturates rather than wrapping past the 32-bit limit into a debt.
+        PlayerPrefs.SetInt(moneyPrefKey, (int)Math.Clamp((long)PlayerPrefs.GetInt(moneyPrefKey) + score, int.MinValue, int.MaxValue));
 
         if (gameOverCanvas.IsAlive())
         {
@@ -459,6 +505,8 @@ public sealed class RovaGameController : Behaviour
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) - (int)target);
         SetShown(ImageClaimReward, true);
         haveReward = true;
+        // Written with the points it costs, in the same frame: the car is owed until it is claimed.
+        PlayerPrefs.SetInt(PrefKeys.GiftCarOwed, 1);
         SwitchOnAnimator(ScenePaths.GameOver.ScoreBarTrack);
         SwitchOnAnimator(ScenePaths.GameOver.ScoreBarGift);
         Invoke("ShowRewardAvailable", 0.3f);
@@ -472,17 +520,19 @@ public sealed class RovaGameController : Behaviour
 
     public void ButtonClaimRewardCar()
     {
-        int n = PlayerPrefs.GetInt(PrefKeys.currentReward);
+        int n = StoredRewardIndex();
         if (n >= valGiftCars.Count) return;
         haveReward = false;
         PlayerPrefs.SetInt(PrefKeys.Car(valGiftCars[n]), 1);
         PlayerPrefs.SetInt(PrefKeys.currentReward, n + 1);
+        PlayerPrefs.SetInt(PrefKeys.GiftCarOwed, 0);
         currentReward = PlayerPrefs.GetInt(PrefKeys.currentReward);
     }
 
     public void ShowPoupRewardClaim()
     {
         haveReward = false;
+        if (PopUpPage.instance.IsAlive()) PopUpPage.instance!.ShowPopUp(ePopUpType.Rewardgift);
     }
 
 #pragma warning disable IDE1006 // the widget calls it by this name
@@ -525,6 +575,18 @@ public sealed class RovaGameController : Behaviour
     private void ShowSparkle(int j)
     {
         if (j < sparkle.Count) SetShown(sparkle[j], true);
+    }
+
+    /// <summary>
+    /// "currentReward" as an index into the gift-car lists: never below 0 (a damaged value would throw out of
+    /// the game-over sequence), and at most the list's length, which means every gift car is handed out.
+    /// </summary>
+    private int StoredRewardIndex()
+    {
+        int stored = PlayerPrefs.GetInt(PrefKeys.currentReward);
+        int bounded = Math.Clamp(stored, 0, Math.Max(valueTargetScore.Count, valGiftCars.Count));
+        if (bounded != stored) Debug.LogError("currentReward out of range: " + Number(stored));
+        return bounded;
     }
 
     private void ShowOnGameOver(string path)

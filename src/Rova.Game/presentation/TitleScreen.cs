@@ -3,15 +3,11 @@ namespace Rova.Game.Presentation;
 /// <summary>The title scene: the clock and the sound run again, whatever the run that led here left behind.</summary>
 public sealed class TitleScreen : Behaviour
 {
-    public string playScene = "Gameplay";
-
     public override void Awake()
     {
         Time.timeScale = 1f;
         AudioListener.pause = false;
     }
-
-    public void Play() => SceneManager.LoadScene(playScene);
 
     public void Quit() => Application.Quit();
 }

@@ -20,6 +20,11 @@ public static class PrefKeys
     public const string CurrentCar = "CurrentCar";
     public const string isHelpShow = "isHelpShow";
     public const string Notification = "Notification";
+    /// <summary>
+    /// A key of our own: 1 while a gift car earned on the score-reward bar is not yet claimed. Its points are
+    /// already gone from "Rewardscore", so it must outlive a restart or a quit until the car is handed over.
+    /// </summary>
+    public const string GiftCarOwed = "GiftCarOwed";
 
     // Daily reward calendar.
     public const string GameDay = "GameDay";

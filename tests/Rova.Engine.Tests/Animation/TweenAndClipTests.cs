@@ -130,4 +130,39 @@ public sealed class TweenAndClipTests
         Assert.Equal("Move", animator.currentState);
         Assert.Contains(host.Log, e => e.message.Contains("Fly"));
     }
+
+    // Samples the playing clip at a time of its own choosing every frame, as a real-time intro does.
+    private sealed class Sampler : Behaviour
+    {
+        public float at;
+        public override void Update() => GetComponent<Engine.Animation>()!.Sample("Grow", at);
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1f)]
+    public void AManualSampleOfThePlayingClipStandsWhicheverComponentRunsFirst(bool animationFirst, float timeScale)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        Time.timeScale = timeScale;
+        var panel = new GameObject("Panel");
+        Engine.Animation? animation = animationFirst ? panel.AddComponent<Engine.Animation>() : null;
+        Sampler sampler = panel.AddComponent<Sampler>();
+        animation ??= panel.AddComponent<Engine.Animation>();
+        animation.playAutomatically = false;
+        animation.clip = new AnimationClip("Grow", 1f).Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0f), new Keyframe(1f, 1f));
+
+        // Play shows the first pose at once, before any frame has sampled it.
+        animation.Play();
+        Assert.Equal(0f, panel.transform.localScale.X);
+        host.Step();
+        foreach (float at in new[] { 0.25f, 0.5f, 0.75f, 1f })
+        {
+            sampler.at = at;
+            host.Step();
+            Assert.Equal(at, panel.transform.localScale.X, 4);
+        }
+    }
 }

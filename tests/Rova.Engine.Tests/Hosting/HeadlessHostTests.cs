@@ -63,6 +63,25 @@ public sealed class HeadlessHostTests
         Assert.True(Input.GetButton("Submit"));
     }
 
+    // The pad's stick lean, and where the steering pointer is then held (0: not held).
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0f)]
+    [InlineData(-0.3f, 0f)]
+    [InlineData(0.5f, 0.75f)]
+    [InlineData(1f, 0.75f)]
+    [InlineData(-0.5f, 0.25f)]
+    [InlineData(-1f, 0.25f)]
+    public void ThePadsStickSteersAsAHeldKeyDoesOnceItLeansFarEnough(float stick, float heldAt)
+    {
+        using var host = new HeadlessHost();
+        host.SetAxis("Horizontal", stick);
+        host.Step();
+        Assert.Equal(heldAt > 0f, Input.GetMouseButton(0));
+        if (heldAt > 0f) Assert.Equal(heldAt * Screen.width, Input.mousePosition.X);
+        Assert.Equal(stick, Input.GetAxis("Horizontal"));
+    }
+
     [Theory]
     [InlineData("https://example.com/store?id=com.rova.chase", true)]
     [InlineData("http://example.com", true)]

@@ -11,6 +11,30 @@ public sealed class MessagingTests
         public void Label(string s) => got.Add(s);
     }
 
+    private enum Kind { First = 0, Coins = 3, Gift = 6 }
+
+    private sealed class Shows : Behaviour
+    {
+        public readonly List<Kind> shown = new();
+        public void Show(Kind kind) => shown.Add(kind);
+    }
+
+    [Fact]
+    public void AnEnumerationTakesTheNumberItIsStoredAsOrAMembersName()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("popup");
+        Shows s = go.AddComponent<Shows>();
+        go.SendMessage("Show", 3);
+        go.SendMessage("Show", 6f);
+        go.SendMessage<object?>("Show", 0.0);
+        go.SendMessage<object?>("Show", "Gift");
+        go.SendMessage<object?>("Show", "3");
+        go.SendMessage<object?>("Show", "Prize");
+        Assert.Equal([Kind.Coins, Kind.Gift, Kind.First, Kind.Gift, Kind.Coins], s.shown);
+        Assert.Contains(host.Log, e => e.level == LogLevel.Error && e.message.Contains("Prize"));
+    }
+
     private sealed class Second : Behaviour
     {
         public int dies;

@@ -86,6 +86,35 @@ public sealed class TimingTests
         Assert.Equal(75, f.steps);
     }
 
+    private sealed class AsksInUpdate : Behaviour
+    {
+        public float delay;
+        public int askedAt = -1;
+        public readonly List<int> firedAt = new();
+        public void Ping() => firedAt.Add(Time.frameCount);
+
+        public override void Update()
+        {
+            if (askedAt >= 0) return;
+            askedAt = Time.frameCount;
+            Invoke("Ping", delay);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void ADelayedCallWithoutADelayRunsInTheNextFrameNotTheOneThatAskedForIt(float delay)
+    {
+        using var host = new HeadlessHost(frameTime: 0.05);
+        var t = new GameObject("t").AddComponent<AsksInUpdate>();
+        t.delay = delay;
+        host.Step();
+        Assert.Empty(t.firedAt);
+        host.Step(3);
+        Assert.Equal([t.askedAt + 1], t.firedAt);
+    }
+
     [Fact]
     public void InvokeRepeatingAndCancel()
     {

@@ -23,7 +23,7 @@ public sealed class PrefStoreKillTests : IDisposable
     [Fact]
     public void KilledProcessKeepsEveryReportedFrameWhole()
     {
-        string child = LocateChild();
+        string child = KillChild.Path;
         string path = temp.File("prefs.db");
         var random = new System.Random(424242);
         int stored = 0;
@@ -162,18 +162,5 @@ public sealed class PrefStoreKillTests : IDisposable
         }
 
         return state;
-    }
-
-    // The child is built by this project's reference to it, into the same configuration and framework
-    // folders: tests/Rova.Engine.Tests/bin/<config>/<tfm>/ beside tests/Rova.PrefsKillChild/bin/<config>/<tfm>/.
-    private static string LocateChild()
-    {
-        var output = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
-        string framework = output.Name;
-        string configuration = output.Parent!.Name;
-        string tests = output.Parent.Parent!.Parent!.Parent!.FullName;
-        string dll = Path.Combine(tests, "Rova.PrefsKillChild", "bin", configuration, framework, "Rova.PrefsKillChild.dll");
-        Assert.True(File.Exists(dll), $"kill-test child not found at {dll}");
-        return dll;
     }
 }

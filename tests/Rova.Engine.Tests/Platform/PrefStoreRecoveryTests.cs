@@ -25,8 +25,11 @@ public sealed class PrefStoreRecoveryTests : IDisposable
         "a foreign SQLite database",
         "prefs table with other columns",
         "a newer schema version",
-        "a row of unknown kind",
-        "an int row holding text",
+        "a trigger on prefs",
+        "a view",
+        "an index on prefs",
+        "prefs with a check of someone else's",
+        "an extra table",
         "a damaged b-tree page",
         "a truncated file",
         "a damaged page in a file with a live WAL",
@@ -57,13 +60,25 @@ public sealed class PrefStoreRecoveryTests : IDisposable
                 WriteValidStore(path, 1);
                 PrefFiles.Exec(path, "UPDATE meta SET value = 2 WHERE key = 'schema'");
                 break;
-            case "a row of unknown kind":
+            case "a trigger on prefs":
                 WriteValidStore(path, 3);
-                PrefFiles.Exec(path, "INSERT INTO prefs VALUES('odd', 9, 1)");
+                PrefFiles.Exec(path, "CREATE TRIGGER keep AFTER UPDATE ON prefs BEGIN UPDATE prefs SET value = 0 WHERE key = 'Money'; END");
                 break;
-            case "an int row holding text":
+            case "a view":
                 WriteValidStore(path, 3);
-                PrefFiles.Exec(path, "INSERT INTO prefs VALUES('coins', 0, 'lots')");
+                PrefFiles.Exec(path, "CREATE VIEW money AS SELECT value FROM prefs WHERE key = 'Money'");
+                break;
+            case "an index on prefs":
+                WriteValidStore(path, 3);
+                PrefFiles.Exec(path, "CREATE INDEX by_value ON prefs(value)");
+                break;
+            case "prefs with a check of someone else's":
+                WriteValidStore(path, 1);
+                PrefFiles.Exec(path, "DROP TABLE prefs; CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value CHECK (value < 100)) WITHOUT ROWID");
+                break;
+            case "an extra table":
+                WriteValidStore(path, 1);
+                PrefFiles.Exec(path, "CREATE TABLE notes(text)");
                 break;
             case "a damaged b-tree page":
                 WriteValidStore(path, 400);

@@ -57,4 +57,30 @@ public sealed class LifecycleTests
         Assert.False(go.IsAlive());
         Assert.False(((GameObject?)null).IsAlive());
     }
+
+    private sealed class Listener : Behaviour
+    {
+        public readonly List<string> heard = new();
+        public override void OnApplicationPause(bool paused) => heard.Add($"pause {paused}");
+        public override void OnApplicationFocus(bool focused) => heard.Add($"focus {focused}");
+    }
+
+    // A full-screen ad suspends the game through the pause alone; only the window's focus sends the focus.
+    [Fact]
+    public void FocusAndPauseAreSeparateNotificationsForActiveBehaviours()
+    {
+        using var host = new HeadlessHost();
+        Listener shown = new GameObject("shown").AddComponent<Listener>();
+        var hiddenObject = new GameObject("hidden");
+        Listener hidden = hiddenObject.AddComponent<Listener>();
+        hiddenObject.SetActive(false);
+        host.Step();
+
+        host.world.SendApplicationPause(true);
+        host.world.SendApplicationPause(false);
+        host.world.SendApplicationFocus(false);
+        host.world.SendApplicationFocus(true);
+        Assert.Equal(["pause True", "pause False", "focus False", "focus True"], shown.heard);
+        Assert.Empty(hidden.heard);
+    }
 }

@@ -215,6 +215,32 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void AnElementThatLeavesLeftAndRightToItsScreenMovesTheFocusOnlyUpAndDown()
+    {
+        using var host = new HeadlessHost();
+        EventSystem es = UiBuilder.EventSystem();
+        Canvas canvas = UiBuilder.Canvas();
+        Button left = UiBuilder.Button(canvas.transform, "Left", new Vector2(-200, 0));
+        Button middle = UiBuilder.Button(canvas.transform, "Middle", Vector2.Zero);
+        UiBuilder.Button(canvas.transform, "Above", new Vector2(0, 200));
+        middle.horizontalNavigation = false;
+        host.Step();
+        es.SetSelectedGameObject(middle.gameObject);
+
+        foreach (KeyCode key in new[] { KeyCode.Left, KeyCode.PadLeft, KeyCode.Right })
+        {
+            Tap(host, key);
+            Assert.Same(middle.gameObject, es.currentSelectedGameObject);
+        }
+        Tap(host, KeyCode.Up);
+        Assert.Equal("Above", es.currentSelectedGameObject?.name);
+        // The one it came from still leads to it sideways.
+        es.SetSelectedGameObject(left.gameObject);
+        Tap(host, KeyCode.Right);
+        Assert.Same(middle.gameObject, es.currentSelectedGameObject);
+    }
+
+    [Fact]
     public void FirstSelectedIsPreferredAndAModalKeepsTheFocusInside()
     {
         using var host = new HeadlessHost();
@@ -355,5 +381,103 @@ public sealed class EventSystemTests
             }
         }
         Assert.Equal(0, allocated);
+    }
+
+    // What the game under the UI reads of the two logical buttons; made after the event system, as scenes are.
+    private sealed class GameKeys : Behaviour
+    {
+        public readonly List<string> seen = new();
+
+        public override void Update()
+        {
+            if (Input.GetButtonDown("Submit")) seen.Add("Submit");
+            if (Input.GetButtonDown("Cancel")) seen.Add("Cancel");
+        }
+    }
+
+    [Fact]
+    public void TheTopmostPanelTakesTheKeysAndAPressItActsOnReachesNothingElse()
+    {
+        using var host = new HeadlessHost();
+        Time.timeScale = 0f;
+        EventSystem es = UiBuilder.EventSystem();
+        GameKeys game = new GameObject("Game").AddComponent<GameKeys>();
+        var clicks = new List<string>();
+
+        Canvas hud = UiBuilder.Canvas("Hud");
+        UiBuilder.Button(hud.transform, "Pause", new Vector2(560, 300), clicks: clicks);
+        Canvas pause = Modal("PauseCanvas", 10);
+        Button resume = UiBuilder.Button(pause.transform, "Resume", new Vector2(0, 100), clicks: clicks);
+        resume.pressOnCancel = true;
+        Button settingsButton = UiBuilder.Button(pause.transform, "Settings", new Vector2(0, 0), clicks: clicks);
+        Canvas settings = Modal("SettingsCanvas", 20);
+        Button music = UiBuilder.Button(settings.transform, "Music", new Vector2(0, 50), clicks: clicks);
+        Button close = UiBuilder.Button(settings.transform, "Close", new Vector2(0, -50), clicks: clicks);
+        close.pressOnCancel = true;
+        settings.gameObject.SetActive(false);
+        resume.onClick.AddListener(() => pause.gameObject.SetActive(false));
+        close.onClick.AddListener(() => settings.gameObject.SetActive(false));
+        settingsButton.onClick.AddListener(() =>
+        {
+            settings.gameObject.SetActive(true);
+            es.SetSelectedGameObject(music.gameObject);
+        });
+        host.Step();
+        es.SetSelectedGameObject(settingsButton.gameObject);
+
+        // Enter opens the settings over the pause panel; Escape closes only the settings.
+        Tap(host, KeyCode.Return);
+        Assert.Same(music.gameObject, es.currentSelectedGameObject);
+        Tap(host, KeyCode.Escape);
+        Assert.Equal(["Settings", "Close"], clicks);
+        Assert.True(pause.gameObject.activeSelf);
+        Assert.Empty(game.seen);
+
+        // The focus is back on the button that opened the settings; Escape now resumes.
+        Assert.Same(settingsButton.gameObject, es.currentSelectedGameObject);
+        Tap(host, KeyCode.Backspace);
+        Assert.False(pause.gameObject.activeSelf);
+        Assert.Empty(game.seen);
+
+        // With no panel that answers them, the keys are the game's.
+        Tap(host, KeyCode.Escape);
+        Tap(host, KeyCode.Return);
+        Assert.Equal(["Settings", "Close", "Resume"], clicks);
+        Assert.Equal(["Cancel", "Submit"], game.seen);
+    }
+
+    private static Canvas Modal(string name, int sortingOrder)
+    {
+        Canvas c = UiBuilder.Canvas(name, sortingOrder);
+        UiBuilder.Panel(c.transform, "Dim", new(0.5f, 0.5f), Vector2.Zero, new(1280, 720));
+        return c;
+    }
+
+    [Fact]
+    public void TabMovesTheFocusInReadingOrderAndShiftTabBackWrappingRound()
+    {
+        using var host = new HeadlessHost();
+        EventSystem es = UiBuilder.EventSystem();
+        Canvas canvas = UiBuilder.Canvas();
+        // Two rows, the right one of the top row a little lower (still the same row), and a button covered by a panel.
+        UiBuilder.Button(canvas.transform, "TopLeft", new Vector2(-200, 200));
+        UiBuilder.Button(canvas.transform, "TopRight", new Vector2(200, 196));
+        UiBuilder.Button(canvas.transform, "Middle", new Vector2(0, 0));
+        UiBuilder.Button(canvas.transform, "Covered", new Vector2(0, -200));
+        UiBuilder.Panel(canvas.transform, "Cover", new(0.5f, 0.5f), new Vector2(0, -200), new(300, 100));
+        host.Step();
+
+        string Press(bool shift = false)
+        {
+            if (shift) host.KeyDown(KeyCode.LeftShift);
+            Tap(host, KeyCode.Tab);
+            host.KeyUp(KeyCode.LeftShift);
+            return es.currentSelectedGameObject?.name ?? "";
+        }
+
+        string[] forwards = [Press(), Press(), Press(), Press()];
+        Assert.Equal(["TopLeft", "TopRight", "Middle", "TopLeft"], forwards);
+        string[] backwards = [Press(shift: true), Press(shift: true), Press(shift: true)];
+        Assert.Equal(["Middle", "TopRight", "TopLeft"], backwards);
     }
 }

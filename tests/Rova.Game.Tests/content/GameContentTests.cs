@@ -7,6 +7,26 @@ public sealed class GameContentTests
 {
     private static Button ButtonAt(string path) => GameObject.Find(path)!.GetComponent<Button>()!;
 
+    /// <summary>Play opens the garage; its select button, wired in the garage's first frame, starts the run with the car shown.</summary>
+    private static void PlayFromTheGarage(HeadlessHost host)
+    {
+        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(ScenePaths.Gameplay.GarageSelect).Press();
+    }
+
+    /// <summary>After a press that changes scenes: the fade comes up over the old scene first, and the new one follows a second later.</summary>
+    private static void FadesInto(HeadlessHost host, string scene)
+    {
+        string before = SceneManager.GetActiveScene().name;
+        host.Step();
+        Assert.NotNull(GameObject.Find("FadeOut"));
+        Assert.Equal(before, SceneManager.GetActiveScene().name);
+        host.RunFor(1.0);
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("FadeIn"));
+    }
+
     [Fact]
     public void ANewPlayersFirstRunGoesFromStartUpToGameOverAndIsCredited()
     {
@@ -24,6 +44,12 @@ public sealed class GameContentTests
         Assert.Equal("0", controller.textMoney[0].text);
 
         ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        Assert.True(controller.inStore);
+        host.Step();
+        Assert.Equal("GO!", GameObject.Find(ScenePaths.Gameplay.GarageSelect + "/Price")!.GetComponent<Text>()!.text);
+        ButtonAt(ScenePaths.Gameplay.GarageSelect).Press();
+        Assert.False(controller.inStore);
+        Assert.Equal("Rova Coupe", controller.playerObject!.name);
         Assert.True(GameObject.Find(ScenePaths.Gameplay.HelpPanel)!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         ButtonAt(ScenePaths.Gameplay.HelpClose).Press();
@@ -36,6 +62,7 @@ public sealed class GameContentTests
         Assert.Contains(World.Current.RootObjects(), o => o.name == "Patrol");
 
         controller.playerObject!.ChangeHealth(-1000f);
+        int atTheWreck = controller.score;
         host.RunFor(0.6);
         Assert.True(controller.continueGameCanvas!.activeSelf);
         host.RunFor(5.2);
@@ -45,7 +72,9 @@ public sealed class GameContentTests
 
         Assert.True(controller.gameOverCanvas!.activeSelf);
         int score = int.Parse(GameObject.Find(ScenePaths.Gameplay.GameOverScore)!.GetComponent<Text>()!.text);
-        Assert.True(score >= 10, $"{score}");
+        // The score stopped at the wreck: the continue panel's five seconds add nothing.
+        Assert.True(score >= 5, $"{score}");
+        Assert.Equal(atTheWreck, score);
         Assert.Equal(score, PlayerPrefs.GetInt("Money"));
         Assert.Equal(score, PlayerPrefs.GetInt("GameplayHighScore"));
         Assert.Equal(5000, PlayerPrefs.GetInt("Rewardscore"));
@@ -54,17 +83,43 @@ public sealed class GameContentTests
         Assert.Equal(order, host.LogLines.Where(order.Contains).ToArray());
 
         ButtonAt(ScenePaths.Gameplay.GameOverRestart).Press();
-        host.Step(2);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        FadesInto(host, "Gameplay");
+        host.Step();
         Assert.NotSame(controller, RovaGameController.instance);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
 
         // The shared references of the cars outlive the old scene and are taken afresh.
-        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        PlayFromTheGarage(host);
         host.Step(2);
         Assert.Same(RovaGameController.instance, RovaCar.gameController);
         Assert.Same(RovaGameController.instance!.playerObject!.transform, RovaCar.targetPlayer);
+    }
+
+    // Stored music and sound volumes (NaN: a first launch), and what is heard from the first frame on.
+    [Theory]
+    [InlineData(float.NaN, float.NaN, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 1f)]
+    public void MusicPlaysFromTheFirstFrameAtTheStoredVolumesThroughEveryLoad(float storedMusic, float storedSound, float music, float sound)
+    {
+        using var host = Hosts.Fresh();
+        if (!float.IsNaN(storedMusic)) PlayerPrefs.SetFloat("MusicVolume", storedMusic);
+        if (!float.IsNaN(storedSound)) PlayerPrefs.SetFloat("SoundVolume", storedSound);
+        GameContent.Register();
+        host.LoadScene(0);
+        host.Step();
+        AudioSource player = GameObject.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+
+        foreach (double seconds in new[] { 0.0, 3.2 })
+        {
+            host.RunFor(seconds);
+            Assert.Same(player, Assert.Single(GameObject.FindGameObjectsWithTag("Music")).GetComponent<AudioSource>());
+            Assert.True(player.isPlaying && player.loop);
+            Assert.Equal(music, player.volume);
+            Assert.Equal(sound, AudioListener.volume);
+        }
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -76,12 +131,11 @@ public sealed class GameContentTests
         host.Step();
 
         ButtonAt(ScenePaths.Gameplay.MenuHome).Press();
+        FadesInto(host, "StartMenu");
         host.Step();
-        Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
 
         ButtonAt(ScenePaths.StartMenu.Play).Press();
-        host.Step();
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        FadesInto(host, "Gameplay");
     }
 
     [Theory]
@@ -109,7 +163,7 @@ public sealed class GameContentTests
         GameContent.Register();
         host.LoadScene(1);
         host.Step();
-        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        PlayFromTheGarage(host);
         host.RunFor(1.5);
 
         ButtonAt(ScenePaths.Gameplay.Pause).Press();
@@ -119,8 +173,8 @@ public sealed class GameContentTests
 
         ButtonAt(ScenePaths.Gameplay.Pause).Press();
         ButtonAt(ScenePaths.Gameplay.PauseMenu).Press();
-        host.Step();
-        Assert.Equal("StartMenu", SceneManager.GetActiveScene().name);
+        Assert.Equal(1f, Time.timeScale);
+        FadesInto(host, "StartMenu");
         Assert.Equal(1f, Time.timeScale);
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Tests.Content;
 
@@ -29,22 +30,23 @@ public sealed class ScenePathsTests
             Assert.True(from.Find(path) is not null, $"{from.name} has no '{path}' ({holder.Name})");
     }
 
-    /// <summary>Every car the scene can use: each player car the garage can choose, and the police of the spawn groups.</summary>
-    private static List<RovaCar> Cars(HeadlessHost host)
+    /// <summary>Every car the scene can use: each car of the garage, and the police of the spawn groups.</summary>
+    private static List<RovaCar> Cars()
     {
-        var cars = new List<RovaCar>();
-        for (int choice = 0; ; choice++)
-        {
-            PlayerPrefs.SetInt("CurrentCar", choice);
-            SceneManager.LoadScene(1);
-            host.Step();
-            RovaCar chosen = RovaGameController.instance!.playerObject!;
-            if (cars.Any(c => c.name == chosen.name)) break;
-            cars.Add(chosen);
-        }
-        RovaSpawnAroundObject spawner = RovaGameController.instance!.GetComponent<RovaSpawnAroundObject>()!;
+        RovaGameController controller = RovaGameController.instance!;
+        var cars = controller.shopMenu!.items.Select(i => i.itemIcon!.GetComponent<RovaCar>()!).ToList();
+        RovaSpawnAroundObject spawner = controller.GetComponent<RovaSpawnAroundObject>()!;
         cars.AddRange(spawner.spawnGroups.SelectMany(g => g.spawnObjects).Select(t => t!.GetComponent<RovaCar>()).OfType<RovaCar>().Distinct());
         return cars;
+    }
+
+    /// <summary>Every music and sound switch of the scene, hidden ones too, has the label it relabels.</summary>
+    private static void AllSwitchesLabelled()
+    {
+        RovaAudioControl[] switches = World.Current.RootObjects().SelectMany(r => r.GetComponentsInChildren<RovaAudioControl>(includeInactive: true))
+            .Where(c => c.GetComponent<Button>() is not null).ToArray();
+        Assert.Equal(2, switches.Length);
+        Assert.All(switches, c => Assert.NotNull(c.transform.Find(ScenePaths.AudioSwitch.Text)?.GetComponent<Text>()));
     }
 
     [Fact]
@@ -58,28 +60,45 @@ public sealed class ScenePathsTests
         SceneManager.LoadScene(2);
         host.Step();
         Assert.All(PathsOf(typeof(ScenePaths.StartMenu)), p => Assert.True(FromRoots(p) is not null, p));
+        AllResolve(typeof(ScenePaths.Settings), FromRoots(ScenePaths.StartMenu.SettingsCanvas)!);
+        AllSwitchesLabelled();
 
         SceneManager.LoadScene(1);
         host.Step();
         Assert.All(PathsOf(typeof(ScenePaths.Gameplay)), p => Assert.True(FromRoots(p) is not null, p));
         RovaGameController controller = RovaGameController.instance!;
+        AllResolve(typeof(ScenePaths.Settings), controller.CanvesSettings!.transform);
+        Assert.Same(controller.CanvesSettings.transform, FromRoots(ScenePaths.Gameplay.SettingsCanvas));
+        AllResolve(typeof(ScenePaths.PopUp), FromRoots(ScenePaths.Gameplay.PopUpCanvas)!);
+        AllSwitchesLabelled();
         AllResolve(typeof(ScenePaths.HealthPanel), controller.healthCanvas!.transform);
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>());
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
         Assert.Same(controller.healthCanvas.transform, FromRoots(ScenePaths.Gameplay.HealthPanel));
+        foreach (GameObject bar in new[] { controller.powershield!, controller.bvarFiretime! })
+        {
+            AllResolve(typeof(ScenePaths.CountdownBar), bar.transform);
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Fill)!.GetComponent<Image>());
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Text)!.GetComponent<Text>());
+        }
+        Assert.Same(controller.powershield!.transform, FromRoots(ScenePaths.Gameplay.ShieldBar));
+        Assert.Same(controller.bvarFiretime!.transform, FromRoots(ScenePaths.Gameplay.FireBar));
+        Assert.Same(controller.textKeyCollectval!.transform, FromRoots(ScenePaths.Gameplay.KeyCount));
         AllResolve(typeof(ScenePaths.GameOver), controller.gameOverCanvas!.transform);
+        AllResolve(typeof(ScenePaths.Garage), controller.shopMenu!.transform);
+        Assert.Same(controller.shopMenu.transform, FromRoots(ScenePaths.Gameplay.Garage));
         Assert.Same(controller.gameOverCanvas.transform, FromRoots(ScenePaths.Gameplay.GameOverCanvas));
         foreach (string label in new[] { ScenePaths.GameOver.TextScore, ScenePaths.GameOver.TextHighScore })
             Assert.NotNull(controller.gameOverCanvas.transform.Find(label)!.GetComponent<Text>());
         foreach (string pulse in new[] { ScenePaths.GameOver.ScoreBarTrack, ScenePaths.GameOver.ScoreBarGift })
             Assert.NotNull(controller.gameOverCanvas.transform.Find(pulse)!.GetComponent<Animator>());
 
-        List<RovaCar> cars = Cars(host);
-        Assert.True(cars.Count >= 6, $"{cars.Count} cars");
+        List<RovaCar> cars = Cars();
+        Assert.True(cars.Count >= 26, $"{cars.Count} cars");
         foreach (RovaCar car in cars)
         {
             Transform root = car.transform;
-            Assert.Same(car.chassis, root.Find(ScenePaths.Car.Chassis));
+            Assert.Same(car.chassis, root.Find(ScenePaths.Car.Chasis));
             Assert.NotNull(root.Find(ScenePaths.Car.Base));
             // The floating bar is the police's; where a car has one, its fill is an image.
             if (root.Find(ScenePaths.Car.HealthBar) is not null)

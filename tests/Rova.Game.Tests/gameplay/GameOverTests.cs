@@ -215,4 +215,149 @@ public sealed class GameOverTests
         game.controller.unlockGiftCars();
         Assert.Equal([1, 1, 1], new[] { "car10", "car11", "car12" }.Select(k => PlayerPrefs.GetInt(k)));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]   // once wrapped into a debt
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue + 10, -100, int.MinValue)]
+    [InlineData(5, 7, 12)]
+    [InlineData(-20, 5, -15)]
+    public void TheCreditToMoneySaturatesAtTheIntLimits(int stored, int score, int expected)
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("Money", stored);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
+        game.controller.ChangeScore(score);
+        Fail(host, game, 1);
+        Assert.Equal(expected, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(expected.ToString(), game.moneyLabel.text);
+    }
+
+    [Fact]
+    public void MoneyStoredAsAStringIsReportedWhenReadAndWhenOverwritten()
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetString("Money", "lots");
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
+        game.controller.ChangeScore(30);
+        Fail(host, game, 1);
+        Assert.Equal(30, PlayerPrefs.GetInt("Money"));
+        var warnings = host.Log.Where(e => e.level == LogLevel.Warning && e.message.Contains("'Money'", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("\"lots\"", warnings[1].message);
+    }
+
+    // The credit, the labels and the refresh all go through the one setting.
+    [Fact]
+    public void TheMoneyKeyIsTheControllersSettingEverywhere()
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("Coins", 50);
+        PlayerPrefs.SetInt("Money", 999);
+        GameplayScene game = GameplayScene.ParkedRun(host, g =>
+        {
+            g.controller.moneyPrefKey = "Coins";
+            g.controller.scorePerSecond = 0;
+        });
+        Assert.Equal("50", game.moneyLabel.text);
+        game.controller.ChangeScore(8);
+        Fail(host, game, 1);
+        Assert.Equal(58, PlayerPrefs.GetInt("Coins"));
+        Assert.Equal(999, PlayerPrefs.GetInt("Money"));
+        Assert.Equal("58", game.moneyLabel.text);
+    }
+
+    /// <summary>(stored "currentReward", the index used, the bar's text after the game over).</summary>
+    public static TheoryData<int, int, string> StoredRewardIndexes => new()
+    {
+        { -1, 0, "5000/10000" },
+        { int.MinValue, 0, "5000/10000" },
+        { 2, 2, "5000/40000" },
+        { 3, 3, "40000/40000" },
+        { 99, 3, "40000/40000" },
+    };
+
+    // A negative index once threw out of the game-over sequence: money credited, high score never saved.
+    [Theory]
+    [MemberData(nameof(StoredRewardIndexes))]
+    public void AStoredRewardIndexIsBoundedAndTheGameOverAlwaysCompletes(int stored, int used, string barText)
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("currentReward", stored);
+        GameplayScene game = GameplayScene.ParkedRun(host, g => g.controller.scorePerSecond = 0);
+        Assert.Equal(used, game.controller.currentReward);
+        game.controller.ChangeScore(12);
+        Fail(host, game);
+
+        Assert.Equal(12, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(12, PlayerPrefs.GetInt("GameplayHighScore"));
+        Assert.Equal("12", game.gameOverCanvas.transform.Find("Base/TextScore")!.GetComponent<Text>()!.text);
+        Assert.Equal("12", game.moneyLabel.text);
+        Assert.Equal(barText, game.rewardText.text);
+        Assert.DoesNotContain(host.Log, e => e.message.Contains("Exception", StringComparison.Ordinal));
+
+        game.controller.ButtonClaimRewardCar();
+        Assert.Equal(used < 3 ? 1 : 0, PlayerPrefs.GetInt($"car{10 + Math.Min(used, 2)}"));
+    }
+
+    public static TheoryData<string> WaysToLeave => ["a restart", "a quit and a new launch"];
+
+    // Its points are gone from "Rewardscore" the moment it is earned, so the car is owed in the store until
+    // it is handed over; leaving before claiming it once lost it.
+    [Theory]
+    [MemberData(nameof(WaysToLeave))]
+    public void AGiftCarEarnedButNotClaimedIsHandedOverAtTheNextStart(string leaving)
+    {
+        using var dir = new TempStore();
+        using (var host = Hosts.OnStore(dir.path))
+        {
+            PlayerPrefs.SetInt("Rewardscore", 7000);
+            GameplayScene game = GameplayScene.ParkedRun(host);
+            Fail(host, game);
+            Assert.True(RovaGameController.haveReward);
+            Assert.Equal(1, PlayerPrefs.GetInt("GiftCarOwed"));
+            Assert.Equal(2000, PlayerPrefs.GetInt("Rewardscore"));
+            if (leaving == "a restart")
+            {
+                game.controller.Restart();
+                host.Step(2);
+                AssertHandedOver(host);
+                return;
+            }
+        }
+
+        using var relaunched = Hosts.OnStore(dir.path);
+        Assert.False(RovaGameController.haveReward);
+        GameplayScene.Load(relaunched);
+        relaunched.Step();
+        AssertHandedOver(relaunched);
+
+        static void AssertHandedOver(HeadlessHost host)
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("car10"));
+            Assert.Equal(1, PlayerPrefs.GetInt("currentReward"));
+            Assert.Equal(0, PlayerPrefs.GetInt("GiftCarOwed"));
+            Assert.False(RovaGameController.haveReward);
+            Assert.Equal(2000, PlayerPrefs.GetInt("Rewardscore"));
+            host.Step();
+            Assert.Equal(0, PlayerPrefs.GetInt("car11"));
+        }
+    }
+
+    [Fact]
+    public void AGiftClaimedOnTheGameOverScreenIsNotHandedOverAgain()
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("Rewardscore", 7000);
+        GameplayScene game = GameplayScene.ParkedRun(host);
+        Fail(host, game);
+        game.controller.ButtonClaimRewardCar();
+        Assert.Equal(0, PlayerPrefs.GetInt("GiftCarOwed"));
+
+        game.controller.Restart();
+        host.Step(2);
+        Assert.Equal(1, PlayerPrefs.GetInt("car10"));
+        Assert.Equal(0, PlayerPrefs.GetInt("car11"));
+        Assert.Equal(1, PlayerPrefs.GetInt("currentReward"));
+    }
 }

@@ -235,4 +235,33 @@ public sealed class RovaCarHealthTests
         Assert.Equal(9f, police.health);
         Assert.True(police.IsAlive());
     }
+
+    // A Patrol hit before its first frame once kept 2.875 of 3 as its cap for the rest of its life.
+    [Fact]
+    public void ACarHitBeforeItsFirstFrameStillHealsUpToItsTemplatesHealth()
+    {
+        using var host = Hosts.Fresh();
+        Run(host);
+        RovaCar police = Cars.Spawn(Cars.Police(tune: c => c.speed = 0f), new Vector3(20f, 0f, 0f));
+
+        police.ChangeHealth(-0.125f);
+        host.Step(2);
+        police.ChangeHealth(5f);
+
+        Assert.Equal(10f, police.healthMax);
+        Assert.Equal(10f, police.health);
+    }
+
+    [Theory]
+    [InlineData(-100f, "0")]   // a forced crash: -90 underneath
+    [InlineData(-10f, "0")]
+    [InlineData(-9.5f, "0.5")]
+    public void TheHealthPanelNeverShowsLessThanZero(float change, string shown)
+    {
+        using var host = Hosts.Fresh();
+        GameplayScene game = Run(host);
+        game.player.ChangeHealth(change);
+        Assert.Equal(shown, game.healthCanvas.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(10f + change, game.player.health);
+    }
 }

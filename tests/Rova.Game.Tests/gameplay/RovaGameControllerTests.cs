@@ -293,4 +293,83 @@ public sealed class RovaGameControllerTests
         game.controller.ShowingPage("Menu");
         Assert.False(game.controller.inStore);
     }
+
+    // A frozen continue panel once farmed money without limit: 96 coins after 93 s.
+    [Fact]
+    public void TheScoreStopsWhileThePlayersCarIsWreckedAndResumesIfTheRunContinues()
+    {
+        using var host = Hosts.Fresh();
+        GameplayScene game = Run(host);
+        host.RunFor(3);
+        int beforeTheWreck = game.controller.score;
+        Assert.True(beforeTheWreck >= 2, $"{beforeTheWreck}");
+
+        game.player.ChangeHealth(-100f);
+        host.RunFor(0.6);
+        game.controller.ContinueGame();   // the watch-video button: the panel's countdown freezes
+        host.RunFor(90);
+        Assert.Equal(beforeTheWreck, game.controller.score);
+
+        game.player.ContinueGame();
+        host.RunFor(3.05);
+        Assert.Equal(beforeTheWreck + 3, game.controller.score);
+
+        game.player.ChangeHealth(-100f);
+        game.controller.FaileGame();
+        int atTheEnd = game.controller.score;
+        host.RunFor(20);
+        Assert.Equal(atTheEnd, game.controller.score);
+        Assert.Equal(atTheEnd, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(atTheEnd.ToString(), game.scoreLabel.text);
+    }
+
+    /// <summary>(situation, a pause panel expected).</summary>
+    public static TheoryData<string, bool> FocusSituations => new()
+    {
+        { "running", true },
+        { "in the start delay", true },
+        { "on the continue panel", true },
+        { "before the run", false },
+        { "already paused", false },
+        { "with the help panel up", false },
+        { "after the run", false },
+    };
+
+    // The desktop convention: losing focus opens the pause panel and regaining it leaves the game paused.
+    // A full-screen ad pauses the application without taking the focus, and leaves no pause panel behind.
+    [Theory]
+    [MemberData(nameof(FocusSituations))]
+    public void LosingTheWindowsFocusDuringARunOpensThePausePanel(string situation, bool pauses)
+    {
+        using var host = Hosts.Fresh();
+        GameplayScene game = GameplayScene.Load(host, g => g.playerTemplate.speed = 0f, helpSeen: situation != "with the help panel up");
+        host.Step();
+        switch (situation)
+        {
+            case "before the run": break;
+            case "in the start delay": game.controller.StartGame(); host.Step(); break;
+            case "with the help panel up": game.controller.StartGame(); host.Step(); break;
+            default: game.StartRun(host); break;
+        }
+        if (situation == "on the continue panel") { game.player.ChangeHealth(-100f); host.RunFor(0.6); }
+        if (situation == "already paused") game.controller.Pause(false);
+        if (situation == "after the run") { game.player.ChangeHealth(-100f); game.controller.FaileGame(); host.RunFor(1); }
+        float scale = Time.timeScale;
+
+        host.world.SendApplicationPause(true);
+        host.world.SendApplicationPause(false);
+        Assert.False(game.pauseCanvas.activeSelf);
+        Assert.Equal(scale, Time.timeScale);
+
+        host.world.SendApplicationFocus(false);
+        host.world.SendApplicationPause(true);
+        host.Step();
+        host.world.SendApplicationPause(false);
+        host.world.SendApplicationFocus(true);
+        host.RunFor(1);
+        Assert.Equal(pauses, game.pauseCanvas.activeSelf);
+        Assert.Equal(pauses || situation == "already paused", game.controller.isPaused);
+        Assert.Equal(pauses ? 0f : scale, Time.timeScale);
+        if (situation == "on the continue panel") Assert.True(game.continuePanel.gameObject.activeSelf);
+    }
 }
