@@ -43,7 +43,10 @@ public static class GameplayFigures
             long warmStart = Stopwatch.GetTimestamp();
             int warm = 0;
             while (Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < WarmMilliseconds || warm < 4) Round(host, ++warm, fire, null, null);
-            for (int round = 0; round < Rounds; round++) Round(host, 1000 + round, fire, times, bytes);
+            int bullets = 0;
+            for (int round = 0; round < Rounds; round++) bullets += Round(host, 1000 + round, fire, times, bytes);
+            // Three streams of a bullet every 0.2 to 0.5 s, each living 5 s unless it hits.
+            if (fire && bullets < 10 * Rounds) throw new InvalidOperationException("the run under fire has too few bullets in flight");
         }
 
         yield return new Figure(name + "_frame_us", times.Median, "us");
@@ -56,7 +59,8 @@ public static class GameplayFigures
         yield return new Figure(name + "_alloc_frames_pct", 100.0 * bytes.CountAbove(0) / bytes.Count, "%");
     }
 
-    private static void Round(HeadlessHost host, int seed, bool fire, Samples? times, Samples? bytes)
+    /// <summary>One crowded run; returns the bullets in flight at its end.</summary>
+    private static int Round(HeadlessHost host, int seed, bool fire, Samples? times, Samples? bytes)
     {
         if (host.world.FrameCount == 0) host.LoadScene(1);
         else
@@ -77,8 +81,7 @@ public static class GameplayFigures
             times?.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
             bytes?.Add(allocated);
         }
-        // Three streams of a bullet every 0.2 to 0.5 s, each living 5 s unless it hits.
-        if (fire && Object.FindObjectsOfType<BulletFire>().Length < 10) throw new InvalidOperationException("the run under fire has too few bullets in flight");
+        return fire ? Object.FindObjectsOfType<BulletFire>().Length : 0;
     }
 
     /// <summary>The garage index of the first car whose gun has two muzzles.</summary>

@@ -274,7 +274,7 @@ public sealed class RovaGameController : Behaviour
         score += changeValue;
         if (!scoreText.IsAlive()) return;
         Text? label = scoreText!.GetComponent<Text>();
-        if (label is not null) label.text = score.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) ShowNumber(label, score);
         scoreText.GetComponent<Animation>()?.Play();
     }
 
@@ -292,7 +292,7 @@ public sealed class RovaGameController : Behaviour
 
     public void UpdatePoliceText()
     {
-        if (policeCountTxt.IsAlive()) policeCountTxt!.text = policeKilledCount.ToString(CultureInfo.InvariantCulture);
+        if (policeCountTxt.IsAlive()) ShowNumber(policeCountTxt!, policeKilledCount);
     }
 
     public void Pause(bool showMenu)
@@ -605,6 +605,14 @@ public sealed class RovaGameController : Behaviour
     {
         Text? label = gameOverCanvas!.transform.Find(path)?.GetComponent<Text>();
         if (label is not null) label.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The score changes every second and with every coin: shown from characters, with no string made for each.
+    private static void ShowNumber(Text label, int value)
+    {
+        Span<char> digits = stackalloc char[16];
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
     }
 
     private static void SetShown(GameObject? node, bool shown)
