@@ -10,7 +10,7 @@ namespace Rova.Bench.Window;
 
 /// <summary>
 /// The game's side of the window figures, in a process of its own: the gameplay scene in a 1280 × 720
-/// window, a run started as a player starts it (READY, GO!), then 20 police cars closing in around the
+/// window, a run started as a player starts it (Play, the garage's select, READY, GO!), then 20 police cars closing in around the
 /// player among obstacles and pickups. Every car is made too tough to wreck, so the crowd stays 20
 /// while the frames are timed. Prints the median frame, the process's peak resident memory, the longest a frame waited on a font atlas
 /// and how many atlases were made, and
@@ -38,7 +38,11 @@ internal static class WindowGame
             host.RunFrame();
             PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
             RovaGameController controller = RovaGameController.instance ?? throw new InvalidOperationException("no game controller");
-            GameObject.Find(ScenePaths.Gameplay.MenuCanvas)!.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuPlay))!.GetComponent<Button>()!.Press();
+            // As a player starts a run: Play, then the garage's select with the car it shows.
+            Press(ScenePaths.Gameplay.MenuPlay);
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Press(ScenePaths.Gameplay.GarageSelect);
+            host.RunFrame();
             controller.playerObject!.health = controller.playerObject.healthMax = 10000f;
             RunFor(host, RunSeconds);
 
@@ -72,6 +76,14 @@ internal static class WindowGame
         {
             host.Dispose();
         }
+    }
+
+    private static void Press(string path)
+    {
+        int slash = path.IndexOf('/');
+        Transform? node = GameObject.Find(path[..slash])?.transform.Find(path[(slash + 1)..]);
+        Button button = node?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}");
+        button.Press();
     }
 
     private static void RunFor(WindowHost host, double seconds)

@@ -4,18 +4,20 @@ namespace Rova.Engine.Raylib.UI;
 
 /// <summary>
 /// The game's TTF font (DejaVu Sans, regular and bold, shipped inside this assembly). Text up to
-/// <see cref="LargestAtlas"/> pixels is drawn from a plain atlas rasterised on first use at a ladder of
-/// sizes (every whole size up to 32 px, then steps of a tenth), the nearest at or above the wanted size,
-/// so small text stays crisp. Larger text is drawn from one distance-field atlas per weight, made at
-/// that same largest size on a worker thread as soon as the font is first used, and sharp at any size;
-/// until it is ready, large text is scaled up from the largest plain atlas. So the atlases stay few and
-/// small whatever sizes the game asks for. Needs an open window; falls back to raylib's built-in font,
+/// <see cref="LargestAtlas"/> pixels is drawn from a plain atlas rasterised on first use at every whole
+/// size, the one at or above the wanted size, so small text stays crisp. Larger text is drawn from one
+/// distance-field atlas per weight, made on a worker thread as soon as the window opens, and sharp at
+/// any size; until it is ready, large text is scaled up from the largest plain atlas. So the atlases stay
+/// few and small whatever sizes the game asks for. Needs an open window; falls back to raylib's built-in font,
 /// with one warning, if the font data is missing.
 /// </summary>
 public static unsafe class FontLibrary
 {
-    /// <summary>The largest plain atlas; the distance-field atlases are made at this size too, so both measure alike.</summary>
-    public const int LargestAtlas = 48;
+    /// <summary>The largest plain atlas; larger text is drawn from the distance field.</summary>
+    public const int LargestAtlas = 24;
+
+    /// <summary>The size the distance-field atlases are made at: enough detail for text many times larger.</summary>
+    public const int DistanceFieldSize = 40;
 
     private static readonly Dictionary<int, FontFace> regular = new();
     private static readonly Dictionary<int, FontFace> bold = new();
@@ -95,9 +97,7 @@ public static unsafe class FontLibrary
     internal static int AtlasSize(float pixelSize)
     {
         if (!(pixelSize > 1f)) return 1;
-        if (pixelSize <= 32f) return (int)MathF.Ceiling(pixelSize - 1e-3f);
-        int steps = (int)MathF.Ceiling(MathF.Log(pixelSize / 32f) / MathF.Log(1.1f) - 1e-4f);
-        return Math.Min(LargestAtlas, (int)MathF.Ceiling(32f * MathF.Pow(1.1f, steps) - 1e-3f));
+        return Math.Min(LargestAtlas, (int)MathF.Ceiling(pixelSize - 1e-3f));
     }
 
     internal static FontFace Face(float pixelSize, bool isBold)
@@ -150,7 +150,21 @@ public static unsafe class FontLibrary
             return fallbackFace ??= new FontFace(Raylib_cs.Raylib.GetFontDefault(), owned: false);
         }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         return new FontFace(font, owned: true);
+    }
+
+    /// <summary>
+    /// raylib keeps each glyph's own bitmap beside the atlas (for drawing text into images on the CPU, which
+    /// the game never does): as much memory again as the atlas, freed here.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static void ReadData()
@@ -202,10 +216,10 @@ public static unsafe class FontLibrary
             fixed (byte* file = data)
             fixed (int* cps = codepoints)
             {
-                GlyphInfo* glyphs = Raylib_cs.Raylib.LoadFontData(file, data.Length, LargestAtlas, cps, codepoints.Length, FontType.Sdf);
+                GlyphInfo* glyphs = Raylib_cs.Raylib.LoadFontData(file, data.Length, DistanceFieldSize, cps, codepoints.Length, FontType.Sdf);
                 if (glyphs is null) return (0, 0, default);
                 Rectangle* recs = null;
-                Raylib_cs.Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LargestAtlas, 0, 1);
+                Raylib_cs.Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, DistanceFieldSize, 0, 1);
                 return ((nint)glyphs, (nint)recs, atlas);
             }
         }
@@ -230,7 +244,7 @@ public static unsafe class FontLibrary
             }
             var font = new Font
             {
-                BaseSize = LargestAtlas,
+                BaseSize = DistanceFieldSize,
                 GlyphCount = codepoints.Length,
                 GlyphPadding = 0,
                 Glyphs = (GlyphInfo*)glyphs,
@@ -239,6 +253,7 @@ public static unsafe class FontLibrary
             };
             Raylib_cs.Raylib.UnloadImage(atlas);
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             face = new FontFace(font, owned: true, distanceField: true);
             slowestAtlasMs = Math.Max(slowestAtlasMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             return face;

@@ -9,8 +9,7 @@ public sealed class FontLibraryTests(UiWindowFixture window, ITestOutputHelper o
 {
     /// <summary>
     /// Text zooming through every size (a READY label flying at the camera) makes no more atlases than
-    /// the small-size ladder and one distance field per weight; large sizes all share the field, which
-    /// measures exactly as the largest plain atlas scaled.
+    /// the small sizes' plain ones and one distance field per weight; large sizes all share the field.
     /// </summary>
     [Fact]
     public void EverySizeFromOneToFourHundredPixelsSharesAFewAtlases()
@@ -31,8 +30,11 @@ public sealed class FontLibraryTests(UiWindowFixture window, ITestOutputHelper o
             Assert.True(large.distanceField);
             Assert.Same(large, FontLibrary.Face(400f, bold));
             Assert.False(FontLibrary.Face(FontLibrary.LargestAtlas, bold).distanceField);
+            // Large text measures in proportion to its size, and about as the largest plain atlas scaled up.
+            float at100 = large.Measure("READY, GO! 12 840", 100f);
+            Assert.Equal(at100 * 3f, large.Measure("READY, GO! 12 840", 300f), 0.01f);
             float plain = FontLibrary.Face(FontLibrary.LargestAtlas, bold).Measure("READY, GO! 12 840", FontLibrary.LargestAtlas);
-            Assert.Equal(plain * 3f, large.Measure("READY, GO! 12 840", FontLibrary.LargestAtlas * 3f), 0.01f);
+            Assert.InRange(at100, plain * 100f / FontLibrary.LargestAtlas * 0.97f, plain * 100f / FontLibrary.LargestAtlas * 1.03f);
         }
     }
 
