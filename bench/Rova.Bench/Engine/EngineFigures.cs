@@ -88,7 +88,8 @@ public static class EngineFigures
 
     /// <summary>
     /// One frame's commit of a few keys to a store file, over 5,000 frames: the 99th percentile and the
-    /// slowest (a store that checkpoints its journal on the frame shows it here, about once in 1,000).
+    /// slowest (a store that checkpoints its journal on the frame shows it here, about once in 1,000), and
+    /// how many checkpoints the store's own thread ran meanwhile. Targets: 1,000 µs for both.
     /// </summary>
     public static IEnumerable<Figure> PrefsWrites()
     {
@@ -96,6 +97,7 @@ public static class EngineFigures
         try
         {
             var samples = new Samples(5000);
+            int checkpoints;
             using (PrefStore store = PrefStore.Open(Path.Combine(dir, "prefs.db"), m => Console.Error.WriteLine(m)))
             {
                 string[] cars = ["Rover", "Bandit", "Cruiser", "Hauler"];
@@ -108,11 +110,14 @@ public static class EngineFigures
                     store.Commit();
                     if (frame >= 50) samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
                 }
+                checkpoints = store.Database?.Checkpointer?.completed ?? 0;
             }
             return
             [
                 new Figure("prefs_write_p99_us", samples.Percentile(99), "us"),
                 new Figure("prefs_write_max_us", samples.Max, "us"),
+                // Run on the store's own thread meanwhile, none inside a commit.
+                new Figure("prefs_background_checkpoints", checkpoints, "checkpoints"),
             ];
         }
         finally
