@@ -158,11 +158,8 @@ internal sealed class SceneRenderer : IDisposable
             NoCameraNotice(screenWidth, screenHeight);
         }
 
-        if ((frame & 511) == 0)
-        {
-            if (meshes.Sweep()) batchMap.Clear();
-            textures.Sweep();
-        }
+        if ((frame & 511) == 0 && meshes.Sweep()) batchMap.Clear();
+        if ((frame & 63) == 0) textures.Sweep();
     }
 
     private static readonly byte[] NoCameraText = "No cameras rendering\0"u8.ToArray();

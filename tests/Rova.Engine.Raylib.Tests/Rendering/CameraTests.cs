@@ -56,6 +56,29 @@ public sealed class CameraTests
         Assert.Equal([true, false, false, true, false, false, true, false, false], drawn);
     }
 
+    /// <summary>A render target nobody draws into or shows for a while is let go, and drawn afresh when its camera comes back.</summary>
+    [WindowFact]
+    public void AnUnusedRenderTargetIsReleasedAndComesBackWithItsCamera()
+    {
+        using WindowHost host = TestWindow.Open();
+        var target = new RenderTexture(32, 32);
+        Camera preview = TestWindow.AddCamera(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), Color.red);
+        preview.tag = "Untagged";
+        preview.targetTexture = target;
+        host.RunFrame();
+        TextureCache textures = host.Backend.scene.textures;
+        Assert.True(textures.Has(target));
+
+        preview.enabled = false;
+        for (int i = 0; i < TextureCache.IdleTargetFrames + 64; i++) host.RunFrame();
+        Assert.False(textures.Has(target));
+
+        preview.enabled = true;
+        host.RunFrame();
+        Assert.True(textures.Has(target));
+        Assert.True(ReadTarget(host, target)[16, 16].r > 200);
+    }
+
     [WindowFact]
     public void CamerasDrawInDepthOrderAndLaterOnesDrawOnTop()
     {
