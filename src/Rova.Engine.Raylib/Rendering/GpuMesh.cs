@@ -66,12 +66,20 @@ internal sealed class GpuMesh : IDisposable
         fixed (Vector3* p = normals) normalVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 12, false);
         Rlgl.SetVertexAttribute(LitShader.NormalSlot, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(LitShader.NormalSlot);
-        fixed (Vector4* p = colors) colorVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 16, false);
-        Rlgl.SetVertexAttribute(LitShader.VertexColorSlot, 4, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(LitShader.VertexColorSlot);
-        fixed (float* p = unlit) unlitVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 4, false);
-        Rlgl.SetVertexAttribute(LitShader.VertexUnlitSlot, 1, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(LitShader.VertexUnlitSlot);
+        // Only merged meshes carry colours and glow per vertex; the others read the shader's constant
+        // defaults (white, lit), so their vertices fetch nothing more.
+        if (mesh.colors.Length > 0)
+        {
+            fixed (Vector4* p = colors) colorVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 16, false);
+            Rlgl.SetVertexAttribute(LitShader.VertexColorSlot, 4, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(LitShader.VertexColorSlot);
+        }
+        if (mesh.unlit.Length > 0)
+        {
+            fixed (float* p = unlit) unlitVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 4, false);
+            Rlgl.SetVertexAttribute(LitShader.VertexUnlitSlot, 1, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(LitShader.VertexUnlitSlot);
+        }
 
         if (indexed)
         {
@@ -123,8 +131,8 @@ internal sealed class GpuMesh : IDisposable
         Rlgl.UnloadVertexBuffer(positionVbo);
         Rlgl.UnloadVertexBuffer(uvVbo);
         Rlgl.UnloadVertexBuffer(normalVbo);
-        Rlgl.UnloadVertexBuffer(colorVbo);
-        Rlgl.UnloadVertexBuffer(unlitVbo);
+        if (colorVbo != 0) Rlgl.UnloadVertexBuffer(colorVbo);
+        if (unlitVbo != 0) Rlgl.UnloadVertexBuffer(unlitVbo);
         if (indexed) Rlgl.UnloadVertexBuffer(indexVbo);
     }
 }

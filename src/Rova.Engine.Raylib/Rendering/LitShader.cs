@@ -169,6 +169,15 @@ internal sealed class LitShader : IDisposable
         SetVec3(fog, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
     }
 
+    /// <summary>What a mesh without per-vertex colours and glow reads for them: white, lit. Generic attribute values are the context's, not a program's.</summary>
+    public static unsafe void SetVertexDefaults()
+    {
+        Vector4 white = Vector4.One;
+        float lit = 0f;
+        Rlgl.SetVertexAttributeDefault((int)VertexColorSlot, &white, (int)Raylib_cs.ShaderAttributeDataType.Vec4, 4);
+        Rlgl.SetVertexAttributeDefault((int)VertexUnlitSlot, &lit, (int)Raylib_cs.ShaderAttributeDataType.Float, 1);
+    }
+
     private static unsafe void SetVec3(int location, Vector3 v) =>
         Rlgl.SetUniform(location, &v, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
 

@@ -256,6 +256,7 @@ internal sealed class SceneRenderer : IDisposable
         // Fog is depth cueing for perspective views; a top-down map camera stays clear.
         bool fogOn = fog && !camera.orthographic;
         Use(shader, in view, fogOn);
+        LitShader.SetVertexDefaults();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
