@@ -103,11 +103,13 @@ internal static class GameplaySceneBuilder
         showroom.shop = garage;
         showroom.menu = menu;
         showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
+        MenuRewards.Build(menu, controller, DailyRewardScreen.Build(controller));
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller, fade);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
         controller.continueGameCanvas = GameplayScreens.Continue();
         controller.gameOverCanvas = GameplayScreens.GameOver(controller, fade);
+        PrizeMachineScreen.Build(controller);
         controller.CanvesSettings = MenuScreens.Settings(60, controller.ButtonClouseSettings, controller.Rate, controller.Moregames);
         MenuScreens.PopUp(70, controller);
         Transitions.FadeIn();

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Rova.Game.Content;
 
 /// <summary>
@@ -92,6 +94,59 @@ public static class ScenePaths
         public const string Claim = RewardPanel + "/Claim";
     }
 
+    /// <summary>Below the daily reward calendar's object, the controller's calendar screen.</summary>
+    public static class Calendar
+    {
+        public const string Base = "Base";
+        public const string Page = Base + "/page";
+        /// <summary>What scales in and out.</summary>
+        public const string Panel = Page + "/panel";
+        /// <summary>The pointing hand, until the first claim.</summary>
+        public const string Hand = Panel + "/HealpHand";
+        public const string Card = Panel + "/Card";
+        public const string Countdown = Card + "/Countdown";
+        public const string Close = Card + "/Close";
+        public const string FirstSlot = Card + "/Slot0";
+        public const string ProCarSlot = Card + "/Slot10";
+
+        /// <summary>The claim button of slot <paramref name="slot"/>.</summary>
+        public static string Slot(int slot) => Card + "/Slot" + slot.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Below each calendar slot's claim button, in drawing order.</summary>
+    public static class CalendarSlot
+    {
+        public const string Lock = "Lock";
+        public const string Today = "Today";
+        public const string Caption = "Caption";
+        public const string Claimed = "Claimed";
+        /// <summary>The coins rising out of a slot as it is claimed.</summary>
+        public const string Gain = Claimed + "/Gain";
+    }
+
+    /// <summary>Below the prize machine's screen.</summary>
+    public static class PrizeMachine
+    {
+        public const string Panel = "Panel";
+        public const string MoneyBox = Panel + "/Money";
+        public const string Money = MoneyBox + "/Amount";
+        public const string KeysBox = Panel + "/Keys";
+        public const string Keys = KeysBox + "/Count";
+        public const string GetMoreKeys = Panel + "/GetMoreKeys";
+        public const string NoThanks = Panel + "/NoThanks";
+        public const string FirstBox = Panel + "/Box0";
+
+        public static string Box(int box) => Panel + "/Box" + box.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Below each prize box: the closed image is the box's control, the open one holds its amount.</summary>
+    public static class PrizeBox
+    {
+        public const string Open = "Open";
+        public const string Amount = Open + "/Amount";
+        public const string Closed = "Closed";
+    }
+
     /// <summary>Below a music or sound switch: the label it relabels.</summary>
     public static class AudioSwitch
     {
@@ -118,6 +173,8 @@ public static class ScenePaths
         public const string NotEnoughCoins = Frame + "/NotEnoughCoins";
         public const string NotEnoughCoinsOk = NotEnoughCoins + "/Ok";
         public const string NotEnoughCoinsClose = NotEnoughCoins + "/Close";
+        /// <summary>A rewarded video for coins, as the menu offers.</summary>
+        public const string NotEnoughCoinsWatch = NotEnoughCoins + "/Watch";
         public const string CoinsReceived = Frame + "/CoinsReceived";
         public const string CoinsReceivedOk = CoinsReceived + "/Ok";
         public const string CoinsReceivedReview = CoinsReceived + "/Review";
@@ -132,12 +189,26 @@ public static class ScenePaths
     {
         public const string GameController = "GameController";
         public const string MenuCanvas = "MenuCanvas";
+        public const string MenuTitle = MenuCanvas + "/TitleBand/Title";
         /// <summary>Opens the garage.</summary>
         public const string MenuPlay = MenuCanvas + "/Play";
         /// <summary>The name of the car on show, the one the garage has chosen.</summary>
         public const string MenuCarName = MenuCanvas + "/CarName";
         public const string MenuHome = MenuCanvas + "/Home";
         public const string MenuSettings = MenuCanvas + "/Settings";
+        /// <summary>A rewarded video for coins.</summary>
+        public const string MenuWatchVideo = MenuCanvas + "/WatchVideo";
+        public const string MenuDaily = MenuCanvas + "/Daily";
+        /// <summary>The menu's timed free coins: a countdown, then a claim.</summary>
+        public const string FreeCoins = MenuCanvas + "/FreeCoins";
+        /// <summary>Shown while the countdown runs.</summary>
+        public const string FreeCoinsWaiting = FreeCoins + "/Waiting";
+        public const string FreeCoinsCountdown = FreeCoinsWaiting + "/Countdown";
+        public const string FreeCoinsClaim = FreeCoins + "/Claim";
+        public const string DailyReward = "DailyReward";
+        public const string CalendarPanel = DailyReward + "/" + Calendar.Panel;
+        public const string PrizeMachineCanvas = "PrizeMachineCanvas";
+        public const string PrizeMachinePanel = PrizeMachineCanvas + "/" + PrizeMachine.Panel;
         public const string GameCanvas = "GameCanvas";
         public const string Score = GameCanvas + "/Score";
         public const string HealthPanel = GameCanvas + "/HealthPanel";
@@ -208,6 +279,9 @@ public static class ScenePaths
     public static class Startup
     {
         public const string PrefSetUp = "PrefSetUp";
+        /// <summary>The ad facade, the ad manager and the reward dispatcher; kept across scene loads.</summary>
+        public const string Ads = "Ads";
         public const string Splash = "Splash";
+        public const string SplashBar = Splash + "/Bar/Fill";
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rova.Game.Content;
 using Rova.Game.Powerups;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Gameplay;
 
@@ -475,8 +476,18 @@ public sealed class RovaCar : Behaviour
 
     public void FailGame()
     {
-        if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
-        Time.timeScale = 0.5f;
-        Destroy(gameObject);
+        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
+        if (keys < 3)
+        {
+            if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
+            Time.timeScale = 0.5f;
+            Destroy(gameObject);
+        }
+        else if (gameController.IsAlive())
+        {
+            // The car, the time scale and the continue state stay as they are: closing the machine
+            // runs this step again.
+            gameController!.ShowPrizeMachine();
+        }
     }
 }

@@ -22,14 +22,23 @@ public sealed class KeyboardPlayTests
 
     private static bool Shown(string path) => GameObject.Find(path) is not null;
 
-    /// <summary>Launches the game and waits for the gameplay scene's menu.</summary>
+    /// <summary>
+    /// Launches the game and waits for the gameplay scene's menu. A new player's first launch opens the daily
+    /// calendar over it, with today's slot focused: Enter claims it and the calendar closes by itself.
+    /// </summary>
     private static RovaGameController Launch(HeadlessHost host)
     {
         GameContent.Register();
         host.LoadScene(0);
-        host.RunFor(3.2);
+        // The splash counts game time, which stands still while the first launch's consent form is up.
+        host.RunGameTime(3.2);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         host.Step();
+        Assert.Equal(Paths.Gameplay.DailyReward + "/" + Paths.Calendar.FirstSlot, Focused());
+        Tap(host, KeyCode.Return);
+        Assert.Equal("true", PlayerPrefs.GetString("ClaimReward0"));
+        host.RunFor(0.6);
+        Assert.False(Shown(Paths.Gameplay.DailyReward));
         return RovaGameController.instance!;
     }
 
@@ -60,7 +69,8 @@ public sealed class KeyboardPlayTests
         Assert.False(controller.isPaused);
         Assert.False(Shown(Paths.Gameplay.PauseCanvas));
         Assert.True(controller.isGameOver);
-        host.RunFor(6);
+        // Game time: the interstitial after game over holds the game for a while.
+        host.RunGameTime(3);
     }
 
     [Fact]
@@ -150,7 +160,7 @@ public sealed class KeyboardPlayTests
             second.Step();
             Assert.Equal(0f, GameObject.FindWithTag("Music")!.GetComponent<AudioSource>()!.volume);
             Assert.Equal(0f, AudioListener.volume);
-            second.RunFor(3.2);
+            second.RunGameTime(3.2);
             GameObject.Find(Paths.Gameplay.MenuSettings)!.GetComponent<Button>()!.Press();
             foreach (var (path, label) in new[] { (music, "MUSIC:OFF"), (sound, "SOUND:OFF") })
             {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Presentation;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Tests.Content;
 
@@ -92,6 +93,29 @@ public sealed class ScenePathsTests
             Assert.NotNull(controller.gameOverCanvas.transform.Find(label)!.GetComponent<Text>());
         foreach (string pulse in new[] { ScenePaths.GameOver.ScoreBarTrack, ScenePaths.GameOver.ScoreBarGift })
             Assert.NotNull(controller.gameOverCanvas.transform.Find(pulse)!.GetComponent<Animator>());
+
+        Transform calendar = controller.CanvesDailyReward!.transform;
+        Assert.Same(calendar, FromRoots(ScenePaths.Gameplay.DailyReward));
+        AllResolve(typeof(ScenePaths.Calendar), calendar);
+        DailyReward daily = calendar.GetComponent<DailyReward>()!;
+        Assert.Same(daily.panel!.transform, calendar.Find(ScenePaths.Calendar.Panel));
+        for (int slot = 0; slot < daily.claimButton.Count; slot++)
+        {
+            Transform claim = calendar.Find(ScenePaths.Calendar.Slot(slot))!;
+            Assert.Same(daily.claimButton[slot].transform, claim);
+            AllResolve(typeof(ScenePaths.CalendarSlot), claim);
+        }
+        Transform machine = controller.prizeMachineCanves!.transform;
+        Assert.Same(machine, FromRoots(ScenePaths.Gameplay.PrizeMachineCanvas));
+        AllResolve(typeof(ScenePaths.PrizeMachine), machine);
+        PrizeManiger prizes = machine.GetComponent<PrizeManiger>()!;
+        for (int box = 0; box < prizes.imagerewardprize.Count; box++)
+        {
+            Transform at = machine.Find(ScenePaths.PrizeMachine.Box(box))!;
+            AllResolve(typeof(ScenePaths.PrizeBox), at);
+            Assert.Same(prizes.imageLock[box].transform, at.Find(ScenePaths.PrizeBox.Closed));
+            Assert.Same(prizes.textprizecoins[box].transform, at.Find(ScenePaths.PrizeBox.Amount));
+        }
 
         List<RovaCar> cars = Cars();
         Assert.True(cars.Count >= 26, $"{cars.Count} cars");
