@@ -95,14 +95,24 @@ internal static class Props
     /// </summary>
     public static List<GameObject> Obstacles(GameObject dust) =>
     [
-        Barrier(),
-        Cone(dust),
-        Rock(),
-        Tree(),
-        Cone(dust),
-        Barrier(),
-        Rock(),
+        .. new[]
+        {
+            Barrier(),
+            Cone(dust),
+            Rock(),
+            Tree(),
+            Cone(dust),
+            Barrier(),
+            Rock(),
+        }.Select(Merged),
     ];
+
+    /// <summary>A prop's plain parts as one mesh: hundreds are out at once, each drawn as one piece instead of several.</summary>
+    private static GameObject Merged(GameObject prop)
+    {
+        StaticMeshMerge.Merge(prop);
+        return prop;
+    }
 
     private static GameObject Barrier()
     {
@@ -196,7 +206,7 @@ internal static class Props
         anim.clip = new AnimationClip("Spin", 1.2f) { wrapMode = WrapMode.Loop }
             .Curve("", AnimatedProperty.RotationY, new Keyframe(0f, 0f), new Keyframe(1.2f, 359.9f))
             .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 1f), new Keyframe(0.6f, 1.25f), new Keyframe(1.2f, 1f));
-        return root;
+        return Merged(root);
     }
 
     /// <summary>A first-aid box that heals the player by 3 through the controller.</summary>
@@ -215,7 +225,7 @@ internal static class Props
         anim.clip = new AnimationClip("Bob", 1.6f) { wrapMode = WrapMode.Loop }
             .Curve("", AnimatedProperty.RotationY, new Keyframe(0f, 0f), new Keyframe(1.6f, 359.9f))
             .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 1f), new Keyframe(0.8f, 1.3f), new Keyframe(1.6f, 1f));
-        return root;
+        return Merged(root);
     }
 
     private static GameObject Pickup(string name, GameObject sparkle)
