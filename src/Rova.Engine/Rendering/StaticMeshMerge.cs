@@ -47,6 +47,9 @@ public static class StaticMeshMerge
         }
 
         int folded = 0;
+        // Nodes whose parts are the same meshes in the same places and looks (a car's wheels on one side) share one merged mesh,
+        // so they stay one instanced batch.
+        var made = new List<(List<(Mesh, Matrix4x4, Color, bool)> signature, Mesh mesh)>();
         foreach (Transform node in all)
         {
             if (!kept.Contains(node)) continue;
@@ -63,7 +66,14 @@ public static class StaticMeshMerge
                 holder = new GameObject(PartsName, node) { layer = node.gameObject.layer };
             }
             MeshRenderer renderer = holder.AddComponent<MeshRenderer>();
-            renderer.mesh = Combine(node, parts);
+            List<(Mesh, Matrix4x4, Color, bool)> signature = Signature(node, parts);
+            Mesh? same = made.Find(m => m.signature.SequenceEqual(signature)).mesh;
+            if (same is null)
+            {
+                same = Combine(node, parts);
+                made.Add((signature, same));
+            }
+            renderer.mesh = same;
             renderer.sharedMaterial = new Material(Color.white) { name = node.name + " (merged)" };
             folded += parts.Count - 1;
         }
@@ -142,6 +152,20 @@ public static class StaticMeshMerge
         Animation a => a.clips.Append(a.clip).OfType<AnimationClip>(),
         _ => [],
     };
+
+    // From the local poses down from the node, so two nodes set up alike match exactly wherever they stand.
+    private static List<(Mesh, Matrix4x4, Color, bool)> Signature(Transform node, List<MeshRenderer> parts)
+    {
+        var signature = new List<(Mesh, Matrix4x4, Color, bool)>(parts.Count);
+        foreach (MeshRenderer r in parts)
+        {
+            Matrix4x4 place = Matrix4x4.Identity;
+            for (Transform t = r.transform; t != node; t = t.parent!)
+                place *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+            signature.Add((r.mesh!, place, r.sharedMaterial!.color, r.sharedMaterial.unlit));
+        }
+        return signature;
+    }
 
     /// <summary>The parts' triangles in the node's own space, each part's colour and lighting in its vertices.</summary>
     private static Mesh Combine(Transform node, List<MeshRenderer> parts)

@@ -10,6 +10,9 @@ public sealed class StaticMeshMergeTests
         public MeshRenderer? lamp;
     }
 
+    // Shared, as content shares its primitives.
+    private static readonly Mesh Box = MeshFactory.Box();
+
     private static MeshRenderer Part(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool unlit = false, Quaternion? rotation = null)
     {
         var go = new GameObject(name, parent);
@@ -17,7 +20,7 @@ public sealed class StaticMeshMergeTests
         go.transform.localScale = size;
         if (rotation is { } r) go.transform.localRotation = r;
         MeshRenderer m = go.AddComponent<MeshRenderer>();
-        m.mesh = MeshFactory.Box();
+        m.mesh = Box;
         m.sharedMaterial = new Material(color) { unlit = unlit };
         return m;
     }
@@ -47,6 +50,12 @@ public sealed class StaticMeshMergeTests
         Part(spin.transform, "Tyre", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.7f), Color.black);
         Part(spin.transform, "Hub", new Vector3(0.16f, 0f, 0f), new Vector3(0.05f, 0.4f, 0.4f), Color.white);
         rig.wheels.Add(pivot.transform);
+        var rear = new GameObject("Wheel", body.transform);
+        rear.transform.localPosition = new Vector3(0.9f, 0.3f, -1.3f);
+        var rearSpin = new GameObject("WheelObject", rear.transform);
+        Part(rearSpin.transform, "Tyre", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.7f), Color.black);
+        Part(rearSpin.transform, "Hub", new Vector3(0.16f, 0f, 0f), new Vector3(0.05f, 0.4f, 0.4f), Color.white);
+        rig.wheels.Add(rear.transform);
 
         var world = new Dictionary<string, Vector3[]>();
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -64,8 +73,8 @@ public sealed class StaticMeshMergeTests
 
         int folded = StaticMeshMerge.Merge(root, "Base", "WheelObject");
 
-        // Cabin, headlight, fin, mirror and dome into one; tyre and hub into one.
-        Assert.Equal(4 + 1, folded);
+        // Cabin, headlight, fin, mirror and dome into one; each wheel's tyre and hub into one.
+        Assert.Equal(4 + 1 + 1, folded);
         Transform chassis = root.transform.Find("Base/Chassis")!;
         Assert.Same(rig.chassis, chassis);
         Assert.Same(shellMesh, shell.mesh);
@@ -118,6 +127,8 @@ public sealed class StaticMeshMergeTests
         Assert.Equal(0, wheel.childCount);
         Assert.Equal(2 * box, wheel.GetComponent<MeshRenderer>()!.mesh!.vertices.Length);
         Assert.Same(rig.wheels[0], wheel.parent);
+        // The rear wheel is set up as the front one: one mesh for both, so they stay one batch.
+        Assert.Same(wheel.GetComponent<MeshRenderer>()!.mesh, rig.wheels[1].Find("WheelObject")!.GetComponent<MeshRenderer>()!.mesh);
     }
 
     public static TheoryData<string> Reasons => new() { "inactive", "see-through", "textured", "glowing", "other layer", "referred", "kept name", "kept path", "animated", "behaviour" };
