@@ -27,8 +27,8 @@ public sealed class PrefCheckpointTests : IDisposable
                 store.SetString("frame", "frame " + i);
                 store.Commit();
             }
-            // A hang guard only: two were asked for.
-            Assert.True(thread.WaitFor(2, TimeSpan.FromSeconds(30)), $"{thread.completed} checkpoints ran (error {thread.lastError})");
+            // Two were asked for; a second asked for before the first ran is covered by it. The timeout is a hang guard only.
+            Assert.True(thread.WaitFor(1, TimeSpan.FromSeconds(30)), $"{thread.completed} checkpoints ran (error {thread.lastError})");
             Assert.Equal(0, thread.lastError);
             (int walFrames, int inFile) = thread.RunNow();
             Assert.Equal(walFrames, inFile);
