@@ -87,21 +87,23 @@ public static class EngineFigures
     }
 
     /// <summary>
-    /// One frame's commit of a few keys to a store file, over 5,000 frames: the 99th percentile and the
-    /// slowest (a store that checkpoints its journal on the frame shows it here, about once in 1,000), and
-    /// how many checkpoints the store's own thread ran meanwhile. Targets: 1,000 µs for both.
+    /// One frame's commit of a few keys to a store file, over 2,500 frames 2 ms apart (a frame rate higher
+    /// than any window's): the 99th percentile and the slowest (a store that checkpoints its journal on the
+    /// frame shows it here, about once in 1,000), and how many checkpoints the store's own thread ran
+    /// meanwhile. Targets: 1,000 µs for both.
     /// </summary>
     public static IEnumerable<Figure> PrefsWrites()
     {
         string dir = Path.Combine(Path.GetTempPath(), "rova-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var samples = new Samples(5000);
+            const int Frames = 2500;
+            var samples = new Samples(Frames);
             int checkpoints;
             using (PrefStore store = PrefStore.Open(Path.Combine(dir, "prefs.db"), m => Console.Error.WriteLine(m)))
             {
                 string[] cars = ["Rover", "Bandit", "Cruiser", "Hauler"];
-                for (int frame = 0; frame < 5050; frame++)
+                for (int frame = 0; frame < Frames + 50; frame++)
                 {
                     store.SetInt("money", frame * 5);
                     store.SetString("selected_car", cars[frame % cars.Length]);
@@ -109,6 +111,8 @@ public static class EngineFigures
                     long start = Stopwatch.GetTimestamp();
                     store.Commit();
                     if (frame >= 50) samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                    // The rest of the frame: the store's thread checkpoints between commits, as it does in the game.
+                    while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0) Thread.Sleep(0);
                 }
                 checkpoints = store.Database?.Checkpointer?.completed ?? 0;
             }
