@@ -36,10 +36,7 @@ public sealed class CameraTests
     public void ATextureCameraWithAnIntervalDrawsEveryFewFramesAndKeepsItsPicture()
     {
         using WindowHost host = TestWindow.Open();
-        var target = new RenderTexture(32, 32);
-        Camera map = TestWindow.AddCamera(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), Color.black);
-        map.tag = "Untagged";
-        map.targetTexture = target;
+        (Camera map, RenderTexture target) = TextureCamera(Color.black);
         map.renderInterval = 3;
 
         var drawn = new List<bool>();
@@ -61,10 +58,7 @@ public sealed class CameraTests
     public void AnUnusedRenderTargetIsReleasedAndComesBackWithItsCamera()
     {
         using WindowHost host = TestWindow.Open();
-        var target = new RenderTexture(32, 32);
-        Camera preview = TestWindow.AddCamera(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), Color.red);
-        preview.tag = "Untagged";
-        preview.targetTexture = target;
+        (Camera preview, RenderTexture target) = TextureCamera(Color.red);
         host.RunFrame();
         TextureCache textures = host.Backend.scene.textures;
         Assert.True(textures.Has(target));
@@ -118,6 +112,16 @@ public sealed class CameraTests
         using var headless = new HeadlessHost();
         headless.Step(3);
         Assert.Equal(3, headless.world.FrameCount);
+    }
+
+    /// <summary>A camera looking down into a small texture of its own.</summary>
+    private static (Camera, RenderTexture) TextureCamera(Color background)
+    {
+        var target = new RenderTexture(32, 32);
+        Camera c = TestWindow.AddCamera(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), background);
+        c.tag = "Untagged";
+        c.targetTexture = target;
+        return (c, target);
     }
 
     private static Frame ReadTarget(WindowHost host, RenderTexture target)
