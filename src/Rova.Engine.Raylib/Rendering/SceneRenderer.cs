@@ -133,7 +133,8 @@ internal sealed class SceneRenderer : IDisposable
             Camera c = order[i];
             if (c.targetTexture is not { } rt) continue;
             // A camera with an interval redraws when it is due; its texture shows the last picture until then.
-            if (c.renderInterval > 1 && frame - c.lastRenderedFrame < c.renderInterval && textures.Has(rt)) continue;
+            // A frame being written down draws them all, so the capture holds every pass at its cadence.
+            if (capture is null && c.renderInterval > 1 && frame - c.lastRenderedFrame < c.renderInterval && textures.Has(rt)) continue;
             c.lastRenderedFrame = frame;
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
