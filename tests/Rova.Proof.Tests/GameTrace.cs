@@ -37,6 +37,8 @@ internal sealed class GameTrace
         {
             GameContent.Register();
             World world = World.Current;
+            // The lines go to the log file and the world's bounded capture; echoed, the test host would keep them all.
+            world.log.echoToConsole = false;
             world.Prefs.Committed += () =>
             {
                 var rows = world.Prefs.Snapshot();
