@@ -14,7 +14,8 @@ internal static class AppCommandLine
     public const string Usage =
         "usage: Rova.App [run] [--headless] [--width N] [--height N] [--dt S] [--frames N] [--seconds S] [--seed N]\n" +
         "                [--prefs PATH|:memory:] [--log PATH] [--script PATH] [--dump PATH] [--fps N] [--mobile]\n" +
-        "                [--fullscreen] [--screenshot PATH@SECONDS]... [--ads KEY=VALUE,...]\n" +
+        "                [--fullscreen] [--screenshot PATH@SECONDS]... [--ads KEY=VALUE,...] [--record PATH]\n" +
+        "       Rova.App [run] --replay PATH [--headless] [--frames N] [--seconds S] [--log PATH] [--dump PATH] [--screenshot PATH@SECONDS]...\n" +
         "       Rova.App prefs list|get KEY|set KEY int|float|string VALUE|reset [--prefs PATH] [--yes]\n" +
         "       Rova.App --help";
 
@@ -22,6 +23,7 @@ internal static class AppCommandLine
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--width", "--height", "--dt", "--frames", "--seconds", "--seed", "--prefs", "--log", "--script", "--dump", "--fps", "--screenshot", "--ads",
+        "--record", "--replay",
     };
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--mobile", "--fullscreen", "--yes", "--help", "-h", "-?", "--version" };
@@ -95,9 +97,21 @@ internal static class AppCommandLine
             }
         }
 
+        Recording.Recording? replay = null;
+        if (options.replayPath is not null)
+        {
+            try { replay = Recording.Recording.Load(options.replayPath); }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"rova-chase: {TerminalText.Escape(e.Message)}");
+                return UsageError;
+            }
+        }
+
         if (OutputProblem(options, script) is { } badOutput) return Fail(stderr, badOutput);
         if (!options.headless && options.dtGiven)
             stderr.WriteLine("rova-chase: --dt applies to headless runs; a window runs in real time");
+        if (replay is not null) return Recording.ReplayRunner.Run(replay, options, stderr, stop, hooks);
         return GameRunner.Run(options, script, stderr, stop, hooks);
     }
 
@@ -107,6 +121,7 @@ internal static class AppCommandLine
         var outputs = new List<(string what, string path)>();
         if (options.logPath is not null) outputs.Add(("--log", options.logPath));
         if (options.dumpPath is not null) outputs.Add(("--dump", options.dumpPath));
+        if (options.recordPath is not null) outputs.Add(("--record", options.recordPath));
         foreach (ScreenshotRequest shot in options.screenshots) outputs.Add(("--screenshot", shot.path));
         foreach (ScriptLine line in script?.lines ?? [])
         {

@@ -24,14 +24,28 @@ internal sealed class RunCommandOptions
     public readonly Option<bool> mobile = new("--mobile") { Description = "Behave as a phone or tablet" };
     public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     public readonly Option<List<ScreenshotRequest>> screenshot = new("--screenshot") { HelpName = "PATH@SECONDS", Description = "Save a PNG of the window at that time (window only; repeatable)", CustomParser = OptionParsers.Screenshots };
+    public readonly Option<string?> record = new("--record") { HelpName = "PATH", Description = "Write the run down here (seed, options, frame times, every input change) for --replay", CustomParser = r => OptionParsers.Path(r, "--record") };
+    public readonly Option<string?> replay = new("--replay") { HelpName = "PATH", Description = "Play a recorded run back (headless too) and say whether it ends the same", CustomParser = r => OptionParsers.Path(r, "--replay") };
     // Hidden: the ad service's own test scene instead of the game, for looking at its creatives.
     public readonly Option<bool> adsShowcase = new("--ads-showcase") { Hidden = true };
     public readonly Option<IReadOnlyDictionary<string, string>> ads = new("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, key=value pairs separated by commas", CustomParser = OptionParsers.Ads };
 
     public void AddTo(Command command)
     {
-        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, adsShowcase })
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, record, replay, adsShowcase })
             command.Options.Add(o);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(record) is not null && r.GetResult(adsShowcase) is not null) r.AddError("--record: the ad showcase is not a game run to record");
+            if (r.GetResult(replay) is null) return;
+            // A replay is the recorded run: how it starts and what it is given come from the recording.
+            foreach (Option o in new Option[] { seed, width, height, dt, prefs, mobile, fullscreen, ads, script, record, adsShowcase })
+            {
+                if (r.GetResult(o) is null) continue;
+                r.AddError($"--replay: {o.Name} comes from the recording; give only --headless, --frames, --seconds, --log, --dump, --fps or --screenshot with it");
+                return;
+            }
+        });
     }
 
     public RunOptions Read(ParseResult r) => new()
@@ -55,6 +69,8 @@ internal sealed class RunCommandOptions
         screenshots = r.GetValue(screenshot) ?? [],
         ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
         adsShowcase = r.GetValue(adsShowcase),
+        recordPath = r.GetValue(record),
+        replayPath = r.GetValue(replay),
     };
 
     private static string DefaultPrefsForHelp() =>

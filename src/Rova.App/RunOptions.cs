@@ -23,6 +23,10 @@ internal sealed record RunOptions
     public bool fullscreen { get; init; }
     public IReadOnlyList<ScreenshotRequest> screenshots { get; init; } = [];
     public IReadOnlyDictionary<string, string> ads { get; init; } = new Dictionary<string, string>();
+    /// <summary>--record: where the run is written down, for --replay.</summary>
+    public string? recordPath { get; init; }
+    /// <summary>--replay: the recording this run plays back instead of taking input.</summary>
+    public string? replayPath { get; init; }
     /// <summary>Runs the ad service's test scene instead of the game.</summary>
     public bool adsShowcase { get; init; }
 }

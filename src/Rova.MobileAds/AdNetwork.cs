@@ -40,14 +40,14 @@ public sealed class AdNetwork : IOverlay
     private BannerView? pressedBanner;
     private bool pressedCollapse;
 
-    internal AdNetwork(World world, AdNetworkSettings settings)
+    internal AdNetwork(World world, AdNetworkSettings settings, string? consentSeed = null)
     {
         this.world = world;
         this.settings = settings;
         viewer = settings.viewer;
         random = new RandomSource(world.Options.seed ^ SeedSalt);
         now = Time.realtimeSinceStartup;
-        consent = new ConsentState(this, ConsentStore.Beside(world.Prefs.Path));
+        consent = new ConsentState(this, consentSeed is null ? ConsentStore.Beside(world.Prefs.Path) : ConsentStore.InMemory(consentSeed));
     }
 
     public AdNetworkSettings settings { get; }

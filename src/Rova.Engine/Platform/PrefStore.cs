@@ -95,6 +95,30 @@ public sealed class PrefStore : IDisposable
         return store;
     }
 
+    /// <summary>
+    /// A store that is never written to disk, holding the keys and the clock mark of <paramref name="seed"/>;
+    /// a value that is not of its kind is an error, as a bad row of a file would be, and is left out.
+    /// </summary>
+    public static PrefStore OpenSeeded(PrefSeed seed, Action<LogLevel, string> log)
+    {
+        ArgumentNullException.ThrowIfNull(seed);
+        ArgumentNullException.ThrowIfNull(log);
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach ((string key, PrefKind kind, string text) in seed.values)
+        {
+            if (PrefValue.Parse(kind, text) is { } value) values[key] = value;
+            else log(LogLevel.Error, $"prefs: '{key}' is not {KindName(kind)}: left out of the store");
+        }
+
+        var opener = new Opener(InMemoryPath, new Dictionary<string, PrefValue>(StringComparer.Ordinal), log);
+        opener.OpenForWriting();
+        opener.database!.WriteAll(values, seed.clockMarkTicks);
+        return new PrefStore(InMemoryPath, values, seed.clockMarkTicks, log) { database = opener.database, Status = opener.status };
+    }
+
+    /// <summary>What the store holds now with the clock mark it opened with: how a recorded run starts its replay.</summary>
+    public PrefSeed Seed() => new(Snapshot(), ClockMarkTicks);
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0)

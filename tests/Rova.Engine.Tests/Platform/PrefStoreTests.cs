@@ -357,4 +357,35 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
         Assert.Single(Directory.GetFileSystemEntries(temp.Path));
     }
+
+    // A replay's store: what a recorded run's store held, kinds and exact floats included, and its clock mark,
+    // in memory only; the tamper-resistant clock of a world on it never starts before that mark.
+    [Fact]
+    public void ASeededStoreHoldsTheSnapshotOfAnotherAndItsClockMark()
+    {
+        DateTime mark = new(2030, 5, 6, 7, 8, 9, DateTimeKind.Local);
+        PrefSeed seed;
+        using (PrefStore original = OpenFile())
+        {
+            original.SetInt("Money", 1234);
+            original.SetFloat("Volume", 0.1f);
+            original.SetFloat("Odd", float.NaN);
+            original.SetString("Car \"x\"\n", "line\nbreak");
+            seed = original.Seed() with { clockMarkTicks = mark.Ticks };
+        }
+        var logged = new List<string>();
+        using PrefStore seeded = PrefStore.OpenSeeded(seed with { values = [.. seed.values, ("Bad", PrefKind.Int, "1.5")] }, (_, m) => logged.Add(m));
+        Assert.Equal(PrefStoreStatus.InMemory, seeded.Status);
+        Assert.Equal(seed.values, seeded.Snapshot());
+        Assert.Equal(1234, seeded.GetInt("Money"));
+        Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(seeded.GetFloat("Volume")));
+        Assert.Equal("prefs: 'Bad' is not an int: left out of the store", Assert.Single(logged));
+        seeded.SetInt("Money", 1);
+        seeded.Commit();
+
+        using var host = new HeadlessHost(new WorldOptions { prefsSeed = seed, prefsPath = temp.File("never.db") });
+        Assert.True(GameClock.Now >= mark);
+        Assert.Equal(1234, PlayerPrefs.GetInt("Money"));
+        Assert.False(File.Exists(temp.File("never.db")));
+    }
 }
