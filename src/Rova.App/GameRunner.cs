@@ -48,6 +48,8 @@ internal static class GameRunner
                 (hooks.registerScenes ?? (options.adsShowcase ? Showcase.AdShowcase.Register : GameContent.Register))();
                 AdScript.Install(options);
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host, recorder is null ? null : recorder.ScriptLineRan);
+                // After the script: it acts on what the frame's script lines left.
+                using Autopilot.Autopilot? autopilot = options.autopilot ? new Autopilot.Autopilot(world, options.autopilotSettings) : null;
                 host.LoadFirstScene();
                 while (true)
                 {

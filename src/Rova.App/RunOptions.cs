@@ -23,6 +23,10 @@ internal sealed record RunOptions
     public bool fullscreen { get; init; }
     public IReadOnlyList<ScreenshotRequest> screenshots { get; init; } = [];
     public IReadOnlyDictionary<string, string> ads { get; init; } = new Dictionary<string, string>();
+    /// <summary>--autopilot: the autopilot plays from the start.</summary>
+    public bool autopilot { get; init; }
+    /// <summary>How it plays, and in a window after how long idle on the menu it shows the attract mode.</summary>
+    public Autopilot.AutopilotSettings autopilotSettings { get; init; } = new();
     /// <summary>--record: where the run is written down, for --replay.</summary>
     public string? recordPath { get; init; }
     /// <summary>--replay: the recording this run plays back instead of taking input.</summary>

@@ -179,6 +179,11 @@ public sealed class World : IDisposable
     /// <summary>Every live root object of the loaded scenes, the scene-surviving ones last.</summary>
     public IEnumerable<GameObject> RootObjects() => scenes.Roots();
 
+    /// <summary>The roots by index, for a reader that looks at the scene every frame without allocating; check <c>IsAlive()</c>.</summary>
+    public int RootCount => scenes.RootCount;
+
+    public GameObject RootAt(int index) => scenes.RootAt(index);
+
     public void Dispose()
     {
         if (current != this) return;

@@ -1,0 +1,180 @@
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+using Rova.MobileAds;
+using Paths = Rova.Game.Content.ScenePaths;
+
+namespace Rova.App.Autopilot;
+
+/// <summary>
+/// A simple driver that plays the game through the same input as a player: during a run it holds the
+/// steering keys its look-ahead chooses; on every other screen it presses, with the pointer, the button a
+/// player would press next (the help's "got it", the continue panel's choice, restart after game over, play
+/// on the menu); over an ad or a form it presses that screen's own controls. It reads the scene to decide
+/// and never calls into the game. It acts at the start of each frame, after any script.
+/// </summary>
+internal sealed class Autopilot : IDisposable
+{
+    // How long a button must stay put before it is pressed (the screens' intros move them in), and the pause after.
+    private const double Settle = 0.25, AfterPress = 0.35;
+    // Frames the pointer stays down: the press and the release are seen in different frames, as a person's are.
+    private const int HeldFrames = 2;
+    // A video asked for and not shown by then is given up, and the run declined.
+    private const double VideoWait = 8;
+
+    private static string Popup(string page) => Paths.Gameplay.PopUpCanvas + "/" + page;
+    private static string Settings(string path) => Paths.Gameplay.SettingsCanvas + "/" + path;
+
+    // What a player presses next, most pressing first: pop-ups and panels over a screen come before the screen.
+    private static readonly string[] Declining =
+    [
+        Popup(Paths.PopUp.GiftCarClaim), Popup(Paths.PopUp.CoinsReceivedOk), Popup(Paths.PopUp.NotEnoughCoinsOk),
+        Paths.Gameplay.HelpClose, Paths.Gameplay.ContinueNoThanks, Paths.Gameplay.ContinueClose,
+        Paths.Gameplay.GameOverClaim, Paths.Gameplay.GameOverRestart, Paths.Gameplay.Resume,
+        Settings(Paths.Settings.Back), Paths.StartMenu.SettingsCanvas + "/" + Paths.Settings.Back,
+        Paths.Gameplay.MenuPlay, Paths.StartMenu.Play,
+    ];
+
+    private static readonly string[] Watching = Declining.Select(p => p == Paths.Gameplay.ContinueNoThanks ? Paths.Gameplay.ContinueWatch : p).ToArray();
+
+    private readonly World world;
+    private readonly ScreenTargets targets = new();
+    private readonly LookAhead look;
+    private readonly AutopilotSettings settings;
+    private Button? pressing, seen;
+    private Vector2 pressAt, seenAt;
+    private int pressFrames;
+    private double seenSince, readyAt, videoAskedAt = double.NaN;
+    private float steering;
+    private bool pointerHeld;
+
+    public Autopilot(World world, AutopilotSettings settings)
+    {
+        this.world = world;
+        this.settings = settings;
+        look = new LookAhead(settings.lookAhead);
+        observer = new RunObserver();
+        look.beforeLook = observer.BeforeLook;
+        world.FrameStarting += OnFrameStarting;
+    }
+
+    /// <summary>Off, it leaves the input alone (the attract mode hands a window back to its player).</summary>
+    public bool active { get; private set; } = true;
+
+    public RunObserver observer { get; private set; }
+
+    /// <summary>The steering keys and the pointer as the autopilot holds them now: what its own input looks like.</summary>
+    public (float steering, bool pointerHeld, Vector2 pointer) held => (steering, pointerHeld, pressAt);
+
+    /// <summary>Takes over (a fresh observer for the chase to come) or lets go, releasing what it held.</summary>
+    public void SetActive(bool on)
+    {
+        if (on == active) return;
+        active = on;
+        if (on)
+        {
+            observer = new RunObserver();
+            look.beforeLook = observer.BeforeLook;
+            return;
+        }
+        Steer(0f);
+        if (pointerHeld) world.input.SetPointer(false, pressAt);
+        pointerHeld = false;
+        pressing = seen = null;
+    }
+
+    private void OnFrameStarting()
+    {
+        if (!active) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (world.IsSuspended)
+        {
+            Steer(0f);
+            PressOverlay(now);
+            return;
+        }
+
+        RovaGameController? controller = RovaGameController.instance.IsAlive() ? RovaGameController.instance : null;
+        observer.Observe(controller, look);
+        RovaCar? player = controller?.playerObject;
+        bool driving = controller is not null && controller.gameStarted && !controller.isGameOver && !controller.isPaused
+            && player.IsAlive() && player!.CompareTag("Player") && player.health > 0f && Time.timeScale > 0f;
+        if (driving)
+        {
+            ReleasePointer();
+            Steer(look.Steer(controller!, player!));
+            return;
+        }
+        Steer(0f);
+        PressNext(now);
+    }
+
+    private void PressNext(double now)
+    {
+        bool watch = settings.continues == ContinueChoice.Watch;
+        if (watch && targets.Shown(Paths.Gameplay.ContinuePanel))
+        {
+            // A video asked for that never comes (no ad to show) would keep the panel up for good.
+            if (double.IsNaN(videoAskedAt)) videoAskedAt = now;
+            watch = now - videoAskedAt < VideoWait;
+        }
+        else videoAskedAt = double.NaN;
+        Press(now, targets.FirstPressable(watch ? Watching : Declining));
+    }
+
+    private void PressOverlay(double now)
+    {
+        if (!AdService.network.coversGame) return;
+        AdNetwork network = AdService.network;
+        Vector2? at = network.PressPoint(OverlayControl.Consent) ?? network.PressPoint(OverlayControl.KeepWatching) ?? network.PressPoint(OverlayControl.Close);
+        Press(now, at is Vector2 point ? (null, point) : null);
+    }
+
+    /// <summary>Presses what it is given once it has stayed in place a moment: down at its centre, up a couple of frames later.</summary>
+    private void Press(double now, (Button? button, Vector2 at)? target)
+    {
+        if (pointerHeld)
+        {
+            if (++pressFrames < HeldFrames) return;
+            ReleasePointer();
+            readyAt = now + AfterPress;
+            return;
+        }
+        if (target is not { } t || now < readyAt)
+        {
+            seen = null;
+            seenSince = double.NaN;
+            return;
+        }
+        if (t.button != seen || Vector2.DistanceSquared(t.at, seenAt) > 0.25f || double.IsNaN(seenSince))
+        {
+            seen = t.button;
+            seenAt = t.at;
+            seenSince = now;
+            return;
+        }
+        if (now - seenSince < Settle) return;
+        pressing = t.button;
+        pressAt = t.at;
+        pressFrames = 0;
+        pointerHeld = true;
+        world.input.SetPointer(true, pressAt);
+    }
+
+    private void ReleasePointer()
+    {
+        if (!pointerHeld) return;
+        world.input.SetPointer(false, pressAt);
+        pointerHeld = false;
+        pressing = null;
+    }
+
+    // The letter keys: the arrows also move the focus between buttons, and the in-run screen has one.
+    private void Steer(float direction)
+    {
+        steering = direction;
+        world.input.SetKey(KeyCode.D, direction > 0f);
+        world.input.SetKey(KeyCode.A, direction < 0f);
+    }
+
+    public void Dispose() => world.FrameStarting -= OnFrameStarting;
+}
