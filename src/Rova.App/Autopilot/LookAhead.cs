@@ -23,10 +23,13 @@ internal sealed class LookAhead
         public float radius, speed, turn, value;
     }
 
-    // The plans: hold one way for the first part of the look-ahead, then the second way.
+    // The plans: hold one way for the first part of the look-ahead, then the second way: straight on, a full
+    // turn either way, turns of several lengths that end straight, and swerves that turn back.
     private static readonly (float first, float then, float split)[] Plans =
     [
-        (0f, 0f, 1f), (1f, 1f, 1f), (-1f, -1f, 1f), (1f, 0f, 0.35f), (-1f, 0f, 0.35f), (1f, -1f, 0.5f), (-1f, 1f, 0.5f),
+        (0f, 0f, 1f), (1f, 1f, 1f), (-1f, -1f, 1f),
+        (1f, 0f, 0.12f), (-1f, 0f, 0.12f), (1f, 0f, 0.22f), (-1f, 0f, 0.22f), (1f, 0f, 0.4f), (-1f, 0f, 0.4f),
+        (1f, -1f, 0.3f), (-1f, 1f, 0.3f),
     ];
 
     private readonly float horizon;
