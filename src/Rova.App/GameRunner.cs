@@ -76,8 +76,15 @@ internal static class GameRunner
                         break;
                     }
                     if (AdScript.HandOverIfUnattended(host.hasWindow, scriptRunner)) recorder?.ViewerHandedOver();
+                    bool startupDrawn = options.announceFirstFrame && SceneManager.GetActiveScene().buildIndex == 0;
                     host.RunFrame();
                     recorder?.FrameEnded();
+                    if (startupDrawn)
+                    {
+                        Console.Out.WriteLine("first frame presented");
+                        Console.Out.Flush();
+                        options = options with { announceFirstFrame = false };
+                    }
                 }
                 recorder?.Finish();
             }

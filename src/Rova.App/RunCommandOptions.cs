@@ -28,13 +28,15 @@ internal sealed class RunCommandOptions
     public readonly Option<string?> replay = new("--replay") { HelpName = "PATH", Description = "Play a recorded run back (headless too) and say whether it ends the same", CustomParser = r => OptionParsers.Path(r, "--replay") };
     public readonly Option<bool> autopilot = new("--autopilot") { Description = "A simple driver plays: menus, runs, game over, again; through the same input as a player" };
     public readonly Option<Autopilot.AutopilotSettings?> autopilotSettings = new("--autopilot-settings") { HelpName = "SETTINGS", Description = $"How the autopilot plays (and, in a window, when the attract mode starts): {Autopilot.AutopilotSettings.Keys}", CustomParser = OptionParsers.Autopilot };
+    // Hidden: the bench's launch figure reads this line, printed once the start-up scene's first frame is on screen.
+    public readonly Option<bool> announceFirstFrame = new("--announce-first-frame") { Hidden = true };
     // Hidden: the ad service's own test scene instead of the game, for looking at its creatives.
     public readonly Option<bool> adsShowcase = new("--ads-showcase") { Hidden = true };
     public readonly Option<IReadOnlyDictionary<string, string>> ads = new("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, key=value pairs separated by commas", CustomParser = OptionParsers.Ads };
 
     public void AddTo(Command command)
     {
-        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase })
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase, announceFirstFrame })
             command.Options.Add(o);
         command.Validators.Add(r =>
         {
@@ -73,6 +75,7 @@ internal sealed class RunCommandOptions
         ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
         adsShowcase = r.GetValue(adsShowcase),
         recordPath = r.GetValue(record),
+        announceFirstFrame = r.GetValue(announceFirstFrame),
         autopilot = r.GetValue(autopilot),
         autopilotSettings = r.GetValue(autopilotSettings) ?? new Autopilot.AutopilotSettings(),
         replayPath = r.GetValue(replay),

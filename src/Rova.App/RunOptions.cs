@@ -31,6 +31,8 @@ internal sealed record RunOptions
     public string? recordPath { get; init; }
     /// <summary>--replay: the recording this run plays back instead of taking input.</summary>
     public string? replayPath { get; init; }
+    /// <summary>Prints "first frame presented" once the start-up scene's first frame is on screen (for the bench).</summary>
+    public bool announceFirstFrame { get; init; }
     /// <summary>Runs the ad service's test scene instead of the game.</summary>
     public bool adsShowcase { get; init; }
 }
