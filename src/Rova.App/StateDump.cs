@@ -97,6 +97,8 @@ internal static class StateDump
             w.WritePropertyName(plan.name);
             plan.write(w, plan.field.GetValue(c));
         }
+        // A label's text is a property: it may be held as characters until read.
+        if (c is Text label) w.WriteString("text", label.text);
         w.WriteEndObject();
         w.WriteEndObject();
     }

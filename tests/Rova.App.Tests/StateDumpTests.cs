@@ -113,6 +113,22 @@ public sealed class StateDumpTests
     }
 
     [Fact]
+    public void ALabelsTextIsDumpedAlsoWhenItWasSetAsCharacters()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.RegisterScene("Label", () => GameObject.CreateUI("Countdown").AddComponent<Text>().SetText("9.5"));
+        host.LoadScene(0);
+        host.Step();
+
+        var stream = new MemoryStream();
+        StateDump.Write(stream);
+        using JsonDocument doc = JsonDocument.Parse(stream.ToArray());
+        JsonElement label = doc.RootElement.GetProperty("objects")[0].GetProperty("components").EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == "Text");
+        Assert.Equal("9.5", label.GetProperty("fields").GetProperty("text").GetString());
+    }
+
+    [Fact]
     public void DumpToAnUnwritablePathIsAReasonNotACrash()
     {
         using var host = new HeadlessHost();

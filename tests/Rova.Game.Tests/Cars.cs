@@ -3,14 +3,14 @@ using Rova.Game.Gameplay;
 
 namespace Rova.Game.Tests;
 
-/// <summary>Car templates with the child layout a car needs: Base, Chassis, four wheel pivots, a trigger box, Move and Skid.</summary>
+/// <summary>Car templates with the child layout a car needs: Base, Chasis, four wheel pivots, a trigger box, Move and Skid.</summary>
 internal static class Cars
 {
     public static GameObject Template(string name = "Car", Action<RovaCar>? tune = null)
     {
         var root = GameObject.CreateTemplate(name);
         var body = new GameObject(ScenePaths.Car.Base, root.transform);
-        var chassis = new GameObject(ScenePaths.Name(ScenePaths.Car.Chassis), body.transform);
+        var chassis = new GameObject(ScenePaths.Name(ScenePaths.Car.Chasis), body.transform);
         chassis.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.red);
 
         var box = root.AddComponent<BoxCollider>();

@@ -5,8 +5,8 @@ namespace Rova.Game.Tests;
 internal static class Hosts
 {
     /// <summary>A headless world on seed 1 with the game's statics back at their first values, as left by no earlier test.</summary>
-    public static HeadlessHost Fresh(bool mobile = false, double frameTime = 1.0 / 60.0) =>
-        new(new WorldOptions { seed = 1, mobile = mobile }, frameTime, resetStatics: [typeof(RovaGameController).Assembly]);
+    public static HeadlessHost Fresh(bool mobile = false, double frameTime = 1.0 / 60.0, int seed = 1) =>
+        new(new WorldOptions { seed = seed, mobile = mobile }, frameTime, resetStatics: [typeof(RovaGameController).Assembly]);
 
     /// <summary>As <see cref="Fresh"/>, on a store file that outlives the host, as a launch after a quit finds it.</summary>
     public static HeadlessHost OnStore(string prefsPath) =>

@@ -20,7 +20,10 @@ internal sealed class TextLayout
         }
     }
 
-    private string? text;
+    // A copy of the characters laid out, so lines can be measured; grown, never shrunk.
+    private char[] text = new char[32];
+    private int textLength, changes = -1;
+    private Text? of;
     private float width = -1f, height = -1f, scale = -1f;
     private int fontSize = -1;
     private bool bold, bestFit;
@@ -33,11 +36,15 @@ internal sealed class TextLayout
 
     public void Update(Text t, Rect r, float pixelScale)
     {
-        string s = t.text ?? "";
-        // String equality tries the reference first, so an unchanged text costs no character compare.
-        if (s == text && r.width == width && r.height == height && pixelScale == scale
+        // The label counts its own changes, so an unchanged text costs no character compare.
+        if (t == of && t.changes == changes && r.width == width && r.height == height && pixelScale == scale
             && t.fontSize == fontSize && t.bold == bold && t.bestFit == bestFit) return;
-        text = s;
+        ReadOnlySpan<char> s = t.characters;
+        if (text.Length < s.Length) text = new char[s.Length * 2];
+        s.CopyTo(text);
+        textLength = s.Length;
+        of = t;
+        changes = t.changes;
         width = r.width;
         height = r.height;
         scale = pixelScale;
@@ -71,7 +78,7 @@ internal sealed class TextLayout
     {
         lines.Clear();
         var sink = new Collect(this, size);
-        WordWrap.Lines(text!, width, size, bold, ref sink);
+        WordWrap.Lines(text.AsSpan(0, textLength), width, size, bold, ref sink);
         return sink.widest;
     }
 

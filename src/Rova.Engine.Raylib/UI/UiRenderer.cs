@@ -183,7 +183,7 @@ public sealed class UiRenderer
 
     private void DrawText(in UiNode n, Text t)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        if (t.characters.IsEmpty) return;
         RlColor c = ColourOf(t);
         if (c.A == 0) return;
         var layout = t.drawCache as TextLayout;
@@ -203,13 +203,13 @@ public sealed class UiRenderer
         int column = (int)t.alignment % 3;
         RlColor outline = Paint.ToRl(t.outlineColor * new Color(1f, 1f, 1f, t.color.a));
         float d = MathF.Max(1f, MathF.Round(size / 18f));
-        string s = t.text;
+        ReadOnlySpan<char> s = t.characters;
         foreach (TextLayout.Line line in layout.Lines)
         {
             float x = column switch { 0 => r.x, 2 => r.xMax - line.width, _ => r.x + (r.width - line.width) * 0.5f };
             // Whole pixels keep glyphs on the atlas's grid.
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            ReadOnlySpan<char> span = s.AsSpan(line.start, line.length);
+            ReadOnlySpan<char> span = s.Slice(line.start, line.length);
             if (outline.A != 0)
             {
                 for (int k = 0; k < 8; k++)

@@ -4,20 +4,20 @@ namespace Rova.Engine.Raylib.UI;
 internal static class WordWrap
 {
     /// <summary>Hands each line to the sink in order, with the blanks at its end left off.</summary>
-    public static void Lines<TSink>(string s, float width, float size, bool bold, ref TSink sink) where TSink : struct, ILineSink
+    public static void Lines<TSink>(ReadOnlySpan<char> s, float width, float size, bool bold, ref TSink sink) where TSink : struct, ILineSink
     {
         int paragraph = 0;
         while (paragraph <= s.Length)
         {
-            int end = s.IndexOf('\n', paragraph);
-            if (end < 0) end = s.Length;
+            int end = s[paragraph..].IndexOf('\n');
+            end = end < 0 ? s.Length : paragraph + end;
             int lineStart = paragraph, pos = paragraph;
             while (pos < end)
             {
                 int wordEnd = pos;
                 while (wordEnd < end && s[wordEnd] == ' ') wordEnd++;
                 while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
-                if (pos > lineStart && FontLibrary.MeasureWidth(s.AsSpan(lineStart, wordEnd - lineStart), size, bold) > width)
+                if (pos > lineStart && FontLibrary.MeasureWidth(s[lineStart..wordEnd], size, bold) > width)
                 {
                     Emit(s, lineStart, pos, ref sink);
                     while (pos < end && s[pos] == ' ') pos++;
@@ -31,7 +31,7 @@ internal static class WordWrap
         }
     }
 
-    private static void Emit<TSink>(string s, int start, int end, ref TSink sink) where TSink : struct, ILineSink
+    private static void Emit<TSink>(ReadOnlySpan<char> s, int start, int end, ref TSink sink) where TSink : struct, ILineSink
     {
         while (end > start && (s[end - 1] == ' ' || s[end - 1] == '\r')) end--;
         sink.Line(start, end);

@@ -11,7 +11,8 @@ namespace Rova.Engine;
 /// <remarks>
 /// Steering shares keys with navigation: Left/Right (and the pad's left/right) steer during a run.
 /// So Up/Down always navigate (and, with nothing selected, select the first element), while
-/// Left/Right navigate only when something is already selected; A and D never navigate. Tab moves
+/// Left/Right navigate only when something is already selected (and it allows them,
+/// <see cref="Selectable.horizontalNavigation"/>); A and D never navigate. Tab moves
 /// to the next element in reading order (Shift+Tab to the one before), wrapping round. A pointer
 /// press clears the selection: the mouse takes over until the keyboard is used again. Only elements
 /// that a click at their centre would reach are navigated to, so a modal panel that covers the
@@ -140,7 +141,7 @@ public sealed class EventSystem : Behaviour
     {
         if (selected is not null && currentSelectedGameObject is null) selected = Earlier();
         Selectable? sel = SelectedReachable();
-        Vector2 dir = ReadDirection(input, sel is not null);
+        Vector2 dir = ReadDirection(input, sel is not null && sel.horizontalNavigation);
         if (dir != Vector2.Zero)
         {
             if (sel is null)

@@ -6,6 +6,8 @@ public abstract class Selectable : Behaviour
     public bool interactable = true;
     public Graphic? targetGraphic;
     public SelectableColors colors = SelectableColors.Default;
+    /// <summary>Left and Right move the focus away from this element; off on a screen that gives those keys another use (browsing).</summary>
+    public bool horizontalNavigation = true;
 
     [NonSerialized] internal bool hovered;
     [NonSerialized] internal bool pressed;

@@ -3,7 +3,7 @@ namespace Rova.Engine;
 /// <summary>A text label in a canvas, in reference pixels.</summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    private string shown = "";
     public int fontSize = 28;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool bold;
@@ -11,5 +11,54 @@ public sealed class Text : Graphic
     public bool bestFit = true;
     public Color outlineColor = Color.clear;
 
+    // Characters given by SetText and not yet made into a string: a label that changes every frame
+    // (a countdown) is drawn from them, and its string is made only if someone reads text.
+    [NonSerialized] private char[]? pending;
+    [NonSerialized] private int pendingLength = -1;
+    /// <summary>Counts the changes of what the label shows, for the renderer's measured layout.</summary>
+    [NonSerialized] internal int changes;
+
     public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get
+        {
+            if (pendingLength >= 0)
+            {
+                shown = new string(pending!, 0, pendingLength);
+                pendingLength = -1;
+            }
+            return shown;
+        }
+        set
+        {
+            value ??= "";
+            if (pendingLength < 0 && value == shown) return;
+            shown = value;
+            pendingLength = -1;
+            changes++;
+        }
+    }
+
+    /// <summary>What the label shows, without making a string of it.</summary>
+    public ReadOnlySpan<char> characters => pendingLength >= 0 ? pending.AsSpan(0, pendingLength) : shown.AsSpan();
+
+    /// <summary>Shows these characters; unlike setting <see cref="text"/>, this makes no string, so a label may change every frame for free.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(characters)) return;
+        if (pending is null || pending.Length < value.Length) pending = new char[Math.Max(32, value.Length)];
+        value.CopyTo(pending);
+        pendingLength = value.Length;
+        changes++;
+    }
+
+    internal override void OnCloned(Component source)
+    {
+        // A copy takes what its source shows, characters not yet made into a string included.
+        var from = (Text)source;
+        pendingLength = -1;
+        if (from.pendingLength >= 0) SetText(from.characters);
+    }
 }

@@ -1,4 +1,6 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Content;
 
@@ -26,7 +28,9 @@ internal static class GameplaySceneBuilder
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
         GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        List<RovaCar> playerCars = CarCatalogue.PlayerCars(hitSparks, explosion);
+        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, Props.Bullet(hitSparks));
+        // The fire state's shot: faster than any car (the fastest police car tops 17).
+        GameObject fireBullet = PowerUps.Bullet("FireBullet", new Color(1f, 0.9f, 0.5f), PowerUps.FireOrange, 45f, 0.9f, PowerUps.BulletSpark());
         List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
         GameObject dust = Props.Dust();
 
@@ -41,12 +45,14 @@ internal static class GameplaySceneBuilder
         controller.cameraHolder = rig;
         controller.miniMap = miniMapRig;
         controller.cameraRotate = 2.5f;
-        controller.playerObject = CarCatalogue.Chosen(playerCars);
+        // The garage's stored car replaces this one when the controller wakes.
+        controller.playerObject = garageCars[0].itemIcon!.GetComponent<RovaCar>();
         controller.groundObject = ground;
         controller.groundLayer = LayerMask.GetMask(GameContent.GroundLayerName);
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
         controller.readyGoEffect = GameplayScreens.ReadyGo();
         controller.soundGameOver = Sounds.GameOver;
+        controller.bullet = fireBullet;
         controller.valueTargetScore.AddRange(RewardTargets);
         controller.valGiftCars.AddRange(GiftCars);
 
@@ -77,16 +83,33 @@ internal static class GameplaySceneBuilder
                 spawnRateCount = 12f,
                 spawnObjectDistance = new Vector2(14f, 30f),
             },
+            // One power-up every few seconds, near enough to steer for; the first a few seconds in.
+            new SpawnGroup
+            {
+                spawnObjects = PowerUps.SpawnOrder(),
+                spawnRate = 4f,
+                spawnRateCount = 3f,
+                spawnObjectDistance = new Vector2(12f, 26f),
+            },
         ];
 
-        GameObject showroom = Showroom(controller.playerObject);
         GameObject fade = Transitions.FadeOut();
-        GameplayScreens.Menu(controller, playerCars, events, showroom, fade);
+        RovaShop? garage = null;
+        GameObject menu = GameplayScreens.Menu(controller, events, fade, () => garage!.gameObject.SetActive(true));
+        garage = GarageScreen.Build(controller, garageCars, menu);
+        controller.shopMenu = garage;
+        var showroom = new GameObject("MenuShowroom").AddComponent<MenuShowroom>();
+        showroom.controller = controller;
+        showroom.shop = garage;
+        showroom.menu = menu;
+        showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
+        MenuRewards.Build(menu, controller, DailyRewardScreen.Build(controller));
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);
         controller.pauseCanvas = GameplayScreens.Pause(controller, fade);
         controller.firstTimeHelpPanel = GameplayScreens.Help(controller);
         controller.continueGameCanvas = GameplayScreens.Continue();
         controller.gameOverCanvas = GameplayScreens.GameOver(controller, fade);
+        PrizeMachineScreen.Build(controller);
         controller.CanvesSettings = MenuScreens.Settings(60, controller.ButtonClouseSettings, controller.Rate, controller.Moregames);
         MenuScreens.PopUp(70, controller);
         Transitions.FadeIn();
@@ -130,9 +153,6 @@ internal static class GameplaySceneBuilder
         box.size = new Vector3(1f, 1f, 1f);
         return ground.transform;
     }
-
-    /// <summary>The chosen car on show at the start point while the menu is up, its engine idling; it never drives.</summary>
-    private static GameObject Showroom(RovaCar chosen) => CarCatalogue.Display(chosen, "Showroom", Vector3.Zero, 0f, sound: true);
 
     /// <summary>Rig (follows and turns with the player) → shake node (plays the hurt shake) → main camera behind and above.</summary>
     private static Transform CameraRig()

@@ -8,8 +8,8 @@ namespace Rova.Game.Content;
 /// <summary>The gameplay scene's screens, wired to its controller.</summary>
 internal static class GameplayScreens
 {
-    /// <summary>The title menu of the scene: play takes the stored current car.</summary>
-    public static GameObject Menu(RovaGameController controller, List<RovaCar> playerCars, EventSystem events, GameObject showroom, GameObject fade)
+    /// <summary>The title menu of the scene: play opens the garage, where a car is chosen for the run.</summary>
+    public static GameObject Menu(RovaGameController controller, EventSystem events, GameObject fade, Action openGarage)
     {
         GameObject menu = Ui.Screen(Paths.Gameplay.MenuCanvas, 10);
         Transform m = menu.transform;
@@ -22,14 +22,12 @@ internal static class GameplayScreens
         Text bestLabel = Counter("Best", m, Ui.TopRight, new Vector2(-150f, -50f), "Star", SpriteShape.Star);
         bestLabel.text = PlayerPrefs.GetInt(Progress.PrefKeys.HighScore(SceneManager.GetActiveScene().name)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Ui.Label("CarName", m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), CarCatalogue.Chosen(playerCars).name, 32, Color.white, bold: true);
+        Ui.Label(Paths.Name(Paths.Gameplay.MenuCarName), m, Ui.Bottom, new Vector2(0f, 230f), new Vector2(600f, 44f), "", 32, Color.white, bold: true);
 
         Button play = Ui.Button(Paths.Name(Paths.Gameplay.MenuPlay), m, Ui.Bottom, new Vector2(0f, 130f), new Vector2(340f, 110f), Art.Good, "PLAY", () =>
         {
-            controller.playerObject = CarCatalogue.Chosen(playerCars);
             menu.SetActive(false);
-            Object.Destroy(showroom);
-            controller.StartGame();
+            openGarage();
         }, SpriteShape.Play, 48);
         events.firstSelectedGameObject = play.gameObject;
         Ui.Focus(menu, play);
@@ -74,6 +72,8 @@ internal static class GameplayScreens
         Image police = Ui.Box("PoliceCount", s, Ui.TopRight, new Vector2(-230f, -52f), new Vector2(170f, 60f), Art.Navy);
         Ui.Icon("Car", police.transform, Ui.Centre, new Vector2(-46f, 0f), 44f, SpriteShape.Car, Art.PoliceBlue);
         controller.policeCountTxt = Ui.Label("Count", police.transform, Ui.Centre, new Vector2(26f, 0f), new Vector2(90f, 50f), "0", 34, bold: true);
+
+        PowerUpScreens.InRun(controller, s);
 
         Ui.Button(Paths.Name(Paths.Gameplay.Pause), s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
 
@@ -217,7 +217,7 @@ internal static class GameplayScreens
     }
 
     // Grows a node flat on the screen to peak scale and back to its size.
-    private static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
+    internal static AnimationClip Swell(string name, float length, float peakAt, float peak) =>
         new AnimationClip(name, length)
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f))
             .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(peakAt, peak), new Keyframe(length, 1f));

@@ -41,17 +41,32 @@ internal static class Props
 
     public static GameObject HealSparkle() => Ready(8, Burst("HealSparkle", 18, 0.7f, 3f, 0.25f, Art.Good, new Color(0.6f, 1f, 0.6f, 0f), -3f, 45f, 1.2f, Sounds.PowerUp));
 
-    private static GameObject Ready(int copies, GameObject fx)
+    internal static GameObject Ready(int copies, GameObject fx)
     {
         Pool.Prepare(fx, copies);
         return fx;
     }
 
-    private static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
+    internal static GameObject Burst(string name, int count, float lifetime, float speed, float size, Color start, Color end, float gravity,
         float spread, float removeAfter, AudioClip? sound)
     {
         GameObject fx = GameObject.CreateTemplate(name);
-        var ps = fx.AddComponent<ParticleSystem>();
+        Emitter(fx, count, lifetime, speed, size, start, end, gravity, spread);
+        if (sound is not null)
+        {
+            var source = fx.AddComponent<AudioSource>();
+            source.clip = sound;
+            source.volume = 0.7f;
+        }
+        // Spawned from the pool on contacts, many a second; nothing refers to one once it is out, and removing it hands it back.
+        fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = removeAfter;
+        return fx;
+    }
+
+    /// <summary>A one-burst particle emitter on <paramref name="go"/>: <paramref name="count"/> particles going out at once.</summary>
+    public static ParticleSystem Emitter(GameObject go, int count, float lifetime, float speed, float size, Color start, Color end, float gravity, float spread)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
         ps.burstCount = count;
         ps.rateOverTime = 0f;
         ps.duration = lifetime;
@@ -63,16 +78,11 @@ internal static class Props
         ps.gravity = gravity;
         ps.spreadAngle = spread;
         ps.maxParticles = Math.Max(count, 8);
-        if (sound is not null)
-        {
-            var source = fx.AddComponent<AudioSource>();
-            source.clip = sound;
-            source.volume = 0.7f;
-        }
-        // Spawned from the pool on contacts, many a second; nothing refers to one once it is out, and removing it hands it back.
-        fx.AddComponent<RovaRemoveAfterTime>().removeAfterTime = removeAfter;
-        return fx;
+        return ps;
     }
+
+    /// <summary>Golden sparks bursting from the turntable, with a chime, when a car is unlocked in the garage.</summary>
+    public static GameObject UnlockBurst() => Burst("UnlockEffect", 60, 1.1f, 7f, 0.35f, Art.Gold, new Color(1f, 1f, 0.7f, 0f), 4f, 70f, 1.5f, Sounds.Coin);
 
     // ----- obstacles -----
 
@@ -147,6 +157,28 @@ internal static class Props
         obstacle.randomRotation = randomRotation;
         root.AddComponent<RovaRemoveAfterTime>().removeAfterTime = PropLifetime;
         return root;
+    }
+
+    // ----- weapons -----
+
+    /// <summary>
+    /// The shot of the cars' guns: a glowing slug flying forward that hurts the first police car it touches.
+    /// Its trigger is tall, so a shot from a high bonnet still meets a low police car.
+    /// </summary>
+    public static GameObject Bullet(GameObject hitEffect)
+    {
+        GameObject root = GameObject.CreateTemplate("Bullet");
+        Part(root, "Slug", Art.Sphere, Vector3.Zero, new Vector3(0.42f, 0.42f, 1.6f), new Color(1f, 0.85f, 0.3f), true);
+        Part(root, "Core", Art.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 1.9f), new Color(1f, 1f, 0.85f), true);
+        var box = root.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(0.5f, 1.2f, 1f);
+        var shot = root.AddComponent<Powerups.BulletFire>();
+        shot.speed = 36f;
+        shot.auto = true;
+        shot.hitEffect = hitEffect;
+        // Two guns firing twice a second, for five seconds each shot.
+        return Ready(24, root);
     }
 
     // ----- pickups -----

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Rova.Game.Content;
 
 /// <summary>
@@ -15,8 +17,11 @@ public static class ScenePaths
     {
         /// <summary>The visible body: turned by the drift and made to look at the ground ahead.</summary>
         public const string Base = "Base";
-        /// <summary>The rolling chassis; the cars' "Move" and "Skid" clips bob it.</summary>
-        public const string Chassis = Base + "/Chassis";
+        /// <summary>
+        /// The rolling chassis, whose one renderer is the whole body: the garage blacks it out while the
+        /// car is locked, and the cars' "Move" and "Skid" clips bob it.
+        /// </summary>
+        public const string Chasis = Base + "/Chasis";
         /// <summary>The floating health bar of police cars.</summary>
         public const string HealthBar = "HealthBar";
         public const string HealthBarEmpty = HealthBar + "/Empty";
@@ -30,11 +35,43 @@ public static class ScenePaths
         public const string WheelObject = "WheelObject";
     }
 
+    /// <summary>Below the garage's own node: the stat bars of the car shown, each with its fill, its value/maximum label and its maximum.</summary>
+    public static class Garage
+    {
+        public const string Base = "Base";
+        public const string Content = Base + "/contant";
+        public const string StatisticBar = Content + "/statisticbar";
+        public const string Stats = StatisticBar + "/Stats";
+        public const string Speed = Stats + "/Speed";
+        public const string SpeedFull = Speed + "/Full";
+        public const string SpeedText = Speed + "/Text";
+        public const string SpeedMax = Speed + "/Max";
+        public const string RotateSpeed = Stats + "/RotateSpeed";
+        public const string RotateSpeedFull = RotateSpeed + "/Full";
+        public const string RotateSpeedText = RotateSpeed + "/Text";
+        public const string RotateSpeedMax = RotateSpeed + "/Max";
+        public const string Health = Stats + "/Health";
+        public const string HealthFull = Health + "/Full";
+        public const string HealthText = Health + "/Text";
+        public const string HealthMax = Health + "/Max";
+        public const string Damage = Stats + "/Damage";
+        public const string DamageFull = Damage + "/Full";
+        public const string DamageText = Damage + "/Text";
+        public const string DamageMax = Damage + "/Max";
+    }
+
     /// <summary>Below the controller's health canvas, the player's health panel.</summary>
     public static class HealthPanel
     {
         public const string Back = "bg";
         public const string Fill = Back + "/Full";
+        public const string Text = "Text";
+    }
+
+    /// <summary>Below each of the controller's countdown bars, the shield's and the fire's.</summary>
+    public static class CountdownBar
+    {
+        public const string Fill = "Full";
         public const string Text = "Text";
     }
 
@@ -55,6 +92,59 @@ public static class ScenePaths
         public const string ScoreBarGift = ScoreBar + "/reward";
         public const string RewardPanel = Base + "/RewardPanel";
         public const string Claim = RewardPanel + "/Claim";
+    }
+
+    /// <summary>Below the daily reward calendar's object, the controller's calendar screen.</summary>
+    public static class Calendar
+    {
+        public const string Base = "Base";
+        public const string Page = Base + "/page";
+        /// <summary>What scales in and out.</summary>
+        public const string Panel = Page + "/panel";
+        /// <summary>The pointing hand, until the first claim.</summary>
+        public const string Hand = Panel + "/HealpHand";
+        public const string Card = Panel + "/Card";
+        public const string Countdown = Card + "/Countdown";
+        public const string Close = Card + "/Close";
+        public const string FirstSlot = Card + "/Slot0";
+        public const string ProCarSlot = Card + "/Slot10";
+
+        /// <summary>The claim button of slot <paramref name="slot"/>.</summary>
+        public static string Slot(int slot) => Card + "/Slot" + slot.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Below each calendar slot's claim button, in drawing order.</summary>
+    public static class CalendarSlot
+    {
+        public const string Lock = "Lock";
+        public const string Today = "Today";
+        public const string Caption = "Caption";
+        public const string Claimed = "Claimed";
+        /// <summary>The coins rising out of a slot as it is claimed.</summary>
+        public const string Gain = Claimed + "/Gain";
+    }
+
+    /// <summary>Below the prize machine's screen.</summary>
+    public static class PrizeMachine
+    {
+        public const string Panel = "Panel";
+        public const string MoneyBox = Panel + "/Money";
+        public const string Money = MoneyBox + "/Amount";
+        public const string KeysBox = Panel + "/Keys";
+        public const string Keys = KeysBox + "/Count";
+        public const string GetMoreKeys = Panel + "/GetMoreKeys";
+        public const string NoThanks = Panel + "/NoThanks";
+        public const string FirstBox = Panel + "/Box0";
+
+        public static string Box(int box) => Panel + "/Box" + box.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Below each prize box: the closed image is the box's control, the open one holds its amount.</summary>
+    public static class PrizeBox
+    {
+        public const string Open = "Open";
+        public const string Amount = Open + "/Amount";
+        public const string Closed = "Closed";
     }
 
     /// <summary>Below a music or sound switch: the label it relabels.</summary>
@@ -97,13 +187,33 @@ public static class ScenePaths
     {
         public const string GameController = "GameController";
         public const string MenuCanvas = "MenuCanvas";
+        /// <summary>Opens the garage.</summary>
         public const string MenuPlay = MenuCanvas + "/Play";
+        /// <summary>The name of the car on show, the one the garage has chosen.</summary>
+        public const string MenuCarName = MenuCanvas + "/CarName";
         public const string MenuHome = MenuCanvas + "/Home";
         public const string MenuSettings = MenuCanvas + "/Settings";
+        public const string MenuDaily = MenuCanvas + "/Daily";
+        /// <summary>The menu's timed free coins: a countdown, then a claim.</summary>
+        public const string FreeCoins = MenuCanvas + "/FreeCoins";
+        /// <summary>Shown while the countdown runs.</summary>
+        public const string FreeCoinsWaiting = FreeCoins + "/Waiting";
+        public const string FreeCoinsCountdown = FreeCoinsWaiting + "/Countdown";
+        public const string FreeCoinsClaim = FreeCoins + "/Claim";
+        public const string DailyReward = "DailyReward";
+        public const string CalendarPanel = DailyReward + "/" + Calendar.Panel;
+        public const string PrizeMachineCanvas = "PrizeMachineCanvas";
+        public const string PrizeMachinePanel = PrizeMachineCanvas + "/" + PrizeMachine.Panel;
         public const string GameCanvas = "GameCanvas";
         public const string Score = GameCanvas + "/Score";
         public const string HealthPanel = GameCanvas + "/HealthPanel";
         public const string Pause = GameCanvas + "/Pause";
+        /// <summary>The shield's and the fire's countdown bars; hidden until their state starts.</summary>
+        public const string ShieldBar = GameCanvas + "/ShieldBar";
+        public const string FireBar = GameCanvas + "/FireBar";
+        /// <summary>The keys held: a key, three pips and the count out of 3.</summary>
+        public const string Keys = GameCanvas + "/Keys";
+        public const string KeyCount = Keys + "/Count";
         public const string PauseCanvas = "PauseCanvas";
         public const string PausePanel = PauseCanvas + "/Panel";
         public const string Resume = PausePanel + "/Resume";
@@ -125,6 +235,23 @@ public static class ScenePaths
         public const string GameOverRestart = GameOverCanvas + "/" + GameOver.Restart;
         public const string GameOverMenu = GameOverCanvas + "/" + GameOver.Menu;
         public const string GameOverClaim = GameOverCanvas + "/" + GameOver.Claim;
+        /// <summary>The garage's screen, the shop's own node; hidden until the menu's play opens it.</summary>
+        public const string Garage = "Garage";
+        public const string GarageBase = Garage + "/" + ScenePaths.Garage.Base;
+        public const string GarageTopBar = GarageBase + "/TopBar";
+        public const string GarageBack = GarageTopBar + "/Back";
+        public const string GarageTabs = GarageBase + "/Tabs";
+        public const string GarageNormalTab = GarageTabs + "/Normal";
+        public const string GarageProTab = GarageTabs + "/Pro";
+        public const string GarageGiftTab = GarageTabs + "/Gift";
+        public const string GarageDisplay = GarageBase + "/Display";
+        public const string GaragePrevious = GarageBase + "/Previous";
+        public const string GarageNext = GarageBase + "/Next";
+        public const string GarageActions = GarageBase + "/Actions";
+        public const string GarageBuyPanel = GarageActions + "/BuyPanel";
+        /// <summary>Starts the run with the car shown, or buys it.</summary>
+        public const string GarageSelect = GarageBuyPanel + "/Select";
+        public const string GarageVideoUnlock = GarageActions + "/VideoUnlock";
     }
 
     /// <summary>From the roots of the title scene "StartMenu".</summary>

@@ -66,7 +66,7 @@ internal static class StartMenuSceneBuilder
     /// <summary>The chosen car in the middle of a crossing, two police cars closing in on it, lights going.</summary>
     private static void Cars()
     {
-        RovaCar chosen = CarCatalogue.Chosen(CarCatalogue.PlayerCars(null, null));
+        RovaCar chosen = CarCatalogue.Chosen(null, null);
         List<RovaCar> police = CarCatalogue.PoliceCars(null, null);
         CarCatalogue.Display(chosen, "Car", Vector3.Zero, 20f, sound: false);
         CarCatalogue.Display(police[0], "Patrol", new Vector3(-4.5f, 0f, -4f), 40f, sound: false);

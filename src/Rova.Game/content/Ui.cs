@@ -142,11 +142,13 @@ internal static class Ui
     }
 
     /// <summary>The panel's intro each time it is shown, in real time: it grows from 70 % past its size and settles.</summary>
-    public static RovaAnimateUI Intro(GameObject panel)
+    public static RovaAnimateUI Intro(GameObject panel) => Intro(panel, new AnimationClip("Intro", 0.28f)
+        .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0.7f), new Keyframe(0.18f, 1.04f), new Keyframe(0.28f, 1f))
+        .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0.7f), new Keyframe(0.18f, 1.04f), new Keyframe(0.28f, 1f)));
+
+    /// <summary>The panel's own intro <paramref name="clip"/>, each time it is shown, in real time.</summary>
+    public static RovaAnimateUI Intro(GameObject panel, AnimationClip clip)
     {
-        var clip = new AnimationClip("Intro", 0.28f)
-            .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0.7f), new Keyframe(0.18f, 1.04f), new Keyframe(0.28f, 1f))
-            .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0.7f), new Keyframe(0.18f, 1.04f), new Keyframe(0.28f, 1f));
         var animation = panel.AddComponent<Animation>();
         animation.clip = clip;
         animation.playAutomatically = false;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Rova.Game.Content;
+using Rova.Game.Powerups;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Gameplay;
 
@@ -15,6 +17,8 @@ public sealed class RovaCar : Behaviour
     public static Transform? targetPlayer;
 
     private static readonly Color OpaqueBlack = new(0f, 0f, 0f, 1f);
+    /// <summary>Seconds that must be exceeded between two shots of the fire state.</summary>
+    private const float FireInterval = 0.2f;
 
     public Transform? thisTransform;
     public Vector3 targetPosition;
@@ -130,6 +134,9 @@ public sealed class RovaCar : Behaviour
         {
             healthBar.gameObject.SetActive(false);
         }
+
+        if (shieldIsActive) Startshieldtimer();
+        if (onfire) StartFiretimer();
 
         // Runs whatever the health: a wrecked police car keeps spinning toward its last target.
         if (gameController.IsAlive() && !IsPlayer) Rotate(PoliceSteering());
@@ -256,6 +263,89 @@ public sealed class RovaCar : Behaviour
         self.Find(ScenePaths.Car.Base)?.LookAt(forwardPoint, Vector3.up);
     }
 
+    /// <summary>Starts (or restarts) the shield's full duration; the caller has set shield and shieldIsActive.</summary>
+    public void Setshield()
+    {
+        _startTime = Time.time;
+        SetBarShown(gameController.IsAlive() ? gameController!.powershield : null, true);
+    }
+
+    /// <summary>Starts (or restarts) the fire's full duration; the caller has set onfire.</summary>
+    public void SetFire()
+    {
+        fireStartTime = Time.time;
+        SetBarShown(gameController.IsAlive() ? gameController!.bvarFiretime : null, true);
+    }
+
+    public void Startshieldtimer()
+    {
+        if (!shieldIsActive) return;
+
+        currentTime = sheldtime - (Time.time - _startTime);
+        GameObject? bar = gameController.IsAlive() ? gameController!.powershield : null;
+        if (Timing.RunOut(currentTime))
+        {
+            shieldIsActive = false;
+            SetBarShown(bar, false);
+            if (shield.IsAlive()) Destroy(shield);
+        }
+        // Also in the frame the shield ends, on the bar just hidden.
+        UpdateCountdownBar(bar, currentTime, sheldtime);
+    }
+
+    public void StartFiretimer()
+    {
+        if (!onfire) return;
+
+        currentTimefire = firetime - (Time.time - fireStartTime);
+        // Before the end test, so the frame that ends the fire can still shoot.
+        if (Timing.After(Time.time, timetofire + FireInterval))
+        {
+            timetofire = Time.time;
+            firebullet();
+        }
+        GameObject? bar = gameController.IsAlive() ? gameController!.bvarFiretime : null;
+        if (Timing.RunOut(currentTimefire))
+        {
+            onfire = false;
+            SetBarShown(bar, false);
+        }
+        UpdateCountdownBar(bar, currentTimefire, firetime);
+    }
+
+#pragma warning disable IDE1006 // the fire state's own name for one shot
+    public void firebullet()
+#pragma warning restore IDE1006
+    {
+        if (!gameController.IsAlive() || !gameController!.bullet.IsAlive()) return;
+        Transform self = Self;
+        Pool.Get(gameController.bullet!, self.position, self.rotation);
+    }
+
+    private void UpdateCountdownBar(GameObject? bar, float remaining, float duration)
+    {
+        if (!IsPlayer || !bar.IsAlive()) return;
+        Transform node = bar!.transform;
+        Image? fill = node.Find(ScenePaths.CountdownBar.Fill)?.GetComponent<Image>();
+        if (fill is not null) fill.fillAmount = remaining / duration;
+        Text? label = node.Find(ScenePaths.CountdownBar.Text)?.GetComponent<Text>();
+        if (label is not null)
+        {
+            // A new value every frame: shown from characters, with no string made for it.
+            Span<char> digits = stackalloc char[32];
+            remaining.TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+            label.SetText(digits[..length]);
+        }
+        // Asked every frame: a pulse already running carries on rather than starting over.
+        Animation? pulse = bar.GetComponent<Animation>();
+        if (pulse is not null && pulse.clip is not null && !pulse.IsPlaying(pulse.clip.name)) pulse.Play();
+    }
+
+    private static void SetBarShown(GameObject? bar, bool shown)
+    {
+        if (bar.IsAlive()) bar!.SetActive(shown);
+    }
+
     public void ChangeHealth(float changeValue)
     {
         if (shieldIsActive) return;
@@ -361,8 +451,18 @@ public sealed class RovaCar : Behaviour
 
     public void FailGame()
     {
-        if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
-        Time.timeScale = 0.5f;
-        Destroy(gameObject);
+        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
+        if (keys < 3)
+        {
+            if (gameController.IsAlive()) gameController!.gameObject.SendMessage("GameOver", 0.1f);
+            Time.timeScale = 0.5f;
+            Destroy(gameObject);
+        }
+        else if (gameController.IsAlive())
+        {
+            // The car, the time scale and the continue state stay as they are: closing the machine
+            // runs this step again.
+            gameController!.ShowPrizeMachine();
+        }
     }
 }

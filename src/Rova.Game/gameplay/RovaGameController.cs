@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Rova.Game.Ads;
 using Rova.Game.Content;
+using Rova.Game.Garage;
 using Rova.Game.Presentation;
 using Rova.Game.Progress;
 
@@ -44,6 +45,7 @@ public sealed class RovaGameController : Behaviour
     public GameObject? scoreText;
     public string moneyPrefKey = PrefKeys.Money;
     public int highScore;
+    public RovaShop? shopMenu;
     public Slider? steeringWheel;
     public GameObject? gameCanvas;
     public GameObject? healthCanvas;
@@ -98,6 +100,14 @@ public sealed class RovaGameController : Behaviour
         instance = this;
         Time.timeScale = 1f;
         AudioListener.pause = false;
+        if (shopMenu.IsAlive())
+        {
+            int chosen = PlayerPrefs.GetInt(shopMenu!.currentPrefKey, shopMenu.currentItem);
+            shopMenu.currentItem = chosen;
+            // A stored index outside the car list keeps the scene's own car.
+            if (chosen >= 0 && chosen < shopMenu.items.Length && shopMenu.items[chosen].itemIcon.IsAlive())
+                playerObject = shopMenu.items[chosen].itemIcon!.GetComponent<RovaCar>();
+        }
     }
 
     public override void Start()
@@ -105,6 +115,11 @@ public sealed class RovaGameController : Behaviour
         ChangeScore(0);
         Debug.Log("Menu Page");
         currentReward = StoredRewardIndex();
+        if (shopMenu.IsAlive())
+        {
+            shopMenu!.gameObject.SetActive(false);
+            SetShown(shopMenu.platform, false);
+        }
         SetShown(gameOverCanvas, false);
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -123,6 +138,8 @@ public sealed class RovaGameController : Behaviour
 
     public void StartGame()
     {
+        ShowKeyCollect();
+
         // Frozen until the help panel is closed; without a panel there is nothing to close, so no freeze.
         if (PlayerPrefs.GetString(PrefKeys.isHelpShow) != "true" && firstTimeHelpPanel.IsAlive())
         {
@@ -134,6 +151,7 @@ public sealed class RovaGameController : Behaviour
         {
             playerObject = Instantiate(playerObject!);
             playerObject.tag = "Player";
+            if (shopMenu.IsAlive()) SetShown(shopMenu!.platform, false);
         }
 
         RovaSpawnAroundObject? spawner = GetComponent<RovaSpawnAroundObject>();
@@ -331,6 +349,15 @@ public sealed class RovaGameController : Behaviour
         if (playerObject.IsAlive()) playerObject!.FailGame();
     }
 
+    /// <summary>The in-run key display: the count out of 3, and pip i shown while i is at most the count.</summary>
+    public void ShowKeyCollect()
+    {
+        int keys = PlayerPrefs.GetInt(PrefKeys.Key);
+        if (textKeyCollectval.IsAlive()) textKeyCollectval!.text = keys.ToString(CultureInfo.InvariantCulture) + "/3";
+        for (int i = 0; i < imageKeyFill.Count; i++)
+            if (imageKeyFill[i].IsAlive()) imageKeyFill[i].gameObject.SetActive(i <= keys);
+    }
+
     public void CloseFirstTimeHelp()
     {
         PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
@@ -507,6 +534,37 @@ public sealed class RovaGameController : Behaviour
         PlayerPrefs.SetInt(PrefKeys.Car(10), 1);
         PlayerPrefs.SetInt(PrefKeys.Car(11), 1);
         PlayerPrefs.SetInt(PrefKeys.Car(12), 1);
+    }
+
+    /// <summary>A menu control: shows the daily reward calendar's screen.</summary>
+    public void OpenDailyRewardPage() => SetShown(CanvesDailyReward, true);
+
+    /// <summary>Pays a claimed calendar slot: its coins, and from slot 10 on the pro car 13.</summary>
+    public void CallBackDaillyReward(int day)
+    {
+        if (day >= 0 && day < valueDalyReward.Count)
+            PrefKeys.Add(PrefKeys.Money, valueDalyReward[day]);
+        if (day >= 10)
+        {
+            reward = true;
+            rewardCar = 13;
+            if (shopMenu.IsAlive()) shopMenu!.MarkAndUnlockItem(13);
+        }
+        UpDateCoins();
+    }
+
+    /// <summary>The player car's fail step with three keys held: the prize machine instead of the game-over screen.</summary>
+    public void ShowPrizeMachine()
+    {
+        ShowingPage("Reward");
+        SetShown(prizeMachineCanves, true);
+    }
+
+    /// <summary>The machine's way out: the fail step runs again and now ends the run.</summary>
+    public void ClousePrizeMachine()
+    {
+        SetShown(prizeMachineCanves, false);
+        if (playerObject.IsAlive()) playerObject!.FailGame();
     }
 
     /// <summary>The store page's sparkle: three pairs, one of each pair lit in turn.</summary>

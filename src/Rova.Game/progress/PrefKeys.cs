@@ -88,6 +88,10 @@ public static class PrefKeys
     /// <summary>Best score of a scene, kept per scene name.</summary>
     public static string HighScore(string sceneName) => sceneName + HighScoreSuffix;
 
+    /// <summary>Adds to a stored count such as "Money", holding at the 32-bit limits rather than wrapping into a debt.</summary>
+    public static void Add(string key, int amount) =>
+        PlayerPrefs.SetInt(key, (int)Math.Clamp((long)PlayerPrefs.GetInt(key) + amount, int.MinValue, int.MaxValue));
+
     /// <summary>The one text form of stored date-times, whatever the device language.</summary>
     public static string FormatDateTime(DateTime value) => value.ToString(GameClock.StoredFormat, CultureInfo.InvariantCulture);
 

@@ -55,4 +55,26 @@ public sealed class UiTextTests(UiWindowFixture window, ITestOutputHelper output
         Assert.True(within == inside, $"lit {lit} against box {box}");
         Assert.InRange(lit.height / fontSize, minHeight, maxHeight);
     }
+
+    [Fact]
+    public void ALabelSetFromCharactersIsDrawnAsFromAStringAndRedrawnWhenTheyChange()
+    {
+        if (window.Missing(output)) return;
+        using var host = new HeadlessHost();
+        Transform c = GameObject.CreateUI("Canvas").AddComponent<Canvas>().transform;
+        Text t = UiGallery.Label(c, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100), "9.5", 40, bold: true);
+        host.Step();
+        Rect fromString = Lit(UiCapture.Render(host.world, 1280, 720, Background));
+
+        t.text = "";
+        host.Step();
+        t.SetText("9.5");
+        host.Step();
+        Assert.Equal(fromString, Lit(UiCapture.Render(host.world, 1280, 720, Background)));
+
+        t.SetText("9.533334");
+        host.Step();
+        Rect longer = Lit(UiCapture.Render(host.world, 1280, 720, Background));
+        Assert.True(longer.width > fromString.width * 2f, $"{longer} against {fromString}");
+    }
 }

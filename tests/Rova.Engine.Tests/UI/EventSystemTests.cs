@@ -215,6 +215,32 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void AnElementThatLeavesLeftAndRightToItsScreenMovesTheFocusOnlyUpAndDown()
+    {
+        using var host = new HeadlessHost();
+        EventSystem es = UiBuilder.EventSystem();
+        Canvas canvas = UiBuilder.Canvas();
+        Button left = UiBuilder.Button(canvas.transform, "Left", new Vector2(-200, 0));
+        Button middle = UiBuilder.Button(canvas.transform, "Middle", Vector2.Zero);
+        UiBuilder.Button(canvas.transform, "Above", new Vector2(0, 200));
+        middle.horizontalNavigation = false;
+        host.Step();
+        es.SetSelectedGameObject(middle.gameObject);
+
+        foreach (KeyCode key in new[] { KeyCode.Left, KeyCode.PadLeft, KeyCode.Right })
+        {
+            Tap(host, key);
+            Assert.Same(middle.gameObject, es.currentSelectedGameObject);
+        }
+        Tap(host, KeyCode.Up);
+        Assert.Equal("Above", es.currentSelectedGameObject?.name);
+        // The one it came from still leads to it sideways.
+        es.SetSelectedGameObject(left.gameObject);
+        Tap(host, KeyCode.Right);
+        Assert.Same(middle.gameObject, es.currentSelectedGameObject);
+    }
+
+    [Fact]
     public void FirstSelectedIsPreferredAndAModalKeepsTheFocusInside()
     {
         using var host = new HeadlessHost();

@@ -7,6 +7,14 @@ public sealed class GameContentTests
 {
     private static Button ButtonAt(string path) => GameObject.Find(path)!.GetComponent<Button>()!;
 
+    /// <summary>Play opens the garage; its select button, wired in the garage's first frame, starts the run with the car shown.</summary>
+    private static void PlayFromTheGarage(HeadlessHost host)
+    {
+        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(ScenePaths.Gameplay.GarageSelect).Press();
+    }
+
     /// <summary>After a press that changes scenes: the fade comes up over the old scene first, and the new one follows a second later.</summary>
     private static void FadesInto(HeadlessHost host, string scene)
     {
@@ -36,6 +44,12 @@ public sealed class GameContentTests
         Assert.Equal("0", controller.textMoney[0].text);
 
         ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        Assert.True(controller.inStore);
+        host.Step();
+        Assert.Equal("GO!", GameObject.Find(ScenePaths.Gameplay.GarageSelect + "/Price")!.GetComponent<Text>()!.text);
+        ButtonAt(ScenePaths.Gameplay.GarageSelect).Press();
+        Assert.False(controller.inStore);
+        Assert.Equal("Rova Coupe", controller.playerObject!.name);
         Assert.True(GameObject.Find(ScenePaths.Gameplay.HelpPanel)!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         ButtonAt(ScenePaths.Gameplay.HelpClose).Press();
@@ -76,7 +90,7 @@ public sealed class GameContentTests
         Assert.False(AudioListener.pause);
 
         // The shared references of the cars outlive the old scene and are taken afresh.
-        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        PlayFromTheGarage(host);
         host.Step(2);
         Assert.Same(RovaGameController.instance, RovaCar.gameController);
         Assert.Same(RovaGameController.instance!.playerObject!.transform, RovaCar.targetPlayer);
@@ -149,7 +163,7 @@ public sealed class GameContentTests
         GameContent.Register();
         host.LoadScene(1);
         host.Step();
-        ButtonAt(ScenePaths.Gameplay.MenuPlay).Press();
+        PlayFromTheGarage(host);
         host.RunFor(1.5);
 
         ButtonAt(ScenePaths.Gameplay.Pause).Press();

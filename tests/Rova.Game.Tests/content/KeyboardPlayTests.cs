@@ -22,7 +22,10 @@ public sealed class KeyboardPlayTests
 
     private static bool Shown(string path) => GameObject.Find(path) is not null;
 
-    /// <summary>Launches the game and waits for the gameplay scene's menu.</summary>
+    /// <summary>
+    /// Launches the game and waits for the gameplay scene's menu. A new player's first launch opens the daily
+    /// calendar over it, with today's slot focused: Enter claims it and the calendar closes by itself.
+    /// </summary>
     private static RovaGameController Launch(HeadlessHost host)
     {
         GameContent.Register();
@@ -30,13 +33,20 @@ public sealed class KeyboardPlayTests
         host.RunFor(3.2);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         host.Step();
+        Assert.Equal(Paths.Gameplay.DailyReward + "/" + Paths.Calendar.FirstSlot, Focused());
+        Tap(host, KeyCode.Return);
+        Assert.Equal("true", PlayerPrefs.GetString("ClaimReward0"));
+        host.RunFor(0.6);
+        Assert.False(Shown(Paths.Gameplay.DailyReward));
         return RovaGameController.instance!;
     }
 
-    /// <summary>From the menu through the first-run help into a run, each with Enter on the focused button.</summary>
+    /// <summary>From the menu through the garage and the first-run help into a run, each with Enter on the focused button.</summary>
     private static void StartFirstRun(HeadlessHost host)
     {
         Assert.Equal(Paths.Gameplay.MenuPlay, Focused());
+        Tap(host, KeyCode.Return);
+        Assert.Equal(Paths.Gameplay.GarageSelect, Focused());
         Tap(host, KeyCode.Return);
         Assert.True(Shown(Paths.Gameplay.HelpPanel));
         Assert.Equal(Paths.Gameplay.HelpClose, Focused());

@@ -2,6 +2,7 @@ using System.Reflection;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Presentation;
+using Rova.Game.Progress;
 
 namespace Rova.Game.Tests.Content;
 
@@ -30,20 +31,12 @@ public sealed class ScenePathsTests
             Assert.True(from.Find(path) is not null, $"{from.name} has no '{path}' ({holder.Name})");
     }
 
-    /// <summary>Every car the scene can use: each player car the garage can choose, and the police of the spawn groups.</summary>
-    private static List<RovaCar> Cars(HeadlessHost host)
+    /// <summary>Every car the scene can use: each car of the garage, and the police of the spawn groups.</summary>
+    private static List<RovaCar> Cars()
     {
-        var cars = new List<RovaCar>();
-        for (int choice = 0; ; choice++)
-        {
-            PlayerPrefs.SetInt("CurrentCar", choice);
-            SceneManager.LoadScene(1);
-            host.Step();
-            RovaCar chosen = RovaGameController.instance!.playerObject!;
-            if (cars.Any(c => c.name == chosen.name)) break;
-            cars.Add(chosen);
-        }
-        RovaSpawnAroundObject spawner = RovaGameController.instance!.GetComponent<RovaSpawnAroundObject>()!;
+        RovaGameController controller = RovaGameController.instance!;
+        var cars = controller.shopMenu!.items.Select(i => i.itemIcon!.GetComponent<RovaCar>()!).ToList();
+        RovaSpawnAroundObject spawner = controller.GetComponent<RovaSpawnAroundObject>()!;
         cars.AddRange(spawner.spawnGroups.SelectMany(g => g.spawnObjects).Select(t => t!.GetComponent<RovaCar>()).OfType<RovaCar>().Distinct());
         return cars;
     }
@@ -83,19 +76,53 @@ public sealed class ScenePathsTests
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>());
         Assert.NotNull(controller.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>());
         Assert.Same(controller.healthCanvas.transform, FromRoots(ScenePaths.Gameplay.HealthPanel));
+        foreach (GameObject bar in new[] { controller.powershield!, controller.bvarFiretime! })
+        {
+            AllResolve(typeof(ScenePaths.CountdownBar), bar.transform);
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Fill)!.GetComponent<Image>());
+            Assert.NotNull(bar.transform.Find(ScenePaths.CountdownBar.Text)!.GetComponent<Text>());
+        }
+        Assert.Same(controller.powershield!.transform, FromRoots(ScenePaths.Gameplay.ShieldBar));
+        Assert.Same(controller.bvarFiretime!.transform, FromRoots(ScenePaths.Gameplay.FireBar));
+        Assert.Same(controller.textKeyCollectval!.transform, FromRoots(ScenePaths.Gameplay.KeyCount));
         AllResolve(typeof(ScenePaths.GameOver), controller.gameOverCanvas!.transform);
+        AllResolve(typeof(ScenePaths.Garage), controller.shopMenu!.transform);
+        Assert.Same(controller.shopMenu.transform, FromRoots(ScenePaths.Gameplay.Garage));
         Assert.Same(controller.gameOverCanvas.transform, FromRoots(ScenePaths.Gameplay.GameOverCanvas));
         foreach (string label in new[] { ScenePaths.GameOver.TextScore, ScenePaths.GameOver.TextHighScore })
             Assert.NotNull(controller.gameOverCanvas.transform.Find(label)!.GetComponent<Text>());
         foreach (string pulse in new[] { ScenePaths.GameOver.ScoreBarTrack, ScenePaths.GameOver.ScoreBarGift })
             Assert.NotNull(controller.gameOverCanvas.transform.Find(pulse)!.GetComponent<Animator>());
 
-        List<RovaCar> cars = Cars(host);
-        Assert.True(cars.Count >= 6, $"{cars.Count} cars");
+        Transform calendar = controller.CanvesDailyReward!.transform;
+        Assert.Same(calendar, FromRoots(ScenePaths.Gameplay.DailyReward));
+        AllResolve(typeof(ScenePaths.Calendar), calendar);
+        DailyReward daily = calendar.GetComponent<DailyReward>()!;
+        Assert.Same(daily.panel!.transform, calendar.Find(ScenePaths.Calendar.Panel));
+        for (int slot = 0; slot < daily.claimButton.Count; slot++)
+        {
+            Transform claim = calendar.Find(ScenePaths.Calendar.Slot(slot))!;
+            Assert.Same(daily.claimButton[slot].transform, claim);
+            AllResolve(typeof(ScenePaths.CalendarSlot), claim);
+        }
+        Transform machine = controller.prizeMachineCanves!.transform;
+        Assert.Same(machine, FromRoots(ScenePaths.Gameplay.PrizeMachineCanvas));
+        AllResolve(typeof(ScenePaths.PrizeMachine), machine);
+        PrizeManiger prizes = machine.GetComponent<PrizeManiger>()!;
+        for (int box = 0; box < prizes.imagerewardprize.Count; box++)
+        {
+            Transform at = machine.Find(ScenePaths.PrizeMachine.Box(box))!;
+            AllResolve(typeof(ScenePaths.PrizeBox), at);
+            Assert.Same(prizes.imageLock[box].transform, at.Find(ScenePaths.PrizeBox.Closed));
+            Assert.Same(prizes.textprizecoins[box].transform, at.Find(ScenePaths.PrizeBox.Amount));
+        }
+
+        List<RovaCar> cars = Cars();
+        Assert.True(cars.Count >= 26, $"{cars.Count} cars");
         foreach (RovaCar car in cars)
         {
             Transform root = car.transform;
-            Assert.Same(car.chassis, root.Find(ScenePaths.Car.Chassis));
+            Assert.Same(car.chassis, root.Find(ScenePaths.Car.Chasis));
             Assert.NotNull(root.Find(ScenePaths.Car.Base));
             // The floating bar is the police's; where a car has one, its fill is an image.
             if (root.Find(ScenePaths.Car.HealthBar) is not null)

@@ -201,8 +201,8 @@ public sealed class RovaCarHealthTests
     }
 
     [Theory]
+    [InlineData(0)]
     [InlineData(2)]
-    [InlineData(3)]   // the prize machine is not in the game yet: three keys end the run the same way
     public void AFailedRunStartsTheGameOverAfterItsDelayAtHalfSpeed(int keys)
     {
         using var host = Hosts.Fresh();

@@ -1,0 +1,25 @@
+using Rova.Game.Powerups;
+
+namespace Rova.Game.Presentation;
+
+/// <summary>Encases the police car a freeze trap holds in ice, for as long as the trap holds it.</summary>
+public sealed class FrostedCatch : Behaviour
+{
+    public Powerhubs? trap;
+    /// <summary>The ice put around the caught car, under the car's own node.</summary>
+    public GameObject? frost;
+
+    private GameObject? shown;
+
+    public override void LateUpdate()
+    {
+        if (shown is not null || !trap.IsAlive() || !trap!.freas || !trap.freaseobject.IsAlive() || !frost.IsAlive()) return;
+        shown = Instantiate(frost!, trap.freaseobject!.transform);
+    }
+
+    // The trap goes when it lets the car go; a car destroyed while held takes its ice with it.
+    public override void OnDestroy()
+    {
+        if (shown.IsAlive()) Destroy(shown);
+    }
+}
