@@ -1,5 +1,6 @@
-using Rova.Game.Content;
 using Rova.Game.Gameplay;
+using Rova.Game.Garage;
+using Rova.Game.Progress;
 using Rova.MobileAds;
 using Paths = Rova.Game.Content.ScenePaths;
 
@@ -8,8 +9,9 @@ namespace Rova.App.Autopilot;
 /// <summary>
 /// A simple driver that plays the game through the same input as a player: during a run it holds the
 /// steering keys its look-ahead chooses; on every other screen it presses, with the pointer, the button a
-/// player would press next (the help's "got it", the continue panel's choice, restart after game over, play
-/// on the menu); over an ad or a form it presses that screen's own controls. It reads the scene to decide
+/// player would press next (the calendar's claim and close, the help's "got it", the prize machine's boxes, the
+/// continue panel's choice, restart after game over, play on the menu and GO! in the garage with the chosen car);
+/// over an ad or a form it presses that screen's own controls. It reads the scene to decide
 /// and never calls into the game. It acts at the start of each frame, after any script.
 /// </summary>
 internal sealed class Autopilot : IDisposable
@@ -23,18 +25,30 @@ internal sealed class Autopilot : IDisposable
 
     private static string Popup(string page) => Paths.Gameplay.PopUpCanvas + "/" + page;
     private static string Settings(string path) => Paths.Gameplay.SettingsCanvas + "/" + path;
+    private static string Calendar(string path) => Paths.Gameplay.DailyReward + "/" + path;
+    private static string Prize(string path) => Paths.Gameplay.PrizeMachineCanvas + "/" + path;
 
     // What a player presses next, most pressing first: pop-ups and panels over a screen come before the screen.
+    // The calendar: a slot that can be claimed, then close; the prize machine: its closed boxes until the keys are
+    // used up, when no thanks shows (the boxes left stay pressable, for nothing).
     private static readonly string[] Declining =
     [
         Popup(Paths.PopUp.GiftCarClaim), Popup(Paths.PopUp.CoinsReceivedOk), Popup(Paths.PopUp.NotEnoughCoinsOk),
-        Paths.Gameplay.HelpClose, Paths.Gameplay.ContinueNoThanks, Paths.Gameplay.ContinueClose,
+        .. Enumerable.Range(0, 11).Select(i => Calendar(Paths.Calendar.Slot(i))), Calendar(Paths.Calendar.Close),
+        Paths.Gameplay.HelpClose,
+        Prize(Paths.PrizeMachine.NoThanks), .. Enumerable.Range(0, 9).Select(i => Prize(Paths.PrizeMachine.Box(i) + "/" + Paths.PrizeBox.Closed)),
+        Paths.Gameplay.ContinueNoThanks, Paths.Gameplay.ContinueClose,
         Paths.Gameplay.GameOverClaim, Paths.Gameplay.GameOverRestart, Paths.Gameplay.Resume,
         Settings(Paths.Settings.Back), Paths.StartMenu.SettingsCanvas + "/" + Paths.Settings.Back,
-        Paths.Gameplay.MenuPlay, Paths.StartMenu.Play,
     ];
 
     private static readonly string[] Watching = Declining.Select(p => p == Paths.Gameplay.ContinueNoThanks ? Paths.Gameplay.ContinueWatch : p).ToArray();
+
+    // Under all of that: the menu's free coins when they are ready, then play (the garage opens), or the title's play.
+    private static readonly string[] Menus = [Paths.Gameplay.FreeCoinsClaim, Paths.Gameplay.MenuPlay, Paths.StartMenu.Play];
+
+    // Presses that browse the garage toward the chosen car before it gives up and takes the car shown.
+    private const int GarageSteps = 40;
 
     private readonly World world;
     private readonly ScreenTargets targets = new();
@@ -42,7 +56,7 @@ internal sealed class Autopilot : IDisposable
     private readonly AutopilotSettings settings;
     private Button? pressing, seen;
     private Vector2 pressAt, seenAt;
-    private int pressFrames;
+    private int pressFrames, garageSteps;
     private double seenSince, readyAt, videoAskedAt = double.NaN;
     private float steering;
     private bool pointerHeld;
@@ -118,7 +132,40 @@ internal sealed class Autopilot : IDisposable
             watch = now - videoAskedAt < VideoWait;
         }
         else videoAskedAt = double.NaN;
-        Press(now, targets.FirstPressable(watch ? Watching : Declining));
+        (Button button, Vector2 at)? next = targets.FirstPressable(watch ? Watching : Declining);
+        if (next is null && targets.Shown(Paths.Gameplay.Garage)) next = Garage();
+        else if (!targets.Shown(Paths.Gameplay.Garage)) garageSteps = 0;
+        Press(now, next ?? targets.FirstPressable(Menus));
+    }
+
+    /// <summary>
+    /// In the garage: the chosen car (when it is unlocked or can be bought), reached page by page and car by car,
+    /// then GO! (which buys it first if it is locked); without a choice, the car the garage shows, the one chosen last.
+    /// </summary>
+    private (Button button, Vector2 at)? Garage()
+    {
+        RovaShop? shop = RovaShop.instance.IsAlive() && RovaShop.instance!.isActiveAndEnabled ? RovaShop.instance : null;
+        if (shop is null) return null;
+        int want = settings.car is int car && car >= 0 && car < shop.items.Length && Obtainable(shop, car) ? car : shop.currentItem;
+        if (want != shop.currentItem && garageSteps < GarageSteps)
+        {
+            bool pro = want >= RovaShop.FirstProItem;
+            var browse = pro != RovaShop.isprocar
+                ? targets.FirstPressable([pro ? Paths.Gameplay.GarageProTab : Paths.Gameplay.GarageNormalTab])
+                : targets.FirstPressable([Paths.Gameplay.GarageNext]);
+            if (browse is not null) return browse;
+        }
+        // A locked car it cannot pay for would only bring the not-enough-coins pop-up: back to the menu instead.
+        return Obtainable(shop, shop.currentItem)
+            ? targets.FirstPressable([Paths.Gameplay.GarageSelect])
+            : targets.FirstPressable([Paths.Gameplay.GarageBack]);
+    }
+
+    private static bool Obtainable(RovaShop shop, int item)
+    {
+        ShopItem entry = shop.items[item];
+        bool unlocked = PlayerPrefs.GetInt(PrefKeys.Car(item), entry.lockState) == 1 || PlayerPrefs.GetString(PrefKeys.UnlockInApp(item)) == "true";
+        return unlocked || (item < RovaShop.FirstProItem && PlayerPrefs.GetInt(PrefKeys.Money) >= entry.price);
     }
 
     private void PressOverlay(double now)
@@ -154,6 +201,7 @@ internal sealed class Autopilot : IDisposable
         }
         if (now - seenSince < Settle) return;
         pressing = t.button;
+        if (targets.Shown(Paths.Gameplay.Garage)) garageSteps++;
         pressAt = t.at;
         pressFrames = 0;
         pointerHeld = true;

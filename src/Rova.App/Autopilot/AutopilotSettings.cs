@@ -18,11 +18,9 @@ internal sealed record AutopilotSettings
     public double lookAhead { get; init; } = 1.6;
     /// <summary>Seconds with no input on the menu before a window shows the attract mode; 0 never.</summary>
     public double attract { get; init; } = 40;
-    /// <summary>Prize-machine boxes it opens when three keys open the machine.</summary>
-    public bool openPrizes { get; init; } = true;
 
     /// <summary>The keys and what each takes, for errors and --help.</summary>
-    public const string Keys = "continue=decline|watch, car=N, lookahead=SECONDS (0.4 to 4), attract=SECONDS (0 = never), prizes=open|skip";
+    public const string Keys = "continue=decline|watch, car=N, lookahead=SECONDS (0.4 to 4), attract=SECONDS (0 = never)";
 
     /// <summary>Parses the pairs; null and the reason on a bad pair, an unknown key or a value out of range.</summary>
     public static AutopilotSettings? TryParse(string text, out string? error)
@@ -57,17 +55,11 @@ internal sealed record AutopilotSettings
                 "car" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) && car < 1000 ? settings with { car = car } : null,
                 "lookahead" => Number(value, MinLookAhead, MaxLookAhead) is double l ? settings with { lookAhead = l } : null,
                 "attract" => Number(value, 0, 24 * 3600) is double a ? settings with { attract = a } : null,
-                "prizes" => value switch
-                {
-                    "open" => settings with { openPrizes = true },
-                    "skip" => settings with { openPrizes = false },
-                    _ => null,
-                },
                 _ => null,
             };
             if (next is null)
             {
-                error = Array.Exists(["continue", "car", "lookahead", "attract", "prizes"], k => k == key)
+                error = Array.Exists(["continue", "car", "lookahead", "attract"], k => k == key)
                     ? $"{key}: '{value}' is not a value it takes ({Keys})"
                     : $"unknown key '{key}' ({Keys})";
                 return null;

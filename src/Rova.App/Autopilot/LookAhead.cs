@@ -1,4 +1,6 @@
 using Rova.Game.Gameplay;
+using Rova.Game.Powerups;
+using Rova.Game.Progress;
 
 namespace Rova.App.Autopilot;
 
@@ -83,9 +85,22 @@ internal sealed class LookAhead
                 float worth = item.touchFunction == "ChangeHealth" ? (player.health < player.healthMax * 0.7f ? 2f : 0.2f) : 1f;
                 Add(ref pickups, ref pickupCount, new Thing { go = root, at = at, radius = Radius(root), value = worth });
             }
+            else if (root.GetComponent<Powerhubs>() is { } power)
+            {
+                // A trap set for the police does nothing to the car; a fourth key stays on the ground.
+                float worth = power.powername switch
+                {
+                    "frease" when power.canfrease => 0f,
+                    "Key" => PlayerPrefs.GetInt(PrefKeys.Key) < 3 ? 1.5f : 0f,
+                    "shield" => player.shieldIsActive ? 0.3f : 2f,
+                    _ => 1.5f,
+                };
+                if (worth > 0f) Add(ref pickups, ref pickupCount, new Thing { go = root, at = at, radius = Radius(root), value = worth });
+            }
             else if (root.GetComponent<RovaCar>() is { } car && car.health > 0f)
             {
-                Add(ref police, ref policeCount, new Thing { go = root, at = at, forward = root.transform.forward, radius = Radius(root), speed = car.speed, turn = car.rotateSpeed });
+                // A car caught in a trap stands still until it is let go.
+                Add(ref police, ref policeCount, new Thing { go = root, at = at, forward = root.transform.forward, radius = Radius(root), speed = car.enabled ? car.speed : 0f, turn = car.enabled ? car.rotateSpeed : 0f });
             }
         }
     }

@@ -53,7 +53,8 @@ internal sealed class RunObserver
     {
         foreach (LookAhead.Thing p in look.Pickups)
         {
-            if (p.go.IsAlive() || Flat(p.at, car) > p.radius + 4f) continue;
+            // Taken: gone, or (a shield) carried by the car now.
+            if ((p.go.IsAlive() && p.go.transform.parent is null) || Flat(p.at, car) > p.radius + 4f) continue;
             CollectionsMarshal.GetValueRefOrAddDefault(taken, p.go.name, out _)++;
         }
     }

@@ -2,7 +2,9 @@ using Rova.App.Autopilot;
 using Rova.App.Simulation;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
+using Rova.Game.Progress;
 using Rova.MobileAds;
+using Paths = Rova.Game.Content.ScenePaths;
 
 namespace Rova.App.Tests.Autopilot;
 
@@ -47,6 +49,34 @@ public sealed class AutopilotTests
         Assert.True(chase.survived > 40);
         StepUntil(host, () => RovaGameController.instance != controller && RovaGameController.instance!.gameStarted, 20);
         StepUntil(host, () => RovaGameController.instance!.playerObject!.transform.position.Length() > 5f, 10);
+    }
+
+    // A first launch with coins to spend and three keys held: the calendar's reward claimed and the calendar
+    // closed, the chosen car bought and driven, and at the wreck the prize machine's boxes opened before game over.
+    [Fact]
+    public void ItClaimsTheCalendarBuysAndDrivesTheChosenCarAndOpensThePrizeBoxes()
+    {
+        using HeadlessHost host = Game(5, out var pilot, new AutopilotSettings { car = 3 });
+        host.RunFor(1);
+        PlayerPrefs.SetInt(PrefKeys.Money, 5000);
+        PlayerPrefs.SetInt(PrefKeys.Key, 3);
+        StepUntil(host, () => RovaGameController.instance.IsAlive() && RovaGameController.instance!.gameStarted, 20);
+        RovaGameController controller = RovaGameController.instance!;
+        Assert.False(GameObject.Find(Paths.Gameplay.DailyReward + "/" + Paths.Calendar.Panel).IsAlive(), "the calendar is still up");
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.Car(3)));
+        Assert.Equal(3, PlayerPrefs.GetInt(PrefKeys.CurrentCar));
+        // The calendar's first day (100) came in, and the Hatch's 4500 went out.
+        Assert.True(PlayerPrefs.GetInt(PrefKeys.Money) is >= 600 and < 1000, $"money {PlayerPrefs.GetInt(PrefKeys.Money)}");
+        host.Step(30);
+        Assert.Equal(215f, controller.playerObject!.rotateSpeed);
+
+        int money = PlayerPrefs.GetInt(PrefKeys.Money);
+        controller.playerObject.ChangeHealth(-1000f);
+        StepUntil(host, () => GameObject.Find(Paths.Gameplay.PrizeMachinePanel).IsAlive(), 10);
+        StepUntil(host, () => pilot.observer.ended, 20);
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.Key));
+        // Three boxes' coins, and the run's score, on top of what there was.
+        Assert.True(PlayerPrefs.GetInt(PrefKeys.Money) >= money + 3 * 10 + controller.score);
     }
 
     // One thing before a car driving straight, and the autopilot at the wheel for two seconds: it keeps off an

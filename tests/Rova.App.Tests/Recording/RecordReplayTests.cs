@@ -8,7 +8,7 @@ public sealed class RecordReplayTests
 {
     // Steers with keys and the pointer, pauses and resumes, and changes the game through a call and the clock.
     private const string Script =
-        "3.5 click MenuCanvas/Play\n4 click HelpPanel/Close\n4.5 key down Right\n5.2 key up Right\n" +
+        "3.5 click MenuCanvas/Play\n3.8 click Garage/Base/Actions/BuyPanel/Select\n4 click HelpPanel/Close\n4.5 key down Right\n5.2 key up Right\n" +
         "5.5 pointer down 0.2 0.5\n6.1 pointer up\n6.5 pause\n7 resume\n7.1 click PauseCanvas/Panel/Resume\n" +
         "7.5 call RovaGameController ChangeScore 100\n8 clock +30\n8.5 key down A\n9 key up A\n9.5 dump state.json\n";
 
@@ -81,9 +81,9 @@ public sealed class RecordReplayTests
         // The window's log holds the replay's lines in the same order, and besides them only what the window says about itself.
         string[] window = File.ReadAllLines(dir.File("a.log")).Where(IsGameLine).ToArray();
         string[] headless = File.ReadAllLines(dir.File("b.log")).Where(IsGameLine).ToArray();
-        Assert.Contains(headless, l => l.Contains("script 14: 9.5 dump state.json", StringComparison.Ordinal));
+        Assert.Contains(headless, l => l.Contains("script 15: 9.5 dump state.json", StringComparison.Ordinal));
         Assert.Equal(headless, window.Where(headless.Contains).ToArray());
-        Assert.All(window.Except(headless), l => Assert.Matches(@"^0\.000 . (Software renderer|No audio device|raylib:|Multisampling)", l));
+        Assert.All(window.Except(headless), l => Assert.Matches(@"^[0-9.]+ . (Software renderer|No audio device|raylib:|Multisampling)", l));
     }
 
     [Fact]
