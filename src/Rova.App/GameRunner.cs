@@ -50,6 +50,9 @@ internal static class GameRunner
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host, recorder is null ? null : recorder.ScriptLineRan);
                 // After the script: it acts on what the frame's script lines left.
                 using Autopilot.Autopilot? autopilot = options.autopilot ? new Autopilot.Autopilot(world, options.autopilotSettings) : null;
+                // A window left alone on the menu plays a demo; not when something else drives it or writes it down.
+                using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && recorder is null && !options.adsShowcase
+                    && options.autopilotSettings.attract > 0 ? new Autopilot.AttractMode(world, options.autopilotSettings) : null;
                 host.LoadFirstScene();
                 while (true)
                 {
@@ -77,7 +80,9 @@ internal static class GameRunner
                     }
                     if (AdScript.HandOverIfUnattended(host.hasWindow, scriptRunner)) recorder?.ViewerHandedOver();
                     bool startupDrawn = options.announceFirstFrame && SceneManager.GetActiveScene().buildIndex == 0;
+                    attract?.BeforeFrame();
                     host.RunFrame();
+                    attract?.AfterFrame();
                     recorder?.FrameEnded();
                     if (startupDrawn)
                     {

@@ -92,8 +92,17 @@ public sealed class World : IDisposable
         screenHeight = Math.Max(1, height);
     }
 
-    /// <summary>Loads the scene at that build index now, between frames, as a headless launch does.</summary>
-    public void LoadSceneNow(int buildIndex) => scenes.LoadNow(buildIndex);
+    /// <summary>
+    /// Loads the scene at that build index now, between frames, as a headless launch does; what the old scene left
+    /// goes with it, as at the end of a frame.
+    /// </summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        scenes.LoadNow(buildIndex);
+        lifecycle.ProcessDestroys();
+        scheduler.Purge();
+        prefs.Commit();
+    }
 
     /// <summary>Runs one frame; its phases are in <see cref="FrameLoop"/>.</summary>
     public void Tick(double realDelta) => loop.Tick(realDelta);

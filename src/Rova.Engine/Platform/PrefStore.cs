@@ -28,6 +28,8 @@ public sealed class PrefStore : IDisposable
     private StoreLock? storeLock;
     private bool pendingDeleteAll;
     private bool disposed;
+    // While set, writes stay in memory, and this is what the store held when it began (an attract mode's run).
+    private Dictionary<string, PrefValue>? scratch;
     // The file was removed under an open store: everything in memory is written again once it can be.
     private bool lost;
     private int failedCommits;
@@ -159,7 +161,7 @@ public sealed class PrefStore : IDisposable
     {
         ThrowIfDisposed();
         // Memory mirrors the file plus pending changes, so a key missing here needs no delete.
-        if (values.Remove(key))
+        if (values.Remove(key) && scratch is null)
         {
             pending[key] = null;
         }
@@ -170,6 +172,7 @@ public sealed class PrefStore : IDisposable
         ThrowIfDisposed();
         // The clock mark is not a preference: clearing prefs must not be a way to wind the clock back.
         values.Clear();
+        if (scratch is not null) return;
         pending.Clear();
         pendingDeleteAll = true;
     }
@@ -241,10 +244,34 @@ public sealed class PrefStore : IDisposable
         }
 
         values[key] = value;
-        if (Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory)
+        if ((Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory) && scratch is null)
         {
             pending[key] = value;
         }
+    }
+
+    /// <summary>True between <see cref="BeginScratch"/> and <see cref="EndScratch"/>.</summary>
+    public bool InScratch => scratch is not null;
+
+    /// <summary>
+    /// Commits what is pending, then keeps every later write in memory only, readable as usual, until
+    /// <see cref="EndScratch"/> puts back what the store held now: a run nobody plays (an attract mode) leaves no trace.
+    /// </summary>
+    public void BeginScratch()
+    {
+        ThrowIfDisposed();
+        if (scratch is not null) return;
+        Commit();
+        scratch = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Forgets every write since <see cref="BeginScratch"/>; later writes are saved again.</summary>
+    public void EndScratch()
+    {
+        if (scratch is null) return;
+        values.Clear();
+        foreach ((string key, PrefValue value) in scratch) values[key] = value;
+        scratch = null;
     }
 
     private void ReportKind(string key, PrefKind stored, PrefKind wanted)
@@ -355,7 +382,8 @@ public sealed class PrefStore : IDisposable
         try
         {
             fresh = PrefDatabase.Open(Path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), [], out _);
-            fresh.WriteAll(values, clockHigh == long.MinValue ? null : clockHigh);
+            // What the player has, not what a scratch run made of it.
+            fresh.WriteAll(scratch ?? values, clockHigh == long.MinValue ? null : clockHigh);
         }
         catch
         {

@@ -388,4 +388,38 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(1234, PlayerPrefs.GetInt("Money"));
         Assert.False(File.Exists(temp.File("never.db")));
     }
+
+    // A demo's writes are read back as usual but never reach the file, and ending it puts back what there was.
+    [Fact]
+    public void WritesInScratchStayInMemoryAndEndingPutsBackWhatTheStoreHeld()
+    {
+        string path = temp.File("prefs.db");
+        using PrefStore store = PrefStore.Open(path, errors.Add);
+        store.SetInt("Money", 10);
+        store.SetString("Car", "red");
+        store.BeginScratch();
+        Assert.True(store.InScratch);
+        store.SetInt("Money", 99);
+        store.DeleteKey("Car");
+        store.SetFloat("New", 1.5f);
+        store.Commit();
+        Assert.Equal(99, store.GetInt("Money"));
+        Assert.False(store.HasKey("Car"));
+        using (PrefStore file = PrefStore.Open(path, (_, _) => { }, readOnly: true))
+        {
+            Assert.Equal(10, file.GetInt("Money"));
+            Assert.Equal("red", file.GetString("Car"));
+            Assert.False(file.HasKey("New"));
+        }
+        store.DeleteAll();
+        store.Commit();
+        store.EndScratch();
+        Assert.False(store.InScratch);
+        Assert.Equal([("Car", PrefKind.String, "red"), ("Money", PrefKind.Int, "10")], store.Snapshot());
+        store.SetInt("Money", 11);
+        store.Commit();
+        using PrefStore after = PrefStore.Open(path, (_, _) => { }, readOnly: true);
+        Assert.Equal(11, after.GetInt("Money"));
+        Assert.Equal("red", after.GetString("Car"));
+    }
 }
