@@ -6,11 +6,11 @@ namespace Rova.MobileAds;
 /// </summary>
 public static class SampleAdUnits
 {
-    public const string AppOpen = "rova-pub-0000000000000000/1000000001";
-    public const string Interstitial = "rova-pub-0000000000000000/1000000002";
-    public const string Rewarded = "rova-pub-0000000000000000/1000000003";
-    public const string RewardedInterstitial = "rova-pub-0000000000000000/1000000004";
-    public const string Banner = "rova-pub-0000000000000000/1000000005";
+    public const string AppOpen = "ca-app-pub-3940256099942544/9257395921";
+    public const string Interstitial = "ca-app-pub-3940256099942544/1033173712";
+    public const string Rewarded = "ca-app-pub-3940256099942544/5224354917";
+    public const string RewardedInterstitial = "ca-app-pub-3940256099942544/5354046379";
+    public const string Banner = "ca-app-pub-3940256099942544/6300978111";
 
     public static bool IsSample(string adUnitId) =>
         adUnitId is AppOpen or Interstitial or Rewarded or RewardedInterstitial or Banner;

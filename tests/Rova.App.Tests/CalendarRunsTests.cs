@@ -3,15 +3,16 @@ namespace Rova.App.Tests;
 /// <summary>The daily calendar of a new player, played by one script headless and in a window: the same stored calendar.</summary>
 public sealed class CalendarRunsTests
 {
-    // The first launch opens the calendar as the gameplay scene starts; a day on, the next visit (out to the title and
-    // back, each behind its fade) opens the next slot.
+    // The first launch asks for consent over the splash, which holds it, then opens the calendar as the gameplay scene
+    // starts; a day on, the next visit (out to the title and back, each behind its fade) opens the next slot.
     private const string Script =
-        "3.8 click DailyReward/Base/page/panel/Card/Slot0\n" +
-        "4 clock +24\n" +
-        "4.1 click MenuCanvas/Home\n" +
-        "5.4 click TitleCanvas/Menu/Play\n" +
-        "6.8 click DailyReward/Base/page/panel/Card/Slot1\n" +
-        "7.1 quit\n";
+        "1 consent accept\n" +
+        "4.8 click DailyReward/Base/page/panel/Card/Slot0\n" +
+        "5 clock +24\n" +
+        "5.1 click MenuCanvas/Home\n" +
+        "6.4 click TitleCanvas/Menu/Play\n" +
+        "7.8 click DailyReward/Base/page/panel/Card/Slot1\n" +
+        "8.1 quit\n";
 
     private static readonly string[] CalendarKeys = ["ClaimHelpShow", "ClaimReward0", "ClaimReward1", "ClaimReward2", "GameDay", "Money", "RewardUnlock"];
 

@@ -6,11 +6,12 @@ namespace Rova.App.Tests;
 public sealed class GarageScriptTests
 {
     // The stored "CurrentCar" (-1: none; a stored car was bought), the lines that start the run, and the car driven.
+    // The menu is up a second after the 3 s splash: the first launch's consent form holds the splash that long.
     [Theory]
-    [InlineData(-1, "3.5 click MenuCanvas/Play\n3.8 click Garage/Base/Actions/BuyPanel/Select\n", "Rova Coupe")]
-    [InlineData(-1, "3.5 key down Submit\n3.6 key up Submit\n3.8 key down Right\n3.9 key up Right\n4 key down Left\n4.1 key up Left\n4.2 key down Submit\n4.3 key up Submit\n", "Rova Coupe")]
-    [InlineData(2, "3.5 call RovaGameController StartGame\n", "Rova Sprint")]
-    [InlineData(2, "3.5 click MenuCanvas/Play\n3.8 click Garage/Base/Actions/BuyPanel/Select\n", "Rova Sprint")]
+    [InlineData(-1, "4.5 click MenuCanvas/Play\n4.8 click Garage/Base/Actions/BuyPanel/Select\n", "Rova Coupe")]
+    [InlineData(-1, "4.5 key down Submit\n4.6 key up Submit\n4.8 key down Right\n4.9 key up Right\n5 key down Left\n5.1 key up Left\n5.2 key down Submit\n5.3 key up Submit\n", "Rova Coupe")]
+    [InlineData(2, "4.5 call RovaGameController StartGame\n", "Rova Sprint")]
+    [InlineData(2, "4.5 click MenuCanvas/Play\n4.8 click Garage/Base/Actions/BuyPanel/Select\n", "Rova Sprint")]
     public void AScriptedRunDrivesTheCarTheGarageChose(int stored, string start, string car)
     {
         using var dir = new TempDir();
@@ -28,7 +29,7 @@ public sealed class GarageScriptTests
             var r = AppProcess.Run("prefs", "set", key[0], key[1], key[2], "--prefs", store);
             Assert.True(r.exitCode == 0, r.stderr);
         }
-        File.WriteAllText(script, start + "5 dump " + dump + "\n5.1 quit\n");
+        File.WriteAllText(script, start + "6 dump " + dump + "\n6.1 quit\n");
 
         var run = AppProcess.Run("--headless", "--seed", "3", "--prefs", store, "--script", script);
 

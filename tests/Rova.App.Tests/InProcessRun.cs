@@ -6,7 +6,7 @@ public static class InProcessRun
     public sealed record Outcome(int exitCode, string[] log, string stderr);
 
     public static Outcome Run(string script, int frames = 120, int seed = 0, int width = 1280, int height = 720, string? dump = null,
-        string ads = "", Action? registerScenes = null)
+        string ads = "", Action? registerScenes = null, IEnumerable<System.Reflection.Assembly>? resetStatics = null)
     {
         TestScene.events.Clear();
         using var dir = new TempDir();
@@ -24,7 +24,7 @@ public static class InProcessRun
             ads = AdSettings.TryParse(ads, out string? badAds) ?? throw new ArgumentException(badAds),
         };
         var stderr = new StringWriter();
-        int code = GameRunner.Run(options, Script.Parse(script), stderr, hooks: new GameRunner.Hooks(registerScenes ?? TestScene.Register));
+        int code = GameRunner.Run(options, Script.Parse(script), stderr, hooks: new GameRunner.Hooks(registerScenes ?? TestScene.Register, resetStatics));
         return new Outcome(code, File.ReadAllLines(log), stderr.ToString());
     }
 }

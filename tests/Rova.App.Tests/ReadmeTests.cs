@@ -16,9 +16,12 @@ public sealed class ReadmeTests
         var r = AppProcess.Run(["--headless", "--seconds", "20", "--prefs", dir.File("prefs.db"), "--script", "example.txt"],
             configure: info => info.WorkingDirectory = dir.path);
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
-        string[] errors = r.stdout.Split('\n').Where(l => l.Contains(" E ", StringComparison.Ordinal) && !l.EndsWith(" E checkreward", StringComparison.Ordinal)).ToArray();
+        // Two lines the game logs at error level as it goes: the score bar's check, and coming back with no app-open ad to show.
+        string[] expected = [" E checkreward", " E App open ad is not ready yet."];
+        string[] errors = (r.stdout + r.stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => (l.Contains(" E ", StringComparison.Ordinal) || r.stderr.Contains(l, StringComparison.Ordinal))
+                && !expected.Any(e => l.EndsWith(e, StringComparison.Ordinal))).ToArray();
         Assert.True(errors.Length == 0, string.Join("\n", errors));
-        Assert.Equal("", r.stderr);
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("out/state.json")));
         Assert.Equal("Gameplay", dump.RootElement.GetProperty("scene").GetProperty("name").GetString());

@@ -29,12 +29,19 @@ internal sealed class GameplayScene
     /// <summary>Registers and loads the scene; <paramref name="configure"/> runs inside the build, before anything wakes.</summary>
     public static GameplayScene Load(HeadlessHost host, Action<GameplayScene>? configure = null, bool helpSeen = true)
     {
+        GameplayScene scene = Register(configure, helpSeen);
+        host.LoadScene(0);
+        return scene;
+    }
+
+    /// <summary>Registers the scene at the next build index, then "StartMenu", without loading either.</summary>
+    public static GameplayScene Register(Action<GameplayScene>? configure = null, bool helpSeen = true)
+    {
         LayerMask.Define(GroundLayer, "Ground");
         if (helpSeen) PlayerPrefs.SetString("isHelpShow", "true");
         var scene = new GameplayScene();
         SceneManager.RegisterScene("Gameplay", () => scene.Build(configure));
         SceneManager.RegisterScene("StartMenu", static () => new GameObject("Title"));
-        host.LoadScene(0);
         return scene;
     }
 

@@ -47,8 +47,8 @@ public sealed class FullScreenLoadTests
 
     [Theory]
     [InlineData(SampleAdUnits.Rewarded, false, true)]
-    [InlineData("rova-pub-1234567890123456/9876543210", false, false)]
-    [InlineData("rova-pub-1234567890123456/9876543210", true, true)]
+    [InlineData("ca-app-pub-1234567890123456/9876543210", false, false)]
+    [InlineData("ca-app-pub-1234567890123456/9876543210", true, true)]
     public void SampleUnitsAndListedTestDevicesServeTestAds(string adUnitId, bool listDevice, bool testAd)
     {
         using var ads = new AdHost();

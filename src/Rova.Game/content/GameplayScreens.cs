@@ -13,9 +13,10 @@ internal static class GameplayScreens
     {
         GameObject menu = Ui.Screen(Paths.Gameplay.MenuCanvas, 10);
         Transform m = menu.transform;
-        Image band = Ui.Box("TitleBand", m, Ui.Top, new Vector2(0f, -110f), new Vector2(760f, 150f), Art.Navy);
-        Ui.Label("Title", band.transform, Ui.Centre, new Vector2(0f, 18f), new Vector2(700f, 90f), "ROVA CHASE", 76, Art.Accent, bold: true);
-        Ui.Label("Tagline", band.transform, Ui.Centre, new Vector2(0f, -48f), new Vector2(700f, 36f), "Outrun the police. Grab the coins.", 26, new Color(0.85f, 0.88f, 0.95f));
+        // The title sits below the top banner, which takes up to 100 reference pixels in the smallest window.
+        Image band = Ui.Box("TitleBand", m, Ui.Top, new Vector2(0f, -168f), new Vector2(760f, 136f), Art.Navy);
+        Ui.Label(Paths.Name(Paths.Gameplay.MenuTitle), band.transform, Ui.Centre, new Vector2(0f, 16f), new Vector2(700f, 84f), "ROVA CHASE", 72, Art.Accent, bold: true);
+        Ui.Label("Tagline", band.transform, Ui.Centre, new Vector2(0f, -40f), new Vector2(700f, 34f), "Outrun the police. Grab the coins.", 26, new Color(0.85f, 0.88f, 0.95f));
         Ui.Intro(band.gameObject);
 
         controller.textMoney.Add(Counter("Money", m, Ui.TopLeft, new Vector2(150f, -50f), "Coin", SpriteShape.Coin));
@@ -33,6 +34,8 @@ internal static class GameplayScreens
         Ui.Focus(menu, play);
         Ui.Intro(play.gameObject);
 
+        Ui.Label("WatchVideoOffer", m, Ui.BottomLeft, new Vector2(150f, 148f), new Vector2(260f, 34f), "Watch a video", 24, Art.Gold, bold: true);
+        Ui.Button(Paths.Name(Paths.Gameplay.MenuWatchVideo), m, Ui.BottomLeft, new Vector2(150f, 80f), new Vector2(240f, 96f), Art.Accent, "+100", controller.WatchVideoToGet500, SpriteShape.Video, 40);
         Ui.LoadButton(Paths.Name(Paths.Gameplay.MenuHome), m, Ui.BottomRight, new Vector2(-80f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.mainMenuLevelName, fade, SpriteShape.Home);
         Ui.Button(Paths.Name(Paths.Gameplay.MenuSettings), m, Ui.BottomRight, new Vector2(-190f, 80f), new Vector2(96f, 96f), Art.NavyLight, "", controller.ButtonSettings, SpriteShape.Gear);
         Ui.Label("Hint", m, Ui.Bottom, new Vector2(0f, 40f), new Vector2(900f, 34f), "Steer: hold the left or right half of the screen, or the arrow keys", 22, new Color(0.8f, 0.85f, 0.95f));
@@ -53,17 +56,18 @@ internal static class GameplayScreens
         GameObject screen = Ui.Screen(Paths.Gameplay.GameCanvas, 20);
         Transform s = screen.transform;
 
-        Text score = Ui.Label(Paths.Name(Paths.Gameplay.Score), s, Ui.Top, new Vector2(0f, -56f), new Vector2(320f, 80f), "0", 60, Color.white, bold: true);
+        // Below the top banner, and the health panel left of it, even in the smallest window.
+        Text score = Ui.Label(Paths.Name(Paths.Gameplay.Score), s, Ui.Top, new Vector2(0f, -150f), new Vector2(320f, 80f), "0", 60, Color.white, bold: true);
         var pulse = score.gameObject.AddComponent<Animation>();
         pulse.playAutomatically = false;
         pulse.clip = Swell("Pulse", 0.25f, 0.08f, 1.25f);
         controller.scoreText = score.gameObject;
 
-        GameObject health = Ui.Node(Paths.Name(Paths.Gameplay.HealthPanel), s, Ui.TopLeft, new Vector2(190f, -52f), new Vector2(320f, 64f));
-        Ui.Icon("Heart", health.transform, Ui.Centre, new Vector2(-128f, 0f), 50f, SpriteShape.Heart, Art.Danger);
-        Image bg = Ui.Box(Paths.HealthPanel.Back, health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(240f, 34f), new Color(0f, 0f, 0f, 0.6f));
-        Ui.Fill(Paths.Name(Paths.HealthPanel.Fill), bg.transform, Ui.Centre, Vector2.Zero, new Vector2(232f, 26f), Art.Danger);
-        Ui.Label(Paths.HealthPanel.Text, health.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(200f, 34f), "10", 24, bold: true);
+        GameObject health = Ui.Node(Paths.Name(Paths.Gameplay.HealthPanel), s, Ui.TopLeft, new Vector2(170f, -52f), new Vector2(300f, 64f));
+        Ui.Icon("Heart", health.transform, Ui.Centre, new Vector2(-118f, 0f), 50f, SpriteShape.Heart, Art.Danger);
+        Image bg = Ui.Box(Paths.HealthPanel.Back, health.transform, Ui.Centre, new Vector2(20f, 0f), new Vector2(220f, 34f), new Color(0f, 0f, 0f, 0.6f));
+        Ui.Fill(Paths.Name(Paths.HealthPanel.Fill), bg.transform, Ui.Centre, Vector2.Zero, new Vector2(212f, 26f), Art.Danger);
+        Ui.Label(Paths.HealthPanel.Text, health.transform, Ui.Centre, new Vector2(20f, 0f), new Vector2(180f, 34f), "10", 24, bold: true);
         var hurt = health.AddComponent<Animation>();
         hurt.playAutomatically = false;
         hurt.clip = Swell("Hurt", 0.2f, 0.06f, 1.08f);

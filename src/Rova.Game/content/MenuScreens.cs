@@ -27,12 +27,10 @@ internal static class MenuScreens
         Ui.Switch(Paths.Name(Paths.Settings.Sound), p, new Vector2(0f, 70f), size, Art.Good, "SOUND:ON", SpriteShape.Sound,
             Progress.PrefKeys.SoundVolume, c => c.ToggleSound);
 
-        // Consent: the ad layer's privacy button component takes this button once it lands, and makes it
-        // usable exactly when the consent service asks for privacy options; until then it stays off.
         Button privacy = Ui.Button(Paths.Name(Paths.Settings.Privacy), p, Ui.Centre, new Vector2(0f, -20f), size, Art.NavyLight, "PRIVACY OPTIONS", static () => { }, SpriteShape.Shield, 26);
-        privacy.interactable = false;
-        foreach (Graphic shown in privacy.GetComponentsInChildren<Graphic>())
-            if (shown != privacy.targetGraphic) shown.color = Off;
+        PrivacyOptionsButton options = privacy.gameObject.AddComponent<PrivacyOptionsButton>();
+        options.button = privacy;
+        options.off = Off;
 
         Ui.Button(Paths.Name(Paths.Settings.Rate), p, Ui.Centre, new Vector2(-107f, -110f), new Vector2(206f, 76f), Art.NavyLight, "RATE", rate, SpriteShape.Star, 26);
         Ui.Button(Paths.Name(Paths.Settings.MoreGames), p, Ui.Centre, new Vector2(107f, -110f), new Vector2(206f, 76f), Art.NavyLight, "MORE GAMES", moreGames, SpriteShape.Car, 22);
@@ -61,10 +59,15 @@ internal static class MenuScreens
         Ui.Intro(frame.gameObject);
         void Close() => panel.SetActive(false);
 
-        // Ads: a watch-a-video-for-coins button joins this page once the rewarded payout lands.
-        Page(popUp, frame.transform, Paths.PopUp.NotEnoughCoins, ePopUpType.insufficientCoins, SpriteShape.Coin,
+        Transform broke = Page(popUp, frame.transform, Paths.PopUp.NotEnoughCoins, ePopUpType.insufficientCoins, SpriteShape.Coin,
             "NOT ENOUGH COINS", "That car costs more coins than you have.\nEvery run pays its score in coins.",
             Paths.PopUp.NotEnoughCoinsOk, "OK", SpriteShape.Check, Close, Paths.PopUp.NotEnoughCoinsClose, Close);
+        Ui.Button(Paths.Name(Paths.PopUp.NotEnoughCoinsWatch), broke, Ui.Centre, new Vector2(0f, -178f), new Vector2(340f, 48f), Art.Accent,
+            "Watch a video: +100", () =>
+            {
+                Close();
+                controller.WatchVideoToGet500();
+            }, SpriteShape.Video, 22);
 
         Transform paid = Page(popUp, frame.transform, Paths.PopUp.CoinsReceived, ePopUpType.coinsOnWatch, SpriteShape.Coin,
             "+100 COINS", "Thanks for watching!\nThe coins are in your wallet.",

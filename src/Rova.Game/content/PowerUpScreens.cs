@@ -13,8 +13,9 @@ internal static class PowerUpScreens
 
     public static void InRun(RovaGameController controller, Transform screen)
     {
-        controller.powershield = CountdownBar(Paths.Name(Paths.Gameplay.ShieldBar), screen, new Vector2(190f, -124f), SpriteShape.Shield, PowerUps.ShieldBlue);
-        controller.bvarFiretime = CountdownBar(Paths.Name(Paths.Gameplay.FireBar), screen, new Vector2(190f, -184f), SpriteShape.Flame, PowerUps.FireOrange);
+        // Clear of the top banner's lower edge, which reaches 100 reference pixels in the smallest window.
+        controller.powershield = CountdownBar(Paths.Name(Paths.Gameplay.ShieldBar), screen, new Vector2(190f, -130f), SpriteShape.Shield, PowerUps.ShieldBlue);
+        controller.bvarFiretime = CountdownBar(Paths.Name(Paths.Gameplay.FireBar), screen, new Vector2(190f, -190f), SpriteShape.Flame, PowerUps.FireOrange);
         Keys(controller, screen);
     }
 

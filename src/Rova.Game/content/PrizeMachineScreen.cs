@@ -51,10 +51,8 @@ internal static class PrizeMachineScreen
         var boxes = new List<Button>();
         for (int i = 0; i < Boxes; i++) boxes.Add(Box(machine, voice, p, i));
 
-        GameObject getMore = Ui.Button(Paths.Name(Paths.PrizeMachine.GetMoreKeys), p, Ui.Bottom, new Vector2(-150f, 62f), new Vector2(280f, 80f), Art.Good, "3 MORE KEYS", () =>
-        {
-            // Ad facade: controller.ButtonWatchVideoToGetMorkeys() asks for the key video here once it lands.
-        }, SpriteShape.Video, 26).gameObject;
+        GameObject getMore = Ui.Button(Paths.Name(Paths.PrizeMachine.GetMoreKeys), p, Ui.Bottom, new Vector2(-150f, 62f), new Vector2(280f, 80f), Art.Good, "3 MORE KEYS",
+            controller.ButtonWatchVideoToGetMorkeys, SpriteShape.Video, 26).gameObject;
         GameObject noThanks = Ui.Button(Paths.Name(Paths.PrizeMachine.NoThanks), p, Ui.Bottom, new Vector2(170f, 62f), new Vector2(240f, 70f), Art.NavyLight, "NO THANKS", machine.ButtonNothanks, fontSize: 26).gameObject;
         machine.buttonGetmorkeys = getMore;
         machine.buttonNothanks = noThanks;

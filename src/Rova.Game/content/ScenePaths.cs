@@ -173,6 +173,8 @@ public static class ScenePaths
         public const string NotEnoughCoins = Frame + "/NotEnoughCoins";
         public const string NotEnoughCoinsOk = NotEnoughCoins + "/Ok";
         public const string NotEnoughCoinsClose = NotEnoughCoins + "/Close";
+        /// <summary>A rewarded video for coins, as the menu offers.</summary>
+        public const string NotEnoughCoinsWatch = NotEnoughCoins + "/Watch";
         public const string CoinsReceived = Frame + "/CoinsReceived";
         public const string CoinsReceivedOk = CoinsReceived + "/Ok";
         public const string CoinsReceivedReview = CoinsReceived + "/Review";
@@ -187,12 +189,15 @@ public static class ScenePaths
     {
         public const string GameController = "GameController";
         public const string MenuCanvas = "MenuCanvas";
+        public const string MenuTitle = MenuCanvas + "/TitleBand/Title";
         /// <summary>Opens the garage.</summary>
         public const string MenuPlay = MenuCanvas + "/Play";
         /// <summary>The name of the car on show, the one the garage has chosen.</summary>
         public const string MenuCarName = MenuCanvas + "/CarName";
         public const string MenuHome = MenuCanvas + "/Home";
         public const string MenuSettings = MenuCanvas + "/Settings";
+        /// <summary>A rewarded video for coins.</summary>
+        public const string MenuWatchVideo = MenuCanvas + "/WatchVideo";
         public const string MenuDaily = MenuCanvas + "/Daily";
         /// <summary>The menu's timed free coins: a countdown, then a claim.</summary>
         public const string FreeCoins = MenuCanvas + "/FreeCoins";
@@ -274,6 +279,9 @@ public static class ScenePaths
     public static class Startup
     {
         public const string PrefSetUp = "PrefSetUp";
+        /// <summary>The ad facade, the ad manager and the reward dispatcher; kept across scene loads.</summary>
+        public const string Ads = "Ads";
         public const string Splash = "Splash";
+        public const string SplashBar = Splash + "/Bar/Fill";
     }
 }

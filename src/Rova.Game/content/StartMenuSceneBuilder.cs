@@ -87,7 +87,8 @@ internal static class StartMenuSceneBuilder
     private static void Title(Transform eye)
     {
         var title = new GameObject(Name(StartMenu.Title), eye);
-        title.transform.localPosition = new Vector3(0f, 3.5f, 12f);
+        // Low enough that the top banner, kept from the gameplay scene, clears it in the smallest window.
+        title.transform.localPosition = new Vector3(0f, 2.5f, 12f);
         title.AddComponent<FitToWidth>();
 
         var name = new GameObject(Name(StartMenu.TitleName), title.transform);

@@ -342,6 +342,8 @@ public sealed class RovaGameController : Behaviour
     {
         GameContinuePanel.stopTimer = true;
         rewardType = "ContinueGame";
+        // Without a facade the countdown stays frozen and the panel stays up; the player may still close it.
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(1);
     }
 
     public void FaileGame()
@@ -376,7 +378,46 @@ public sealed class RovaGameController : Behaviour
     /// <summary>Called by name 0.5 s after the controller is created.</summary>
     public void ShowBannerAd()
     {
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowBannerAd();
     }
+
+    /// <summary>The menu's watch-a-video-for-coins control.</summary>
+    public void WatchVideoToGet500()
+    {
+        rewardType = "Coins";
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(1);
+    }
+
+    /// <summary>The prize machine's get-more-keys control.</summary>
+    public void ButtonWatchVideoToGetMorkeys()
+    {
+        rewardType = "Keys";
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(1);
+    }
+
+    /// <summary>A confirmed rewarded video of route 1: pays what the latest request asked for.</summary>
+    public void CallBackVideo()
+    {
+        switch (rewardType)
+        {
+            case "Coins":
+                PlayerPrefs.SetInt(PrefKeys.Money, PlayerPrefs.GetInt(PrefKeys.Money) + 100);
+                rewardType = "";
+                if (PopUpPage.instance.IsAlive()) PopUpPage.instance!.ShowPopUp(ePopUpType.coinsOnWatch);
+                UpDateCoins();
+                break;
+            case "ContinueGame":
+                if (playerObject.IsAlive()) playerObject!.ContinueGame();
+                break;
+            case "Keys":
+                PlayerPrefs.SetInt(PrefKeys.Key, 3);
+                if (PrizeManiger.instance.IsAlive()) PrizeManiger.instance!.UpgradeKeyValue();
+                break;
+        }
+    }
+
+    /// <summary>Counts the request; no ad is shown for it.</summary>
+    public void ShowAdVanceAd() => AdController.adCount++;
 
     /// <summary>Reached by name from the player car's fail step; the delay is the routine's first wait.</summary>
     public void GameOver(float delay) => StartCoroutine(GameOverSequence(delay));
@@ -442,6 +483,7 @@ public sealed class RovaGameController : Behaviour
         }
 
         AudioListener.pause = true;
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowInterstitialAd();
         UpDateCoins();
     }
 

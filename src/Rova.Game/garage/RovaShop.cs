@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rova.Game.Ads;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
@@ -333,8 +334,8 @@ public sealed class RovaShop : Behaviour
     /// <summary>The video-unlock button: asks the ad facade for a rewarded video routed back to the garage.</summary>
     public void BuyWithCurrency(int itemNo)
     {
-        // Ad facade hook: if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(2); route 2
-        // brings the reward back to OnCallBackWatchVideoForCall. itemNo is not used.
+        // Route 2 brings the reward back to OnCallBackWatchVideoForCall, for the car shown then; itemNo is not used.
+        if (AdController.instance.IsAlive()) AdController.instance!.ShowRewardAd(2);
     }
 
     /// <summary>A rewarded video of route 2 was watched to the end: the shown car is unlocked.</summary>

@@ -35,9 +35,10 @@ public sealed class GameContentTests
         host.LoadScene(0);
         Assert.Equal(1, PlayerPrefs.GetInt("FirstTime"));
 
-        host.RunFor(2.9);
+        // The hand-over counts game time, which stands still while the first launch's consent form is up.
+        host.RunGameTime(2.9);
         Assert.Equal("Startup", SceneManager.GetActiveScene().name);
-        host.RunFor(0.2);
+        host.RunGameTime(0.2);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         host.Step();
         RovaGameController controller = RovaGameController.instance!;
@@ -68,7 +69,8 @@ public sealed class GameContentTests
         host.RunFor(5.2);
         Assert.False(controller.continueGameCanvas.activeSelf);
         Assert.True(controller.isGameOver);
-        host.RunFor(6);
+        // Game time again: the interstitial after game over holds the game for a while.
+        host.RunGameTime(3);
 
         Assert.True(controller.gameOverCanvas!.activeSelf);
         int score = int.Parse(GameObject.Find(ScenePaths.Gameplay.GameOverScore)!.GetComponent<Text>()!.text);
@@ -113,7 +115,8 @@ public sealed class GameContentTests
 
         foreach (double seconds in new[] { 0.0, 3.2 })
         {
-            host.RunFor(seconds);
+            // Game time, which the first launch's consent form holds.
+            host.RunGameTime(seconds);
             Assert.Same(player, Assert.Single(GameObject.FindGameObjectsWithTag("Music")).GetComponent<AudioSource>());
             Assert.True(player.isPlaying && player.loop);
             Assert.Equal(music, player.volume);

@@ -30,7 +30,8 @@ public sealed class KeyboardPlayTests
     {
         GameContent.Register();
         host.LoadScene(0);
-        host.RunFor(3.2);
+        // The splash counts game time, which stands still while the first launch's consent form is up.
+        host.RunGameTime(3.2);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         host.Step();
         Assert.Equal(Paths.Gameplay.DailyReward + "/" + Paths.Calendar.FirstSlot, Focused());
@@ -68,7 +69,8 @@ public sealed class KeyboardPlayTests
         Assert.False(controller.isPaused);
         Assert.False(Shown(Paths.Gameplay.PauseCanvas));
         Assert.True(controller.isGameOver);
-        host.RunFor(6);
+        // Game time: the interstitial after game over holds the game for a while.
+        host.RunGameTime(3);
     }
 
     [Fact]
@@ -158,7 +160,7 @@ public sealed class KeyboardPlayTests
             second.Step();
             Assert.Equal(0f, GameObject.FindWithTag("Music")!.GetComponent<AudioSource>()!.volume);
             Assert.Equal(0f, AudioListener.volume);
-            second.RunFor(3.2);
+            second.RunGameTime(3.2);
             GameObject.Find(Paths.Gameplay.MenuSettings)!.GetComponent<Button>()!.Press();
             foreach (var (path, label) in new[] { (music, "MUSIC:OFF"), (sound, "SOUND:OFF") })
             {

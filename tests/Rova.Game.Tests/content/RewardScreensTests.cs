@@ -47,7 +47,8 @@ public sealed class RewardScreensTests
         using var host = Hosts.Fresh();
         GameContent.Register();
         host.LoadScene(0);
-        host.RunFor(3.1);
+        // Game time: the first launch's consent form holds the splash.
+        host.RunGameTime(3.1);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
         host.RunFor(1.1);
 
@@ -140,14 +141,7 @@ public sealed class RewardScreensTests
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Key", 3);
         RovaGameController controller = Gameplay(host);
-        ButtonAt(Paths.Gameplay.MenuPlay).Press();
-        host.Step();
-        ButtonAt(Paths.Gameplay.GarageSelect).Press();
-        host.RunFor(1.5);
-        controller.playerObject!.ChangeHealth(-1000f);
-        host.RunFor(0.6);
-        ButtonAt(Paths.Gameplay.ContinueClose).Press();
-        host.Step();
+        RealRun.WreckedAndDeclined(host, controller);
 
         Assert.Same(GameObject.Find(Box(0) + "/" + Paths.PrizeBox.Closed), EventSystem.current!.currentSelectedGameObject);
         Assert.Equal("3/3", TextAt(Paths.Gameplay.PrizeMachineCanvas + "/" + Paths.PrizeMachine.Keys));

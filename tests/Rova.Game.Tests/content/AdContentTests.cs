@@ -1,0 +1,166 @@
+using Rova.Game.Ads;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+using Rova.Game.Garage;
+using Rova.Game.Presentation;
+using Rova.MobileAds;
+using Rova.MobileAds.Consent;
+using Paths = Rova.Game.Content.ScenePaths;
+
+namespace Rova.Game.Tests.Content;
+
+/// <summary>The ad layer in the real scenes: the start-up object and splash, the menu's coins video, the pop-up's offer and the privacy button.</summary>
+public sealed class AdContentTests
+{
+    /// <summary>Launches the real game over a network with these settings and waits for the gameplay scene's menu.</summary>
+    private static RovaGameController Launch(HeadlessHost host, AdNetworkSettings settings)
+    {
+        AdService.Install(settings);
+        GameContent.Register();
+        host.LoadScene(0);
+        host.RunGameTime(3.2);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        host.Step();
+        return RovaGameController.instance!;
+    }
+
+    private static Button ButtonAt(string path) => GameObject.Find(path)!.GetComponent<Button>()!;
+
+    [Fact]
+    public void TheStartUpObjectCarriesTheAdLayerAcrossLoadsAndTheSplashBarFillsWithGameTime()
+    {
+        using var host = Hosts.Fresh();
+        AdService.Install(new AdNetworkSettings { viewer = ViewerMode.None });
+        GameContent.Register();
+        host.LoadScene(0);
+        GameObject ads = GameObject.Find(Paths.Startup.Ads)!;
+        Assert.NotNull(ads.GetComponent<AdController>());
+        Assert.Same(ads.GetComponent<AdController>(), ads.GetComponent<AdmobManager>()!.adController);
+        Assert.NotNull(ads.GetComponent<CallBacksController>());
+        Image bar = GameObject.Find(Paths.Startup.SplashBar)!.GetComponent<Image>()!;
+
+        // The first launch's form holds the splash where it is.
+        for (int i = 0; i < 600 && AdService.network.onScreen is null; i++) host.Step();
+        float held = bar.fillAmount;
+        host.RunFor(5);
+        Assert.Equal(held, bar.fillAmount);
+        Assert.Equal("Startup", SceneManager.GetActiveScene().name);
+        AdService.network.AnswerConsent(true);
+
+        host.RunGameTime(1.5 - Time.time);
+        Assert.Equal(0.5f, bar.fillAmount, 0.02f);
+        host.RunGameTime(1.6);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.Same(ads, GameObject.Find(Paths.Startup.Ads));
+        RovaGameController.instance!.Restart();
+        host.Step(2);
+        Assert.Same(ads, GameObject.Find(Paths.Startup.Ads));
+    }
+
+    [Fact]
+    public void TheMenusVideoPaysAHundredCoinsAndShowsTheCoinsPopUp()
+    {
+        using var host = Hosts.Fresh();
+        RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1 });
+        for (int i = 0; i < 600 && !AdmobManager.instance!.isRewardLoaded(); i++) host.Step();
+
+        ButtonAt(Paths.Gameplay.MenuWatchVideo).Press();
+        Assert.Equal("the rewarded ad", AdService.network.onScreen);
+        host.RunFor(3);
+
+        Assert.Equal(100, PlayerPrefs.GetInt("Money"));
+        Assert.All(controller.textMoney, label => Assert.Equal("100", label.text));
+        Assert.NotNull(GameObject.Find(Paths.Gameplay.PopUpCanvas + "/" + Paths.PopUp.CoinsReceived));
+        Assert.Equal("", controller.rewardType);
+    }
+
+    [Fact]
+    public void TheNotEnoughCoinsPopUpOffersTheSameVideo()
+    {
+        using var host = Hosts.Fresh();
+        RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = false, viewer = ViewerMode.None });
+        for (int i = 0; i < 600 && !AdmobManager.instance!.isRewardLoaded(); i++) host.Step();
+        PopUpPage.instance!.ShowPopUp(ePopUpType.insufficientCoins);
+        host.Step();
+
+        ButtonAt(Paths.Gameplay.PopUpCanvas + "/" + Paths.PopUp.NotEnoughCoinsWatch).Press();
+        Assert.Null(GameObject.Find(Paths.Gameplay.PopUpCanvas + "/" + Paths.PopUp.Panel));
+        Assert.Equal("Coins", controller.rewardType);
+        Assert.Equal("the rewarded ad", AdService.network.onScreen);
+    }
+
+    [Fact]
+    public void AProCarIsUnlockedByAVideoWatchedInTheGarageAndOnlyOnceItsRewardComes()
+    {
+        using var host = Hosts.Fresh();
+        Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1, viewer = ViewerMode.None });
+        for (int i = 0; i < 600 && !AdmobManager.instance!.isRewardLoaded(); i++) host.Step();
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        RovaShop shop = RovaShop.instance!;
+        shop.ChangeCarMode(1);
+        host.Step();
+        int car = shop.currentItem;
+        Assert.Equal(0, PlayerPrefs.GetInt("car" + car));
+
+        ButtonAt(Paths.Gameplay.GarageVideoUnlock).Press();
+        Assert.Equal(2, AdController.instance!.rewardType);
+        Assert.Equal("the rewarded ad", AdService.network.onScreen);
+        host.RunFor(1.2);
+        Assert.Equal(0, PlayerPrefs.GetInt("car" + car));
+        Assert.Null(AdService.network.Close());
+        host.Step(3);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("car" + car));
+        Assert.Equal("true", PlayerPrefs.GetString("UnlockInApp" + car));
+        Assert.Equal(car, shop.currentItem);
+        Assert.Null(GameObject.Find(Paths.Gameplay.GarageVideoUnlock));
+    }
+
+    [Fact]
+    public void ThePrizeMachinesVideoRefillsTheKeysToThreeAndItsDisplay()
+    {
+        using var host = Hosts.Fresh();
+        RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1, viewer = ViewerMode.None });
+        PlayerPrefs.SetString("isHelpShow", "true");
+        PlayerPrefs.SetInt("Key", 3);
+        RealRun.WreckedAndDeclined(host, controller);
+        string machine = Paths.Gameplay.PrizeMachineCanvas + "/";
+        foreach (int box in new[] { 0, 1, 2 }) ButtonAt(machine + Paths.PrizeMachine.Box(box) + "/" + Paths.PrizeBox.Closed).Press();
+        Assert.Equal(0, PlayerPrefs.GetInt("Key"));
+
+        ButtonAt(machine + Paths.PrizeMachine.GetMoreKeys).Press();
+        Assert.Equal("Keys", controller.rewardType);
+        Assert.Equal("the rewarded ad", AdService.network.onScreen);
+        host.RunFor(1.2);
+        Assert.Null(AdService.network.Close());
+        host.Step(3);
+
+        Assert.Equal(3, PlayerPrefs.GetInt("Key"));
+        Assert.Equal("3/3", GameObject.Find(machine + Paths.PrizeMachine.Keys)!.GetComponent<Text>()!.text);
+        Assert.False(controller.isGameOver);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePrivacyButtonAsksForConsentAfreshWhereItIsAskedAndIsOffElsewhere(bool required)
+    {
+        using var host = Hosts.Fresh();
+        RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = required });
+        Assert.Equal(required ? true : null, ConsentService.consentGiven);
+        controller.ButtonSettings();
+        host.Step();
+
+        Button privacy = GameObject.Find(Paths.Gameplay.SettingsCanvas + "/" + Paths.Settings.Privacy)!.GetComponent<Button>()!;
+        Assert.Equal(required, privacy.interactable);
+        Text caption = privacy.GetComponentsInChildren<Text>().Single();
+        Assert.Equal(required ? 1f : 0.5f, caption.color.r, 0.05f);
+        if (!required) return;
+
+        privacy.Press();
+        Assert.Null(ConsentService.consentGiven);
+        for (int i = 0; i < 600 && AdService.network.onScreen is null; i++) host.Step();
+        Assert.Equal("the consent form", AdService.network.onScreen);
+    }
+}
