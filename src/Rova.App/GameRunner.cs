@@ -78,7 +78,8 @@ internal static class GameRunner
                         }
                         break;
                     }
-                    if (AdScript.HandOverIfUnattended(host.hasWindow, scriptRunner)) recorder?.ViewerHandedOver();
+                    // The autopilot closes ads as a person would: nothing to hand over while it drives.
+                    if (AdScript.HandOverIfUnattended(host.hasWindow || autopilot is not null, scriptRunner)) recorder?.ViewerHandedOver();
                     bool startupDrawn = options.announceFirstFrame && SceneManager.GetActiveScene().buildIndex == 0;
                     attract?.BeforeFrame();
                     host.RunFrame();

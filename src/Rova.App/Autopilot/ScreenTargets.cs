@@ -1,3 +1,5 @@
+using Rova.MobileAds;
+
 namespace Rova.App.Autopilot;
 
 /// <summary>
@@ -40,9 +42,17 @@ internal sealed class ScreenTargets
             if (index < 0) continue;
             Rect r = frame.Nodes[index].rect;
             Vector2 centre = new(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-            if (frame.SelectableAt(centre) == button) return (button, centre);
+            if (frame.SelectableAt(centre) == button && !UnderABanner(centre)) return (button, centre);
         }
         return null;
+    }
+
+    // A banner takes a press inside it before the game does: pressing there would open the advertiser's page.
+    private static bool UnderABanner(Vector2 point)
+    {
+        foreach (BannerView banner in AdService.network.bannerViews)
+            if (banner.isDisplayed && banner.screenRect.Contains(point)) return true;
+        return false;
     }
 
     /// <summary>True when the object at that path is shown.</summary>

@@ -14,14 +14,22 @@ namespace Rova.App.Tests.Autopilot;
 /// </summary>
 public sealed class AutopilotTests
 {
-    private static HeadlessHost Game(int seed, out Rova.App.Autopilot.Autopilot pilot, AutopilotSettings? settings = null)
+    private static HeadlessHost Game(int seed, out Rova.App.Autopilot.Autopilot pilot, AutopilotSettings? settings = null, string ads = "")
     {
         var host = new HeadlessHost(new WorldOptions { seed = seed }, 1.0 / 60.0, SimulationRun.Statics);
         GameContent.Register();
-        AdService.Install(AdSettings.For(new RunOptions { headless = true }));
+        AdService.Install(AdSettings.For(new RunOptions { headless = true, ads = AdSettings.TryParse(ads, out _)! }));
         pilot = new Rova.App.Autopilot.Autopilot(host.world, settings ?? new AutopilotSettings());
         host.LoadScene(0);
         return host;
+    }
+
+    // A shield taken on the way keeps all damage off: the wreck waits for it to run out.
+    private static void Wreck(HeadlessHost host, RovaCar car)
+    {
+        StepUntil(host, () => !car.shieldIsActive, 15);
+        car.ChangeHealth(-1000f);
+        Assert.True(car.health <= 0f);
     }
 
     private static void StepUntil(HeadlessHost host, Func<bool> done, double seconds)
@@ -43,7 +51,7 @@ public sealed class AutopilotTests
         Assert.True(car.transform.position.Length() > 50f);
 
         // A wreck: the autopilot declines the continue, and on the game-over screen restarts.
-        car.ChangeHealth(-1000f);
+        Wreck(host, car);
         StepUntil(host, () => chase.ended, 15);
         Assert.True(controller.isGameOver);
         Assert.True(chase.survived > 40);
@@ -71,12 +79,38 @@ public sealed class AutopilotTests
         Assert.Equal(215f, controller.playerObject!.rotateSpeed);
 
         int money = PlayerPrefs.GetInt(PrefKeys.Money);
-        controller.playerObject.ChangeHealth(-1000f);
+        Wreck(host, controller.playerObject);
         StepUntil(host, () => GameObject.Find(Paths.Gameplay.PrizeMachinePanel).IsAlive(), 10);
         StepUntil(host, () => pilot.observer.ended, 20);
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.Key));
         // Three boxes' coins, and the run's score, on top of what there was.
         Assert.True(PlayerPrefs.GetInt(PrefKeys.Money) >= money + 3 * 10 + controller.score);
+    }
+
+    // Nobody but the autopilot in front of the screen (viewer=none): it answers the consent form, watches the video
+    // that continues a wreck to its end before closing it, and closes the interstitial after a game over.
+    [Fact]
+    public void ItAnswersTheConsentFormWatchesAVideoToContinueAndClosesTheInterstitial()
+    {
+        using HeadlessHost host = Game(4, out var pilot, new AutopilotSettings { continues = ContinueChoice.Watch }, "viewer=none");
+        StepUntil(host, () => RovaGameController.instance.IsAlive() && RovaGameController.instance!.gameStarted, 20);
+        Assert.Contains(host.LogLines, l => l == "ads: the consent form was answered: consent");
+        host.RunFor(5);
+        RovaGameController controller = RovaGameController.instance!;
+        RovaCar car = controller.playerObject!;
+        Wreck(host, car);
+        StepUntil(host, () => AdService.network.coversGame, 5);
+        StepUntil(host, () => !AdService.network.coversGame && car.health == car.healthMax, 20);
+        Assert.Contains(host.LogLines, l => l.StartsWith("Rewarded ad granted a reward", StringComparison.Ordinal));
+        Assert.False(controller.isGameOver);
+        StepUntil(host, () => car.transform.position.Length() > 0f && Time.timeScale == 1f, 5);
+
+        // Declining this time: game over, and its interstitial closed once its close button shows.
+        pilot.Dispose();
+        using var declining = new Rova.App.Autopilot.Autopilot(host.world, new AutopilotSettings());
+        Wreck(host, car);
+        StepUntil(host, () => host.LogLines.Contains("Interstitial ad full screen content closed."), 30);
+        StepUntil(host, () => RovaGameController.instance != controller && RovaGameController.instance!.gameStarted, 30);
     }
 
     // One thing before a car driving straight, and the autopilot at the wheel for two seconds: it keeps off an
