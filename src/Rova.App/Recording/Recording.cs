@@ -16,6 +16,9 @@ internal sealed class Recording
     /// <summary>A recording is written by the game, not by hand: an hour in a window is a few megabytes.</summary>
     public const int MaxBytes = 256 << 20;
 
+    /// <summary>The longest frame: a window asleep for a night gives one of hours, and the clocks stay in the calendar.</summary>
+    public const double MaxFrameSeconds = 86400;
+
     public bool window { get; private set; }
     public int seed { get; private set; }
     public int width { get; private set; } = 1280;
@@ -162,9 +165,9 @@ internal sealed class Recording
                 {
                     string[] parts = w[i].Split('*');
                     int count = 1;
-                    if (parts.Length > 2 || !RecordingText.TryDouble(parts[0], out double d) || d < 0
+                    if (parts.Length > 2 || !RecordingText.TryDouble(parts[0], out double d) || d < 0 || d > MaxFrameSeconds
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
-                        throw new FormatException($"'{w[i]}' is not a frame time (SECONDS or SECONDS*COUNT)");
+                        throw new FormatException($"'{w[i]}' is not a frame time (SECONDS, at most a day, or SECONDS*COUNT)");
                     deltas.Add((d, count));
                 }
                 return step with { deltas = deltas };

@@ -111,6 +111,7 @@ public sealed class RecordReplayTests
         { "0 seed 1\n", "a recording starts with 'recording VERSION window|headless'" },
         { "0 recording 2 headless\n", "this game replays recordings of version 1, not '2'" },
         { "0 recording 1 headless\n0 frames 0.1*0\n", "rec:2: '0.1*0' is not a frame time" },
+        { "0 recording 1 headless\n0 frames 1e300\n", "rec:2: '1e300' is not a frame time" },
         { "0 recording 1 headless\n0 pref int \"k\n", "rec:2: a quoted text is not closed" },
         { "0 recording 1 headless\n0 frames 0.1\n0 script 1 \"0 jump\"\n", "rec:3: script 1: unknown command 'jump'" },
         { "0 recording 1 headless\n5 frames 0.1\n1 key down Left\n", "rec:3: the times go backwards" },
