@@ -54,11 +54,10 @@ internal sealed class Autopilot : IDisposable
     private readonly ScreenTargets targets = new();
     private readonly LookAhead look;
     private readonly AutopilotSettings settings;
-    private Button? pressing, seen;
+    private Button? seen;
     private Vector2 pressAt, seenAt;
     private int pressFrames, garageSteps;
     private double seenSince, readyAt, videoAskedAt = double.NaN;
-    private float steering;
     private bool pointerHeld;
 
     public Autopilot(World world, AutopilotSettings settings)
@@ -76,9 +75,6 @@ internal sealed class Autopilot : IDisposable
 
     public RunObserver observer { get; private set; }
 
-    /// <summary>The steering keys and the pointer as the autopilot holds them now: what its own input looks like.</summary>
-    public (float steering, bool pointerHeld, Vector2 pointer) held => (steering, pointerHeld, pressAt);
-
     /// <summary>Takes over (a fresh observer for the chase to come) or lets go, releasing what it held.</summary>
     public void SetActive(bool on)
     {
@@ -93,7 +89,7 @@ internal sealed class Autopilot : IDisposable
         Steer(0f);
         if (pointerHeld) world.input.SetPointer(false, pressAt);
         pointerHeld = false;
-        pressing = seen = null;
+        seen = null;
     }
 
     private void OnFrameStarting()
@@ -200,7 +196,6 @@ internal sealed class Autopilot : IDisposable
             return;
         }
         if (now - seenSince < Settle) return;
-        pressing = t.button;
         if (targets.Shown(Paths.Gameplay.Garage)) garageSteps++;
         pressAt = t.at;
         pressFrames = 0;
@@ -213,13 +208,11 @@ internal sealed class Autopilot : IDisposable
         if (!pointerHeld) return;
         world.input.SetPointer(false, pressAt);
         pointerHeld = false;
-        pressing = null;
     }
 
     // The letter keys: the arrows also move the focus between buttons, and the in-run screen has one.
     private void Steer(float direction)
     {
-        steering = direction;
         world.input.SetKey(KeyCode.D, direction > 0f);
         world.input.SetKey(KeyCode.A, direction < 0f);
     }
