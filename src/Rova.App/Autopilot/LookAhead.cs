@@ -12,9 +12,11 @@ namespace Rova.App.Autopilot;
 /// </summary>
 internal sealed class LookAhead
 {
-    private const float Step = 0.08f;
+    private const float Step = 0.1f;
     private const float CarRadius = 1.3f;
+    // Police close in fast and are looked for far; what stands still matters only within the car's reach in the look-ahead.
     private const float Reach = 45f;
+    private const float StillMargin = 6f;
 
     /// <summary>Something the look-ahead saw: where it was and how it moves, and its object to tell later whether it is gone.</summary>
     public struct Thing
@@ -38,6 +40,10 @@ internal sealed class LookAhead
     private Thing[] hazards = new Thing[64], police = new Thing[16], pickups = new Thing[32];
     private int hazardCount, policeCount, pickupCount;
     private int current;
+    // The police a plan plays the chase of, and each one's turn in a step.
+    private const int MaxPolice = 16;
+    private readonly float[] turnCos = new float[MaxPolice], turnSin = new float[MaxPolice];
+    private int chased;
     private int nextPlanFrame;
 
     public LookAhead(double horizon) => this.horizon = (float)horizon;
@@ -69,12 +75,19 @@ internal sealed class LookAhead
     {
         hazardCount = policeCount = pickupCount = 0;
         Vector3 me = player.transform.position;
+        float still = player.speed * horizon + StillMargin;
         for (int i = 0; i < world.RootCount; i++)
         {
             GameObject root = world.RootAt(i);
             if (!root.IsAlive() || !root.activeInHierarchy || root == player.gameObject) continue;
             Vector3 at = root.transform.position;
-            if (Vector3.DistanceSquared(at, me) > Reach * Reach) continue;
+            float distance = Vector3.DistanceSquared(at, me);
+            if (distance > Reach * Reach) continue;
+            if (distance > still * still)
+            {
+                if (root.GetComponent<RovaCar>() is { } far && far.health > 0f) AddPolice(root, at, far);
+                continue;
+            }
             if (root.GetComponent<RovaObstacle>() is { } obstacle)
             {
                 Add(ref hazards, ref hazardCount, new Thing { go = root, at = at, radius = Radius(root), value = obstacle.removeOnHit ? 0.4f : 1f });
@@ -99,11 +112,14 @@ internal sealed class LookAhead
             }
             else if (root.GetComponent<RovaCar>() is { } car && car.health > 0f)
             {
-                // A car caught in a trap stands still until it is let go.
-                Add(ref police, ref policeCount, new Thing { go = root, at = at, forward = root.transform.forward, radius = Radius(root), speed = car.enabled ? car.speed : 0f, turn = car.enabled ? car.rotateSpeed : 0f });
+                AddPolice(root, at, car);
             }
         }
     }
+
+    // A car caught in a trap stands still until it is let go.
+    private void AddPolice(GameObject root, Vector3 at, RovaCar car) =>
+        Add(ref police, ref policeCount, new Thing { go = root, at = at, forward = root.transform.forward, radius = Radius(root), speed = car.enabled ? car.speed : 0f, turn = car.enabled ? car.rotateSpeed : 0f });
 
     private static float Radius(GameObject go)
     {
@@ -121,6 +137,7 @@ internal sealed class LookAhead
 
     private int Choose(RovaGameController controller, RovaCar player)
     {
+        PreparePolice();
         int best = current;
         float bestCost = Cost(Plans[current], controller, player) - 0.25f;
         for (int i = 0; i < Plans.Length; i++)
@@ -145,13 +162,13 @@ internal sealed class LookAhead
         bool mobile = Application.isMobilePlatform;
         float speed = player.speed, turn = player.rotateSpeed * (MathF.PI / 180f);
         float cost = 0f;
-        // Police as they stand now; they turn toward the car as they chase.
-        Span<Vector3> chasers = stackalloc Vector3[Math.Min(policeCount, 16)];
-        Span<float> chaserYaw = stackalloc float[chasers.Length];
-        for (int i = 0; i < chasers.Length; i++)
+        // Police as they stand now, each heading a unit vector on the ground; they turn toward the car as they chase it.
+        Span<Vector2> chasers = stackalloc Vector2[chased];
+        Span<Vector2> heading = stackalloc Vector2[chased];
+        for (int i = 0; i < chased; i++)
         {
-            chasers[i] = police[i].at;
-            chaserYaw[i] = MathF.Atan2(police[i].forward.X, police[i].forward.Z);
+            chasers[i] = new Vector2(police[i].at.X, police[i].at.Z);
+            heading[i] = Vector2.Normalize(new Vector2(police[i].forward.X, police[i].forward.Z) + new Vector2(1e-6f, 0f));
         }
         uint taken = 0;
         int steps = (int)(horizon / Step);
@@ -172,16 +189,20 @@ internal sealed class LookAhead
                 float gap = Flat(p, hazards[i].at) - hazards[i].radius - CarRadius;
                 if (gap < 1.2f) cost += 12f * hazards[i].value * soon * (1.2f - gap) * Step;
             }
-            for (int i = 0; i < chasers.Length; i++)
+            var me = new Vector2(p.X, p.Z);
+            for (int i = 0; i < chased; i++)
             {
-                ref Thing c = ref police[i];
-                Vector3 to = p - chasers[i];
-                float want = MathF.Atan2(to.X, to.Z);
-                float delta = MathF.IEEERemainder(want - chaserYaw[i], 2f * MathF.PI);
-                float turnBy = c.turn * (MathF.PI / 180f) * Step;
-                chaserYaw[i] += Math.Clamp(delta, -turnBy, turnBy);
-                chasers[i] += new Vector3(MathF.Sin(chaserYaw[i]), 0f, MathF.Cos(chaserYaw[i])) * (c.speed * Step);
-                float gap = Flat(p, chasers[i]) - c.radius - CarRadius;
+                Vector2 h = heading[i], to = me - chasers[i];
+                // Which side the car is on (seen from above, x to the right of z): turn that way by a step.
+                float side = h.Y * to.X - h.X * to.Y;
+                if (side != 0f)
+                {
+                    float c = turnCos[i], sn = side > 0f ? turnSin[i] : -turnSin[i];
+                    h = new Vector2(h.X * c + h.Y * sn, h.Y * c - h.X * sn);
+                    heading[i] = h;
+                }
+                chasers[i] += h * (police[i].speed * Step);
+                float gap = Vector2.Distance(me, chasers[i]) - police[i].radius - CarRadius;
                 if (gap < 2.5f) cost += 7f * soon * (2.5f - gap) * Step;
             }
             for (int i = 0; i < pickupCount && i < 32; i++)
@@ -197,6 +218,18 @@ internal sealed class LookAhead
         // Turning for nothing wobbles the car about: a straight line wins a tie.
         if (plan.first != 0f) cost += 0.05f;
         return cost;
+    }
+
+    /// <summary>Each police car's turn in one step, as a cosine and a sine: a chase played for every plan needs no trigonometry.</summary>
+    private void PreparePolice()
+    {
+        chased = Math.Min(policeCount, MaxPolice);
+        for (int i = 0; i < chased; i++)
+        {
+            float turnBy = police[i].turn * (MathF.PI / 180f) * Step;
+            turnCos[i] = MathF.Cos(turnBy);
+            turnSin[i] = MathF.Sin(turnBy);
+        }
     }
 
     private static float Flat(Vector3 a, Vector3 b)
