@@ -10,7 +10,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--quick")) return QuickReport.Run(Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == Gameplay.HeadlessRun.ChildFlag) return Gameplay.HeadlessRun.RunChild(args);
+        if (args.Length > 0 && args[0] == Window.WindowGame.ChildFlag) return Window.WindowGame.RunChild(args);
+        if (args.Length > 0 && args[0] == Window.RawFrame.ChildFlag) return Window.RawFrame.RunChild(args);
+        int quick = Array.IndexOf(args, "--quick");
+        if (quick >= 0) return QuickReport.Run(Console.Out, Console.Error, quick + 1 < args.Length ? args[quick + 1] : null);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

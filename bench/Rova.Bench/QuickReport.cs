@@ -8,16 +8,18 @@ namespace Rova.Bench;
 /// Figures expected: engine (frame_alloc_bytes, sendmessage_vs_direct, sendmessage_alloc_bytes,
 /// timers_10k_us, prefs_write_p99_us, instantiate_*, pool_get_*), physics (broadphase_speedup_2000, broadphase_scaling,
 /// raycast_ns), rendering (render_frame_ms_500, render_overhead_ratio, startup_ms) and gameplay_*.
-/// An area that fails is reported on standard error and the others still run.
+/// An area that fails is reported on standard error and the others still run. A word after "--quick"
+/// runs only the areas whose class name holds it ("--quick render").
 /// </summary>
 public static class QuickReport
 {
-    public static int Run(TextWriter output, TextWriter errors)
+    public static int Run(TextWriter output, TextWriter errors, string? only = null)
     {
         var areas = typeof(QuickReport).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))
             .Select(m => (method: m, attribute: m.GetCustomAttribute<QuickFiguresAttribute>()))
             .Where(a => a.attribute is not null)
+            .Where(a => only is null || a.method.DeclaringType!.Name.Contains(only, StringComparison.OrdinalIgnoreCase))
             .OrderBy(a => a.attribute!.Order)
             .ThenBy(a => a.method.DeclaringType!.FullName, StringComparer.Ordinal)
             .ToArray();

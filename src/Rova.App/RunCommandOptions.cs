@@ -20,7 +20,7 @@ internal sealed class RunCommandOptions
     public readonly Option<string?> log = new("--log") { HelpName = "PATH", Description = "Also write the debug log to this file", CustomParser = r => OptionParsers.Path(r, "--log") };
     public readonly Option<string?> script = new("--script") { HelpName = "PATH", Description = "A timed script of input and commands (see README)", CustomParser = r => OptionParsers.Path(r, "--script") };
     public readonly Option<string?> dump = new("--dump") { HelpName = "PATH", Description = "Write the state dump (JSON) here at exit", CustomParser = r => OptionParsers.Path(r, "--dump") };
-    public readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "Window frames per second at most; 0 leaves it to vsync [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--fps", 0, 1000) };
+    public readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "Window frames per second at most; 0 caps at the monitor's refresh rate [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--fps", 0, 1000) };
     public readonly Option<bool> mobile = new("--mobile") { Description = "Behave as a phone or tablet" };
     public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     public readonly Option<List<ScreenshotRequest>> screenshot = new("--screenshot") { HelpName = "PATH@SECONDS", Description = "Save a PNG of the window at that time (window only; repeatable)", CustomParser = OptionParsers.Screenshots };

@@ -17,7 +17,7 @@ internal sealed record RunOptions
     public string? logPath { get; init; }
     public string? scriptPath { get; init; }
     public string? dumpPath { get; init; }
-    /// <summary>The window's frame cap; 0 leaves the pace to vsync.</summary>
+    /// <summary>The window's frame cap; 0 caps at the monitor's refresh rate.</summary>
     public int fps { get; init; }
     public bool mobile { get; init; }
     public bool fullscreen { get; init; }

@@ -60,7 +60,10 @@ internal static unsafe class NativeLog
                 if (level == TraceInfo && IsScreenshotNotice(text)) Screenshots.Enqueue(ScreenshotPath(Format(text, args)));
                 return;
             }
-            Pending.Enqueue((level >= TraceError ? LogLevel.Error : LogLevel.Warning, Format(text, args)));
+            string line = Format(text, args);
+            // A distance-field glyph is taller than its font size by its padding, by design.
+            if (level == TraceWarning && line.EndsWith("size is bigger than expected font size", StringComparison.Ordinal)) return;
+            Pending.Enqueue((level >= TraceError ? LogLevel.Error : LogLevel.Warning, line));
         }
         catch
         {

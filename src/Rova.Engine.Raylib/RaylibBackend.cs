@@ -46,7 +46,10 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene.Draw(world, w, h);
+        ui.capture = scene.capture;
         ui.Draw(world, w, h, scene.textures);
+        ui.capture = null;
+        scene.FinishCapture();
         painter.Begin(w, h);
         world.DrawOverlays(painter);
         painter.End();

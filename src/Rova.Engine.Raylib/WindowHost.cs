@@ -75,12 +75,15 @@ public sealed class WindowHost : IDisposable
             return null;
         }
 
+        // The large-text atlases are made on a worker while the first frames run.
+        UI.FontLibrary.Prepare();
         BuiltInCapture.Redirect();
         SettleFlags(window.vsync);
         if (window.minWidth > 0 || window.minHeight > 0)
             RL.SetWindowMinSize(Math.Min(window.minWidth, width), Math.Min(window.minHeight, height));
         RL.SetExitKey(KeyboardKey.Null);
-        if (window.frameCap > 0) RL.SetTargetFPS(window.frameCap);
+        int cap = FrameCap(window, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        if (cap > 0) RL.SetTargetFPS(cap);
         open = true;
         var backend = new RaylibBackend(scene);
         WindowHost host;
@@ -118,6 +121,14 @@ public sealed class WindowHost : IDisposable
     /// is paused while either says the focus is lost.
     /// </summary>
     public event Action<bool>? FocusChanged;
+
+    /// <summary>
+    /// Frames per second at most: the asked cap, or with vsync and no cap the monitor's refresh rate (60 where
+    /// the display does not say), since vsync alone does not pace frames on every display (a virtual one
+    /// ran the game at hundreds of frames a second on every core); none without vsync (benchmarks).
+    /// </summary>
+    internal static int FrameCap(WindowOptions window, int monitorRefresh) =>
+        window.frameCap > 0 ? window.frameCap : !window.vsync ? 0 : monitorRefresh > 0 ? monitorRefresh : 60;
 
     /// <summary>True once the window's close button was used or the game asked to quit.</summary>
     public bool ShouldClose => disposed || RL.WindowShouldClose() || world.QuitRequested;

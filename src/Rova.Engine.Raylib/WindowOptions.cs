@@ -10,7 +10,7 @@ public sealed class WindowOptions
     public int minWidth { get; init; }
     public int minHeight { get; init; }
     public bool vsync { get; init; } = true;
-    /// <summary>Frames per second at most; 0 leaves it to vsync.</summary>
+    /// <summary>Frames per second at most; 0 caps at the monitor's refresh rate when <see cref="vsync"/> is on, and not at all when it is off.</summary>
     public int frameCap { get; init; }
     public string title { get; init; } = "Rova Chase";
     /// <summary>Where the window's size, position and fullscreen state are remembered (they win over the size above unless <see cref="sizeGiven"/>); null remembers nothing.</summary>

@@ -10,6 +10,8 @@ internal static class TestWindow
             new WorldOptions { seed = seed, width = width, height = height },
             out string? error);
         Assert.True(host is not null, $"the window did not open: {error}");
+        // Large text switches to its distance-field atlas when that is made; tests see it made.
+        Raylib.UI.FontLibrary.WaitForDistanceFields();
         return host!;
     }
 

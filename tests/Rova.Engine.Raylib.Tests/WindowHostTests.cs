@@ -3,6 +3,17 @@ namespace Rova.Engine.Raylib.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowHostTests
 {
+    /// <summary>An asked cap wins; with vsync and none, the monitor's rate (60 when the display gives none); without vsync, none.</summary>
+    [Theory]
+    [InlineData(0, true, 144, 144)]
+    [InlineData(0, true, 60, 60)]
+    [InlineData(0, true, 0, 60)]
+    [InlineData(30, true, 144, 30)]
+    [InlineData(90, false, 60, 90)]
+    [InlineData(0, false, 144, 0)]
+    public void TheFrameCapIsTheAskedOneOrTheMonitorsRefreshRate(int asked, bool vsync, int refresh, int cap) =>
+        Assert.Equal(cap, WindowHost.FrameCap(new WindowOptions { frameCap = asked, vsync = vsync }, refresh));
+
     public static TheoryData<string?, string> Unreachable => new()
     {
         { null, "DISPLAY is not set" },

@@ -12,8 +12,8 @@ public static class EngineFigures
         (Figure ratio, Figure alloc) = SendMessage();
         yield return ratio;
         yield return alloc;
-        yield return Timers();
-        yield return PrefsWrites();
+        foreach (Figure f in Timers()) yield return f;
+        foreach (Figure f in PrefsWrites()) yield return f;
     }
 
     /// <summary>Bytes allocated per frame, steady state, in a scene of 300 moving, touching, scheduling objects.</summary>
@@ -60,39 +60,50 @@ public static class EngineFigures
                 new Figure("sendmessage_alloc_bytes", (double)allocated / calls, "bytes"));
     }
 
-    /// <summary>Median time of one frame's scheduler advance with 10,000 live routines and repeating calls.</summary>
-    public static Figure Timers()
+    /// <summary>One frame's scheduler advance with 10,000 live routines and repeating calls: the median, and over 5,000 frames the tail.</summary>
+    public static IEnumerable<Figure> Timers()
     {
         using var host = new HeadlessHost();
         World world = host.world;
         TimerOwner.Populate(1000);
         if (world.scheduler.LiveCount != 10_000) throw new InvalidOperationException($"expected 10000 live timers, found {world.scheduler.LiveCount}");
-        host.Step(60);
+        host.Step(600);
 
-        var samples = new double[600];
-        for (int f = 0; f < samples.Length; f++)
+        var samples = new Samples(5000);
+        for (int f = 0; f < 5000; f++)
         {
             // The clock moves as the frame loop moves it; only the advance is timed.
             world.time.BeginFrame(host.frameTime);
             long start = Stopwatch.GetTimestamp();
             world.scheduler.Advance();
-            samples[f] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
         }
-        Array.Sort(samples);
-        return new Figure("timers_10k_us", samples[samples.Length / 2], "us");
+        return
+        [
+            new Figure("timers_10k_us", samples.Median, "us"),
+            new Figure("timers_10k_p99_us", samples.Percentile(99), "us"),
+            new Figure("timers_10k_max_us", samples.Max, "us"),
+        ];
     }
 
-    /// <summary>99th percentile of one frame's commit of a few keys to a store file.</summary>
-    public static Figure PrefsWrites()
+    /// <summary>
+    /// One frame's commit of a few keys to a store file, over 2,500 frames 2 ms apart (a frame rate higher
+    /// than any window's): the 99th percentile and the slowest (a store that checkpoints its journal on the
+    /// frame shows it here, about once in 1,000), and how many checkpoints the store's own thread ran
+    /// meanwhile. Targets: 1,000 µs for both.
+    /// </summary>
+    public static IEnumerable<Figure> PrefsWrites()
     {
         string dir = Path.Combine(Path.GetTempPath(), "rova-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var samples = new List<double>(1000);
+            const int Frames = 2500;
+            var samples = new Samples(Frames);
+            int checkpoints;
             using (PrefStore store = PrefStore.Open(Path.Combine(dir, "prefs.db"), m => Console.Error.WriteLine(m)))
             {
                 string[] cars = ["Rover", "Bandit", "Cruiser", "Hauler"];
-                for (int frame = 0; frame < 1050; frame++)
+                for (int frame = 0; frame < Frames + 50; frame++)
                 {
                     store.SetInt("money", frame * 5);
                     store.SetString("selected_car", cars[frame % cars.Length]);
@@ -100,10 +111,18 @@ public static class EngineFigures
                     long start = Stopwatch.GetTimestamp();
                     store.Commit();
                     if (frame >= 50) samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                    // The rest of the frame: the store's thread checkpoints between commits, as it does in the game.
+                    while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0) Thread.Sleep(0);
                 }
+                checkpoints = store.Database?.Checkpointer?.completed ?? 0;
             }
-            samples.Sort();
-            return new Figure("prefs_write_p99_us", samples[(int)Math.Ceiling(samples.Count * 0.99) - 1], "us");
+            return
+            [
+                new Figure("prefs_write_p99_us", samples.Percentile(99), "us"),
+                new Figure("prefs_write_max_us", samples.Max, "us"),
+                // Run on the store's own thread meanwhile, none inside a commit.
+                new Figure("prefs_background_checkpoints", checkpoints, "checkpoints"),
+            ];
         }
         finally
         {

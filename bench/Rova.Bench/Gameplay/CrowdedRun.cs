@@ -10,20 +10,24 @@ namespace Rova.Bench.Gameplay;
 /// </summary>
 public static class CrowdedRun
 {
-    public static void Start(int policeCars, int props, int seed = 1)
+    /// <summary>Without <paramref name="startGame"/> the crowd joins a run already going.</summary>
+    public static void Start(int policeCars, int props, int seed = 1, bool startGame = true, float policeNear = 70f, float policeFar = 120f)
     {
         RovaGameController? controller = RovaGameController.instance;
         if (!controller.IsAlive()) return;
-        PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
-        controller!.StartGame();
-        RovaSpawnAroundObject? spawner = controller.GetComponent<RovaSpawnAroundObject>();
+        if (startGame)
+        {
+            PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
+            controller!.StartGame();
+        }
+        RovaSpawnAroundObject? spawner = controller!.GetComponent<RovaSpawnAroundObject>();
         if (spawner is null) return;
         spawner.isSpawning = false;
 
         var random = new System.Random(seed);
         SpawnGroup[] groups = spawner.spawnGroups;
         for (int i = 0; i < policeCars; i++)
-            Place(groups[0].spawnObjects, i, random, 70f, 120f);
+            Place(groups[0].spawnObjects, i, random, policeNear, policeFar);
         for (int i = 0; i < props; i++)
         {
             SpawnGroup group = groups[1 + i % (groups.Length - 1)];
@@ -36,7 +40,8 @@ public static class CrowdedRun
         GameObject? template = templates[i % templates.Length];
         if (template is null) return;
         float angle = (float)(random.NextDouble() * Math.Tau), distance = near + (float)random.NextDouble() * (far - near);
-        var at = new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
+        Vector3 centre = RovaGameController.instance!.playerObject is { } player && player.IsAlive() ? player.transform.position with { Y = 0f } : Vector3.Zero;
+        var at = centre + new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
         Object.Instantiate(template, at, Quaternion.Euler(0f, (float)(random.NextDouble() * 360.0), 0f));
     }
 }

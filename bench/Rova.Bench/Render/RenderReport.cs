@@ -5,9 +5,11 @@ namespace Rova.Bench.Render;
 
 /// <summary>
 /// Renderer figures for the quick report, measured in one 1280 × 720 window on the display in
-/// DISPLAY, or on a private Xvfb server when DISPLAY is unset: median frame time of 500 lit boxes with a HUD, our
-/// per-box cost against plain raylib DrawMesh calls, and the time from opening the window to
-/// the first presented frame.
+/// DISPLAY, or on a private Xvfb server when DISPLAY is unset: median frame time of 500 lit boxes
+/// with a HUD, our per-box cost against plain raylib's instanced drawing of the same boxes, and the
+/// time from opening the window to the first presented frame. Ours and raw take turns in short
+/// blocks, so a machine that slows down for a while slows both; each ratio is the median of the
+/// blocks' ratios.
 /// </summary>
 public static class RenderReport
 {
@@ -17,9 +19,8 @@ public static class RenderReport
     [QuickFigures(2)]
     public static IEnumerable<Figure> Measure() => Run().Select(f => new Figure(f.name, f.value, f.unit));
 
-    public static IReadOnlyList<(string name, double value, string unit)> Run(int frames = 240)
+    public static IReadOnlyList<(string name, double value, string unit)> Run(int rounds = 12, int framesPerBlock = 40)
     {
-        frames = Math.Max(30, frames);
         using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
             ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("render report: " + displayError)
             : null;
@@ -34,27 +35,40 @@ public static class RenderReport
             host.RunFrame();
             double startupMs = startup.Elapsed.TotalMilliseconds;
 
-            double ours500 = Median(frames, host.RunFrame);
-            boxes.SetActive(false);
-            double ours0 = Median(frames, host.RunFrame);
-
-            double raw500, raw0;
-            using (var raw = new RawBoxes(Boxes))
+            using var raw = new RawBoxes(Boxes);
+            var ours500 = new List<double>();
+            var raw500 = new List<double>();
+            var perBox = new List<double>();
+            var whole = new List<double>();
+            var oursBox = new List<double>();
+            var rawBox = new List<double>();
+            for (int round = -1; round < rounds; round++)
             {
-                raw500 = Median(frames, () => raw.Frame(Boxes));
-                raw0 = Median(frames, () => raw.Frame(0));
+                boxes.SetActive(true);
+                double o500 = Median(framesPerBlock, host.RunFrame);
+                double r500 = Median(framesPerBlock, () => raw.Frame(true));
+                boxes.SetActive(false);
+                double o0 = Median(framesPerBlock, host.RunFrame);
+                double r0 = Median(framesPerBlock, () => raw.Frame(false));
+                // The first round warms both up.
+                if (round < 0) continue;
+                double o = Math.Max(1e-6, o500 - o0) / Boxes, r = Math.Max(1e-6, r500 - r0) / Boxes;
+                ours500.Add(o500);
+                raw500.Add(r500);
+                oursBox.Add(o);
+                rawBox.Add(r);
+                perBox.Add(o / r);
+                whole.Add(o500 / r500);
             }
-
-            double oursPerBox = Math.Max(1e-6, ours500 - ours0) / Boxes;
-            double rawPerBox = Math.Max(1e-6, raw500 - raw0) / Boxes;
             return
             [
-                ("render_frame_ms_500", ours500, "ms"),
-                ("render_overhead_ratio", oursPerBox / rawPerBox, "x"),
+                ("render_frame_ms_500", Median(ours500), "ms"),
+                ("render_overhead_ratio", Median(perBox), "x"),
                 ("startup_ms", startupMs, "ms"),
-                ("render_box_us", oursPerBox * 1000.0, "us"),
-                ("render_raw_box_us", rawPerBox * 1000.0, "us"),
-                ("render_raw_frame_ms_500", raw500, "ms"),
+                ("render_box_us", Median(oursBox) * 1000.0, "us"),
+                ("render_raw_box_us", Median(rawBox) * 1000.0, "us"),
+                ("render_raw_frame_ms_500", Median(raw500), "ms"),
+                ("render_frame_ratio_500", Median(whole), "x"),
             ];
         }
         finally
@@ -63,19 +77,24 @@ public static class RenderReport
         }
     }
 
-    /// <summary>Median milliseconds of <paramref name="frames"/> frames, after a warm-up.</summary>
+    /// <summary>Median milliseconds of <paramref name="frames"/> frames, after a few to settle.</summary>
     private static double Median(int frames, Action frame)
     {
-        for (int i = 0; i < 30; i++) frame();
+        for (int i = 0; i < 5; i++) frame();
         var times = new double[frames];
-        var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
-            sw.Restart();
+            long start = Stopwatch.GetTimestamp();
             frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        Array.Sort(times);
-        return times[frames / 2];
+        return Median(times);
+    }
+
+    internal static double Median(IList<double> values)
+    {
+        double[] sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 }

@@ -13,18 +13,23 @@ internal sealed class GpuMesh : IDisposable
     private const int GlFloat = 0x1406;
 
     public readonly uint vao;
-    private readonly uint positionVbo, uvVbo, normalVbo, indexVbo;
+    private readonly uint positionVbo, uvVbo, normalVbo, colorVbo, unlitVbo, indexVbo;
+    /// <summary>The engine mesh this was made from.</summary>
+    public readonly Mesh source;
     public readonly int drawCount;
     public readonly bool indexed;
     public readonly int version;
     /// <summary>Local bounding sphere, for culling.</summary>
     public readonly Vector3 center;
     public readonly float radius;
+    /// <summary>Every vertex has the same normal (a plane): drawn with the flat variant of the shader.</summary>
+    public readonly bool flat;
     public int lastUsedFrame;
 
     public unsafe GpuMesh(Mesh mesh)
     {
         version = mesh.version;
+        source = mesh;
         Vector3[] v = mesh.vertices;
         int[] tris = mesh.triangles;
         int n = v.Length;
@@ -34,6 +39,8 @@ internal sealed class GpuMesh : IDisposable
         var positions = new Vector3[count];
         var normals = new Vector3[count];
         var uvs = new Vector2[count];
+        var colors = new Vector4[count];
+        var unlit = new float[count];
         for (int i = 0; i < count; i++)
         {
             int src = indexed ? i : tris[i];
@@ -41,9 +48,12 @@ internal sealed class GpuMesh : IDisposable
             positions[i] = v[src];
             normals[i] = src < mesh.normals.Length ? mesh.normals[src] : Vector3.UnitY;
             uvs[i] = src < mesh.uv.Length ? mesh.uv[src] : Vector2.Zero;
+            colors[i] = src < mesh.colors.Length ? new Vector4(mesh.colors[src].r, mesh.colors[src].g, mesh.colors[src].b, mesh.colors[src].a) : Vector4.One;
+            unlit[i] = src < mesh.unlit.Length ? mesh.unlit[src] : 0f;
         }
 
         (center, radius) = Bounds(v);
+        flat = count > 0 && mesh.normals.Length >= n && mesh.normals.All(x => Vector3.DistanceSquared(x, mesh.normals[0]) < 1e-10f);
 
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -56,6 +66,20 @@ internal sealed class GpuMesh : IDisposable
         fixed (Vector3* p = normals) normalVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 12, false);
         Rlgl.SetVertexAttribute(LitShader.NormalSlot, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(LitShader.NormalSlot);
+        // Only merged meshes carry colours and glow per vertex; the others read the shader's constant
+        // defaults (white, lit), so their vertices fetch nothing more.
+        if (mesh.colors.Length > 0)
+        {
+            fixed (Vector4* p = colors) colorVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 16, false);
+            Rlgl.SetVertexAttribute(LitShader.VertexColorSlot, 4, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(LitShader.VertexColorSlot);
+        }
+        if (mesh.unlit.Length > 0)
+        {
+            fixed (float* p = unlit) unlitVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 4, false);
+            Rlgl.SetVertexAttribute(LitShader.VertexUnlitSlot, 1, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(LitShader.VertexUnlitSlot);
+        }
 
         if (indexed)
         {
@@ -107,6 +131,8 @@ internal sealed class GpuMesh : IDisposable
         Rlgl.UnloadVertexBuffer(positionVbo);
         Rlgl.UnloadVertexBuffer(uvVbo);
         Rlgl.UnloadVertexBuffer(normalVbo);
+        if (colorVbo != 0) Rlgl.UnloadVertexBuffer(colorVbo);
+        if (unlitVbo != 0) Rlgl.UnloadVertexBuffer(unlitVbo);
         if (indexed) Rlgl.UnloadVertexBuffer(indexVbo);
     }
 }

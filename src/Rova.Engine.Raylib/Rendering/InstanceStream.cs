@@ -30,6 +30,9 @@ internal sealed class InstanceStream : IDisposable
         return ref staging[Count++];
     }
 
+    /// <summary>Instances already added, for the frame capture.</summary>
+    public ReadOnlySpan<InstanceData> Range(int first, int count) => staging.AsSpan(first, count);
+
     /// <summary>Sends what was added since the last upload.</summary>
     public unsafe void Upload()
     {

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Rova.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Our one surface shader: a directional light with a hemispheric ambient, a faint highlight,
+/// Our surface shader: a directional light with a hemispheric ambient, a faint highlight,
 /// emission, linear fog and the "_MainTex" sample with its offset and scale. Everything that
 /// changes per object arrives as instance attributes, so a batch is one draw call.
 /// </summary>
@@ -15,6 +15,7 @@ internal sealed class LitShader : IDisposable
     public const uint PositionSlot = 0, UvSlot = 1, NormalSlot = 2;
     public const uint ModelSlot = 3; // a mat4 takes slots 3 to 6
     public const uint ColorSlot = 7, EmissionSlot = 8, UvTransformSlot = 9;
+    public const uint VertexColorSlot = 10, VertexUnlitSlot = 11;
 
     private const string VertexSource = """
         #version 330
@@ -25,12 +26,20 @@ internal sealed class LitShader : IDisposable
         layout(location = 7) in vec4 iColor;
         layout(location = 8) in vec4 iEmission;
         layout(location = 9) in vec4 iUvTransform;
+        layout(location = 10) in vec4 aColor;
+        layout(location = 11) in float aUnlit;
         uniform mat4 uViewProjection;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
         out vec4 vEmission;
+        #ifdef FLAT
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        flat out vec3 vLight;
+        #endif
         void main()
         {
             vec4 world = iModel * vec4(aPosition, 1.0);
@@ -38,10 +47,15 @@ internal sealed class LitShader : IDisposable
             mat3 m = mat3(iModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vNormal = m * (aNormal / max(s2, vec3(1e-8)));
+            #ifdef FLAT
+            // One normal for the whole surface: its light is worked out once, here.
+            vec3 n = normalize(vNormal);
+            vLight = uAmbient * mix(0.62, 1.08, 0.5 + 0.5 * n.y) + uLightColor * max(dot(n, -uLightDirection), 0.0);
+            #endif
             vWorld = world.xyz;
             vUv = aUv * iUvTransform.xy + iUvTransform.zw;
-            vColor = iColor;
-            vEmission = iEmission;
+            vColor = iColor * aColor;
+            vEmission = vec4(iEmission.rgb, max(iEmission.a, aUnlit));
             gl_Position = uViewProjection * world;
         }
         """;
@@ -60,10 +74,25 @@ internal sealed class LitShader : IDisposable
         uniform vec3 uCameraPosition;
         uniform vec3 uFogColor;
         uniform vec3 uFog;
+        uniform float uDistanceField;
+        #ifdef FLAT
+        flat in vec3 vLight;
+        #endif
         out vec4 fragColor;
         void main()
         {
-            vec4 albedo = texture(uTexture, vUv) * vColor;
+            vec4 texel = texture(uTexture, vUv);
+            if (uDistanceField > 0.5)
+            {
+                // A distance-field glyph: the edge at 0.5, smoothed over one pixel's change of distance.
+                float d = texel.a - 0.5;
+                float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+                texel = vec4(1.0, 1.0, 1.0, smoothstep(-w, w, d));
+            }
+            vec4 albedo = texel * vColor;
+            #ifdef FLAT
+            vec3 lit = albedo.rgb * vLight;
+            #else
             vec3 n = normalize(vNormal);
             vec3 toLight = -uLightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
@@ -72,6 +101,7 @@ internal sealed class LitShader : IDisposable
             vec3 toEye = normalize(uCameraPosition - vWorld);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
             vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
+            #endif
             vec3 color = mix(lit, albedo.rgb, vEmission.a) + vEmission.rgb;
             if (uFog.z > 0.5)
             {
@@ -84,7 +114,8 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly Raylib_cs.Shader shader;
-    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
+    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog, distanceField;
+    private bool distanceFieldOn = true;
 
     private LitShader(Raylib_cs.Shader shader)
     {
@@ -97,12 +128,29 @@ internal sealed class LitShader : IDisposable
         cameraPosition = RL.GetShaderLocation(shader, "uCameraPosition");
         fogColor = RL.GetShaderLocation(shader, "uFogColor");
         fog = RL.GetShaderLocation(shader, "uFog");
+        distanceField = RL.GetShaderLocation(shader, "uDistanceField");
     }
 
-    /// <summary>Compiles the shader; null when the driver refused it (raylib then falls back to its own).</summary>
-    public static LitShader? TryLoad()
+    /// <summary>Whether the bound texture is a distance-field font atlas; the shader must be enabled.</summary>
+    public unsafe void SetDistanceField(bool on)
     {
-        Raylib_cs.Shader s = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (on == distanceFieldOn) return;
+        distanceFieldOn = on;
+        float v = on ? 1f : 0f;
+        Rlgl.SetUniform(distanceField, &v, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>
+    /// Compiles the shader; null when the driver refused it (raylib then falls back to its own). The flat
+    /// variant is for meshes with one normal (a ground plane): their light is the same at every pixel, so it
+    /// is worked out per vertex, and they get no highlight, which on a plane lit by the sun is a mirror glint
+    /// the chase camera never sees (the map camera, looking straight down, saw it as a bright blot).
+    /// </summary>
+    public static LitShader? TryLoad(bool flat = false)
+    {
+        string defines = flat ? "#version 330\n#define FLAT\n" : "#version 330\n";
+        Raylib_cs.Shader s = RL.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", defines, StringComparison.Ordinal),
+            FragmentSource.Replace("#version 330\n", defines, StringComparison.Ordinal));
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitShader(s);
     }
@@ -119,6 +167,15 @@ internal sealed class LitShader : IDisposable
         SetVec3(cameraPosition, camera);
         SetVec3(fogColor, fogRgb);
         SetVec3(fog, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
+    }
+
+    /// <summary>What a mesh without per-vertex colours and glow reads for them: white, lit. Generic attribute values are the context's, not a program's.</summary>
+    public static unsafe void SetVertexDefaults()
+    {
+        Vector4 white = Vector4.One;
+        float lit = 0f;
+        Rlgl.SetVertexAttributeDefault((int)VertexColorSlot, &white, (int)Raylib_cs.ShaderAttributeDataType.Vec4, 4);
+        Rlgl.SetVertexAttributeDefault((int)VertexUnlitSlot, &lit, (int)Raylib_cs.ShaderAttributeDataType.Float, 1);
     }
 
     private static unsafe void SetVec3(int location, Vector3 v) =>

@@ -12,8 +12,10 @@ namespace Rova.Engine.Raylib.Rendering;
 /// camera-facing quads of one shared mesh.
 /// </summary>
 /// <remarks>
-/// raylib 5.5's DrawMeshInstanced drew nothing in our trial and carries no per-instance colour
-/// anyway, so instancing goes through rlgl with our own attribute layout.
+/// raylib's DrawMeshInstanced draws once the shader's model-matrix slot points at its instance
+/// attribute (the bench's yardstick does so), but it takes one colour per call and makes a buffer
+/// every call; instancing goes through rlgl with our own attribute layout instead, so boxes of many
+/// colours are one draw and a camera's instances one upload.
 /// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -44,7 +46,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int CullBack = 1, CullFront = 0;
 
-    private readonly LitShader shader;
+    private readonly LitShader shader, flatShader;
+    private LitShader current;
     public readonly TextureCache textures = new();
     private readonly MeshCache meshes = new();
     private readonly InstanceStream stream = new();
@@ -67,15 +70,24 @@ internal sealed class SceneRenderer : IDisposable
     private float fogStart, fogEnd;
     private int frame;
 
-    // Label atlases by pixel size: each label is drawn from the one nearest its size on screen, so it stays crisp.
-    private readonly Dictionary<int, FontAtlas> fonts = new();
+    // Label atlases by font face: a label is drawn from the face the font library gives for its size on screen.
+    private readonly Dictionary<UI.FontFace, FontAtlas> fonts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
 
-    private SceneRenderer(LitShader shader)
+    private string? capturePath;
+    /// <summary>The frame being written down for the bench, if one is.</summary>
+    internal FrameCapture? capture;
+
+    /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
+    internal void CaptureNext(string path) => capturePath = path;
+
+    private SceneRenderer(LitShader shader, LitShader flatShader)
     {
         this.shader = shader;
+        this.flatShader = flatShader;
+        current = shader;
         whiteTexture = Rlgl.GetTextureIdDefault();
         quadSource = new Mesh
         {
@@ -92,13 +104,15 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer? TryCreate(out string? error)
     {
         LitShader? s = LitShader.TryLoad();
-        if (s is null)
+        LitShader? flat = s is null ? null : LitShader.TryLoad(flat: true);
+        if (s is null || flat is null)
         {
+            s?.Dispose();
             error = "the graphics driver could not compile the GLSL 330 shader (OpenGL 3.3 is needed)";
             return null;
         }
         error = null;
-        return new SceneRenderer(s);
+        return new SceneRenderer(s, flat);
     }
 
     /// <summary>Draws every camera's view; call inside BeginDrawing, before the UI.</summary>
@@ -108,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.frame = frame;
         textures.frame = frame;
         drawCalls = drawnObjects = 0;
+        if (capturePath is not null) capture = new FrameCapture(whiteTexture);
         stream.BeginFrame();
         shapes.Prepare(world.members.spriteRenderers);
         ReadLighting(world);
@@ -117,10 +132,14 @@ internal sealed class SceneRenderer : IDisposable
         {
             Camera c = order[i];
             if (c.targetTexture is not { } rt) continue;
+            // A camera with an interval redraws when it is due; its texture shows the last picture until then.
+            // A frame being written down draws them all, so the capture holds every pass at its cadence.
+            if (capture is null && c.renderInterval > 1 && frame - c.lastRenderedFrame < c.renderInterval && textures.Has(rt)) continue;
+            c.lastRenderedFrame = frame;
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
             RL.ClearBackground(Opaque(c.backgroundColor));
-            DrawView(world, c, rt.width, rt.height);
+            DrawView(world, c, rt.width, rt.height, toTexture: true, c.renderInterval);
             RL.EndTextureMode();
         }
 
@@ -132,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!cleared) RL.ClearBackground(Opaque(c.backgroundColor));
             else ClearDepth();
             cleared = true;
-            DrawView(world, c, screenWidth, screenHeight);
+            DrawView(world, c, screenWidth, screenHeight, toTexture: false, 1);
         }
         if (!cleared)
         {
@@ -140,11 +159,8 @@ internal sealed class SceneRenderer : IDisposable
             NoCameraNotice(screenWidth, screenHeight);
         }
 
-        if ((frame & 511) == 0)
-        {
-            if (meshes.Sweep()) batchMap.Clear();
-            textures.Sweep();
-        }
+        if ((frame & 511) == 0 && meshes.Sweep()) batchMap.Clear();
+        if ((frame & 63) == 0) textures.Sweep();
     }
 
     private static readonly byte[] NoCameraText = "No cameras rendering\0"u8.ToArray();
@@ -207,11 +223,28 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(World world, Camera camera, int width, int height)
+    /// <summary>Writes the captured frame down; call after the UI has drawn (it notes where the minimap went).</summary>
+    internal void FinishCapture()
+    {
+        if (capture is null || capturePath is null) return;
+        capture.Save(capturePath, id => textures.ById(id) ?? FontTexture(id));
+        capture = null;
+        capturePath = null;
+    }
+
+    private Raylib_cs.Texture2D? FontTexture(uint id)
+    {
+        foreach (FontAtlas f in fonts.Values) if (f.font.Texture.Id == id) return f.font.Texture;
+        return null;
+    }
+
+    private void DrawView(World world, Camera camera, int width, int height, bool toTexture, int interval)
     {
         if (width <= 0 || height <= 0) return;
         CameraView view = CameraView.Of(camera, width / (float)height);
         int mask = camera.cullingMask;
+        capture?.BeginPass(toTexture, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
+            fog && !camera.orthographic, fogColor, fogStart, fogEnd);
 
         CollectMeshes(world, in view, mask);
         runCount = 0;
@@ -221,25 +254,42 @@ internal sealed class SceneRenderer : IDisposable
         stream.Upload();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.shader.Id);
         // Fog is depth cueing for perspective views; a top-down map camera stays clear.
-        shader.SetFrame(in view.viewProjection, view.position, lightDirection, lightColor, ambient,
-            fog && !camera.orthographic, fogColor, fogStart, fogEnd);
+        bool fogOn = fog && !camera.orthographic;
+        Use(shader, in view, fogOn);
+        LitShader.SetVertexDefaults();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.ActiveTextureSlot(0);
-        boundTexture = uint.MaxValue;
 
-        for (int i = 0; i < active.Count; i++)
+        // Curved and boxy meshes first, then the flat ones (a ground plane) with the flat variant.
+        bool anyFlat = false;
+        for (int pass = 0; pass < 2; pass++)
         {
-            Batch b = active[i];
-            Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
-            Submit(b.mesh, b.texture, b.first, b.count);
-            b.count = 0;
+            if (pass == 1)
+            {
+                if (!anyFlat) break;
+                Use(flatShader, in view, fogOn);
+            }
+            for (int i = 0; i < active.Count; i++)
+            {
+                Batch b = active[i];
+                if (b.mesh.flat != (pass == 1))
+                {
+                    anyFlat |= b.mesh.flat;
+                    continue;
+                }
+                Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
+                capture?.Add(b.mesh.source, b.texture, b.mirrored, true, false, true, b.mesh.flat, stream.Range(b.first, b.count));
+                Submit(b.mesh, b.texture, b.first, b.count);
+                b.count = 0;
+            }
         }
+        for (int i = 0; i < active.Count; i++) active[i].count = 0;
         active.Clear();
+        if (anyFlat) Use(shader, in view, fogOn);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -247,6 +297,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref SeeThrough s = ref seeThrough[seeThroughOrder[k]];
             Rlgl.SetCullFace(s.mirrored ? CullFront : CullBack);
+            capture?.Add(s.mesh.source, s.texture, s.mirrored, true, true, false, false, stream.Range(seeThroughFirst + k, 1));
             Submit(s.mesh, s.texture, seeThroughFirst + k, 1);
         }
         seeThroughCount = 0;
@@ -256,7 +307,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             GpuMesh? quad = meshes.Get(quadSource);
             if (quad is not null)
-                for (int i = 0; i < runCount; i++) Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
+                for (int i = 0; i < runCount; i++)
+                {
+                    capture?.Add(quadSource, runs[i].texture, false, false, true, false, false, stream.Range(runs[i].first, runs[i].count));
+                    Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
+                }
             Rlgl.EnableBackfaceCulling();
         }
 
@@ -269,6 +324,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    private void Use(LitShader s, in CameraView view, bool fogOn)
+    {
+        Rlgl.EnableShader(s.shader.Id);
+        s.SetFrame(in view.viewProjection, view.position, lightDirection, lightColor, ambient, fogOn, fogColor, fogStart, fogEnd);
+        s.SetDistanceField(false);
+        current = s;
+        boundTexture = uint.MaxValue;
+    }
+
     private unsafe void Submit(GpuMesh mesh, uint texture, int first, int count)
     {
         if (count <= 0) return;
@@ -278,6 +342,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
+            current.SetDistanceField(UI.FontLibrary.IsDistanceField(texture));
         }
         if (mesh.indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.drawCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.drawCount, count);
@@ -304,8 +369,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.frustum.Sees(center, g.radius * scale)) continue;
 
             Material m = r.sharedMaterial ?? fallbackMaterial;
-            Color c = m.GetColor("_Color");
-            Color e = m.GetColor("_EmissionColor");
+            Color c = m.color;
+            Color e = m.emission;
             uint texture = whiteTexture;
             bool translucentTexture = false;
             if (m.mainTexture is { } t)
@@ -428,12 +493,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private FontAtlas Font(float pixels)
     {
-        int size = UI.FontLibrary.AtlasSize(Math.Clamp(pixels, 8f, 160f));
-        if (fonts.TryGetValue(size, out FontAtlas? f)) return f;
-        Raylib_cs.Font font = UI.FontLibrary.Get(size, isBold: true);
+        UI.FontFace face = UI.FontLibrary.Face(Math.Clamp(pixels, 8f, 4096f), isBold: true);
+        if (fonts.TryGetValue(face, out FontAtlas? f)) return f;
+        Raylib_cs.Font font = face.font;
         // raylib's built-in bitmap font (the fallback) packs its glyphs without spacing.
         f = new FontAtlas(font, font.Texture.Id == RL.GetFontDefault().Texture.Id ? 1f : 0f);
-        fonts[size] = f;
+        fonts[face] = f;
         return f;
     }
 
@@ -503,5 +568,6 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
+        flatShader.Dispose();
     }
 }

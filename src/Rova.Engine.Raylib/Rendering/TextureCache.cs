@@ -21,6 +21,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     }
 
     private const int IdleFrames = 1800;
+    public const int IdleTargetFrames = 60;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> sweep = new();
     private byte[] pixels = [];
@@ -40,6 +41,16 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         translucent = e?.translucent ?? false;
         return e?.texture.Id ?? 0;
     }
+
+    /// <summary>The uploaded texture with that GL id, for the frame capture.</summary>
+    public RlTexture? ById(uint id)
+    {
+        foreach (Entry e in entries.Values) if (e.texture.Id == id) return e.texture;
+        return null;
+    }
+
+    /// <summary>Whether the render target is on the GPU already (so it holds a picture drawn earlier).</summary>
+    public bool Has(RenderTexture texture) => entries.ContainsKey(texture);
 
     /// <summary>The render target a camera draws into, created at first use.</summary>
     public Raylib_cs.RenderTexture2D Target(RenderTexture texture) => Get(texture)!.target;
@@ -147,12 +158,16 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    /// <summary>Releases what nothing drew for a while (textures of unloaded scenes).</summary>
+    /// <summary>
+    /// Releases what nothing drew for a while (textures of unloaded scenes). A render target goes after a
+    /// second or so of nobody drawing into it or showing it (a screen's preview once the screen is closed):
+    /// it holds colour and depth at its full size, and its camera draws it anew when it is used again.
+    /// </summary>
     public void Sweep()
     {
         sweep.Clear();
         foreach (var kv in entries)
-            if (frame - kv.Value.lastUsedFrame > IdleFrames) sweep.Add(kv.Key);
+            if (frame - kv.Value.lastUsedFrame > (kv.Value.isTarget ? IdleTargetFrames : IdleFrames)) sweep.Add(kv.Key);
         foreach (Texture t in sweep)
         {
             Release(entries[t]);

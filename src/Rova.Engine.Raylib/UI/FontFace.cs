@@ -10,14 +10,17 @@ internal sealed unsafe class FontFace
 {
     public readonly Font font;
     public readonly bool owned;
+    /// <summary>A distance-field atlas: its glyphs go through <see cref="FontLibrary.DistanceShader"/>.</summary>
+    public readonly bool distanceField;
     private readonly float[] latin = new float[256];
     private readonly Dictionary<int, float> others = new();
     private readonly float fallback;
 
-    public FontFace(Font font, bool owned)
+    public FontFace(Font font, bool owned, bool distanceField = false)
     {
         this.font = font;
         this.owned = owned;
+        this.distanceField = distanceField;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             GlyphInfo g = font.Glyphs[i];
@@ -42,17 +45,38 @@ internal sealed unsafe class FontFace
         return sum * pixelSize / font.BaseSize;
     }
 
+    private bool begun;
+
+    /// <summary>Starts a run of draws with this face (a label and its outline copies): a distance field switches shader once for all of them.</summary>
+    public void Begin()
+    {
+        if (!distanceField || begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginShaderMode(FontLibrary.DistanceShader);
+        begun = true;
+    }
+
+    public void End()
+    {
+        if (!begun) return;
+        Raylib_cs.Raylib.EndShaderMode();
+        begun = false;
+    }
+
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the pen's end.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, RlColor color)
     {
         float k = pixelSize / font.BaseSize;
         float x = position.X;
+        bool alone = !begun;
+        if (alone) Begin();
         foreach (Rune r in text.EnumerateRunes())
         {
             int cp = r.Value;
             if (cp != ' ' && cp != '\t') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, position.Y), pixelSize, color);
             x += Advance(cp) * k;
         }
+        if (alone) End();
         return x;
     }
 }

@@ -3,23 +3,49 @@ using Raylib_cs;
 namespace Rova.Engine.Raylib.UI;
 
 /// <summary>
-/// The game's TTF font (DejaVu Sans, regular and bold, shipped inside this assembly), rasterised
-/// on first use at a ladder of pixel sizes: every whole size up to 32 px, then steps of a tenth.
-/// Text is drawn from the nearest atlas at or above the wanted size, so it is only ever scaled
-/// down a little and stays crisp at any window size. Needs an open window; falls back to
-/// raylib's built-in font, with one warning, if the font data is missing.
+/// The game's TTF font (DejaVu Sans, regular and bold, shipped inside this assembly). Text up to
+/// <see cref="LargestAtlas"/> pixels is drawn from a plain atlas rasterised on first use at every whole
+/// size, the one at or above the wanted size, so small text stays crisp. Larger text is drawn from one
+/// distance-field atlas per weight, made on a worker thread as soon as the window opens, and sharp at
+/// any size; until it is ready, large text is scaled up from the largest plain atlas. So the atlases stay
+/// few and small whatever sizes the game asks for. Needs an open window; falls back to raylib's built-in font,
+/// with one warning, if the font data is missing.
 /// </summary>
-public static class FontLibrary
+public static unsafe class FontLibrary
 {
-    private const int LargestAtlas = 200;
+    /// <summary>The largest plain atlas; larger text is drawn from the distance field.</summary>
+    public const int LargestAtlas = 24;
+
+    /// <summary>The size the distance-field atlases are made at: enough detail for text many times larger.</summary>
+    public const int DistanceFieldSize = 40;
+
     private static readonly Dictionary<int, FontFace> regular = new();
     private static readonly Dictionary<int, FontFace> bold = new();
     private static readonly int[] codepoints = BuildCodepoints();
     private static byte[]? regularData, boldData;
     private static bool dataRead;
     private static FontFace? fallbackFace;
+    private static DistanceField? regularField, boldField;
+    private static Shader distanceShader;
 
-    /// <summary>The atlas to draw text of that pixel size with (draw at the wanted size; the atlas's base size is at least it).</summary>
+    private const string DistanceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // The edge lies at 0.5; a pixel's width of distance either side makes it smooth at any scale.
+            float d = texture(texture0, fragTexCoord).a - 0.5;
+            float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+            vec4 c = fragColor * colDiffuse;
+            finalColor = vec4(c.rgb, c.a * smoothstep(-w, w, d));
+        }
+        """;
+
+    /// <summary>The atlas to draw text of that pixel size with (draw at the wanted size).</summary>
     public static Font Get(float pixelSize, bool isBold = false) => Face(pixelSize, isBold).font;
 
     /// <summary>Width in pixels of one line of text at that pixel size.</summary>
@@ -29,6 +55,29 @@ public static class FontLibrary
     /// <summary>Distance between baselines of consecutive lines at that pixel size.</summary>
     public static float LineHeight(float pixelSize) => pixelSize * 1.08f;
 
+    /// <summary>How many atlases are loaded (plain and distance-field), for tests and the bench.</summary>
+    public static int LoadedAtlases => regular.Values.Count(f => f.owned) + bold.Values.Count(f => f.owned)
+        + (regularField?.face is not null ? 1 : 0) + (boldField?.face is not null ? 1 : 0);
+
+    /// <summary>The longest a frame waited on making or uploading one atlas, in milliseconds (for the bench).</summary>
+    internal static double slowestAtlasMs;
+
+    /// <summary>Starts making the distance-field atlases, so large text is sharp from the first frame that shows any.</summary>
+    public static void Prepare()
+    {
+        ReadData();
+        regularField ??= DistanceField.Start(regularData, codepoints);
+        boldField ??= DistanceField.Start(boldData ?? regularData, codepoints);
+    }
+
+    /// <summary>Waits until the distance-field atlases are made and uploads them: for tests, which must not depend on when a worker finishes.</summary>
+    internal static void WaitForDistanceFields()
+    {
+        Prepare();
+        regularField!.Wait();
+        boldField!.Wait();
+    }
+
     /// <summary>Frees every atlas; call before the window closes (a new window loads them again).</summary>
     public static void Unload()
     {
@@ -36,20 +85,24 @@ public static class FontLibrary
         foreach (FontFace f in bold.Values) if (f.owned) Raylib_cs.Raylib.UnloadFont(f.font);
         regular.Clear();
         bold.Clear();
+        regularField?.Dispose();
+        boldField?.Dispose();
+        regularField = boldField = null;
+        if (distanceShader.Id != 0) Raylib_cs.Raylib.UnloadShader(distanceShader);
+        distanceShader = default;
         fallbackFace = null;
     }
 
-    /// <summary>The atlas size used for a wanted pixel size.</summary>
+    /// <summary>The atlas size used for a wanted pixel size (plain atlases only; larger sizes share the distance field).</summary>
     internal static int AtlasSize(float pixelSize)
     {
         if (!(pixelSize > 1f)) return 1;
-        if (pixelSize <= 32f) return (int)MathF.Ceiling(pixelSize - 1e-3f);
-        int steps = (int)MathF.Ceiling(MathF.Log(pixelSize / 32f) / MathF.Log(1.1f) - 1e-4f);
-        return Math.Min(LargestAtlas, (int)MathF.Ceiling(32f * MathF.Pow(1.1f, steps) - 1e-3f));
+        return Math.Min(LargestAtlas, (int)MathF.Ceiling(pixelSize - 1e-3f));
     }
 
     internal static FontFace Face(float pixelSize, bool isBold)
     {
+        if (pixelSize > LargestAtlas && DistanceFace(isBold) is { } field) return field;
         int size = AtlasSize(pixelSize);
         Dictionary<int, FontFace> cache = isBold ? bold : regular;
         if (cache.TryGetValue(size, out FontFace? face)) return face;
@@ -58,7 +111,34 @@ public static class FontLibrary
         return face;
     }
 
+    /// <summary>Whether that texture is a distance-field atlas (drawn through <see cref="DistanceShader"/>).</summary>
+    internal static bool IsDistanceField(uint textureId) =>
+        textureId != 0 && (regularField?.face?.font.Texture.Id == textureId || boldField?.face?.font.Texture.Id == textureId);
+
+    /// <summary>The 2D shader that turns a distance-field atlas into sharp glyphs.</summary>
+    internal static Shader DistanceShader
+    {
+        get
+        {
+            if (distanceShader.Id == 0) distanceShader = Raylib_cs.Raylib.LoadShaderFromMemory((string?)null, DistanceFragment);
+            return distanceShader;
+        }
+    }
+
+    private static FontFace? DistanceFace(bool isBold)
+    {
+        if (regularField is null) Prepare();
+        return (isBold ? boldField : regularField)?.Take();
+    }
+
     private static FontFace Load(int size, bool isBold)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return Rasterise(size, isBold); }
+        finally { slowestAtlasMs = Math.Max(slowestAtlasMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds); }
+    }
+
+    private static FontFace Rasterise(int size, bool isBold)
     {
         ReadData();
         byte[]? data = isBold ? boldData ?? regularData : regularData;
@@ -70,7 +150,21 @@ public static class FontLibrary
             return fallbackFace ??= new FontFace(Raylib_cs.Raylib.GetFontDefault(), owned: false);
         }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         return new FontFace(font, owned: true);
+    }
+
+    /// <summary>
+    /// raylib keeps each glyph's own bitmap beside the atlas (for drawing text into images on the CPU, which
+    /// the game never does): as much memory again as the atlas, freed here.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static void ReadData()
@@ -106,5 +200,85 @@ public static class FontLibrary
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E]);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// One weight's distance-field atlas: its glyphs and atlas image are made on a worker thread (raylib
+    /// does that part without the GPU), and the main thread uploads the texture when it first asks after.
+    /// </summary>
+    private sealed class DistanceField : IDisposable
+    {
+        private readonly Task<(nint glyphs, nint recs, Raylib_cs.Image atlas)>? work;
+        private bool failed;
+        public FontFace? face;
+
+        private DistanceField(Task<(nint, nint, Raylib_cs.Image)>? work) => this.work = work;
+
+        public static DistanceField Start(byte[]? data, int[] codepoints) =>
+            new(data is null ? null : Task.Run(() => Make(data, codepoints)));
+
+        private static (nint glyphs, nint recs, Raylib_cs.Image atlas) Make(byte[] data, int[] codepoints)
+        {
+            fixed (byte* file = data)
+            fixed (int* cps = codepoints)
+            {
+                GlyphInfo* glyphs = Raylib_cs.Raylib.LoadFontData(file, data.Length, DistanceFieldSize, cps, codepoints.Length, FontType.Sdf);
+                if (glyphs is null) return (0, 0, default);
+                Rectangle* recs = null;
+                Raylib_cs.Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, DistanceFieldSize, 0, 1);
+                return ((nint)glyphs, (nint)recs, atlas);
+            }
+        }
+
+        public void Wait()
+        {
+            work?.Wait();
+            Take();
+        }
+
+        /// <summary>The face once it is ready, else null (never blocks).</summary>
+        public FontFace? Take()
+        {
+            if (face is not null || failed || work is null) return face;
+            if (!work.IsCompleted) return null;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            (nint glyphs, nint recs, Raylib_cs.Image atlas) = work.Result;
+            if (glyphs == 0 || atlas.Data is null)
+            {
+                failed = true;
+                return null;
+            }
+            var font = new Font
+            {
+                BaseSize = DistanceFieldSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = 0,
+                Glyphs = (GlyphInfo*)glyphs,
+                Recs = (Rectangle*)recs,
+                Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
+            face = new FontFace(font, owned: true, distanceField: true);
+            slowestAtlasMs = Math.Max(slowestAtlasMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            return face;
+        }
+
+        public void Dispose()
+        {
+            if (face is not null)
+            {
+                Raylib_cs.Raylib.UnloadFont(face.font);
+                face = null;
+                return;
+            }
+            // Made but never taken: free what the worker made.
+            if (work is null) return;
+            (nint glyphs, nint recs, Raylib_cs.Image atlas) = work.GetAwaiter().GetResult();
+            if (glyphs != 0) Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)glyphs, codepoints.Length);
+            if (recs != 0) Raylib_cs.Raylib.MemFree((void*)recs);
+            if (atlas.Data is not null) Raylib_cs.Raylib.UnloadImage(atlas);
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class UiRenderer
 {
     private static readonly RlColor FocusColour = new(255, 214, 64, 255);
     private readonly UiFrame frame = new();
+    /// <summary>Set while the scene renderer writes a frame down: render textures drawn on screen are noted there.</summary>
+    internal Rendering.FrameCapture? capture;
 
     /// <summary>Called once a frame inside the frame's drawing, after the 3D pass.</summary>
     public void Draw(World world, int screenWidth, int screenHeight, ITextureProvider textures)
@@ -143,6 +145,8 @@ public sealed class UiRenderer
     private void DrawRaw(in UiNode n, RawImage raw, ITextureProvider textures)
     {
         if (raw.texture is null) return;
+        if (capture is not null && raw.texture is RenderTexture rt && capture.TexturePass(rt.width, rt.height) is int pass and >= 0)
+            capture.ScreenImage(pass, n.rect);
         RlColor c = ColourOf(raw);
         if (c.A != 0) DrawTexture(raw.texture, n.rect, c, false, null, textures);
     }
@@ -204,6 +208,7 @@ public sealed class UiRenderer
         RlColor outline = Paint.ToRl(t.outlineColor * new Color(1f, 1f, 1f, t.color.a));
         float d = MathF.Max(1f, MathF.Round(size / 18f));
         ReadOnlySpan<char> s = t.characters;
+        face.Begin();
         foreach (TextLayout.Line line in layout.Lines)
         {
             float x = column switch { 0 => r.x, 2 => r.xMax - line.width, _ => r.x + (r.width - line.width) * 0.5f };
@@ -221,6 +226,7 @@ public sealed class UiRenderer
             face.Draw(span, at, size, c);
             y += lineHeight;
         }
+        face.End();
     }
 
     private static void DrawSlider(in UiNode n, Slider s)

@@ -12,7 +12,14 @@ public abstract class Collider : Component, IWorldMember, IPoolable
     void IWorldMember.Leave(World world) => world.physics.Remove(this);
 
     // Leaving the world on its copy's destruction already took it out of physics.
-    void IPoolable.ResetForPool() => physicsIndex = -1;
+    void IPoolable.ResetForPool()
+    {
+        physicsIndex = -1;
+        ForgetWorldBox();
+    }
+
+    /// <summary>Drops a kept world box (a pooled copy taken again is placed afresh).</summary>
+    internal virtual void ForgetWorldBox() { }
 
     /// <summary>The shape in world space as the transform places it now; false for a shape physics cannot use.</summary>
     internal virtual bool TryGetWorldBox(out OrientedBox box)

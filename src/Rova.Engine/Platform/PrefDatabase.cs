@@ -39,6 +39,15 @@ internal sealed class PrefDatabase : IDisposable
     private sqlite3_stmt clockUpsert = null!;
     private byte[] utf8 = new byte[256];
     private bool disposed;
+    // Checkpoints run on their own thread; null for an in-memory store, or when that thread's connection could not open.
+    private PrefCheckpointer? checkpointer;
+    private int commitsSinceCheckpoint;
+
+    /// <summary>The background checkpointer, if there is one (tests).</summary>
+    internal PrefCheckpointer? Checkpointer => checkpointer;
+
+    /// <summary>The WAL size at which a commit on this connection would checkpoint for itself; 0 for never (tests).</summary>
+    internal int AutoCheckpointPages => int.Parse(QuerySingleText("PRAGMA wal_autocheckpoint"), CultureInfo.InvariantCulture);
 
     static PrefDatabase() => Batteries_V2.Init();
 
@@ -99,6 +108,7 @@ internal sealed class PrefDatabase : IDisposable
             database.Prepare();
             database.Check(raw.sqlite3_db_config(handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 0, out _), "allow checkpoint on close");
             raw.sqlite3_busy_timeout(handle, FrameBusyTimeoutMs);
+            database.MoveCheckpointsOffTheFrame(path);
             return database;
         }
         catch
@@ -231,13 +241,21 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
+    /// <summary>No checkpoint inside a frame's commit: a thread of its own runs them (see <see cref="PrefCheckpointer"/>).</summary>
+    private void MoveCheckpointsOffTheFrame(string path)
+    {
+        if (path == PrefStore.InMemoryPath) return;
+        checkpointer = PrefCheckpointer.Start(path);
+        if (checkpointer is not null) raw.sqlite3_wal_autocheckpoint(db, 0);
+    }
+
     private void UseWal()
     {
         Exec("PRAGMA journal_mode=WAL");
         // NORMAL does not fsync on each commit, only at checkpoints. A killed process (the case to survive)
         // still keeps every commit, because the WAL pages are already in the OS's cache; only a power loss or
         // OS crash can drop the last few commits, never corrupt the file. FULL would add an fsync to every frame.
-        // The commit that fills the WAL past 1000 pages runs the checkpoint and its fsyncs: a rare slow frame.
+        // Checkpoints (and their fsyncs) run off the frame; see MoveCheckpointsOffTheFrame.
         Exec("PRAGMA synchronous=NORMAL");
     }
 
@@ -509,6 +527,12 @@ internal sealed class PrefDatabase : IDisposable
             RollbackIfOpen();
             throw;
         }
+
+        if (checkpointer is not null && ++commitsSinceCheckpoint >= PrefCheckpointer.CommitsPerCheckpoint)
+        {
+            commitsSinceCheckpoint = 0;
+            checkpointer.Request();
+        }
     }
 
     private void Upsert(string key, in PrefValue value)
@@ -624,6 +648,9 @@ internal sealed class PrefDatabase : IDisposable
         }
 
         disposed = true;
+        // Stopped first: the frame's connection, closing last, then checkpoints what is left.
+        checkpointer?.Dispose();
+        checkpointer = null;
         foreach (var stmt in statements)
         {
             stmt.Dispose();

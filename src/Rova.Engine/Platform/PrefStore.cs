@@ -58,6 +58,9 @@ public sealed class PrefStore : IDisposable
     /// <summary>The highest clock value a previous run persisted, in ticks, or null if none.</summary>
     internal long? ClockMarkTicks { get; }
 
+    /// <summary>The file's connection, while there is one (tests).</summary>
+    internal PrefDatabase? Database => database;
+
     /// <summary>
     /// Opens the store at <paramref name="path"/> (":memory:" for one that is never persisted), creating
     /// the folder if needed. A file that is not a store is moved aside (never overwritten) and an empty store

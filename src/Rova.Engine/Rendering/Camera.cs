@@ -16,6 +16,11 @@ public sealed class Camera : Behaviour, IWorldMember
     public RenderTexture? targetTexture;
     /// <summary>Only objects whose layer bit is set are drawn.</summary>
     public int cullingMask = -1;
+    /// <summary>For a camera drawing into a texture: draws every this many frames (a map need not follow every frame); the texture keeps its picture between.</summary>
+    public int renderInterval = 1;
+
+    // Set by the backend: the frame this camera last drew into its texture.
+    [NonSerialized] internal int lastRenderedFrame = int.MinValue;
 
     /// <summary>The first enabled camera tagged "MainCamera" on an active object.</summary>
     public static Camera? main

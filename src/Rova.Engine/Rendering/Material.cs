@@ -8,7 +8,11 @@ namespace Rova.Engine;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    // The two colours every material has are fields: the renderer reads them for every object every
+    // frame, and a renderer's own copy (a flash, a light) then costs no table.
+    private Color mainColor;
+    private Color emissionColor = Color.black;
+    private Dictionary<string, Color>? others;
 
     public string name = "Material";
     public Texture? mainTexture;
@@ -19,13 +23,14 @@ public sealed class Material
 
     public Material(Color color)
     {
-        colors["_Color"] = color;
-        colors["_EmissionColor"] = Color.black;
+        mainColor = color;
     }
 
     public Material(Material source)
     {
-        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        mainColor = source.mainColor;
+        emissionColor = source.emissionColor;
+        if (source.others is not null) others = new Dictionary<string, Color>(source.others, StringComparer.Ordinal);
         name = source.name;
         mainTexture = source.mainTexture;
         mainTextureOffset = source.mainTextureOffset;
@@ -35,15 +40,32 @@ public sealed class Material
 
     public Color color
     {
-        get => GetColor("_Color");
-        set => SetColor("_Color", value);
+        get => mainColor;
+        set => mainColor = value;
     }
 
-    public bool HasProperty(string property) => colors.ContainsKey(property) || property == "_MainTex";
+    /// <summary>"_EmissionColor", added to the lit colour.</summary>
+    public Color emission => emissionColor;
 
-    public void SetColor(string property, Color value) => colors[property] = value;
+    public bool HasProperty(string property) =>
+        property is "_Color" or "_EmissionColor" or "_MainTex" || (others?.ContainsKey(property) ?? false);
 
-    public Color GetColor(string property) => colors.TryGetValue(property, out Color c) ? c : Color.black;
+    public void SetColor(string property, Color value)
+    {
+        switch (property)
+        {
+            case "_Color": mainColor = value; break;
+            case "_EmissionColor": emissionColor = value; break;
+            default: (others ??= new Dictionary<string, Color>(StringComparer.Ordinal))[property] = value; break;
+        }
+    }
+
+    public Color GetColor(string property) => property switch
+    {
+        "_Color" => mainColor,
+        "_EmissionColor" => emissionColor,
+        _ => others is not null && others.TryGetValue(property, out Color c) ? c : Color.black,
+    };
 
     /// <summary>Only "_MainTex" has a texture offset.</summary>
     public void SetTextureOffset(string property, Vector2 offset)

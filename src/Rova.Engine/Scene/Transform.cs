@@ -17,6 +17,9 @@ public class Transform : Component
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty;
 
+    /// <summary>Bumped whenever this node's place in the world may have changed (its own or a parent's move), so what is worked out from it can be kept until then.</summary>
+    internal int changes;
+
     internal Transform(GameObject go)
     {
         Attach(go);
@@ -134,6 +137,7 @@ public class Transform : Component
         localScl = template.localScl;
         if (root) parentNode = null;
         dirty = true;
+        changes++;
     }
 
     /// <summary>First placement of a new object under its parent, before anything could observe it.</summary>
@@ -142,6 +146,7 @@ public class Transform : Component
         parentNode = p;
         p.children.Add(this);
         dirty = true;
+        changes++;
         GameObject go = gameObject;
         go.activeInHierarchyFlag = go.activeSelf && p.gameObject.activeInHierarchyFlag;
     }
@@ -243,6 +248,7 @@ public class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        changes++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -170,6 +170,10 @@ internal static class CarCatalogue
         car.chaseAngleRange = new Vector2(0f, 25f);
         car.detectAngle = 2f * MathF.Min(1f, s.width * 0.5f);
         car.detectDistance = police ? 7f : 3f;
+
+        // Drawn as few pieces: each node that moves on its own (the wheels) gets one mesh of its parts; the
+        // nodes the game looks up stay, as does whatever a component refers to (light bars, muzzle points).
+        StaticMeshMerge.Merge(root, ScenePaths.Car.Base, ScenePaths.Car.Chasis, ScenePaths.Car.HealthBar, ScenePaths.Car.HealthBarFill, ScenePaths.Wheel.WheelObject);
         return car;
     }
 

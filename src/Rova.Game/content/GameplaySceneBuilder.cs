@@ -200,6 +200,8 @@ internal static class GameplaySceneBuilder
         camera.depth = -1f;
         camera.farClipPlane = 120f;
         camera.backgroundColor = new Color(0.1f, 0.12f, 0.16f);
+        // A map in a corner reads as well at a third of the frame rate, and its pass costs as much again as the main view's vertex work.
+        camera.renderInterval = 3;
         return (rig.transform, texture);
     }
 }

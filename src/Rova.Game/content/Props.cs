@@ -12,18 +12,19 @@ internal static class Props
     // ----- effects -----
 
     // Copies made ahead, about as many as are out at once in a crowded chase, so effects cost nothing from the start of a run.
+    // They leave once their particles are gone (the sparks' crunch is played by the shared effects source).
     public static GameObject HitSparks()
     {
-        GameObject fx = Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.8f, null);
+        GameObject fx = Burst("HitSparks", 6, 0.3f, 5f, 0.16f, new Color(1f, 0.85f, 0.35f), new Color(1f, 0.3f, 0f, 0f), 10f, 70f, 0.35f, null);
         // The crunch of metal, through the shared effects source: at most one every so often however many sparks fly.
         RovaPlaySound crunch = fx.AddComponent<RovaPlaySound>();
         crunch.sound = Sounds.Crash;
         crunch.playOnStart = false;
         fx.AddComponent<ImpactSound>();
-        return Ready(96, fx);
+        return Ready(128, fx);
     }
 
-    public static GameObject Dust() => Ready(16, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.8f, Sounds.Hit));
+    public static GameObject Dust() => Ready(64, Burst("Dust", 3, 0.5f, 2f, 0.35f, new Color(0.7f, 0.65f, 0.55f, 0.8f), new Color(0.6f, 0.55f, 0.5f, 0f), 0f, 80f, 0.55f, Sounds.Hit));
 
     public static GameObject Explosion()
     {
@@ -94,14 +95,24 @@ internal static class Props
     /// </summary>
     public static List<GameObject> Obstacles(GameObject dust) =>
     [
-        Barrier(),
-        Cone(dust),
-        Rock(),
-        Tree(),
-        Cone(dust),
-        Barrier(),
-        Rock(),
+        .. new[]
+        {
+            Barrier(),
+            Cone(dust),
+            Rock(),
+            Tree(),
+            Cone(dust),
+            Barrier(),
+            Rock(),
+        }.Select(Merged),
     ];
+
+    /// <summary>A prop's plain parts as one mesh: hundreds are out at once, each drawn as one piece instead of several.</summary>
+    private static GameObject Merged(GameObject prop)
+    {
+        StaticMeshMerge.Merge(prop);
+        return prop;
+    }
 
     private static GameObject Barrier()
     {
@@ -195,7 +206,7 @@ internal static class Props
         anim.clip = new AnimationClip("Spin", 1.2f) { wrapMode = WrapMode.Loop }
             .Curve("", AnimatedProperty.RotationY, new Keyframe(0f, 0f), new Keyframe(1.2f, 359.9f))
             .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 1f), new Keyframe(0.6f, 1.25f), new Keyframe(1.2f, 1f));
-        return root;
+        return Merged(root);
     }
 
     /// <summary>A first-aid box that heals the player by 3 through the controller.</summary>
@@ -214,7 +225,7 @@ internal static class Props
         anim.clip = new AnimationClip("Bob", 1.6f) { wrapMode = WrapMode.Loop }
             .Curve("", AnimatedProperty.RotationY, new Keyframe(0f, 0f), new Keyframe(1.6f, 359.9f))
             .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 1f), new Keyframe(0.8f, 1.3f), new Keyframe(1.6f, 1f));
-        return root;
+        return Merged(root);
     }
 
     private static GameObject Pickup(string name, GameObject sparkle)

@@ -68,7 +68,26 @@ public sealed class RovaCar : Behaviour
     public float firetime = 10f;
     public float timetofire;
 
+    // The "Base" node and each wheel's "WheelObject", found once and found again only when the one
+    // kept is gone, moved elsewhere or renamed, so a frame costs no search by name.
+    [NonSerialized] private Transform? baseNode;
+    [NonSerialized] private Transform?[] wheelObjects = [];
+
     private Transform Self => thisTransform ?? transform;
+
+    private Transform? BaseNode => Child(Self, ref baseNode, ScenePaths.Car.Base);
+
+    private Transform? WheelObject(int i, Transform wheel)
+    {
+        if (wheelObjects.Length != wheels.Count) Array.Resize(ref wheelObjects, wheels.Count);
+        return Child(wheel, ref wheelObjects[i], ScenePaths.Wheel.WheelObject);
+    }
+
+    private static Transform? Child(Transform parent, ref Transform? kept, string name)
+    {
+        if (kept.IsAlive() && kept!.parent == parent && kept.name == name) return kept;
+        return kept = parent.Find(name);
+    }
 
     private bool IsPlayer => gameController.IsAlive() && gameController!.playerObject == this;
 
@@ -96,7 +115,7 @@ public sealed class RovaCar : Behaviour
             forwardPoint = hit.point;
         }
 
-        thisTransform.Find(ScenePaths.Car.Base)?.LookAt(forwardPoint, Vector3.up);
+        BaseNode?.LookAt(forwardPoint, Vector3.up);
 
         if (!IsPlayer)
         {
@@ -201,7 +220,7 @@ public sealed class RovaCar : Behaviour
     {
         float dt = Time.deltaTime;
         Transform self = Self;
-        Transform? body = self.Find(ScenePaths.Car.Base);
+        Transform? body = BaseNode;
         Animator? animator = GetComponent<Animator>();
 
         if (rotateDirection == 0f)
@@ -214,7 +233,7 @@ public sealed class RovaCar : Behaviour
                 Transform wheel = wheels[i];
                 if (!wheel.IsAlive()) continue;
                 if (i < frontWheels) wheel.localRotation = Quaternion.Euler(0f, RovaAngleBlend.Blend(wheel.localEulerAngles.Y, 0f, 5f * dt), 0f);
-                wheel.Find(ScenePaths.Wheel.WheelObject)?.Rotate(speed * 30f * dt, 0f, 0f);
+                WheelObject(i, wheel)?.Rotate(speed * 30f * dt, 0f, 0f);
             }
             return;
         }
@@ -235,7 +254,7 @@ public sealed class RovaCar : Behaviour
             Transform wheel = wheels[i];
             if (!wheel.IsAlive()) continue;
             if (i < frontWheels) wheel.localRotation = Quaternion.Euler(0f, RovaAngleBlend.Blend(wheel.localEulerAngles.Y, driftAngle * rotateDirection, 10f * dt), 0f);
-            wheel.Find(ScenePaths.Wheel.WheelObject)?.Rotate(speed * 20f * dt, 0f, 0f);
+            WheelObject(i, wheel)?.Rotate(speed * 20f * dt, 0f, 0f);
         }
     }
 
@@ -260,7 +279,7 @@ public sealed class RovaCar : Behaviour
             forwardPoint = ahead.point;
 
         // Replaces the whole body rotation, the drift set by Rotate this frame included.
-        self.Find(ScenePaths.Car.Base)?.LookAt(forwardPoint, Vector3.up);
+        BaseNode?.LookAt(forwardPoint, Vector3.up);
     }
 
     /// <summary>Starts (or restarts) the shield's full duration; the caller has set shield and shieldIsActive.</summary>
@@ -375,8 +394,14 @@ public sealed class RovaCar : Behaviour
             Image? fill = panel.Find(ScenePaths.HealthPanel.Fill)?.GetComponent<Image>();
             if (fill is not null) fill.fillAmount = health / healthMax;
             Text? label = panel.Find(ScenePaths.HealthPanel.Text)?.GetComponent<Text>();
-            // A wreck's health may go below 0; the panel never says so.
-            if (label is not null) label.text = MathF.Max(health, 0f).ToString(CultureInfo.CurrentCulture);
+            if (label is not null)
+            {
+                // A wreck's health may go below 0; the panel never says so. Shown from characters: a hurt
+                // player's label changes fifty times a second, with no string made for each.
+                Span<char> digits = stackalloc char[32];
+                MathF.Max(health, 0f).TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+                label.SetText(digits[..length]);
+            }
             panel.GetComponent<Animation>()?.Play();
         }
     }

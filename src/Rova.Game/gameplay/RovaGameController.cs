@@ -22,6 +22,9 @@ public sealed class RovaGameController : Behaviour
     public static bool reward;
     public static int rewardCar;
 
+    // Waits are made once: a routine that waits makes no garbage.
+    private static readonly WaitForSeconds FillBarStep = new(0.2f), SparkleStep = new(0.5f);
+
     public Transform? cameraHolder;
     public Transform? miniMap;
     /// <summary>How fast the camera rig turns toward the player's heading; 0 or less never turns.</summary>
@@ -271,7 +274,7 @@ public sealed class RovaGameController : Behaviour
         score += changeValue;
         if (!scoreText.IsAlive()) return;
         Text? label = scoreText!.GetComponent<Text>();
-        if (label is not null) label.text = score.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) ShowNumber(label, score);
         scoreText.GetComponent<Animation>()?.Play();
     }
 
@@ -289,7 +292,7 @@ public sealed class RovaGameController : Behaviour
 
     public void UpdatePoliceText()
     {
-        if (policeCountTxt.IsAlive()) policeCountTxt!.text = policeKilledCount.ToString(CultureInfo.InvariantCulture);
+        if (policeCountTxt.IsAlive()) ShowNumber(policeCountTxt!, policeKilledCount);
     }
 
     public void Pause(bool showMenu)
@@ -429,7 +432,7 @@ public sealed class RovaGameController : Behaviour
         SetShown(rewardContant, false);
         SetShown(nextLevelContant, true);
 
-        yield return new WaitForSeconds(delay);
+        yield return GameOverWait(delay);
 
         SetShown(pauseCanvas, false);
         SetShown(gameCanvas, false);
@@ -487,6 +490,11 @@ public sealed class RovaGameController : Behaviour
         UpDateCoins();
     }
 
+    [NonSerialized] private WaitForSeconds? gameOverWait;
+
+    private WaitForSeconds GameOverWait(float delay) =>
+        gameOverWait is { } kept && kept.seconds == delay ? kept : gameOverWait = new WaitForSeconds(delay);
+
     public void SetRewardScore(int addscore)
     {
         PlayerPrefs.SetInt(PrefKeys.Rewardscore, PlayerPrefs.GetInt(PrefKeys.Rewardscore) + addscore);
@@ -510,7 +518,7 @@ public sealed class RovaGameController : Behaviour
             while (imageFillBarReward.IsAlive() && imageFillBarReward!.fillAmount < expected)
             {
                 imageFillBarReward.fillAmount += 0.05f;
-                yield return new WaitForSeconds(0.2f);
+                yield return FillBarStep;
             }
         }
 
@@ -620,21 +628,21 @@ public sealed class RovaGameController : Behaviour
                 int j = Random.Range(0, 2);
                 ShowSparkle(j);
                 Debug.Log("effect+i=" + Number(j));
-                yield return new WaitForSeconds(0.5f);
+                yield return SparkleStep;
             }
             else if (i < 4)
             {
                 ShowSparkle(Random.Range(2, 4));
-                yield return new WaitForSeconds(0.5f);
+                yield return SparkleStep;
             }
             else if (i < 6)
             {
                 ShowSparkle(Random.Range(4, 6));
-                yield return new WaitForSeconds(0.5f);
+                yield return SparkleStep;
             }
             lasttimeloadeffect = Time.time;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return SparkleStep;
     }
 
     private void ShowSparkle(int j)
@@ -670,6 +678,14 @@ public sealed class RovaGameController : Behaviour
     {
         Text? label = gameOverCanvas!.transform.Find(path)?.GetComponent<Text>();
         if (label is not null) label.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The score changes every second and with every coin: shown from characters, with no string made for each.
+    private static void ShowNumber(Text label, int value)
+    {
+        Span<char> digits = stackalloc char[16];
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
     }
 
     private static void SetShown(GameObject? node, bool shown)

@@ -31,6 +31,48 @@ public sealed class CameraTests
         Assert.Equal((96, 64), (gpu.Width, gpu.Height));
     }
 
+    /// <summary>A texture camera with an interval of 3 draws on its first frame and then every third: between, its texture keeps the last picture.</summary>
+    [WindowFact]
+    public void ATextureCameraWithAnIntervalDrawsEveryFewFramesAndKeepsItsPicture()
+    {
+        using WindowHost host = TestWindow.Open();
+        (Camera map, RenderTexture target) = TextureCamera(Color.black);
+        map.renderInterval = 3;
+
+        var drawn = new List<bool>();
+        byte last = 0;
+        for (int frame = 0; frame < 9; frame++)
+        {
+            // A new background each frame: the texture shows whether the camera drew this frame.
+            map.backgroundColor = new Color((frame + 1) * 25 / 255f, 0f, 0f);
+            host.RunFrame();
+            byte red = ReadTarget(host, target)[16, 16].r;
+            drawn.Add(red != last);
+            last = red;
+        }
+        Assert.Equal([true, false, false, true, false, false, true, false, false], drawn);
+    }
+
+    /// <summary>A render target nobody draws into or shows for a while is let go, and drawn afresh when its camera comes back.</summary>
+    [WindowFact]
+    public void AnUnusedRenderTargetIsReleasedAndComesBackWithItsCamera()
+    {
+        using WindowHost host = TestWindow.Open();
+        (Camera preview, RenderTexture target) = TextureCamera(Color.red);
+        host.RunFrame();
+        TextureCache textures = host.Backend.scene.textures;
+        Assert.True(textures.Has(target));
+
+        preview.enabled = false;
+        for (int i = 0; i < TextureCache.IdleTargetFrames + 64; i++) host.RunFrame();
+        Assert.False(textures.Has(target));
+
+        preview.enabled = true;
+        host.RunFrame();
+        Assert.True(textures.Has(target));
+        Assert.True(ReadTarget(host, target)[16, 16].r > 200);
+    }
+
     [WindowFact]
     public void CamerasDrawInDepthOrderAndLaterOnesDrawOnTop()
     {
@@ -70,6 +112,16 @@ public sealed class CameraTests
         using var headless = new HeadlessHost();
         headless.Step(3);
         Assert.Equal(3, headless.world.FrameCount);
+    }
+
+    /// <summary>A camera looking down into a small texture of its own.</summary>
+    private static (Camera, RenderTexture) TextureCamera(Color background)
+    {
+        var target = new RenderTexture(32, 32);
+        Camera c = TestWindow.AddCamera(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), background);
+        c.tag = "Untagged";
+        c.targetTexture = target;
+        return (c, target);
     }
 
     private static Frame ReadTarget(WindowHost host, RenderTexture target)

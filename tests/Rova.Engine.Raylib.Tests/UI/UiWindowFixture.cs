@@ -37,6 +37,7 @@ public sealed class UiWindowFixture : IDisposable
         Rl.InitWindow(320, 240, "Rova Chase UI tests");
         available = Rl.IsWindowReady();
         if (!available) reason = "the window could not be opened";
+        else FontLibrary.WaitForDistanceFields();
     }
 
     /// <summary>True, once the reason is written, when there is no window: the test then passes without drawing.</summary>

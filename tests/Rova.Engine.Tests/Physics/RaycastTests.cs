@@ -21,6 +21,45 @@ public sealed class RaycastTests
         Assert.Equal(-Vector3.UnitZ, hit.normal);
     }
 
+    /// <summary>
+    /// A box physics keeps between steps (most never move) follows every way its place can change: its own
+    /// move, its parent's, a new parent, a new centre (each to z = 12), or a new size.
+    /// </summary>
+    [Theory]
+    [InlineData("own move")]
+    [InlineData("parent moves")]
+    [InlineData("new parent")]
+    [InlineData("new centre")]
+    [InlineData("new size")]
+    public void AColliderThatMovesIsHitWhereItIsNow(string change)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var holder = new GameObject("Holder");
+        var elsewhere = new GameObject("Elsewhere");
+        elsewhere.transform.position = new Vector3(0f, 0f, 7f);
+        BoxCollider box = TestBoxes.Make("box", new Vector3(0f, 0f, 5f), Vector3.One, parent: holder.transform);
+        host.Step(2);
+        Assert.Equal(4.5f, Distance(), 4);
+
+        switch (change)
+        {
+            case "own move": box.transform.position = new Vector3(0f, 0f, 12f); break;
+            case "parent moves": holder.transform.position = new Vector3(0f, 0f, 7f); break;
+            case "new parent":
+                box.transform.SetParent(elsewhere.transform, false);
+                break;
+            case "new centre": box.center = new Vector3(0f, 0f, 7f); break;
+            case "new size":
+                // Five deep: its near face comes from 4.5 to 2.5.
+                box.size = new Vector3(1f, 1f, 5f);
+                break;
+        }
+        host.Step(2);
+        Assert.Equal(change == "new size" ? 2.5f : 11.5f, Distance(), 4);
+
+        static float Distance() => PhysicsApi.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out RaycastHit hit) ? hit.distance : float.NaN;
+    }
+
     [Fact]
     public void TheMaskLeavesOutOtherLayersAndTheDefaultLeavesOutIgnoreRaycast()
     {

@@ -139,8 +139,14 @@ public sealed class CarCatalogueTests
         Assert.Equal(new Color(0f, 0f, 0f, 1f), body.sharedMaterial.GetColor("_EmissionColor"));
         foreach (MeshRenderer wheel in shown.Where(r => r != body))
         {
-            Color c = wheel.sharedMaterial!.color;
-            Assert.True(MathF.Max(c.r, MathF.Max(c.g, c.b)) <= 0.3f, wheel.name);
+            // A wheel's parts are one mesh, each part's colour in its vertices.
+            Color m = wheel.sharedMaterial!.color;
+            Color[] parts = wheel.mesh!.colors.Length > 0 ? wheel.mesh.colors : [Color.white];
+            foreach (Color v in parts)
+            {
+                Color c = m * v;
+                Assert.True(MathF.Max(c.r, MathF.Max(c.g, c.b)) <= 0.3f, wheel.name);
+            }
         }
         // The template keeps its paint.
         Assert.Equal(Color.white, shop.items[12].itemIcon!.transform.Find("Base/Chasis")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color);

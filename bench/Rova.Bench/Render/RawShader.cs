@@ -1,0 +1,146 @@
+using Raylib_cs;
+
+namespace Rova.Bench.Render;
+
+/// <summary>
+/// The raw programs' shader for raylib's DrawMeshInstanced: our surface lighting (directional light,
+/// hemispheric ambient, highlight, emission, linear fog) with raylib's own inputs. Its model-matrix
+/// slot points at the instance attribute, which is what makes raylib's instanced path draw.
+/// </summary>
+internal sealed unsafe class RawShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        UNLIT_IN
+        uniform mat4 mvp;
+        uniform vec4 uUvTransform;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        out float vUnlit;
+        #ifdef FLAT
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        flat out vec3 vLight;
+        #endif
+        void main()
+        {
+            vUnlit = UNLIT;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            #ifdef FLAT
+            vec3 n = normalize(vNormal);
+            vLight = uAmbient * mix(0.62, 1.08, 0.5 + 0.5 * n.y) + uLightColor * max(dot(n, -uLightDirection), 0.0);
+            #endif
+            vWorld = world.xyz;
+            vUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
+            vColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        in float vUnlit;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uEmission;
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        uniform vec3 uFogColor;
+        uniform vec3 uFog;
+        #ifdef FLAT
+        flat in vec3 vLight;
+        #endif
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, vUv) * colDiffuse * vColor;
+            #ifdef FLAT
+            vec3 lit = albedo.rgb * vLight;
+            #else
+            vec3 n = normalize(vNormal);
+            vec3 toLight = -uLightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 ambient = uAmbient * mix(0.62, 1.08, 0.5 + 0.5 * n.y);
+            vec3 toEye = normalize(uCameraPosition - vWorld);
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
+            vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
+            #endif
+            vec3 color = mix(lit, albedo.rgb, max(uEmission.a, vUnlit)) + uEmission.rgb;
+            if (uFog.z > 0.5)
+            {
+                float d = length(vWorld - uCameraPosition);
+                float keep = clamp((uFog.y - d) / max(uFog.y - uFog.x, 1e-4), 0.0, 1.0);
+                color = mix(uFogColor, color, keep);
+            }
+            fragColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    private readonly int emission, uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
+
+    /// <summary>
+    /// With <paramref name="vertexUnlit"/> the meshes carry a per-vertex unlit weight in their second texture
+    /// coordinate's x; <paramref name="flat"/> is the game's variant for one-normal meshes (light per vertex, no highlight).
+    /// </summary>
+    public RawShader(bool vertexUnlit = false, bool flat = false)
+    {
+        string defines = flat ? "#version 330\n#define FLAT\n" : "#version 330\n";
+        string vertex = VertexSource
+            .Replace("UNLIT_IN", vertexUnlit ? "in vec2 vertexTexCoord2;" : "", StringComparison.Ordinal)
+            .Replace("UNLIT", vertexUnlit ? "vertexTexCoord2.x" : "0.0", StringComparison.Ordinal)
+            .Replace("#version 330\n", defines, StringComparison.Ordinal);
+        shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource.Replace("#version 330\n", defines, StringComparison.Ordinal));
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        emission = Raylib.GetShaderLocation(shader, "uEmission");
+        uvTransform = Raylib.GetShaderLocation(shader, "uUvTransform");
+        lightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");
+        lightColor = Raylib.GetShaderLocation(shader, "uLightColor");
+        ambient = Raylib.GetShaderLocation(shader, "uAmbient");
+        cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
+        fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
+        fog = Raylib.GetShaderLocation(shader, "uFog");
+        Surface(Vector4.Zero, new Vector4(1f, 1f, 0f, 0f));
+    }
+
+    public void Light(Vector3 direction, Vector3 color, Vector3 ambientLight)
+    {
+        Raylib.SetShaderValue(shader, lightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambient, ambientLight, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Fog off when <paramref name="end"/> is not above 0.</summary>
+    public void Fog(Vector3 camera, Vector3 color, float start, float end)
+    {
+        Raylib.SetShaderValue(shader, cameraPosition, camera, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fog, new Vector3(start, end, end > 0f ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Emission rgb with 1 in w for unlit; texture scale in xy and offset in zw.</summary>
+    public void Surface(Vector4 emissionUnlit, Vector4 uv)
+    {
+        Raylib.SetShaderValue(shader, emission, emissionUnlit, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rova.Bench.Render;
+using RlColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
+
+namespace Rova.Bench.Window;
+
+/// <summary>
+/// The raw side of the window figures, in a process of its own that touches nothing of the engine: it
+/// reads what one frame of the game drew and draws it again and again with plain raylib at its best,
+/// one DrawMeshInstanced per mesh, texture and surface, with the same shader maths (the flat variant
+/// where the game used it) and the same GL states, the minimap pass into its texture as often as the game draws it and that texture where the
+/// game's UI put it. It draws
+/// none of the game's HUD, so the game carries its HUD on top of the same pieces.
+/// </summary>
+internal static unsafe class RawFrame
+{
+    public const string ChildFlag = "--window-raw";
+
+    private sealed class Group
+    {
+        public int mesh, texture;
+        public bool cullFront, cull, blend, depthWrite, flat;
+        public RlColor color;
+        public Vector4 emission, uv;
+        public Matrix4x4[] transforms = [];
+    }
+
+    private sealed class Pass
+    {
+        public bool toTexture;
+        public int interval;
+        public int width, height;
+        public RlColor clear;
+        public Matrix4x4 viewProjection;
+        public Vector3 camera, lightDirection, lightColor, ambient, fogColor;
+        public bool fog;
+        public float fogStart, fogEnd;
+        public readonly List<Group> groups = new();
+        public RenderTexture2D target;
+    }
+
+    public static int RunChild(string[] args)
+    {
+        using var r = new BinaryReader(File.OpenRead(args[1]));
+        if (r.ReadString() != "ROVACAP4") throw new InvalidDataException("not a frame capture");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(1280, 720, "raw");
+        try
+        {
+            var passes = new List<Pass>();
+            int passCount = r.ReadInt32();
+            for (int p = 0; p < passCount; p++) passes.Add(ReadPass(r));
+            Mesh[] meshes = new Mesh[r.ReadInt32()];
+            for (int m = 0; m < meshes.Length; m++) meshes[m] = ReadMesh(r);
+            Texture2D[] textures = new Texture2D[r.ReadInt32()];
+            for (int t = 0; t < textures.Length; t++) textures[t] = ReadTexture(r);
+            var images = new List<(int pass, Rectangle rect)>();
+            int imageCount = r.ReadInt32();
+            for (int i = 0; i < imageCount; i++) images.Add((r.ReadInt32(), new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle())));
+            foreach (Pass p in passes) if (p.toTexture) p.target = Raylib.LoadRenderTexture(p.width, p.height);
+
+            using var shader = new RawShader(vertexUnlit: true);
+            using var flatShader = new RawShader(vertexUnlit: true, flat: true);
+            Material material = Raylib.LoadMaterialDefault();
+            material.Shader = shader.shader;
+            Material flatMaterial = Raylib.LoadMaterialDefault();
+            flatMaterial.Shader = flatShader.shader;
+
+            string? shot = null;
+            int frame = 0;
+            void Frame()
+            {
+                Raylib.BeginDrawing();
+                frame++;
+                foreach (Pass p in passes)
+                {
+                    // A texture pass is drawn as often as the game draws it.
+                    if (!p.toTexture || (frame > 1 && frame % p.interval != 0)) continue;
+                    Raylib.BeginTextureMode(p.target);
+                    Raylib.ClearBackground(p.clear);
+                    DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
+                    Raylib.EndTextureMode();
+                }
+                bool cleared = false;
+                foreach (Pass p in passes)
+                {
+                    if (p.toTexture) continue;
+                    if (!cleared) Raylib.ClearBackground(p.clear);
+                    cleared = true;
+                    DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
+                }
+                foreach ((int pass, Rectangle rect) in images)
+                {
+                    Texture2D t = passes[pass].target.Texture;
+                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), rect, Vector2.Zero, 0f, RlColor.White);
+                }
+                if (shot is not null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Image image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, shot);
+                    Raylib.UnloadImage(image);
+                    shot = null;
+                }
+                Raylib.EndDrawing();
+            }
+
+            for (int i = 0; i < 60; i++) Frame();
+            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
+            var times = new Samples(WindowGame.Frames);
+            for (int f = 0; f < WindowGame.Frames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Frame();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            double threadMs = (CpuClock.ThreadMs() - thread0) / WindowGame.Frames, processMs = (CpuClock.ProcessMs() - process0) / WindowGame.Frames;
+            if (args.Length > 2)
+            {
+                shot = args[2];
+                Frame();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs}"));
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Material plainMaterial, RawShader plainShader, Material flatMaterial, RawShader flatShader)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(p.viewProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        foreach (RawShader s in new[] { plainShader, flatShader })
+        {
+            s.Light(p.lightDirection, p.lightColor, p.ambient);
+            s.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
+        }
+        Rlgl.EnableDepthTest();
+        foreach (Group g in p.groups)
+        {
+            Material material = g.flat ? flatMaterial : plainMaterial;
+            RawShader shader = g.flat ? flatShader : plainShader;
+            Rlgl.SetCullFace(g.cullFront ? 0 : 1);
+            if (g.cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            if (g.blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            if (g.depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = g.color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = g.texture >= 0 ? textures[g.texture] : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            shader.Surface(g.emission, g.uv);
+            fixed (Matrix4x4* t = g.transforms) Raylib.DrawMeshInstanced(meshes[g.mesh], material, t, g.transforms.Length);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private static Pass ReadPass(BinaryReader r)
+    {
+        var p = new Pass { toTexture = r.ReadBoolean(), interval = r.ReadInt32(), width = r.ReadInt32(), height = r.ReadInt32() };
+        Vector4 c = ReadVector4(r);
+        p.clear = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)255);
+        p.viewProjection = MemoryMarshal.Read<Matrix4x4>(r.ReadBytes(64));
+        p.camera = ReadVector3(r); p.lightDirection = ReadVector3(r); p.lightColor = ReadVector3(r); p.ambient = ReadVector3(r);
+        p.fog = r.ReadBoolean(); p.fogColor = ReadVector3(r); p.fogStart = r.ReadSingle(); p.fogEnd = r.ReadSingle();
+        int draws = r.ReadInt32();
+        for (int d = 0; d < draws; d++)
+        {
+            int mesh = r.ReadInt32(), texture = r.ReadInt32();
+            bool cullFront = r.ReadBoolean(), cull = r.ReadBoolean(), blend = r.ReadBoolean(), depthWrite = r.ReadBoolean(), flat = r.ReadBoolean();
+            int n = r.ReadInt32();
+            // Model (64 bytes), colour, emission and uv transform (16 each), as the game's instance data lays them out.
+            var groups = new Dictionary<(Vector4, Vector4, Vector4), List<Matrix4x4>>();
+            var order = new List<(Vector4 color, Vector4 emission, Vector4 uv)>();
+            for (int i = 0; i < n; i++)
+            {
+                Matrix4x4 model = MemoryMarshal.Read<Matrix4x4>(r.ReadBytes(64));
+                (Vector4, Vector4, Vector4) key = (ReadVector4(r), ReadVector4(r), ReadVector4(r));
+                if (!groups.TryGetValue(key, out List<Matrix4x4>? list))
+                {
+                    groups[key] = list = new List<Matrix4x4>();
+                    order.Add(key);
+                }
+                list.Add(Matrix4x4.Transpose(model));
+            }
+            foreach ((Vector4 color, Vector4 emission, Vector4 uv) in order)
+            {
+                p.groups.Add(new Group
+                {
+                    mesh = mesh, texture = texture, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
+                    color = new RlColor(Byte(color.X), Byte(color.Y), Byte(color.Z), Byte(color.W)),
+                    emission = emission, uv = uv, transforms = groups[(color, emission, uv)].ToArray(),
+                });
+            }
+        }
+        return p;
+    }
+
+    private static Mesh ReadMesh(BinaryReader r)
+    {
+        int n = r.ReadInt32();
+        var mesh = new Mesh { VertexCount = n };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
+        mesh.AllocColors();
+        for (int i = 0; i < n * 3; i++) mesh.Vertices[i] = r.ReadSingle();
+        for (int i = 0; i < n * 3; i++) mesh.Normals[i] = r.ReadSingle();
+        for (int i = 0; i < n * 2; i++) mesh.TexCoords[i] = r.ReadSingle();
+        for (int i = 0; i < n * 4; i++) mesh.Colors[i] = Byte(r.ReadSingle());
+        for (int i = 0; i < n; i++)
+        {
+            mesh.TexCoords2[i * 2] = r.ReadSingle();
+            mesh.TexCoords2[i * 2 + 1] = 0f;
+        }
+        int indices = r.ReadInt32();
+        mesh.TriangleCount = indices / 3;
+        mesh.AllocIndices();
+        for (int i = 0; i < indices; i++) mesh.Indices[i] = (ushort)r.ReadInt32();
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Texture2D ReadTexture(BinaryReader r)
+    {
+        int w = r.ReadInt32(), h = r.ReadInt32();
+        if (w == 0 || h == 0) return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        byte[] pixels = r.ReadBytes(w * h * 4);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D t = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(&t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+            return t;
+        }
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    private static Vector3 ReadVector3(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    private static Vector4 ReadVector4(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+}

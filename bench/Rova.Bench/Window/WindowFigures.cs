@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rova.Engine.Raylib;
+
+namespace Rova.Bench.Window;
+
+/// <summary>
+/// The game's window against raw raylib drawing the same pieces, side by side in one run: the game with
+/// 20 police cars (<see cref="WindowGame"/>) and a raw program drawing what the game's last frame drew
+/// (<see cref="RawFrame"/>), each in its own process, in turns, on the display in DISPLAY or on a
+/// private Xvfb server. Figures: the median frame of each, the CPU a frame takes (the whole process's,
+/// the software rasteriser's threads included, which a busy machine inflates less than it does wall
+/// time; and the main thread's alone) and each process's peak resident memory, the medians over the
+/// turns, and their ratios; and the longest a game frame waited on making a font
+/// atlas, with how many it made. Targets: the game's frame within 1.1× the raw one's, its peak memory
+/// within 1.3×, no font atlas costing a frame over 8 ms.
+/// </summary>
+public static class WindowFigures
+{
+    private const int Turns = 3;
+
+    [QuickFigures(2)]
+    public static IEnumerable<Figure> Measure()
+    {
+        using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
+            ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("window figures: " + displayError)
+            : null;
+        string capture = Path.Combine(Path.GetTempPath(), $"rova-bench-frame-{Environment.ProcessId}.bin");
+        try
+        {
+            var game = new Samples(Turns);
+            var raw = new Samples(Turns);
+            var gameRss = new Samples(Turns);
+            var rawRss = new Samples(Turns);
+            var ratio = new Samples(Turns);
+            var atlasMs = new Samples(Turns);
+            var mainCpu = new Samples(Turns);
+            var rawMainCpu = new Samples(Turns);
+            var cpu = new Samples(Turns);
+            var rawCpu = new Samples(Turns);
+            var cpuRatio = new Samples(Turns);
+            var atlases = new Samples(Turns);
+            for (int turn = 0; turn < Turns; turn++)
+            {
+                double[] g = Child(display, WindowGame.ChildFlag, capture, 6);
+                double[] r = Child(display, RawFrame.ChildFlag, capture, 4);
+                atlasMs.Add(g[4]);
+                atlases.Add(g[5]);
+                mainCpu.Add(g[2]);
+                rawMainCpu.Add(r[2]);
+                cpu.Add(g[3]);
+                rawCpu.Add(r[3]);
+                cpuRatio.Add(g[3] / r[3]);
+                game.Add(g[0]);
+                raw.Add(r[0]);
+                gameRss.Add(g[1]);
+                rawRss.Add(r[1]);
+                ratio.Add(g[0] / r[0]);
+            }
+            return
+            [
+                new Figure("window_frame_ms_police20", game.Median, "ms"),
+                new Figure("window_raw_frame_ms_police20", raw.Median, "ms"),
+                new Figure("window_frame_ratio_police20", ratio.Median, "x"),
+                new Figure("window_cpu_ms_police20", cpu.Median, "ms"),
+                new Figure("window_raw_cpu_ms_police20", rawCpu.Median, "ms"),
+                new Figure("window_cpu_ratio_police20", cpuRatio.Median, "x"),
+                new Figure("window_main_cpu_ms_police20", mainCpu.Median, "ms"),
+                new Figure("window_raw_main_cpu_ms_police20", rawMainCpu.Median, "ms"),
+                new Figure("window_peak_rss_mb", gameRss.Median, "MB"),
+                new Figure("window_raw_peak_rss_mb", rawRss.Median, "MB"),
+                new Figure("window_peak_rss_ratio", gameRss.Median / rawRss.Median, "x"),
+                new Figure("window_font_atlas_max_ms", atlasMs.Max, "ms"),
+                new Figure("window_font_atlases", atlases.Max, "atlases"),
+            ];
+        }
+        finally
+        {
+            File.Delete(capture);
+        }
+    }
+
+    /// <summary>One process of this program in that role: the numbers it prints (its median frame in milliseconds and its peak memory in MB first).</summary>
+    private static double[] Child(VirtualDisplay? display, string flag, string capture, int numbers)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(WindowFigures).Assembly.Location);
+        info.ArgumentList.Add(flag);
+        info.ArgumentList.Add(capture);
+        if (display is not null) info.Environment["DISPLAY"] = display.name;
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + flag);
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string[] parts = output.Trim().Split(' ');
+        if (p.ExitCode != 0 || parts.Length != numbers)
+            throw new InvalidOperationException($"{flag} failed ({p.ExitCode}): {errors.Result.Trim()}");
+        return parts.Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rova.Bench.Gameplay;
+using Rova.Engine.Raylib;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+using Rova.Game.Progress;
+
+namespace Rova.Bench.Window;
+
+/// <summary>
+/// The game's side of the window figures, in a process of its own: the gameplay scene in a 1280 × 720
+/// window, a run started as a player starts it (Play, the garage's select, READY, GO!), then 20 police cars closing in around the
+/// player among obstacles and pickups. Every car is made too tough to wreck, so the crowd stays 20
+/// while the frames are timed. Prints the median frame, the process's peak resident memory, the longest a frame waited on a font atlas
+/// and how many atlases were made, and
+/// writes what the last frame drew for the raw program to draw.
+/// </summary>
+internal static class WindowGame
+{
+    public const string ChildFlag = "--window-game";
+    public const int Police = 20;
+    private const double RunSeconds = 1.5, SettleSeconds = 1.5;
+    public const int Frames = 300;
+
+    public static int RunChild(string[] args)
+    {
+        string capturePath = args[1];
+        WindowHost host = WindowHost.TryOpen(
+            new WindowOptions { width = 1280, height = 720, vsync = false, audio = false },
+            new WorldOptions { width = 1280, height = 720, seed = 1 },
+            out string? error) ?? throw new InvalidOperationException("window figures: " + error);
+        try
+        {
+            GameContent.Register();
+            SceneManager.LoadScene(1);
+            host.RunFrame();
+            host.RunFrame();
+            PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
+            RovaGameController controller = RovaGameController.instance ?? throw new InvalidOperationException("no game controller");
+            // As a player starts a run: Play, then the garage's select with the car it shows.
+            Press(ScenePaths.Gameplay.MenuPlay);
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            Press(ScenePaths.Gameplay.GarageSelect);
+            host.RunFrame();
+            controller.playerObject!.health = controller.playerObject.healthMax = 10000f;
+            RunFor(host, RunSeconds);
+
+            // The live spawner has had its first police car out by now; the crowd replaces it.
+            foreach (RovaCar car in Object.FindObjectsOfType<RovaCar>()) if (car != controller.playerObject) Object.Destroy(car.gameObject);
+            host.RunFrame();
+            CrowdedRun.Start(Police, 60, seed: 1, startGame: false, policeNear: 14f, policeFar: 45f);
+            foreach (RovaCar car in Object.FindObjectsOfType<RovaCar>()) if (car != controller.playerObject) car.health = car.healthMax = 1e9f;
+            RunFor(host, SettleSeconds);
+            int police = Object.FindObjectsOfType<RovaCar>().Length - 1;
+
+            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
+            var times = new Samples(Frames);
+            for (int f = 0; f < Frames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            double threadMs = (CpuClock.ThreadMs() - thread0) / Frames, processMs = (CpuClock.ProcessMs() - process0) / Frames;
+            // The crowd must hold while it is timed (a freeze trap or a power-up can still take a car out before).
+            int after = Object.FindObjectsOfType<RovaCar>().Length - 1;
+            if (after != police || police < Police - 2) throw new InvalidOperationException($"{Police} police cars placed, {police} when timing began, {after} at its end");
+            host.Backend.scene.CaptureNext(capturePath);
+            if (args.Length > 2) host.RequestScreenshot(args[2]);
+            host.RunFrame();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases}"));
+            return 0;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private static void Press(string path)
+    {
+        int slash = path.IndexOf('/');
+        Transform? node = GameObject.Find(path[..slash])?.transform.Find(path[(slash + 1)..]);
+        Button button = node?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}");
+        button.Press();
+    }
+
+    private static void RunFor(WindowHost host, double seconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds) host.RunFrame();
+    }
+}
