@@ -28,10 +28,12 @@ public static class GameFigures
     [QuickFigures(4)]
     public static IEnumerable<Figure> Measure()
     {
-        (double speed, double meanBytes, double medianBytes) = Headless();
+        (double speed, double meanBytes, double medianBytes, double allocating) = Headless();
         yield return new Figure("game_sim_speed", speed, "x");
         yield return new Figure("game_alloc_mean_bytes", meanBytes, "bytes");
         yield return new Figure("game_alloc_median_bytes", medianBytes, "bytes");
+        // The mean comes from a few frames: those that make copies of templates (police cars, obstacles, pickups).
+        yield return new Figure("game_alloc_frames_pct", allocating, "%");
 
         using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
             ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("game figures: " + displayError)
@@ -56,7 +58,7 @@ public static class GameFigures
     /// The autopilot from launch, as a player launches the game; only the frames of a chase under way count
     /// (after its first seconds), and a chase that ends early is followed by the next run's.
     /// </summary>
-    private static (double speed, double meanBytes, double medianBytes) Headless()
+    private static (double speed, double meanBytes, double medianBytes, double allocating) Headless()
     {
         var bytes = new List<long>((int)(ChaseSeconds / Dt) + 16);
         double game = 0, wall = 0;
@@ -82,9 +84,9 @@ public static class GameFigures
             }
         }
         if (bytes.Count == 0) throw new InvalidOperationException("no chase got under way");
-        double mean = bytes.Average();
+        double mean = bytes.Average(), allocating = 100.0 * bytes.Count(b => b > 0) / bytes.Count;
         bytes.Sort();
-        return (game / wall, mean, bytes[bytes.Count / 2]);
+        return (game / wall, mean, bytes[bytes.Count / 2], allocating);
     }
 
     private static bool InChase()
