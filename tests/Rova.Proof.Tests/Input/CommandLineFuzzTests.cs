@@ -16,12 +16,13 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
 
     private sealed record Case(string family, string[] args, string[] named);
 
-    private static readonly string[] Flags = ["--headless", "--mobile", "--fullscreen"];
+    private static readonly string[] Flags = ["--headless", "--mobile", "--fullscreen", "--autopilot"];
 
     private static readonly string[] Known =
     [
         "--headless", "--width", "--height", "--dt", "--frames", "--seconds", "--seed", "--prefs", "--log", "--script", "--dump",
         "--fps", "--mobile", "--fullscreen", "--screenshot", "--ads", "--ads-showcase", "--help", "-h", "-?", "--version",
+        "--record", "--replay", "--autopilot", "--autopilot-settings", "--announce-first-frame", "--runs", "--max-seconds", "--workers", "--worker",
     ];
 
     [Fact]
@@ -75,7 +76,8 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
         {
             new[] { "--seed", r.Next(int.MinValue, int.MaxValue).ToString(CultureInfo.InvariantCulture) }, ["--dt", "0.02"], ["--width", "800"],
             ["--height", "600"], ["--mobile"], ["--dump", place.dump], ["--ads", "fill=1,viewer=skip"], ["--script", place.script],
-            ["--fps", "30"], ["--seconds", "1"], ["--screenshot", place.shot + "@1"],
+            ["--fps", "30"], ["--seconds", "1"], ["--screenshot", place.shot + "@1"], ["--autopilot"], ["--autopilot-settings", "continue=watch,car=2"],
+            ["--record", place.At("out.rec")],
         })
         {
             if (r.Next(3) == 0) pairs.Add(extra);
@@ -83,8 +85,12 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
         Shuffle(r, pairs);
 
         Case c;
-        switch (r.Next(9))
+        switch (r.Next(11))
         {
+            case 9:
+                return Replay(r);
+            case 10:
+                return Simulate(r);
             case 0:
             case 1:
             {
@@ -190,7 +196,8 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
         return c;
     }
 
-    private static readonly string[] ValueOptionNames = ["--width", "--height", "--dt", "--frames", "--seconds", "--seed", "--prefs", "--log", "--script", "--dump", "--fps", "--screenshot", "--ads"];
+    private static readonly string[] ValueOptionNames =
+        ["--width", "--height", "--dt", "--frames", "--seconds", "--seed", "--prefs", "--log", "--script", "--dump", "--fps", "--screenshot", "--ads", "--record", "--autopilot-settings"];
 
     private (string option, string value) BadValue(Random r)
     {
@@ -205,7 +212,8 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
             "--seconds" => Number(r, 0, 1e9),
             "--prefs" => r.Pick(new[] { place.sub, Path.Combine(place.plain, "prefs.db"), place.dangling, place.walTaken, "", "  ", "-" + r.Word() }
                 .Concat(place.hasPipe ? [place.pipe] : []).ToArray()),
-            "--log" or "--dump" => r.Pick(new[] { place.sub, Path.Combine(place.plain, "out"), "", " ", "-" + r.Word(), place.store }),
+            "--log" or "--dump" or "--record" => r.Pick(new[] { place.sub, Path.Combine(place.plain, "out"), "", " ", "-" + r.Word(), place.store }),
+            "--autopilot-settings" => BadPilot(r),
             "--script" => r.Pick(new[] { place.At("absent.txt"), place.sub, place.big, place.dangling, "", "-" + r.Word() }
                 .Concat(place.hasPipe ? [place.pipe] : []).Concat(OperatingSystem.IsLinux() ? ["/dev/zero"] : []).ToArray()),
             "--screenshot" => r.Pick(new[]
@@ -216,6 +224,49 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
             _ => AdsFuzzTests.BadSettings(r).text,
         };
         return (option, value);
+    }
+
+    /// <summary>Autopilot settings with one thing wrong: a value it does not take, a key it does not know, no pair, a key twice.</summary>
+    private static string BadPilot(Random r) => r.Next(6) switch
+    {
+        0 => "continue=" + r.Pick(new[] { "maybe", "Watch", "", "yes", r.Word() + "x" }),
+        1 => "car=" + r.Pick(new[] { "-1", "1000", "x", "1.5", "", " 2 3", r.Word() + "x" }),
+        2 => "lookahead=" + r.Pick(new[] { "0.39", "4.01", "NaN", "fast", "-1" }),
+        3 => "attract=" + r.Pick(new[] { "-1", "86401", "Infinity", "soon" }),
+        4 => r.Pick(new[] { "continue", "=watch", "car=1,,", "speed=3", "Continue=watch" }),
+        _ => "car=1,car=2",
+    };
+
+    /// <summary>A replay with one thing wrong: no such recording, not a file, or an option that comes from the recording.</summary>
+    private Case Replay(Random r)
+    {
+        string[] extra = r.Next(2) == 0 ? ["--headless"] : ["--headless", "--log", place.log];
+        if (r.Next(2) == 0)
+        {
+            string path = r.Pick(new[] { place.At("absent.rec"), place.sub, place.dangling, "", "-" + r.Word() }.Concat(place.hasPipe ? [place.pipe] : []).ToArray());
+            return new Case("replay of no recording", ["--replay", path, .. extra], path.StartsWith('-') ? ["--replay", Escaped(path)] : ["--replay"]);
+        }
+        string[] given = r.Pick(new[] { new[] { "--seed", "3" }, ["--script", place.script], ["--prefs", place.store], ["--width", "640"], ["--ads", "fill=1"], ["--autopilot"], ["--mobile"], ["--record", place.At("again.rec")] });
+        return new Case("replay with its own options", ["--replay", place.recording, .. extra, .. given], ["--replay: " + given[0] + " comes from the recording"]);
+    }
+
+    /// <summary>The simulator with one bad option value or one option it does not take.</summary>
+    private Case Simulate(Random r)
+    {
+        var pairs = new List<string[]> { new[] { "--runs", "2" }, new[] { "--max-seconds", "5" } };
+        (string option, string value) = r.Next(6) switch
+        {
+            0 => ("--runs", WholeNumber(r, 1, 100_000)),
+            1 => ("--max-seconds", Number(r, 1, 86400)),
+            2 => ("--workers", WholeNumber(r, 1, 256)),
+            3 => ("--dt", Number(r, RunCommandOptions.MinFrameTime, 0.1)),
+            4 => ("--autopilot-settings", BadPilot(r)),
+            _ => (r.Pick(new[] { "--prefs", "--headless", "--log", "--script", "--record", "--frames" }), place.store),
+        };
+        pairs.RemoveAll(p => p[0] == option);
+        pairs.Insert(r.Next(pairs.Count + 1), [option, value]);
+        // A value that starts with a dash may be taken for an unknown option instead; either names it.
+        return new Case("simulate", ["simulate", .. Flatten(pairs)], value.StartsWith('-') ? [option, Escaped(value)] : [option, Escaped(value.Trim())]);
     }
 
     private static string WholeNumber(Random r, long min, long max) => r.Next(4) switch

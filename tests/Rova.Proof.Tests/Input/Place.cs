@@ -2,7 +2,8 @@ namespace Rova.Proof.Tests.Input;
 
 /// <summary>
 /// A folder holding what malformed input points at: a store with progress in it, a good script, a folder, a plain
-/// file, a pipe, a link to nothing, a script over the size limit, and a store whose WAL's place is taken by a folder.
+/// file, a pipe, a link to nothing, a script over the size limit, a store whose WAL's place is taken by a folder, and a
+/// recording of a short run.
 /// </summary>
 internal sealed class Place : IDisposable
 {
@@ -23,6 +24,9 @@ internal sealed class Place : IDisposable
         File.CreateSymbolicLink(dangling, At("nowhere"));
         File.WriteAllBytes(big, new byte[Script.MaxBytes + 10]);
         Directory.CreateDirectory(walTaken + "-wal");
+        // The autopilot answers the consent form and plays a little, so the recording holds input as well as frames.
+        AppRun.Outcome recorded = AppRun.InProcess("--headless", "--autopilot", "--seconds", "6", "--prefs", ":memory:", "--record", recording);
+        Assert.True(recorded.exitCode == 0, recorded.stderr);
     }
 
     public string path => folder.path;
@@ -35,6 +39,7 @@ internal sealed class Place : IDisposable
     public string dangling => At("dangling");
     public string big => At("big.txt");
     public string walTaken => At("taken.db");
+    public string recording => At("run.rec");
 
     /// <summary>Files a run would write; none of them exists, and none may come to exist.</summary>
     public string log => At("run.log");

@@ -38,12 +38,14 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         50   click GameOverCanvas/Base/Maiincontant/BottomMenu/Restart
         """;
 
-    private const double SessionSeconds = 56;
+    // The session is over by 52 s; the menu it ends on waits, so that no kill comes after the process has exited.
+    private const double SessionSeconds = 300;
 
-    /// <summary>Where kills land: right after a line of the game's log (with a few milliseconds more), or anywhere in start-up.</summary>
+    /// <summary>Where kills land: right after a line of the game's log (with a few milliseconds more), or at any moment.</summary>
     private static readonly (string phase, string? after)[] Phases =
     [
-        ("start-up", null),
+        ("any moment", null),
+        ("start-up", "Google Mobile Ads Initializing."),
         ("the calendar's claim", "script 1: "),
         ("the coins video's payout", "Showing rewarded ad."),
         ("a purchase in the garage", "script 5: "),
@@ -59,7 +61,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void NoKillLeavesAHalfDoneChangeOrLosesACommittedOneAndTheGameStartsAfterEach()
     {
-        int kills = ProofScale.Long ? 200 : 27;
+        int kills = ProofScale.Kills;
         string initial = folder.File("initial.db");
         using (PrefStore s = PrefStore.Open(initial))
         {
@@ -79,6 +81,12 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(23, trace.prices.Length);
         Assert.Empty(trace.BrokenActions());
 
+        // How long the session lives as a process, uncut: a kill "at any moment" falls anywhere in that.
+        var life = Stopwatch.StartNew();
+        AppRun.Outcome whole = AppRun.Process(Args(Copy(initial, "whole")));
+        Assert.True(whole.exitCode == 0, whole.stderr);
+        int lifetimeMs = (int)life.ElapsedMilliseconds;
+
         var rounds = new ConcurrentBag<Round>();
         var random = new Random(1224);
         int[] seeds = Enumerable.Range(0, kills).Select(_ => random.Next()).ToArray();
@@ -86,7 +94,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         {
             var (phase, after) = Phases[i % Phases.Length];
             string store = Copy(initial, "round" + i.ToString(CultureInfo.InvariantCulture));
-            rounds.Add(KillDuring(i, phase, after, store, Args(store), new Random(seeds[i])));
+            rounds.Add(KillDuring(i, phase, after, store, Args(store), lifetimeMs, new Random(seeds[i])));
         });
 
         var failures = new List<string>();
@@ -122,8 +130,8 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(10)));
     }
 
-    /// <summary>Starts the session and kills it a moment after <paramref name="after"/> shows in its log (or at random in start-up).</summary>
-    private static Round KillDuring(int number, string phase, string? after, string store, string[] args, Random random)
+    /// <summary>Starts the session and kills it a moment after <paramref name="after"/> shows in its log (or at any moment of its life).</summary>
+    private static Round KillDuring(int number, string phase, string? after, string store, string[] args, int lifetimeMs, Random random)
     {
         ProcessStartInfo info = AppRun.StartInfo(args);
         using var process = new Process { StartInfo = info };
@@ -144,7 +152,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (after is null) Thread.Sleep(random.Next(0, 400));
+        if (after is null) Thread.Sleep(random.Next(0, lifetimeMs * 9 / 10));
         else reached.Wait(TimeSpan.FromSeconds(60));
         // A few milliseconds more: a headless game is many frames further by then.
         Thread.Sleep(random.Next(0, 4));
