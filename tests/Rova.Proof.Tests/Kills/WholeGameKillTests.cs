@@ -5,118 +5,121 @@ using Xunit.Abstractions;
 namespace Rova.Proof.Tests.Kills;
 
 /// <summary>
-/// The real game as a process, playing a busy session (the calendar, a coins video, a purchase in the garage, a run, a
-/// continue bought with a video, the prize machine, the game over with its interstitial, a restart), killed with
-/// SIGKILL at random moments in each of those. After every kill the store passes an integrity check, holds exactly
-/// what the game held at the start of some frame (no purchase, claim, prize or payout half done) no earlier than the
-/// last frame the game was seen in (nothing committed is lost, money never goes back), and the game starts on it normally.
+/// The real game as a process, played by its autopilot from a player's store (coins enough for a car, three keys): the
+/// calendar's first claim, the menu's coins video, a car bought in the garage, a run wrecked at 40 s, then either a
+/// continue paid for by a video or, declined, the prize machine, the game over, AGAIN and a run with its pickups. Killed with SIGKILL at random moments, most of them
+/// aimed at the commits that change the player's progress. After every kill the store passes an integrity check,
+/// holds exactly a content the game committed (no purchase, claim, prize or payout half done) no earlier than the last
+/// moment the game was seen at (nothing committed is lost, money never goes back), and the game starts on it normally.
 /// </summary>
 public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int KilledExitCode = 128 + Posix.SIGKILL;
+    private const double FrameTime = 1.0 / 60.0;
+    // The session: the coins video at 4 s, the garage at 16 s, the wreck at 40 s; AGAIN at 52 s after the prize machine.
+    private const double SessionSeconds = 120;
 
     private readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 
-    private const string Session = """
-        4.8  click DailyReward/Base/page/panel/Card/Slot0
-        5.2  click MenuCanvas/WatchVideo
-        8    click MenuCanvas/Play
-        8.3  click Garage/Base/Next
-        8.6  click Garage/Base/Actions/BuyPanel/Select
-        8.9  click Garage/Base/Actions/BuyPanel/Select
-        9.2  click HelpPanel/Close
-        20   call RovaGameController ChangeHealth -100000
-        21   click ContinueCanvas/Panel/Watch
-        30   call RovaGameController ChangeHealth -100000
-        31   click ContinueCanvas/Panel/NoThanks
-        32   click PrizeMachineCanvas/Panel/Box0/Closed
-        32.5 click PrizeMachineCanvas/Panel/Box1/Closed
-        33   click PrizeMachineCanvas/Panel/Box2/Closed
-        35   click PrizeMachineCanvas/Panel/NoThanks
-        50   click GameOverCanvas/Base/Maiincontant/BottomMenu/Restart
-        """;
+    private sealed record Session(string name, string continues, GameTrace trace, string[] changes);
 
-    // The session is over by 52 s; the menu it ends on waits, so that no kill comes after the process has exited.
-    private const double SessionSeconds = 300;
-
-    /// <summary>Where kills land: right after a line of the game's log (with a few milliseconds more), or at any moment.</summary>
-    private static readonly (string phase, string? after)[] Phases =
-    [
-        ("any moment", null),
-        ("start-up", "Google Mobile Ads Initializing."),
-        ("the calendar's claim", "script 1: "),
-        ("the coins video's payout", "Showing rewarded ad."),
-        ("a purchase in the garage", "script 5: "),
-        ("a run", "script 7: "),
-        ("a continue paid by a video", "script 9: "),
-        ("the prize machine", "script 12: "),
-        ("the game over", "calling interstitial ad."),
-        ("the restart", "script 16: "),
-    ];
-
-    private sealed record Round(int number, string phase, string store, int exitCode, string? lastLine, string errors);
+    private sealed record Round(int number, string session, string aim, string store, int exitCode, string? lastLine, string errors);
 
     [Fact]
     public void NoKillLeavesAHalfDoneChangeOrLosesACommittedOneAndTheGameStartsAfterEach()
     {
-        int kills = ProofScale.Kills;
         string initial = folder.File("initial.db");
         using (PrefStore s = PrefStore.Open(initial))
         {
-            // Enough coins for the garage, and three keys for the prize machine when the run fails.
             s.SetInt("Money", 100000);
             s.SetInt("Key", 3);
         }
-        string script = folder.File("session.txt");
-        File.WriteAllText(script, Session);
-        string[] Args(string store) => ["--headless", "--seed", "3", "--prefs", store, "--script", script, "--seconds", SessionSeconds.ToString(CultureInfo.InvariantCulture), "--ads", "video_seconds=1"];
+        // The menu's coins video and a wreck, which the autopilot would not bring so soon; then a line every 0.05 s of
+        // game time that changes nothing (the clocks move by nothing): how the parent sees how far the game is.
+        string beat = folder.File("beat.txt");
+        File.WriteAllLines(beat, ["3.9 click MenuCanvas/WatchVideo", "40 call RovaGameController ChangeHealth -100000",
+            .. Enumerable.Range(1, (int)(SessionSeconds * 20)).Select(i => (i / 20.0).ToString("0.00", CultureInfo.InvariantCulture) + " clock +0")]);
+        string[] Args(string continues, string store) =>
+            ["--headless", "--autopilot", "--autopilot-settings", $"continue={continues},car=1", "--seed", "5", "--prefs", store, "--script", beat,
+             "--seconds", SessionSeconds.ToString(CultureInfo.InvariantCulture)];
 
-        // The session once, in this process, watched frame by frame: every content the store may be left with.
-        string reference = Copy(initial, "reference");
-        GameTrace trace = GameTrace.Run(Args(reference));
-        Assert.True(trace.outcome.exitCode == 0, trace.outcome.stderr);
-        Assert.Equal(trace.states[^1].digest, StoreDigest.OfFile(reference));
-        Assert.Equal(23, trace.prices.Length);
-        Assert.Empty(trace.BrokenActions());
+        // Each session once, in this process, watched commit by commit: every content its store may be left with.
+        var sessions = new List<Session>();
+        foreach (string continues in new[] { "watch", "decline" })
+        {
+            string reference = Copy(initial, "reference-" + continues);
+            GameTrace trace = GameTrace.Run(Args(continues, reference));
+            Assert.True(trace.outcome.exitCode == 0, trace.outcome.stderr);
+            Assert.Equal(trace.states[^1].digest, StoreDigest.OfFile(reference));
+            Assert.Equal(23, trace.prices.Length);
+            string[] broken = trace.BrokenActions().ToArray();
+            Assert.True(broken.Length == 0, string.Join('\n', broken));
+            string[] changes = Enumerable.Range(1, trace.states.Count - 1).Select(i => Change(trace.states[i - 1], trace.states[i])).ToArray();
+            sessions.Add(new Session(continues == "watch" ? "continue watched" : "continue declined", continues, trace, changes));
+        }
+        foreach (string needed in new[] { "a calendar claim", "a purchase", "a prize box", "a video's payout", "a game over" })
+            Assert.True(sessions.Any(s => s.changes.Contains(needed)), $"no session commits {needed}");
 
-        // How long the session lives as a process, uncut: a kill "at any moment" falls anywhere in that.
+        // How long a session lives as a process, uncut: a kill "at any moment" falls anywhere in that.
         var life = Stopwatch.StartNew();
-        AppRun.Outcome whole = AppRun.Process(Args(Copy(initial, "whole")));
+        AppRun.Outcome whole = AppRun.Process(Args("decline", Copy(initial, "whole")));
         Assert.True(whole.exitCode == 0, whole.stderr);
         int lifetimeMs = (int)life.ElapsedMilliseconds;
 
-        var rounds = new ConcurrentBag<Round>();
+        int kills = ProofScale.Kills;
         var random = new Random(1224);
-        int[] seeds = Enumerable.Range(0, kills).Select(_ => random.Next()).ToArray();
+        var plans = new List<(Session session, string aim, double at)>();
+        for (int i = 0; i < kills; i++)
+        {
+            Session session = sessions[i % sessions.Count];
+            switch (i % 8)
+            {
+                case 0: plans.Add((session, "any moment", -1)); break;
+                case 1: plans.Add((session, "start-up", 0)); break;
+                default:
+                    // Just before one of the commits that change the progress, so that the kill falls across it.
+                    int change = random.Next(1, session.trace.states.Count);
+                    double at = session.trace.states[change].frame * FrameTime - random.NextDouble() * 0.5;
+                    plans.Add((session, session.changes[change - 1], Math.Max(0, at)));
+                    break;
+            }
+        }
+
+        int[] seeds = plans.Select(_ => random.Next()).ToArray();
+        var rounds = new ConcurrentBag<Round>();
         Parallel.For(0, kills, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 6) }, i =>
         {
-            var (phase, after) = Phases[i % Phases.Length];
+            var (session, aim, at) = plans[i];
             string store = Copy(initial, "round" + i.ToString(CultureInfo.InvariantCulture));
-            rounds.Add(KillDuring(i, phase, after, store, Args(store), lifetimeMs, new Random(seeds[i])));
+            rounds.Add(KillAt(i, session.name, aim, at, store, Args(session.continues, store), lifetimeMs, new Random(seeds[i])));
         });
 
         var failures = new List<string>();
-        var hits = new Dictionary<string, int>();
-        int distinct = 0;
-        var seen = new HashSet<ulong>();
+        var hits = new SortedDictionary<string, (int aimed, int across)>(StringComparer.Ordinal);
+        var left = new HashSet<ulong>();
         foreach (Round r in rounds.OrderBy(r => r.number))
         {
-            string what = $"kill {r.number} ({r.phase}, last seen: {r.lastLine ?? "nothing"})";
+            Session session = sessions.Single(s => s.name == r.session);
+            string what = $"kill {r.number} ({r.session}, {r.aim}, last seen: {r.lastLine ?? "nothing"})";
             if (r.exitCode != KilledExitCode) { failures.Add($"{what}: exit {r.exitCode} before the kill: {r.errors}"); continue; }
             string check = PrefFiles.IntegrityCheck(r.store);
             if (check != "ok") { failures.Add($"{what}: integrity check: {check}"); continue; }
             ulong digest = StoreDigest.OfFile(r.store);
-            long from = r.lastLine is null ? 0 : GameTrace.FrameAt(LineSeconds(r.lastLine), 1.0 / 60.0);
-            if (!trace.HeldFrom(digest, from))
+            long from = r.lastLine is null ? 0 : GameTrace.FrameAt(LineSeconds(r.lastLine), FrameTime);
+            if (!session.trace.HeldFrom(digest, from))
             {
-                failures.Add($"{what}: the store holds what the game never held at a frame start from frame {from} on"
-                    + (trace.states.Any(s => s.digest == digest) ? " (it held it earlier: committed frames were lost)" : " (a change half done)"));
+                failures.Add($"{what}: the store holds what the game never committed from frame {from} on"
+                    + (session.trace.states.Any(s => s.digest == digest) ? " (it did earlier: committed frames were lost)" : " (a change half done)"));
                 continue;
             }
-            if (seen.Add(digest)) distinct++;
-            hits[r.phase] = hits.GetValueOrDefault(r.phase) + 1;
+            left.Add(digest);
+            // Across: the store is left right before or right after a commit of the kind aimed at.
+            int index = session.trace.states.FindLastIndex(s => s.digest == digest);
+            bool across = (index >= 1 && session.changes[index - 1] == r.aim) || (index + 1 < session.trace.states.Count && session.changes[index] == r.aim);
+            var (aimed, crossed) = hits.GetValueOrDefault(r.aim);
+            hits[r.aim] = (aimed + 1, crossed + (across ? 1 : 0));
 
             // And the game starts on what the kill left, saying only that the last run did not close the store.
             GameSession.Result start = GameSession.Play(r.store, Path.GetDirectoryName(r.store)!, seconds: 8);
@@ -125,24 +128,47 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
                 failures.Add($"{what}: the next start: exit {start.exitCode}: {string.Join(" | ", start.UnexpectedErrors().Concat(complaints))}");
         }
 
-        output.WriteLine($"{kills} kills, {trace.states.Count} store contents in the session, {distinct} of them left by a kill");
-        foreach (var (phase, _) in Phases) output.WriteLine($"  {phase}: {hits.GetValueOrDefault(phase)}");
+        output.WriteLine($"{kills} kills over {sessions.Count} sessions of {SessionSeconds} s ({string.Join(", ", sessions.Select(s => $"{s.name}: {s.trace.states.Count} store contents"))}); {left.Count} different contents left by kills");
+        output.WriteLine("  aimed at                 kills  left right before or after one");
+        foreach (var (aim, (aimed, crossed)) in hits) output.WriteLine($"  {aim,-24} {aimed,5}  {crossed,5}");
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(10)));
     }
 
-    /// <summary>Starts the session and kills it a moment after <paramref name="after"/> shows in its log (or at any moment of its life).</summary>
-    private static Round KillDuring(int number, string phase, string? after, string store, string[] args, int lifetimeMs, Random random)
+    /// <summary>What a commit changed, as a player would name it.</summary>
+    private static string Change(GameTrace.State before, GameTrace.State after)
     {
-        ProcessStartInfo info = AppRun.StartInfo(args);
-        using var process = new Process { StartInfo = info };
+        var was = before.rows.ToDictionary(r => r.key, r => r.value, StringComparer.Ordinal);
+        var now = after.rows.ToDictionary(r => r.key, r => r.value, StringComparer.Ordinal);
+        int Int(Dictionary<string, string> rows, string key) => rows.TryGetValue(key, out string? v) && int.TryParse(v, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        bool Changed(Func<string, bool> keys) => now.Keys.Concat(was.Keys).Distinct().Where(keys).Any(k => was.GetValueOrDefault(k) != now.GetValueOrDefault(k));
+        int money = Int(now, "Money") - Int(was, "Money"), keys = Int(now, "Key") - Int(was, "Key");
+        if (Changed(k => k.StartsWith("ClaimReward", StringComparison.Ordinal))) return "a calendar claim";
+        if (Changed(k => k.StartsWith("car", StringComparison.Ordinal)) && money < 0) return "a purchase";
+        if (keys < 0 && money > 0) return "a prize box";
+        if (Changed(k => k is "GameplayHighScore" or "Rewardscore")) return "a game over";
+        if (money > 0) return "a video's payout";
+        if (keys > 0) return "a key picked up";
+        if (Int(was, "FirstTime") == 0 && Int(now, "FirstTime") == 1) return "the first launch's setup";
+        if (Changed(k => k is "RewardUnlock" or "GameDay")) return "the calendar's new day";
+        if (Changed(k => k == "CurrentCar")) return "the car chosen";
+        return Changed(k => k == "isHelpShow") ? "the help seen" : "another change";
+    }
+
+    /// <summary>
+    /// Starts a session and kills it once its log shows it has reached <paramref name="at"/> seconds of game time (a few
+    /// milliseconds after), at the first line of its log (0), or at any moment of its life (-1).
+    /// </summary>
+    private static Round KillAt(int number, string session, string aim, double at, string store, string[] args, int lifetimeMs, Random random)
+    {
+        using var process = new Process { StartInfo = AppRun.StartInfo(args) };
         string? lastLine = null;
-        using var reached = new ManualResetEventSlim(after is null);
+        using var reached = new ManualResetEventSlim(at < 0);
         var errors = new ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } line || line.Length < 8 || !char.IsAsciiDigit(line[0])) return;
             Volatile.Write(ref lastLine, line);
-            if (after is not null && line.Contains(after, StringComparison.Ordinal)) reached.Set();
+            if (LineSeconds(line) >= at) reached.Set();
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -152,17 +178,18 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (after is null) Thread.Sleep(random.Next(0, lifetimeMs * 9 / 10));
+        if (at < 0) Thread.Sleep(random.Next(0, lifetimeMs * 9 / 10));
         else reached.Wait(TimeSpan.FromSeconds(60));
-        // A few milliseconds more: a headless game is many frames further by then.
-        Thread.Sleep(random.Next(0, 4));
+        // A millisecond or two more: a headless game is many frames further by then.
+        Thread.Sleep(random.Next(0, 3));
         string? seen = Volatile.Read(ref lastLine);
         Posix.Kill(process.Id, Posix.SIGKILL);
         process.WaitForExit();
-        return new Round(number, phase, store, process.ExitCode, seen, string.Join(" | ", errors));
+        return new Round(number, session, aim, store, process.ExitCode, seen, string.Join(" | ", errors));
     }
 
-    private static double LineSeconds(string line) => double.Parse(line.AsSpan(0, line.IndexOf(' ')), NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static double LineSeconds(string line) =>
+        double.TryParse(line.AsSpan(0, Math.Max(0, line.IndexOf(' '))), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) ? t : 0;
 
     private string Copy(string initial, string name)
     {
