@@ -36,19 +36,16 @@ public sealed class AdsFuzzTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(AdSettings.KnownKeys.Keys.Order(StringComparer.Ordinal), Keys.Select(k => k.key).Order(StringComparer.Ordinal));
         var random = new Random(31);
         string[] before = place.State();
-        var failures = new List<string>();
-        var families = new Dictionary<string, int>();
+        var tally = new Tally("--ads settings");
         for (int i = 0; i < Cases; i++)
         {
             (string family, string text, string named) = BadSettings(random);
-            families[family] = families.GetValueOrDefault(family) + 1;
             AppRun.Outcome outcome = AppRun.Refused("--headless", "--frames", "1", "--prefs", place.store, "--log", place.log, "--ads", text);
-            string? problem = Refusal.Problem(outcome, "--ads: " + named) ?? (place.State().SequenceEqual(before) ? null : "something was created or changed");
-            if (problem is not null) failures.Add($"{family}: '{TerminalText.Escape(text)}': {problem}");
+            tally.Add(family, Refusal.Problem(outcome, "--ads: " + named) ?? place.Changed(before), () => $"'{TerminalText.Escape(text)}'");
         }
 
-        output.WriteLine($"{Cases} --ads settings: " + string.Join(", ", families.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key} {f.Value}")));
-        Assert.True(failures.Count == 0, $"{failures.Count} of {Cases} not refused as they should be:\n" + string.Join('\n', failures.Take(15)));
+        tally.Report(output);
+        tally.AssertAllRefused();
     }
 
     /// <summary>Good pairs in a random order and spacing with one fault among them; what the refusal must name.</summary>

@@ -30,22 +30,17 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
     {
         var random = new Random(20261224);
         string[] before = place.State();
-        var failures = new List<string>();
-        var families = new Dictionary<string, int>();
+        var tally = new Tally("command lines");
         for (int i = 0; i < Cases; i++)
         {
             Case c = Make(random);
-            families[c.family] = families.GetValueOrDefault(c.family) + 1;
             AppRun.Outcome outcome = AppRun.Refused(c.args);
-            string? problem = Refusal.Problem(outcome, c.named);
-            string[] after = place.State();
-            if (problem is null && !after.SequenceEqual(before)) problem = "changed: " + string.Join(", ", after.Except(before).Concat(before.Except(after)));
-            if (problem is not null) failures.Add($"{c.family}: [{string.Join(' ', c.args.Select(Show))}]: {problem}");
-            before = after;
+            tally.Add(c.family, Refusal.Problem(outcome, c.named) ?? place.Changed(before), () => $"[{string.Join(' ', c.args.Select(Show))}]");
+            before = place.State();
         }
 
-        output.WriteLine($"{Cases} command lines: " + string.Join(", ", families.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key} {f.Value}")));
-        Assert.True(failures.Count == 0, $"{failures.Count} of {Cases} not refused as they should be:\n" + string.Join('\n', failures.Take(15)));
+        tally.Report(output);
+        tally.AssertAllRefused();
     }
 
     [Fact]

@@ -51,5 +51,12 @@ internal sealed class Place : IDisposable
     /// <summary>What is in the folder (and in the tests' data folder, where a default store would go).</summary>
     public string[] State() => [.. FolderState.Of(path), .. FolderState.Of(AppRun.DataHome).Select(e => "data: " + e)];
 
+    /// <summary>What changed since <paramref name="before"/> was taken, or null when nothing did.</summary>
+    public string? Changed(string[] before)
+    {
+        string[] now = State();
+        return now.SequenceEqual(before) ? null : "created or changed: " + string.Join(", ", now.Except(before).Concat(before.Except(now)));
+    }
+
     public void Dispose() => folder.Dispose();
 }

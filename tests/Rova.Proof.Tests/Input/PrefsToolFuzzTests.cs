@@ -22,19 +22,16 @@ public sealed class PrefsToolFuzzTests(ITestOutputHelper output) : IDisposable
     {
         var random = new Random(47);
         string[] before = place.State();
-        var failures = new List<string>();
-        var families = new Dictionary<string, int>();
+        var tally = new Tally("prefs commands");
         for (int i = 0; i < Cases; i++)
         {
             (string family, string[] args, string[] named) = Make(random);
-            families[family] = families.GetValueOrDefault(family) + 1;
             AppRun.Outcome outcome = AppRun.Refused(args);
-            string? problem = Refusal.Problem(outcome, named) ?? (place.State().SequenceEqual(before) ? null : "something was created or changed");
-            if (problem is not null) failures.Add($"{family}: [{string.Join(' ', args.Select(a => a.Length == 0 ? "''" : TerminalText.Escape(a)))}]: {problem}");
+            tally.Add(family, Refusal.Problem(outcome, named) ?? place.Changed(before), () => $"[{string.Join(' ', args.Select(a => a.Length == 0 ? "''" : TerminalText.Escape(a)))}]");
         }
 
-        output.WriteLine($"{Cases} prefs commands: " + string.Join(", ", families.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key} {f.Value}")));
-        Assert.True(failures.Count == 0, $"{failures.Count} of {Cases} not refused as they should be:\n" + string.Join('\n', failures.Take(15)));
+        tally.Report(output);
+        tally.AssertAllRefused();
         using PrefStore store = PrefStore.Open(place.store, (_, _) => { }, readOnly: true);
         Assert.Equal(4321, store.GetInt("Money"));
     }

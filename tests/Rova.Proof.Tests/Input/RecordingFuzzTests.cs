@@ -33,20 +33,17 @@ public sealed class RecordingFuzzTests(ITestOutputHelper output) : IDisposable
         var random = new Random(67);
         string file = files.File("spoiled.rec");
         string[] before = place.State();
-        var failures = new List<string>();
-        var families = new Dictionary<string, int>();
+        var tally = new Tally("recordings");
         for (int n = 0; n < Cases; n++)
         {
             (string family, string[] spoiled, int line) = Spoil(random, lines, data);
-            families[family] = families.GetValueOrDefault(family) + 1;
             File.WriteAllLines(file, spoiled);
             AppRun.Outcome outcome = AppRun.Refused("--replay", file, "--headless", "--log", place.log, "--dump", place.dump);
-            string? problem = Refusal.Problem(outcome, $"{file}:{line}: ") ?? (place.State().SequenceEqual(before) ? null : "something was created or changed");
-            if (problem is not null) failures.Add($"{family}, line {line} '{TerminalText.Escape(spoiled[line - 1])}': {problem}");
+            tally.Add(family, Refusal.Problem(outcome, $"{file}:{line}: ") ?? place.Changed(before), () => $"line {line} '{TerminalText.Escape(spoiled[line - 1])}'");
         }
 
-        output.WriteLine($"{Cases} recordings: " + string.Join(", ", families.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key} {f.Value}")));
-        Assert.True(failures.Count == 0, $"{failures.Count} of {Cases} not refused as they should be:\n" + string.Join('\n', failures.Take(15)));
+        tally.Report(output);
+        tally.AssertAllRefused();
     }
 
     /// <summary>The recording with one line spoiled, and that line's number.</summary>

@@ -32,21 +32,18 @@ public sealed class ScriptFuzzTests(ITestOutputHelper output) : IDisposable
         var random = new Random(53);
         string file = scripts.File("fuzz.txt");
         string[] before = place.State();
-        var failures = new List<string>();
-        var families = new Dictionary<string, int>();
+        var tally = new Tally("scripts");
         for (int i = 0; i < Cases; i++)
         {
             (string family, byte[] text, int line, bool output) = Make(random);
-            families[family] = families.GetValueOrDefault(family) + 1;
             File.WriteAllBytes(file, text);
             AppRun.Outcome outcome = AppRun.Refused("--headless", "--frames", "1", "--prefs", place.store, "--log", place.log, "--script", file);
             string named = output ? $"--script line {line}: " : $"{file}:{line}: ";
-            string? problem = Refusal.Problem(outcome, named) ?? (place.State().SequenceEqual(before) ? null : "something was created or changed");
-            if (problem is not null) failures.Add($"{family}, line {line}: {TerminalText.Escape(Encoding.UTF8.GetString(text).Split('\n')[line - 1])}: {problem}");
+            tally.Add(family, Refusal.Problem(outcome, named) ?? place.Changed(before), () => $"line {line} '{TerminalText.Escape(Encoding.UTF8.GetString(text).Split('\n')[line - 1])}'");
         }
 
-        output.WriteLine($"{Cases} scripts: " + string.Join(", ", families.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => $"{f.Key} {f.Value}")));
-        Assert.True(failures.Count == 0, $"{failures.Count} of {Cases} not refused as they should be:\n" + string.Join('\n', failures.Take(15)));
+        tally.Report(output);
+        tally.AssertAllRefused();
     }
 
     private (string family, byte[] text, int line, bool output) Make(Random r)
