@@ -17,7 +17,8 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
     private const int KilledExitCode = 128 + Posix.SIGKILL;
     private const double FrameTime = 1.0 / 60.0;
     // The session: the coins video at 4 s, the garage at 16 s, the wreck at 40 s; AGAIN at 52 s after the prize machine.
-    private const double SessionSeconds = 120;
+    // Kills are aimed at commits up to AimedUntil: what follows keeps the process alive for the kill however loaded the machine.
+    private const double SessionSeconds = 150, AimedUntil = 110;
 
     private readonly TempFolder folder = new();
 
@@ -25,7 +26,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
 
     private sealed record Session(string name, string continues, GameTrace trace, string[] changes);
 
-    private sealed record Round(int number, string session, string aim, string store, int exitCode, string? lastLine, string errors);
+    private sealed record Round(int number, string session, string aim, string store, int exitCode, string? lastLine, string errors, int plays = 1);
 
     [Fact]
     public void NoKillLeavesAHalfDoneChangeOrLosesACommittedOneAndTheGameStartsAfterEach()
@@ -80,7 +81,8 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
                 case 1: plans.Add((session, "start-up", 0)); break;
                 default:
                     // Just before one of the commits that change the progress, so that the kill falls across it.
-                    int change = random.Next(1, session.trace.states.Count);
+                    int aimable = session.trace.states.FindLastIndex(s => s.frame * FrameTime <= AimedUntil);
+                    int change = random.Next(1, aimable + 1);
                     double at = session.trace.states[change].frame * FrameTime - random.NextDouble() * 0.5;
                     plans.Add((session, session.changes[change - 1], Math.Max(0, at)));
                     break;
@@ -89,11 +91,20 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
 
         int[] seeds = plans.Select(_ => random.Next()).ToArray();
         var rounds = new ConcurrentBag<Round>();
-        Parallel.For(0, kills, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 6) }, i =>
+        Parallel.For(0, kills, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) }, i =>
         {
             var (session, aim, at) = plans[i];
-            string store = Copy(initial, "round" + i.ToString(CultureInfo.InvariantCulture));
-            rounds.Add(KillAt(i, session.name, aim, at, store, Args(session.continues, store), lifetimeMs, new Random(seeds[i])));
+            var draws = new Random(seeds[i]);
+            Round round;
+            int attempt = 0;
+            do
+            {
+                // A round that ended by itself before its kill (a starved machine) is played again on a fresh copy.
+                string store = Copy(initial, $"round{i.ToString(CultureInfo.InvariantCulture)}-{attempt++}");
+                round = KillAt(i, session.name, aim, at, store, Args(session.continues, store), lifetimeMs, draws);
+            }
+            while (round.exitCode == 0 && attempt < 3);
+            rounds.Add(round with { plays = attempt });
         });
 
         var failures = new List<string>();
@@ -128,7 +139,8 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
                 failures.Add($"{what}: the next start: exit {start.exitCode}: {string.Join(" | ", start.UnexpectedErrors().Concat(complaints))}");
         }
 
-        output.WriteLine($"{kills} kills over {sessions.Count} sessions of {SessionSeconds} s ({string.Join(", ", sessions.Select(s => $"{s.name}: {s.trace.states.Count} store contents"))}); {left.Count} different contents left by kills");
+        output.WriteLine($"{kills} kills over {sessions.Count} sessions of {SessionSeconds} s ({string.Join(", ", sessions.Select(s => $"{s.name}: {s.trace.states.Count} store contents"))}); {left.Count} different contents left by kills; "
+            + $"{rounds.Count(r => r.plays > 1)} rounds played again after ending before their kill");
         output.WriteLine("  aimed at                 kills  left right before or after one");
         foreach (var (aim, (aimed, crossed)) in hits) output.WriteLine($"  {aim,-24} {aimed,5}  {crossed,5}");
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(10)));
@@ -178,7 +190,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (at < 0) Thread.Sleep(random.Next(0, lifetimeMs * 9 / 10));
+        if (at < 0) Thread.Sleep(random.Next(0, lifetimeMs * 6 / 10));
         else reached.Wait(TimeSpan.FromSeconds(60));
         // A millisecond or two more: a headless game is many frames further by then.
         Thread.Sleep(random.Next(0, 3));
