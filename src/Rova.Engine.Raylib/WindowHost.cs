@@ -60,6 +60,8 @@ public sealed class WindowHost : IDisposable
         bool multisample = window.multisampling && !software;
         RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(width, height, window.title);
+        // Not before: the display check's connection keeps an X server from resetting under the window library.
+        DisplayCheck.Release();
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window: " + (NativeLog.LastLine() ?? "the display refused it");
