@@ -37,6 +37,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             ["--headless", "--autopilot", "--autopilot-settings", "continue=" + continues, "--seed", "11", "--prefs", store, "--log", log,
              "--dump", folder.File("final.json"), "--seconds", seconds.ToString(CultureInfo.InvariantCulture)],
             sampleSeconds: 60,
+            keepRows: false,
             everyFrame: world =>
             {
                 // A game over credits the run's score and shows it, with the best score, in one frame; as the next frame
@@ -125,12 +126,12 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     private void Report(string continues, double wall, int gameOvers, int runs, List<GameTrace.Sample> samples)
     {
         output.WriteLine($"continue={continues}: {Hours} h of game time in {wall:0} s of real time, {gameOvers} game overs, {runs} runs");
-        output.WriteLine("  hour   objects max  last   managed MiB max  last");
+        output.WriteLine("  hour   objects min   max  last   managed MiB min   max  last");
         // A sample on the hour closes that hour.
         foreach (var hour in samples.GroupBy(s => Math.Max(0, (int)Math.Ceiling(s.seconds / 3600) - 1)))
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {hour.Key + 1,4}   {hour.Max(s => s.objects),11}  {hour.Last().objects,4}   {hour.Max(s => s.managedBytes) / 1048576.0,15:0.0}  {hour.Last().managedBytes / 1048576.0,4:0.0}"));
+                $"  {hour.Key + 1,4}   {hour.Min(s => s.objects),11}  {hour.Max(s => s.objects),4}  {hour.Last().objects,4}   {hour.Min(s => s.managedBytes) / 1048576.0,15:0.0}  {hour.Max(s => s.managedBytes) / 1048576.0,4:0.0}  {hour.Last().managedBytes / 1048576.0,4:0.0}"));
         }
     }
 
