@@ -7,7 +7,9 @@ namespace Rova.Engine.Raylib;
 /// <summary>
 /// Copies the window's mouse, touch, keyboard and first gamepad into the world's raw input.
 /// Only changes are reported (a press, a release, a move), so input a script or test injected
-/// stays in force until the real device does something.
+/// stays in force until the real device does something. A key pressed and released between two frames
+/// is reported as both, from raylib's queue of pressed keys; the world shows it as a tap. raylib keeps
+/// no such record for mouse buttons or pad buttons, so a click shorter than a frame cannot be seen here.
 /// </summary>
 internal sealed class InputReader
 {
@@ -35,16 +37,28 @@ internal sealed class InputReader
         (GamepadButton.LeftFaceUp, KeyCode.PadUp), (GamepadButton.LeftFaceDown, KeyCode.PadDown),
     ];
 
+    private readonly bool[] queued = new bool[Keys.Length];
     private bool touching;
     private float lastStick;
 
     public void Read(InputState input)
     {
+        // A press and release within one frame leave the key's state as it was; only the queue saw the press.
+        Array.Clear(queued);
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+            for (int i = 0; i < Keys.Length; i++)
+                if ((int)Keys[i].key == pressed) queued[i] = true;
+
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, code) = Keys[i];
             if (RL.IsKeyPressed(key)) input.SetKey(code, true);
             else if (RL.IsKeyReleased(key)) input.SetKey(code, IsOtherKeyHeld(code, key));
+            else if (queued[i] && !RL.IsKeyDown(key))
+            {
+                input.SetKey(code, true);
+                input.SetKey(code, IsOtherKeyHeld(code, key));
+            }
         }
 
         ReadPointer(input);

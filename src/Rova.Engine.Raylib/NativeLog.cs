@@ -61,8 +61,6 @@ internal static unsafe class NativeLog
                 return;
             }
             string line = Format(text, args);
-            // A distance-field glyph is taller than its font size by its padding, by design.
-            if (level == TraceWarning && line.EndsWith("size is bigger than expected font size", StringComparison.Ordinal)) return;
             Pending.Enqueue((level >= TraceError ? LogLevel.Error : LogLevel.Warning, line));
         }
         catch

@@ -17,6 +17,8 @@ public sealed class WindowSmokeTests
             TimeSpan.FromSeconds(120), wrapper: xvfb);
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         Assert.True(File.Exists(shot), $"no screenshot; log:\n{r.stdout}");
+        // The font atlases are made so that raylib has nothing to say about their glyphs.
+        Assert.DoesNotContain("bigger than expected", r.stdout);
         PngImage png = PngImage.Load(shot);
         Assert.True(png.width > 0 && png.height > 0);
         Assert.False(png.IsUniform(), "the screenshot is one flat colour");

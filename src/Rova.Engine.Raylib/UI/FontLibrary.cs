@@ -5,7 +5,7 @@ namespace Rova.Engine.Raylib.UI;
 /// <summary>
 /// The game's TTF font (DejaVu Sans, regular and bold, shipped inside this assembly). Text up to
 /// <see cref="LargestAtlas"/> pixels is drawn from a plain atlas rasterised on first use at every whole
-/// size, the one at or above the wanted size, so small text stays crisp. Larger text is drawn from one
+/// size from <see cref="SmallestAtlas"/>, the one at or above the wanted size, so small text stays crisp. Larger text is drawn from one
 /// distance-field atlas per weight, made on a worker thread as soon as the window opens, and sharp at
 /// any size; until it is ready, large text is scaled up from the largest plain atlas. So the atlases stay
 /// few and small whatever sizes the game asks for. Needs an open window; falls back to raylib's built-in font,
@@ -16,8 +16,18 @@ public static unsafe class FontLibrary
     /// <summary>The largest plain atlas; larger text is drawn from the distance field.</summary>
     public const int LargestAtlas = 24;
 
-    /// <summary>The size the distance-field atlases are made at: enough detail for text many times larger.</summary>
-    public const int DistanceFieldSize = 40;
+    /// <summary>
+    /// The smallest plain atlas; smaller text is the 7 px one drawn smaller. Below it the rasteriser's rounding
+    /// makes most glyph bitmaps taller than the size itself, which raylib warns about glyph by glyph.
+    /// </summary>
+    public const int SmallestAtlas = 7;
+
+    /// <summary>
+    /// The size the distance-field atlases are made at: enough detail for text many times larger. raylib pads
+    /// each distance-field glyph by 4 px a side and warns for every glyph taller than the size; from 64 px the
+    /// tallest of ours, padding included, fits (at 40 px nineteen of them did not).
+    /// </summary>
+    public const int DistanceFieldSize = 64;
 
     private static readonly Dictionary<int, FontFace> regular = new();
     private static readonly Dictionary<int, FontFace> bold = new();
@@ -96,7 +106,7 @@ public static unsafe class FontLibrary
     /// <summary>The atlas size used for a wanted pixel size (plain atlases only; larger sizes share the distance field).</summary>
     internal static int AtlasSize(float pixelSize)
     {
-        if (!(pixelSize > 1f)) return 1;
+        if (!(pixelSize > SmallestAtlas)) return SmallestAtlas;
         return Math.Min(LargestAtlas, (int)MathF.Ceiling(pixelSize - 1e-3f));
     }
 

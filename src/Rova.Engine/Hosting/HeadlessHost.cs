@@ -41,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void PointerDown(float x, float y) => world.input.SetPointer(true, new Vector2(x, y));
-    public void PointerUp() => world.input.SetPointer(false, world.input.MousePosition);
+    public void PointerUp() => world.input.SetPointer(false, world.input.RawPointerPosition);
     public void KeyDown(KeyCode key) => world.input.SetKey(key, true);
     public void KeyUp(KeyCode key) => world.input.SetKey(key, false);
 

@@ -15,6 +15,17 @@ public sealed class InputState
     private readonly bool[] used = new bool[(int)KeyCode.Count];
     // Held when an overlay took them or the game was suspended: hidden from the game until released.
     private readonly bool[] keyWithheld = new bool[(int)KeyCode.Count];
+    // Each frame shows at most one change of a key or of the pointer: a press and its release reported between
+    // two reads (a tap shorter than a frame) read as a press that frame and a release the next. What a frame
+    // cannot show yet waits, in order, as pending flips of the state (at most a tap's two: mashing loses no end state).
+    private const int MaxPendingFlips = 2;
+    private readonly bool[] keyAtRead = new bool[(int)KeyCode.Count];
+    private readonly byte[] keyPending = new byte[(int)KeyCode.Count];
+    // The state shown now is a change that waited: a press after it is a new one, not the device ending held.
+    private readonly bool[] keyShownLate = new bool[(int)KeyCode.Count];
+    private bool pointerAtRead, pointerShownLate;
+    private int pointerPending;
+    private readonly Vector2[] pointerPendingAt = new Vector2[MaxPendingFlips];
     private bool pointerWithheld;
     private bool rawPointer, pointer, pointerLast, rawMouse, rawMouseLast;
     private Vector2 rawPointerPos, pointerPos, rawMousePos;
@@ -24,9 +35,45 @@ public sealed class InputState
     internal InputState(World world) => this.world = world;
 
     // Raw reports, applied at the next frame's input read.
-    public void SetKey(KeyCode key, bool down) => rawHeld[(int)key] = down;
-    public void SetPointer(bool down, Vector2 position) { rawPointer = down; rawPointerPos = position; }
-    public void SetPointerPosition(Vector2 position) => rawPointerPos = position;
+    public void SetKey(KeyCode key, bool down)
+    {
+        int k = (int)key;
+        int pending = keyPending[k];
+        if (down == (rawHeld[k] ^ (pending & 1) == 1)) return;
+        if (pending == 0 && rawHeld[k] == keyAtRead[k]) rawHeld[k] = down;
+        // Released and pressed again within one frame: the frame sees it held, as the device ends.
+        else if (pending == 0 && down && !keyShownLate[k]) rawHeld[k] = true;
+        else keyPending[k] = (byte)(pending == MaxPendingFlips ? pending - 1 : pending + 1);
+    }
+
+    public void SetPointer(bool down, Vector2 position)
+    {
+        if (down == (rawPointer ^ (pointerPending & 1) == 1))
+        {
+            SetPointerPosition(position);
+            return;
+        }
+        if (pointerPending == 0 && (rawPointer == pointerAtRead || down && !pointerShownLate))
+        {
+            rawPointer = down;
+            rawPointerPos = position;
+        }
+        else if (pointerPending == MaxPendingFlips)
+        {
+            // A third change cancels the second: the first still waits, and the state ends where it was reported.
+            pointerPending--;
+            pointerPendingAt[pointerPending - 1] = position;
+        }
+        else pointerPendingAt[pointerPending++] = position;
+    }
+
+    // A move after a change that waits belongs after it.
+    public void SetPointerPosition(Vector2 position)
+    {
+        if (pointerPending > 0) pointerPendingAt[pointerPending - 1] = position;
+        else rawPointerPos = position;
+    }
+
     public void SetStickX(float x) => rawStickX = Math.Clamp(x, -1f, 1f);
 
     // What overlays read before the game's snapshot is taken, and what a recorder writes down.
@@ -73,6 +120,27 @@ public sealed class InputState
         {
             pointer = false;
         }
+        ShowNextChanges();
+    }
+
+    // Every reader of this frame (overlays, a recorder, the snapshot) has seen the raw state: the next waiting change shows next frame.
+    private void ShowNextChanges()
+    {
+        for (int k = 0; k < rawHeld.Length; k++)
+        {
+            keyAtRead[k] = rawHeld[k];
+            keyShownLate[k] = keyPending[k] > 0;
+            if (keyPending[k] == 0) continue;
+            rawHeld[k] = !rawHeld[k];
+            keyPending[k]--;
+        }
+        pointerAtRead = rawPointer;
+        pointerShownLate = pointerPending > 0;
+        if (pointerPending == 0) return;
+        rawPointer = !rawPointer;
+        rawPointerPos = pointerPendingAt[0];
+        pointerPendingAt[0] = pointerPendingAt[1];
+        pointerPending--;
     }
 
     public bool Key(KeyCode k) => held[(int)k];

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Rova.Engine;
 
 /// <summary>Which engine callbacks a behaviour type overrides; found once per type.</summary>
@@ -21,22 +18,4 @@ internal enum Callbacks
     OnTriggerExit = 1 << 10,
     OnApplicationPause = 1 << 11,
     OnApplicationFocus = 1 << 12,
-}
-
-internal static class CallbackTable
-{
-    private static readonly ConcurrentDictionary<Type, Callbacks> Cache = new();
-
-    public static Callbacks Of(Type type) => Cache.GetOrAdd(type, Scan);
-
-    private static Callbacks Scan(Type type)
-    {
-        Callbacks found = Callbacks.None;
-        foreach (MethodInfo m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (m.DeclaringType == typeof(Behaviour) || m.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
-            if (Enum.TryParse(m.Name, out Callbacks flag)) found |= flag;
-        }
-        return found;
-    }
 }

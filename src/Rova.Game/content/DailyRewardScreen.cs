@@ -31,7 +31,7 @@ internal static class DailyRewardScreen
         Transform page = Ui.Node(Paths.Name(Paths.Calendar.Page), baseNode.transform).transform;
         ((RectTransform)page).Stretch();
 
-        GameObject panel = Ui.Node(Paths.Name(Paths.Calendar.Panel), page, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f));
+        GameObject panel = Ui.Node(Paths.Name(Paths.Calendar.Panel), page, Ui.Centre, Ui.BelowBanner, new Vector2(1080f, Ui.TallPanel));
         panel.transform.localScale = Vector3.Zero;
         var sound = panel.AddComponent<AudioSource>();
         sound.playOnAwake = false;
@@ -39,8 +39,8 @@ internal static class DailyRewardScreen
 
         // A shade far larger than the screen: it grows with the panel and keeps the menu from taking presses.
         Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle);
-        Transform card = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, 640f), Art.Navy).transform;
-        Text title = Ui.Label("Title", card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
+        Transform card = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, Ui.TallPanel), Art.Navy).transform;
+        Text title = Ui.Label(Paths.Name(Paths.Calendar.Title), card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
 
         DailyReward calendar = root.AddComponent<DailyReward>();
         calendar.panel = panel;
@@ -99,9 +99,9 @@ internal static class DailyRewardScreen
     // Two rows: slots 0 to 5, then 6 to 9 and the wide pro-car slot.
     private static Vector2 SlotCentre(int slot) => slot switch
     {
-        < 6 => new Vector2(-420f + slot * 168f, 50f),
-        ProCarSlot => new Vector2(336f, -150f),
-        _ => new Vector2(-420f + (slot - 6) * 168f, -150f),
+        < 6 => new Vector2(-420f + slot * 168f, 66f),
+        ProCarSlot => new Vector2(336f, -134f),
+        _ => new Vector2(-420f + (slot - 6) * 168f, -134f),
     };
 
     private static Button Slot(DailyReward calendar, Transform card, int slot)

@@ -97,7 +97,7 @@ internal static class GameplayScreens
         Transform s = screen.transform;
         Image panel = Ui.Box(Paths.Name(Paths.Gameplay.PausePanel), s, Ui.Centre, Vector2.Zero, new Vector2(460f, 540f), Art.Navy);
         Transform p = panel.transform;
-        Ui.Label("Title", p, Ui.Centre, new Vector2(0f, 200f), new Vector2(400f, 70f), "PAUSED", 56, Art.Accent, bold: true);
+        Ui.Label(Paths.Name(Paths.Gameplay.PauseTitle), p, Ui.Centre, new Vector2(0f, 200f), new Vector2(400f, 70f), "PAUSED", 56, Art.Accent, bold: true);
         Button resume = Ui.Button(Paths.Name(Paths.Gameplay.Resume), p, Ui.Centre, new Vector2(0f, 95f), new Vector2(320f, 84f), Art.Good, "RESUME", controller.Unpause, SpriteShape.Play);
         resume.pressOnCancel = true;
         Ui.LoadButton(Paths.Name(Paths.Gameplay.Restart), p, Ui.Centre, new Vector2(0f, -5f), new Vector2(320f, 84f), Art.Accent, "RESTART", null, fade, SpriteShape.Restart);
@@ -138,7 +138,7 @@ internal static class GameplayScreens
         var panel = screen.AddComponent<GameContinuePanel>();
         Image box = Ui.Box(Paths.Name(Paths.Gameplay.ContinuePanel), s, Ui.Centre, Vector2.Zero, new Vector2(520f, 480f), Art.Navy);
         Transform b = box.transform;
-        Ui.Label("Title", b, Ui.Centre, new Vector2(0f, 175f), new Vector2(460f, 70f), "WRECKED!", 56, Art.Danger, bold: true);
+        Ui.Label(Paths.Name(Paths.Gameplay.ContinueTitle), b, Ui.Centre, new Vector2(0f, 175f), new Vector2(460f, 70f), "WRECKED!", 56, Art.Danger, bold: true);
         Ui.Label("Offer", b, Ui.Centre, new Vector2(0f, 118f), new Vector2(460f, 40f), "Watch a video to keep driving", 26);
         Ui.Box("Ring", b, Ui.Centre, new Vector2(0f, 10f), new Vector2(150f, 150f), new Color(0f, 0f, 0f, 0.5f), SpriteShape.Circle);
         panel.fillBar = Ui.Fill("Timer", b, Ui.Centre, new Vector2(0f, 10f), new Vector2(150f, 150f), Art.Accent, FillMethod.Radial360);
@@ -159,9 +159,9 @@ internal static class GameplayScreens
     public static GameObject GameOver(RovaGameController controller, GameObject fade)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.GameOverCanvas, 30, Art.Dim);
-        Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(640f, 620f), Art.Navy);
+        Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(640f, Ui.TallPanel), Art.Navy);
         Transform b = basePanel.transform;
-        Ui.Label("Title", b, Ui.Top, new Vector2(0f, -50f), new Vector2(560f, 70f), "GAME OVER", 58, Art.Danger, bold: true);
+        Ui.Label(Paths.Name(Paths.GameOver.Title), b, Ui.Top, new Vector2(0f, -50f), new Vector2(560f, 70f), "GAME OVER", 58, Art.Danger, bold: true);
         Ui.Label("ScoreCaption", b, Ui.Top, new Vector2(-140f, -112f), new Vector2(240f, 30f), "SCORE", 24, new Color(0.75f, 0.8f, 0.9f));
         Ui.Label(Paths.Name(Paths.GameOver.TextScore), b, Ui.Top, new Vector2(-140f, -160f), new Vector2(260f, 64f), "0", 54, Color.white, bold: true);
         Ui.Label("BestCaption", b, Ui.Top, new Vector2(140f, -112f), new Vector2(240f, 30f), "BEST", 24, new Color(0.75f, 0.8f, 0.9f));

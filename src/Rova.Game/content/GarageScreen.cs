@@ -19,6 +19,10 @@ internal static class GarageScreen
 
     private static readonly Color ProPurple = new(0.55f, 0.25f, 0.85f);
 
+    // The left column from the top: the tabs start below the top banner's lower edge (100 reference pixels down
+    // in the smallest window), then the picture with its arrows, then GO! and the video unlock.
+    private const float DisplayY = -28f, ActionsY = -304f;
+
     public static RovaShop Build(RovaGameController controller, ShopItem[] cars, GameObject menu)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.Garage, 15, new Color(0.05f, 0.07f, 0.12f));
@@ -92,10 +96,10 @@ internal static class GarageScreen
     /// <summary>The shop camera's picture, framed, with the store page's six sparkles in three pairs around it.</summary>
     private static void Display(Transform b, RenderTexture view, RovaGameController controller)
     {
-        Image frame = Ui.Box(Paths.Name(Paths.Gameplay.GarageDisplay), b, Ui.Centre, new Vector2(-215f, -15f), new Vector2(792f, 452f), Art.NavyLight);
+        Image frame = Ui.Box(Paths.Name(Paths.Gameplay.GarageDisplay), b, Ui.Centre, new Vector2(-215f, DisplayY), new Vector2(776f, 440f), Art.NavyLight);
         frame.raycastTarget = false;
         Ui.Intro(frame.gameObject);
-        RawImage picture = Ui.Node("View", frame.transform, Ui.Centre, Vector2.Zero, new Vector2(776f, 436f)).AddComponent<RawImage>();
+        RawImage picture = Ui.Node("View", frame.transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 428f)).AddComponent<RawImage>();
         picture.texture = view;
         picture.raycastTarget = false;
 
@@ -122,9 +126,10 @@ internal static class GarageScreen
             menu.SetActive(true);
         }, SpriteShape.ArrowLeft);
         back.pressOnCancel = true;
-        Ui.Label("Title", bar.transform, Ui.Centre, new Vector2(-410f, 0f), new Vector2(260f, 64f), "GARAGE", 44, Art.Accent, TextAnchor.MiddleLeft, bold: true);
+        // Narrow enough to end left of the top banner in the smallest window.
+        Ui.Label(Paths.Name(Paths.Gameplay.GarageTitle), bar.transform, Ui.Centre, new Vector2(-430f, 0f), new Vector2(220f, 64f), "GARAGE", 44, Art.Accent, TextAnchor.MiddleLeft, bold: true);
 
-        Image money = Ui.Box("Money", bar.transform, Ui.Centre, new Vector2(510f, 0f), new Vector2(240f, 64f), Art.Navy);
+        Image money = Ui.Box(Paths.Name(Paths.Gameplay.GarageMoney), bar.transform, Ui.Centre, new Vector2(510f, 0f), new Vector2(240f, 64f), Art.Navy);
         Ui.Icon("Coin", money.transform, Ui.Centre, new Vector2(-82f, 0f), 44f, SpriteShape.Coin, Art.Gold);
         shop.moneyText = Ui.Label("Amount", money.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(170f, 56f), "0", 34, bold: true);
     }
@@ -134,7 +139,7 @@ internal static class GarageScreen
     {
         shop.spriteselect = TabSprite("TabSelected", new Color(1f, 0.66f, 0.2f), new Color(0.85f, 0.38f, 0.05f));
         shop.spritunselect = TabSprite("TabUnselected", new Color(0.22f, 0.27f, 0.4f), new Color(0.12f, 0.15f, 0.24f));
-        GameObject row = Ui.Node(Paths.Name(Paths.Gameplay.GarageTabs), b, Ui.Centre, new Vector2(-215f, 250f), new Vector2(780f, 64f));
+        GameObject row = Ui.Node(Paths.Name(Paths.Gameplay.GarageTabs), b, Ui.Centre, new Vector2(-215f, 228f), new Vector2(780f, 64f));
         (string path, string caption, SpriteShape icon, int mode)[] tabs =
         [
             (Paths.Gameplay.GarageNormalTab, "CARS", SpriteShape.Car, 0),
@@ -156,7 +161,7 @@ internal static class GarageScreen
     // The shop wires these itself when it starts.
     private static Button Arrow(string path, Transform b, float x, SpriteShape icon)
     {
-        Button arrow = Plain(Paths.Name(path), b, new Vector2(x, -15f), new Vector2(84f, 84f), new Color(0f, 0f, 0f, 0.55f));
+        Button arrow = Plain(Paths.Name(path), b, new Vector2(x, DisplayY), new Vector2(84f, 84f), new Color(0f, 0f, 0f, 0.55f));
         arrow.GetComponent<Image>()!.sprite = Sprite.Shape(SpriteShape.Circle);
         Ui.Icon("Icon", arrow.transform, Ui.Centre, Vector2.Zero, 48f, icon, Color.white);
         return arrow;
@@ -220,7 +225,7 @@ internal static class GarageScreen
     /// <summary>The select button (its price and coin inside) and the video-unlock button, centred below the picture.</summary>
     private static void Actions(Transform b, RovaShop shop, GarageView view)
     {
-        var row = (RectTransform)Ui.Node(Paths.Name(Paths.Gameplay.GarageActions), b, Ui.Centre, new Vector2(-215f, -292f), new Vector2(792f, 92f)).transform;
+        var row = (RectTransform)Ui.Node(Paths.Name(Paths.Gameplay.GarageActions), b, Ui.Centre, new Vector2(-215f, ActionsY), new Vector2(776f, 92f)).transform;
         view.actions = row;
 
         GameObject buyPanel = Ui.Node(Paths.Name(Paths.Gameplay.GarageBuyPanel), row, Ui.Centre, new Vector2(-180f, 0f), new Vector2(340f, 88f));
@@ -239,7 +244,7 @@ internal static class GarageScreen
         Transform icon = video.transform.Find("Icon")!;
         ((RectTransform)icon).anchoredPosition = new Vector2(-126f, 0f);
 
-        view.giftHint = Ui.Label("GiftHint", b, Ui.Centre, new Vector2(-215f, -292f), new Vector2(760f, 60f),
+        view.giftHint = Ui.Label("GiftHint", b, Ui.Centre, new Vector2(-215f, ActionsY), new Vector2(760f, 60f),
             "Won on the score-reward bar: every run brings it closer", 26, Art.Gold, bold: true).gameObject;
         view.giftHint.SetActive(false);
     }

@@ -17,9 +17,9 @@ internal static class MenuScreens
     public static GameObject Settings(int sortingOrder, Action close, Action rate, Action moreGames)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.SettingsCanvas, sortingOrder, Art.Dim);
-        Image panel = Ui.Box(Paths.Settings.Panel, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(560f, 640f), Art.Navy);
+        Image panel = Ui.Box(Paths.Settings.Panel, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(560f, Ui.TallPanel), Art.Navy);
         Transform p = panel.transform;
-        Ui.Label("Title", p, Ui.Centre, new Vector2(0f, 255f), new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
+        Ui.Label(Paths.Name(Paths.Settings.Title), p, Ui.Centre, new Vector2(0f, 250f), new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
 
         var size = new Vector2(420f, 76f);
         RovaAudioControl music = Ui.Switch(Paths.Name(Paths.Settings.Music), p, new Vector2(0f, 160f), size, Art.Good, "MUSIC:ON", SpriteShape.Music,

@@ -16,7 +16,7 @@ internal static class PrizeMachineScreen
     /// <summary>The pool the boxes draw from, one amount per box.</summary>
     public static readonly int[] Prizes = [10, 20, 25, 50, 75, 100, 150, 250, 500];
 
-    private static readonly Vector2 BoxSize = new(160f, 118f);
+    private static readonly Vector2 BoxSize = new(160f, 110f);
     private static readonly Color OpenFace = new(0.2f, 0.16f, 0.05f, 1f);
 
     public static PrizeManiger Build(RovaGameController controller)
@@ -28,9 +28,9 @@ internal static class PrizeMachineScreen
         voice.playOnAwake = false;
         voice.ignoreListenerPause = true;
 
-        Image panel = Ui.Box(Paths.PrizeMachine.Panel, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(980f, 660f), Art.Navy);
+        Image panel = Ui.Box(Paths.PrizeMachine.Panel, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(980f, Ui.TallPanel), Art.Navy);
         Transform p = panel.transform;
-        Ui.Label("Title", p, Ui.Top, new Vector2(0f, -44f), new Vector2(400f, 60f), "PRIZE MACHINE", 44, Art.Accent, bold: true);
+        Ui.Label(Paths.Name(Paths.PrizeMachine.Title), p, Ui.Top, new Vector2(0f, -44f), new Vector2(400f, 60f), "PRIZE MACHINE", 44, Art.Accent, bold: true);
         Ui.Label("Hint", p, Ui.Top, new Vector2(0f, -92f), new Vector2(600f, 30f), "Each key opens one box", 24, new Color(0.8f, 0.85f, 0.95f));
 
         Image money = Ui.Box(Paths.Name(Paths.PrizeMachine.MoneyBox), p, Ui.TopLeft, new Vector2(120f, -50f), new Vector2(190f, 56f), Art.NavyLight);
@@ -51,17 +51,18 @@ internal static class PrizeMachineScreen
         var boxes = new List<Button>();
         for (int i = 0; i < Boxes; i++) boxes.Add(Box(machine, voice, p, i));
 
-        GameObject getMore = Ui.Button(Paths.Name(Paths.PrizeMachine.GetMoreKeys), p, Ui.Bottom, new Vector2(-150f, 62f), new Vector2(280f, 80f), Art.Good, "3 MORE KEYS",
+        GameObject getMore = Ui.Button(Paths.Name(Paths.PrizeMachine.GetMoreKeys), p, Ui.Bottom, new Vector2(-150f, 56f), new Vector2(280f, 80f), Art.Good, "3 MORE KEYS",
             controller.ButtonWatchVideoToGetMorkeys, SpriteShape.Video, 26).gameObject;
-        GameObject noThanks = Ui.Button(Paths.Name(Paths.PrizeMachine.NoThanks), p, Ui.Bottom, new Vector2(170f, 62f), new Vector2(240f, 70f), Art.NavyLight, "NO THANKS", machine.ButtonNothanks, fontSize: 26).gameObject;
+        GameObject noThanks = Ui.Button(Paths.Name(Paths.PrizeMachine.NoThanks), p, Ui.Bottom, new Vector2(170f, 56f), new Vector2(240f, 70f), Art.NavyLight, "NO THANKS", machine.ButtonNothanks, fontSize: 26).gameObject;
         machine.buttonGetmorkeys = getMore;
         machine.buttonNothanks = noThanks;
         getMore.SetActive(false);
         noThanks.SetActive(false);
 
-        // The panel drops in and settles each time the machine shows; the first box has the focus (all are closed then).
+        // The panel drops in and settles where it stands, each time the machine shows; the first box has the focus (all are closed then).
+        float y = Ui.BelowBanner.Y;
         Ui.Intro(panel.gameObject, new AnimationClip("Intro", 0.45f)
-            .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, 420f), new Keyframe(0.3f, -12f), new Keyframe(0.45f, 0f))
+            .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, y + 420f), new Keyframe(0.3f, y - 12f), new Keyframe(0.45f, y))
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0.8f), new Keyframe(0.3f, 1.03f), new Keyframe(0.45f, 1f))
             .Curve("", AnimatedProperty.ScaleY, new Keyframe(0f, 0.8f), new Keyframe(0.3f, 1.03f), new Keyframe(0.45f, 1f)));
         Ui.Focus(screen, boxes[0]);
@@ -73,7 +74,7 @@ internal static class PrizeMachineScreen
 
     private static Button Box(PrizeManiger machine, AudioSource voice, Transform panel, int box)
     {
-        var at = new Vector2((box % 3 - 1) * 186f, 118f - box / 3 * 140f);
+        var at = new Vector2((box % 3 - 1) * 186f, 122f - box / 3 * 130f);
         GameObject slot = Ui.Node(Paths.Name(Paths.PrizeMachine.Box(box)), panel, Ui.Centre, at, BoxSize);
 
         Image open = Ui.Box(Paths.PrizeBox.Open, slot.transform, Ui.Centre, Vector2.Zero, BoxSize, OpenFace);

@@ -79,6 +79,7 @@ public static class ScenePaths
     public static class GameOver
     {
         public const string Base = "Base";
+        public const string Title = Base + "/Title";
         public const string TextScore = Base + "/TextScore";
         public const string TextHighScore = Base + "/TextHighScore";
         public const string Content = Base + "/Maiincontant";
@@ -104,6 +105,7 @@ public static class ScenePaths
         /// <summary>The pointing hand, until the first claim.</summary>
         public const string Hand = Panel + "/HealpHand";
         public const string Card = Panel + "/Card";
+        public const string Title = Card + "/Title";
         public const string Countdown = Card + "/Countdown";
         public const string Close = Card + "/Close";
         public const string FirstSlot = Card + "/Slot0";
@@ -128,6 +130,7 @@ public static class ScenePaths
     public static class PrizeMachine
     {
         public const string Panel = "Panel";
+        public const string Title = Panel + "/Title";
         public const string MoneyBox = Panel + "/Money";
         public const string Money = MoneyBox + "/Amount";
         public const string KeysBox = Panel + "/Keys";
@@ -157,6 +160,7 @@ public static class ScenePaths
     public static class Settings
     {
         public const string Panel = "Panel";
+        public const string Title = Panel + "/Title";
         public const string Music = Panel + "/Music";
         public const string Sound = Panel + "/Sound";
         public const string Privacy = Panel + "/Privacy";
@@ -221,6 +225,7 @@ public static class ScenePaths
         public const string KeyCount = Keys + "/Count";
         public const string PauseCanvas = "PauseCanvas";
         public const string PausePanel = PauseCanvas + "/Panel";
+        public const string PauseTitle = PausePanel + "/Title";
         public const string Resume = PausePanel + "/Resume";
         public const string Restart = PausePanel + "/Restart";
         public const string PauseMenu = PausePanel + "/Menu";
@@ -231,6 +236,7 @@ public static class ScenePaths
         public const string HelpClose = HelpPanel + "/Close";
         public const string ContinueCanvas = "ContinueCanvas";
         public const string ContinuePanel = ContinueCanvas + "/Panel";
+        public const string ContinueTitle = ContinuePanel + "/Title";
         public const string ContinueWatch = ContinuePanel + "/Watch";
         public const string ContinueClose = ContinuePanel + "/Close";
         public const string ContinueNoThanks = ContinuePanel + "/NoThanks";
@@ -245,6 +251,8 @@ public static class ScenePaths
         public const string GarageBase = Garage + "/" + ScenePaths.Garage.Base;
         public const string GarageTopBar = GarageBase + "/TopBar";
         public const string GarageBack = GarageTopBar + "/Back";
+        public const string GarageTitle = GarageTopBar + "/Title";
+        public const string GarageMoney = GarageTopBar + "/Money";
         public const string GarageTabs = GarageBase + "/Tabs";
         public const string GarageNormalTab = GarageTabs + "/Normal";
         public const string GarageProTab = GarageTabs + "/Pro";

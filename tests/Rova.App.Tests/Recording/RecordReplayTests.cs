@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Rova.App.Tests;
 
 /// <summary>
@@ -6,11 +8,13 @@ namespace Rova.App.Tests;
 /// </summary>
 public sealed class RecordReplayTests
 {
-    // Steers with keys and the pointer, pauses and resumes, and changes the game through a call and the clock.
+    // Steers with keys and the pointer, pauses and resumes, and changes the game through a call and the clock;
+    // taps a key and the pointer within one frame.
     private const string Script =
         "3.5 click MenuCanvas/Play\n3.8 click Garage/Base/Actions/BuyPanel/Select\n4 click HelpPanel/Close\n4.5 key down Right\n5.2 key up Right\n" +
         "5.5 pointer down 0.2 0.5\n6.1 pointer up\n6.5 pause\n7 resume\n7.1 click PauseCanvas/Panel/Resume\n" +
-        "7.5 call RovaGameController ChangeScore 100\n8 clock +30\n8.5 key down A\n9 key up A\n9.5 dump state.json\n";
+        "7.5 call RovaGameController ChangeScore 100\n8 clock +30\n8.5 key down A\n9 key up A\n" +
+        "9.2 key down D\n9.2 key up D\n9.3 pointer down 0.8 0.5\n9.3 pointer up\n9.5 dump state.json\n";
 
     // What the app writes about files and the replay's own verdict; every other line is the game's.
     private static bool IsGameLine(string line) =>
@@ -47,6 +51,16 @@ public sealed class RecordReplayTests
         Assert.Contains("pref string \"odd \\\"key\\\"\\n#1\"", recording, StringComparison.Ordinal);
         Assert.Contains("consentfile ", recording, StringComparison.Ordinal);
         Assert.Contains("key down Right", recording, StringComparison.Ordinal);
+        // Each tap is written as the frames read it: its press in one frame, its release in the next.
+        string[] lines = recording.Split('\n');
+        foreach ((string down, string up) in new[] { ("key down D", "key up D"), ("pointer down 0.8 0.5", "pointer up") })
+        {
+            int d = Array.FindLastIndex(lines, l => l.EndsWith(down, StringComparison.Ordinal));
+            Assert.True(d >= 0, $"no {down} in the recording");
+            string next = lines.Skip(d + 1).First(l => l.EndsWith(up, StringComparison.Ordinal));
+            Assert.True(double.Parse(next.Split(' ')[0], CultureInfo.InvariantCulture) > double.Parse(lines[d].Split(' ')[0], CultureInfo.InvariantCulture),
+                $"{lines[d]} and {next} in one frame");
+        }
         byte[] storeBytes = File.ReadAllBytes(store);
 
         var replayed = AppProcess.Run(["--headless", "--replay", "run.rec", "--log", "b.log", "--dump", "b.json"], configure: i => i.WorkingDirectory = dir.path);
@@ -81,7 +95,7 @@ public sealed class RecordReplayTests
         // The window's log holds the replay's lines in the same order, and besides them only what the window says about itself.
         string[] window = File.ReadAllLines(dir.File("a.log")).Where(IsGameLine).ToArray();
         string[] headless = File.ReadAllLines(dir.File("b.log")).Where(IsGameLine).ToArray();
-        Assert.Contains(headless, l => l.Contains("script 15: 9.5 dump state.json", StringComparison.Ordinal));
+        Assert.Contains(headless, l => l.Contains("script 19: 9.5 dump state.json", StringComparison.Ordinal));
         Assert.Equal(headless, window.Where(headless.Contains).ToArray());
         Assert.All(window.Except(headless), l => Assert.Matches(@"^[0-9.]+ . (Software renderer|No audio device|raylib:|Multisampling)", l));
     }

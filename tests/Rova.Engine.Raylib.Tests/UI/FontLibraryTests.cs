@@ -39,6 +39,25 @@ public sealed class FontLibraryTests(UiWindowFixture window, ITestOutputHelper o
     }
 
     /// <summary>
+    /// Making every atlas again, plain ones at every size a zooming label meets and both distance fields, leaves
+    /// nothing in raylib's log: a glyph taller than its atlas's size is a warning per glyph, and hundreds of them
+    /// at each launch would bury the real ones.
+    /// </summary>
+    [Fact]
+    public void MakingEveryAtlasLogsNoWarning()
+    {
+        if (window.Missing(output)) return;
+        NativeLog.Install();
+        FontLibrary.Unload();
+        NativeLog.Discard();
+        FontLibrary.WaitForDistanceFields();
+        foreach (bool bold in new[] { false, true })
+            for (float size = 0.5f; size <= FontLibrary.LargestAtlas + 1; size += 0.5f) FontLibrary.Face(size, bold);
+        string? logged = NativeLog.LastLine();
+        Assert.True(logged is null, $"raylib logged: {logged}");
+    }
+
+    /// <summary>
     /// A 200 px label is drawn from the distance field: solid inside, with edges about a pixel wide, where a
     /// 48 px atlas scaled four times would blur each edge over several pixels.
     /// </summary>

@@ -4,27 +4,47 @@ using Rova.MobileAds;
 
 namespace Rova.Game.Tests.Content;
 
-/// <summary>The top banner the game shows leaves the score, the counters, the power-up bars and the menu's title in sight, whatever the window.</summary>
+/// <summary>
+/// The top banner the game shows leaves the score, the counters, the power-up bars, the menu's title, the garage's
+/// top row and tabs and every panel's top and title in sight, whatever the window.
+/// </summary>
 public sealed class BannerPlacementTests
 {
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(640, 360)]
-    [InlineData(960, 540)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(720, 1280)]
-    public void TheTopBannerCoversNoneOfTheTopRowNorTheMenuTitle(int width, int height)
+    // The smallest window the game can be dragged to, the reference size, wide, ultra-wide and upright windows.
+    public static TheoryData<int, int> Windows => new()
     {
-        using var host = Hosts.Fresh();
+        { 1280, 720 }, { 640, 360 }, { 960, 540 }, { 1920, 1080 }, { 2560, 1080 }, { 720, 1280 },
+    };
+
+    // The gameplay scene with its banner up, on a window of that size.
+    private static (HeadlessHost host, Rect banner) SceneWithBanner(int width, int height)
+    {
+        HeadlessHost host = Hosts.Fresh();
         AdService.Install(new AdNetworkSettings { consentRequired = false });
         GameContent.Register();
         host.LoadScene(0);
         for (int i = 0; i < 3600 && AdService.network.bannerViews.Count == 0; i++) host.Step();
         host.world.SetScreenSize(width, height);
+        return (host, AdService.network.bannerViews.Single().screenRect);
+    }
+
+    private static void Clear(Rect banner, IEnumerable<(string what, Transform node)> kept, int width, int height)
+    {
+        foreach ((string what, Transform node) in kept)
+        {
+            Rect rect = UiLayout.ScreenRect((RectTransform)node, width, height);
+            Assert.False(rect.Overlaps(banner), $"the banner {banner} covers the {what} {rect} at {width} x {height}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheTopBannerCoversNoneOfTheTopRowNorTheMenuTitle(int width, int height)
+    {
+        (HeadlessHost host, Rect banner) = SceneWithBanner(width, height);
+        using HeadlessHost _ = host;
         RovaGameController controller = RovaGameController.instance!;
 
-        Rect banner = AdService.network.bannerViews.Single().screenRect;
         var kept = new Dictionary<string, Transform>
         {
             ["score"] = controller.scoreText!.transform,
@@ -36,10 +56,45 @@ public sealed class BannerPlacementTests
             ["keys"] = controller.textKeyCollectval!.transform.parent!,
         };
         foreach (Text money in controller.textMoney) kept["money " + kept.Count] = money.transform.parent!;
-        foreach ((string what, Transform node) in kept)
-        {
-            Rect rect = UiLayout.ScreenRect((RectTransform)node, width, height);
-            Assert.False(rect.Overlaps(banner), $"the banner {banner} covers the {what} {rect} at {width} x {height}");
-        }
+        Clear(banner, kept.Select(p => (p.Key, p.Value)), width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheTopBannerCoversNoPanelTopOrTitleNorTheGaragesTopRowAndTabs(int width, int height)
+    {
+        (HeadlessHost host, Rect banner) = SceneWithBanner(width, height);
+        using HeadlessHost _ = host;
+        RovaGameController controller = RovaGameController.instance!;
+        Transform garage = controller.shopMenu!.transform, gameOver = controller.gameOverCanvas!.transform;
+        Transform prizes = controller.prizeMachineCanves!.transform, settings = controller.CanvesSettings!.transform;
+        Transform calendar = controller.CanvesDailyReward!.transform;
+        Transform Under(Transform from, string path) => from.Find(path) ?? throw new InvalidOperationException($"{from.name} has no {path}");
+        Transform FromRoot(string path) => World.Current.RootObjects().Single(r => r.name == path.Split('/')[0]).transform.Find(path[(path.IndexOf('/') + 1)..])!;
+
+        // Shown at their full size: the chosen tab, and the calendar once it has scaled in.
+        Transform[] tabs = [FromRoot(ScenePaths.Gameplay.GarageNormalTab), FromRoot(ScenePaths.Gameplay.GarageProTab), FromRoot(ScenePaths.Gameplay.GarageGiftTab)];
+        foreach (Transform tab in tabs) tab.localScale = Vector3.One;
+        Under(calendar, ScenePaths.Calendar.Panel).localScale = Vector3.One;
+
+        Clear(banner,
+        [
+            ("garage's back button", FromRoot(ScenePaths.Gameplay.GarageBack)),
+            ("garage's title", FromRoot(ScenePaths.Gameplay.GarageTitle)),
+            ("garage's coins", FromRoot(ScenePaths.Gameplay.GarageMoney)),
+            ("garage's cars tab", tabs[0]), ("garage's pro tab", tabs[1]), ("garage's gift tab", tabs[2]),
+            ("game-over panel", Under(gameOver, ScenePaths.GameOver.Base)),
+            ("game-over title", Under(gameOver, ScenePaths.GameOver.Title)),
+            ("prize machine's panel", Under(prizes, ScenePaths.PrizeMachine.Panel)),
+            ("prize machine's title", Under(prizes, ScenePaths.PrizeMachine.Title)),
+            ("prize machine's coins", Under(prizes, ScenePaths.PrizeMachine.MoneyBox)),
+            ("prize machine's keys", Under(prizes, ScenePaths.PrizeMachine.KeysBox)),
+            ("calendar's card", Under(calendar, ScenePaths.Calendar.Card)),
+            ("calendar's title", Under(calendar, ScenePaths.Calendar.Title)),
+            ("settings panel", Under(settings, ScenePaths.Settings.Panel)),
+            ("settings title", Under(settings, ScenePaths.Settings.Title)),
+            ("pause title", FromRoot(ScenePaths.Gameplay.PauseTitle)),
+            ("continue panel's title", FromRoot(ScenePaths.Gameplay.ContinueTitle)),
+        ], width, height);
     }
 }
