@@ -23,11 +23,17 @@ internal sealed class GameTrace
 
     public AppRun.Outcome outcome { get; private set; } = new(0, "", "");
 
+    private readonly List<string> problems = [];
+    // Every state before this one has been checked against the next.
+    private int checkedUntil;
+
     /// <summary>
     /// Runs the game with <paramref name="args"/> (a headless run with --prefs); every <paramref name="sampleSeconds"/> of
-    /// game time (0: never) counts the live objects and, after a full collection, the managed memory.
+    /// game time (0: never) counts the live objects and, after a full collection, the managed memory. Without
+    /// <paramref name="keepRows"/> each state's rows are let go once it is checked against the next, so that hours of
+    /// commits held here do not pass for memory the game keeps.
     /// </summary>
-    public static GameTrace Run(string[] args, double sampleSeconds = 0, double frameTime = 1.0 / 60.0, Action<World>? everyFrame = null)
+    public static GameTrace Run(string[] args, double sampleSeconds = 0, double frameTime = 1.0 / 60.0, Action<World>? everyFrame = null, bool keepRows = true)
     {
         var trace = new GameTrace();
         string store = args[Array.IndexOf(args, "--prefs") + 1];
@@ -43,7 +49,10 @@ internal sealed class GameTrace
             {
                 var rows = world.Prefs.Snapshot();
                 ulong digest = StoreDigest.Of(rows);
-                if (trace.states[^1].digest != digest) trace.states.Add(new State(FrameAt(Time.realtimeSinceStartup, frameTime), digest, rows));
+                if (trace.states[^1].digest == digest) return;
+                trace.states.Add(new State(FrameAt(Time.realtimeSinceStartup, frameTime), digest, rows));
+                // A purchase is told from the prices, so nothing is checked (or let go) before the shop is seen.
+                if (!keepRows && trace.prices.Length > 0) trace.CheckPairs(dropRows: true);
             };
             world.FrameStarting += () =>
             {
@@ -59,11 +68,19 @@ internal sealed class GameTrace
     }
 
     /// <summary>Every commit that is not made of whole actions (see <see cref="Economy"/>), as "frame: why".</summary>
-    public IEnumerable<string> BrokenActions()
+    public IReadOnlyList<string> BrokenActions()
     {
-        for (int i = 1; i < states.Count; i++)
+        CheckPairs(dropRows: false);
+        return problems;
+    }
+
+    private void CheckPairs(bool dropRows)
+    {
+        for (; checkedUntil + 1 < states.Count; checkedUntil++)
         {
-            if (Economy.Problem(states[i - 1].rows, states[i].rows, prices) is { } problem) yield return $"frame {states[i].frame}: {problem}";
+            State before = states[checkedUntil], after = states[checkedUntil + 1];
+            if (Economy.Problem(before.rows, after.rows, prices) is { } problem) problems.Add($"frame {after.frame}: {problem}");
+            if (dropRows) states[checkedUntil] = before with { rows = [] };
         }
     }
 

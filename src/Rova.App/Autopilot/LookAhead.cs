@@ -73,6 +73,10 @@ internal sealed class LookAhead
 
     private void Gather(World world, RovaCar player)
     {
+        // A slot left holding what an earlier look saw would keep that thing, and the scene it was in, alive.
+        Array.Clear(hazards, 0, hazardCount);
+        Array.Clear(police, 0, policeCount);
+        Array.Clear(pickups, 0, pickupCount);
         hazardCount = policeCount = pickupCount = 0;
         Vector3 me = player.transform.position;
         float still = player.speed * horizon + StillMargin;

@@ -59,6 +59,37 @@ public sealed class AutopilotTests
         StepUntil(host, () => RovaGameController.instance!.playerObject!.transform.position.Length() > 5f, 10);
     }
 
+    // Run after run for hours: what the look-ahead saw in one run goes with that run's scene, or every stale slot of
+    // its lists would keep an old scene alive.
+    [Fact]
+    public void WhatItSawInARunIsLetGoOnceTheNextRunIsOn()
+    {
+        using HeadlessHost host = Game(3, out var pilot);
+        WeakReference[] seen = PlayARunAndWatch(host, pilot);
+        host.Step(60);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(seen.Length > 5, $"only {seen.Length} things in reach");
+        Assert.Equal(0, seen.Count(w => w.IsAlive));
+    }
+
+    /// <summary>The things the last run left in the look's reach, held weakly, once the next run is on.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] PlayARunAndWatch(HeadlessHost host, Rova.App.Autopilot.Autopilot pilot)
+    {
+        StepUntil(host, () => pilot.observer.started && Time.timeAsDouble - pilot.observer.startedAt > 20, 60);
+        RovaGameController controller = RovaGameController.instance!;
+        RovaCar car = controller.playerObject!;
+        WeakReference[] seen = host.world.RootObjects()
+            .Where(r => r != car.gameObject && (r.GetComponent<RovaObstacle>() ?? r.GetComponent<RovaItem>() ?? r.GetComponent<Rova.Game.Powerups.Powerhubs>() ?? (Component?)r.GetComponent<RovaCar>()) is not null
+                && Vector3.Distance(r.transform.position, car.transform.position) < 60f)
+            .Select(r => new WeakReference(r)).ToArray();
+        Wreck(host, car);
+        StepUntil(host, () => RovaGameController.instance != controller && RovaGameController.instance!.gameStarted, 30);
+        return seen;
+    }
+
     // A first launch with coins to spend and three keys held: the calendar's reward claimed and the calendar
     // closed, the chosen car bought and driven, and at the wreck the prize machine's boxes opened before game over.
     [Fact]

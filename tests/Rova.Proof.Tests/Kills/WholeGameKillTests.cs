@@ -110,6 +110,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
         var failures = new List<string>();
         var hits = new SortedDictionary<string, (int aimed, int across)>(StringComparer.Ordinal);
         var left = new HashSet<ulong>();
+        var leftAfter = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (Round r in rounds.OrderBy(r => r.number))
         {
             Session session = sessions.Single(s => s.name == r.session);
@@ -131,6 +132,8 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
             bool across = (index >= 1 && session.changes[index - 1] == r.aim) || (index + 1 < session.trace.states.Count && session.changes[index] == r.aim);
             var (aimed, crossed) = hits.GetValueOrDefault(r.aim);
             hits[r.aim] = (aimed + 1, crossed + (across ? 1 : 0));
+            string after = index == 0 ? "nothing yet (as given)" : session.changes[index - 1];
+            leftAfter[after] = leftAfter.GetValueOrDefault(after) + 1;
 
             // And the game starts on what the kill left, saying only that the last run did not close the store.
             GameSession.Result start = GameSession.Play(r.store, Path.GetDirectoryName(r.store)!, seconds: 8);
@@ -143,6 +146,8 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
             + $"{rounds.Count(r => r.plays > 1)} rounds played again after ending before their kill");
         output.WriteLine("  aimed at                 kills  left right before or after one");
         foreach (var (aim, (aimed, crossed)) in hits) output.WriteLine($"  {aim,-24} {aimed,5}  {crossed,5}");
+        output.WriteLine("  the store left right after  kills");
+        foreach (var (after, count) in leftAfter) output.WriteLine($"  {after,-26} {count,5}");
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(10)));
     }
 

@@ -9,7 +9,7 @@ namespace Rova.Proof.Tests.Soak;
 /// with a video) and one of run after run (each crash declined: the prize machine, the game over and its interstitial,
 /// AGAIN). No error line but the design's own, no exception; the live objects and the managed memory stay level; every
 /// commit is made of whole actions; at each game over the store holds the coins and best score that the game's own
-/// state dump shows were credited, and at each run's start the keys it shows.
+/// state dump shows were credited, and at each run's start and each key picked up the keys it shows.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
@@ -28,13 +28,16 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         double seconds = Hours * 3600;
         var gameOvers = new List<string>();
         var runStarts = new List<string>();
+        var pickups = new List<string>();
         bool wasShown = false, wasStarted = false;
-        int moneyBefore = 0;
+        int moneyBefore = 0, keysBefore = 0;
+        long credited = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GameTrace trace = GameTrace.Run(
             ["--headless", "--autopilot", "--autopilot-settings", "continue=" + continues, "--seed", "11", "--prefs", store, "--log", log,
              "--dump", folder.File("final.json"), "--seconds", seconds.ToString(CultureInfo.InvariantCulture)],
             sampleSeconds: 60,
+            keepRows: false,
             everyFrame: world =>
             {
                 // A game over credits the run's score and shows it, with the best score, in one frame; as the next frame
@@ -42,12 +45,16 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 RovaGameController? game = RovaGameController.instance;
                 GameObject? screen = game?.gameOverCanvas;
                 bool shown = screen.IsAlive() && screen!.activeInHierarchy;
-                if (shown && !wasShown) gameOvers.Add(CheckGameOver(Dump(), moneyBefore, world.Prefs));
+                if (shown && !wasShown) gameOvers.Add(CheckGameOver(Dump(), moneyBefore, world.Prefs, ref credited));
                 if (!shown) moneyBefore = world.Prefs.GetInt("Money");
                 wasShown = shown;
                 // A run's start shows the keys held, as its pickups and the prize machine leave them.
                 bool started = game.IsAlive() && game!.gameStarted;
                 if (started && !wasStarted) runStarts.Add(CheckKeys(Dump(), world.Prefs));
+                // A key picked up in the last frame shows at once, as the store holds it.
+                int keys = world.Prefs.GetInt("Key");
+                if (started && wasStarted && keys > keysBefore) pickups.Add(CheckKeys(Dump(), world.Prefs));
+                keysBefore = keys;
                 wasStarted = started;
             });
         double wall = clock.Elapsed.TotalSeconds;
@@ -59,26 +66,33 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal));
         string[] broken = trace.BrokenActions().ToArray();
         Assert.True(broken.Length == 0, string.Join('\n', broken.Take(10)));
-        string[] wrong = gameOvers.Concat(runStarts).Where(g => g.Length > 0).ToArray();
+        string[] wrong = gameOvers.Concat(runStarts).Concat(pickups).Where(g => g.Length > 0).ToArray();
         Assert.True(wrong.Length == 0, string.Join('\n', wrong.Take(10)));
         if (continues == "decline") Assert.True(gameOvers.Count >= Hours * 5, $"only {gameOvers.Count} game overs");
 
         // The best score the game holds at the end is the one the store holds.
+        string ledger;
         using (PrefStore after = PrefStore.Open(store, (_, _) => { }, readOnly: true))
         {
             JsonElement final = JsonDocument.Parse(File.ReadAllText(folder.File("final.json"))).RootElement;
-            Assert.Equal(after.GetInt("GameplayHighScore"), Field(final, "GameController", "RovaGameController", "highScore").GetInt32());
+            int best = Field(final, "GameController", "RovaGameController", "highScore").GetInt32();
+            Assert.Equal(after.GetInt("GameplayHighScore"), best);
+            ledger = $"the store at the end: {after.GetInt("Money")} coins, {after.GetInt("Key")} keys, best score {after.GetInt("GameplayHighScore")}; "
+                + $"the dumps: {gameOvers.Count} game overs credited {credited} coins, each in the store at once; the keys shown at {runStarts.Count} run starts "
+                + $"and {pickups.Count} pickups, each as stored; the best score at the end {best}";
         }
 
         Report(continues, wall, gameOvers.Count, runStarts.Count, trace.samples);
+        output.WriteLine("  " + ledger);
         AssertLevel(trace.samples, s => s.objects, 50, "live objects");
         AssertLevel(trace.samples, s => s.managedBytes, 2 << 20, "managed bytes");
     }
 
     /// <summary>Why the store does not hold what the game-over screen shows was credited, or "" when it does.</summary>
-    private static string CheckGameOver(JsonElement dump, int moneyBefore, PrefStore prefs)
+    private static string CheckGameOver(JsonElement dump, int moneyBefore, PrefStore prefs, ref long credited)
     {
         int score = int.Parse(Text(dump, "GameOverCanvas/Base/TextScore"), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        credited += score;
         int best = int.Parse(Text(dump, "GameOverCanvas/Base/TextHighScore"), NumberStyles.Integer, CultureInfo.InvariantCulture);
         int money = prefs.GetInt("Money"), stored = prefs.GetInt("GameplayHighScore");
         if (money != moneyBefore + score) return $"at {At(dump)} s: the run scored {score}, but the coins went from {moneyBefore} to {money}";
@@ -112,12 +126,12 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     private void Report(string continues, double wall, int gameOvers, int runs, List<GameTrace.Sample> samples)
     {
         output.WriteLine($"continue={continues}: {Hours} h of game time in {wall:0} s of real time, {gameOvers} game overs, {runs} runs");
-        output.WriteLine("  hour   objects max  last   managed MiB max  last");
+        output.WriteLine("  hour   objects min   max  last   managed MiB min   max  last");
         // A sample on the hour closes that hour.
         foreach (var hour in samples.GroupBy(s => Math.Max(0, (int)Math.Ceiling(s.seconds / 3600) - 1)))
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {hour.Key + 1,4}   {hour.Max(s => s.objects),11}  {hour.Last().objects,4}   {hour.Max(s => s.managedBytes) / 1048576.0,15:0.0}  {hour.Last().managedBytes / 1048576.0,4:0.0}"));
+                $"  {hour.Key + 1,4}   {hour.Min(s => s.objects),11}  {hour.Max(s => s.objects),4}  {hour.Last().objects,4}   {hour.Min(s => s.managedBytes) / 1048576.0,15:0.0}  {hour.Max(s => s.managedBytes) / 1048576.0,4:0.0}  {hour.Last().managedBytes / 1048576.0,4:0.0}"));
         }
     }
 
