@@ -1,3 +1,4 @@
+using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Progress;
 
@@ -18,6 +19,8 @@ public static class CrowdedRun
         if (startGame)
         {
             PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
+            // Play hides the menu before a run starts (its free-coins countdown with it).
+            GameObject.Find(ScenePaths.Gameplay.MenuCanvas)?.SetActive(false);
             controller!.StartGame();
         }
         RovaSpawnAroundObject? spawner = controller!.GetComponent<RovaSpawnAroundObject>();

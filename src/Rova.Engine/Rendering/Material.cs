@@ -13,6 +13,9 @@ public sealed class Material
     private Color mainColor;
     private Color emissionColor = Color.black;
     private Dictionary<string, Color>? others;
+    // Shared looks in other colours (see WithColor), kept on the material they were made from.
+    private Material? variantOf;
+    private List<Material>? variants;
 
     public string name = "Material";
     public Texture? mainTexture;
@@ -42,6 +45,24 @@ public sealed class Material
     {
         get => mainColor;
         set => mainColor = value;
+    }
+
+    /// <summary>
+    /// This look in another main colour, made on first asking and shared from then on: renderers that
+    /// switch between a few colours (a trap's armed and holding looks) take one of these instead of a
+    /// copy each. A snapshot of this material as it was when the colour was first asked for; never
+    /// change one in place, ask a renderer for its own copy instead.
+    /// </summary>
+    public Material WithColor(Color color)
+    {
+        Material family = variantOf ?? this;
+        if (family.mainColor == color) return family;
+        family.variants ??= new List<Material>(2);
+        foreach (Material v in family.variants)
+            if (v.mainColor == color) return v;
+        var made = new Material(family) { variantOf = family, mainColor = color };
+        family.variants.Add(made);
+        return made;
     }
 
     /// <summary>"_EmissionColor", added to the lit colour.</summary>

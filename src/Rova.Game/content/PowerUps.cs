@@ -242,7 +242,7 @@ internal static class PowerUps
         hub.powername = "frease";
         var catchLook = root.AddComponent<FrostedCatch>();
         catchLook.trap = hub;
-        catchLook.frost = Frost();
+        catchLook.frost = Props.Ready(4, Frost());
         // The spikes as one mesh; the plate stays the first renderer (the one arming recolours).
         StaticMeshMerge.Merge(root);
         return root;
@@ -258,7 +258,7 @@ internal static class PowerUps
             Transform shard = Part(ice.transform, "Shard", Art.Cone, new Vector3(-0.7f + i * 0.7f, 1.95f, -0.6f + i * 0.6f), new Vector3(0.3f, 0.6f, 0.3f), Color.white, true).transform;
             shard.localRotation = Quaternion.Euler(0f, 0f, -15f + i * 15f);
         }
-        // A copy is made for every car caught: the shards as one mesh make it a smaller one.
+        // Put on every car caught (from a pool): the shards as one mesh make it fewer pieces to draw.
         StaticMeshMerge.Merge(ice);
         return ice;
     }

@@ -167,6 +167,10 @@ public sealed class Powerhubs : Behaviour
     private void SetColor(Color color)
     {
         MeshRenderer? look = GetComponentInChildren<MeshRenderer>(true);
-        if (look is not null) look.material.color = color;
+        if (look is null) return;
+        // Traps in one colour share one look, so arming and catching make no material copy; what the
+        // renderer's material reads is the same.
+        if (look.sharedMaterial is { } shared) look.sharedMaterial = shared.WithColor(color);
+        else look.material.color = color;
     }
 }
