@@ -49,18 +49,23 @@ public sealed class Material
 
     /// <summary>
     /// This look in another main colour, made on first asking and shared from then on: renderers that
-    /// switch between a few colours (a trap's armed and holding looks) take one of these instead of a
-    /// copy each. A snapshot of this material as it was when the colour was first asked for; never
+    /// switch between a few looks (a trap's armed and holding colours, a hurt car's flash) take one of
+    /// these instead of a copy each. A snapshot of this material as it was when first asked for; never
     /// change one in place, ask a renderer for its own copy instead.
     /// </summary>
-    public Material WithColor(Color color)
+    public Material WithColor(Color color) => Variant(color, emissionColor);
+
+    /// <summary>This look with another "_EmissionColor", shared as <see cref="WithColor"/> is.</summary>
+    public Material WithEmission(Color emission) => Variant(mainColor, emission);
+
+    private Material Variant(Color main, Color emission)
     {
         Material family = variantOf ?? this;
-        if (family.mainColor == color) return family;
+        if (family.mainColor == main && family.emissionColor == emission) return family;
         family.variants ??= new List<Material>(2);
         foreach (Material v in family.variants)
-            if (v.mainColor == color) return v;
-        var made = new Material(family) { variantOf = family, mainColor = color };
+            if (v.mainColor == main && v.emissionColor == emission) return v;
+        var made = new Material(family) { variantOf = family, mainColor = main, emissionColor = emission };
         family.variants.Add(made);
         return made;
     }
