@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Rova.Engine;
 
 /// <summary>
-/// Calls by name. Each (type, method name, argument type) is resolved once into a compiled
+/// Calls by name. Each (type, method name, argument type) is resolved once into an emitted
 /// delegate that converts the argument, so a call in the steady state is a dictionary hit
 /// and a delegate call, with no allocation.
 /// </summary>
@@ -136,69 +137,116 @@ internal static class Messaging
         return null;
     }
 
+    // Each call is a small method of its own, built once: cast the component to its type, convert the
+    // argument, call. Emitted directly, so a call costs one delegate call and no compiler of expression
+    // trees sits in memory. The delegates are bound to a first argument the body may read (a default value).
+    private static readonly object NoConstant = new();
+
     private static Action<Component>? BuildNoArg(Type type, string name)
     {
-        var c = Expression.Parameter(typeof(Component), "c");
         MethodInfo? m = Find(type, name, 0);
-        Expression call;
-        if (m is not null) call = Expression.Call(Expression.Convert(c, type), m);
-        else
+        if (m is not null) return Emit<Action<Component>>(type, m, name, [], NoConstant, il => { });
+        m = Find(type, name, 1);
+        if (m is null) return null;
+        // The one parameter takes its default, or the default of its type.
+        Type p = m.GetParameters()[0].ParameterType;
+        object? value = m.GetParameters()[0] is { HasDefaultValue: true, DefaultValue: { } d } ? d : null;
+        if (value is not null && p.IsEnum) value = Enum.ToObject(p, value);
+        if (value is null && !p.IsValueType)
+            return Emit<Action<Component>>(type, m, name, [], NoConstant, il => il.Emit(OpCodes.Ldnull));
+        value ??= Activator.CreateInstance(p)!;
+        return Emit<Action<Component>>(type, m, name, [], value, il =>
         {
-            m = Find(type, name, 1);
-            if (m is null) return null;
-            ParameterInfo p = m.GetParameters()[0];
-            Expression arg = p.HasDefaultValue && p.DefaultValue is not null
-                ? Expression.Constant(p.DefaultValue, p.ParameterType)
-                : Expression.Default(p.ParameterType);
-            call = Expression.Call(Expression.Convert(c, type), m, arg);
-        }
-        return Expression.Lambda<Action<Component>>(call, c).Compile();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Unbox_Any, p);
+        });
     }
 
     private static Action<Component, T>? BuildWithArg<T>(Type type, string name)
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(T), "a");
         MethodInfo? m = Find(type, name, 1);
         if (m is null)
         {
             // A method without parameters still receives the call; the argument is dropped.
             MethodInfo? bare = Find(type, name, 0);
             if (bare is null) return null;
-            return Expression.Lambda<Action<Component, T>>(Expression.Call(Expression.Convert(c, type), bare), c, a).Compile();
+            return Emit<Action<Component, T>>(type, bare, name, [typeof(T)], NoConstant, il => { });
         }
         Type target = m.GetParameters()[0].ParameterType;
-        Expression arg = ConvertExpression(a, typeof(T), target, $"{type.Name}.{name}");
-        return Expression.Lambda<Action<Component, T>>(Expression.Call(Expression.Convert(c, type), m, arg), c, a).Compile();
+        return Emit<Action<Component, T>>(type, m, name, [typeof(T)], NoConstant, il => EmitArgument(il, typeof(T), target, $"{type.Name}.{name}"));
     }
 
-    private static Expression ConvertExpression(Expression a, Type from, Type to, string where)
+    private static TDelegate Emit<TDelegate>(Type type, MethodInfo m, string name, Type[] argument, object bound, Action<ILGenerator> pushArgument)
+        where TDelegate : Delegate
     {
-        if (to == from) return a;
+        var method = new DynamicMethod(name, typeof(void), [typeof(object), typeof(Component), .. argument], restrictedSkipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        pushArgument(il);
+        il.Emit(OpCodes.Callvirt, m);
+        if (m.ReturnType != typeof(void)) il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ret);
+        return (TDelegate)method.CreateDelegate(typeof(TDelegate), bound);
+    }
+
+    /// <summary>Pushes the call's argument (argument 2, of type <paramref name="from"/>) as a <paramref name="to"/>.</summary>
+    private static void EmitArgument(ILGenerator il, Type from, Type to, string where)
+    {
+        if (to == from)
+        {
+            il.Emit(OpCodes.Ldarg_2);
+            return;
+        }
         if (IsNumeric(from) && IsNumeric(to))
         {
-            if (IsIntegral(to) && !IsIntegral(from))
-            {
-                MethodInfo round = typeof(Math).GetMethod(nameof(Math.Round), [typeof(double), typeof(MidpointRounding)])!;
-                Expression asDouble = Expression.Convert(a, typeof(double));
-                return Expression.Convert(Expression.Call(round, asDouble, Expression.Constant(MidpointRounding.AwayFromZero)), to);
-            }
-            return Expression.Convert(a, to);
+            // Whole-number parameters take a fraction rounded to nearest, halves away from zero.
+            string helper = IsIntegral(to) && !IsIntegral(from) ? nameof(Rounded) : nameof(Numeric);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, Helper(helper).MakeGenericMethod(from, to));
+            return;
         }
-        if (to.IsAssignableFrom(from)) return Expression.Convert(a, to);
+        if (to.IsAssignableFrom(from))
+        {
+            il.Emit(OpCodes.Ldarg_2);
+            if (Nullable.GetUnderlyingType(to) == from) il.Emit(OpCodes.Newobj, to.GetConstructor([from])!);
+            else if (from.IsValueType && !to.IsValueType) il.Emit(OpCodes.Box, from);
+            return;
+        }
         // An enumeration takes the whole number it is stored as.
         if (to.IsEnum && IsNumeric(from))
-            return Expression.Convert(ConvertExpression(a, from, Enum.GetUnderlyingType(to), where), to);
-        if (!from.IsValueType || from == typeof(object))
+        {
+            EmitArgument(il, from, Enum.GetUnderlyingType(to), where);
+            return;
+        }
+        if (!from.IsValueType)
         {
             // Known only at run time (a boxed script argument): check and convert per call.
-            MethodInfo dyn = typeof(Messaging).GetMethod(nameof(ConvertBoxed), BindingFlags.Static | BindingFlags.NonPublic)!;
-            return Expression.Convert(
-                Expression.Call(dyn, Expression.Convert(a, typeof(object)), Expression.Constant(to), Expression.Constant(where)), to);
+            il.Emit(OpCodes.Ldarg_2);
+            EmitType(il, to);
+            il.Emit(OpCodes.Ldstr, where);
+            il.Emit(OpCodes.Call, Helper(nameof(ConvertBoxed)));
+            il.Emit(OpCodes.Unbox_Any, to);
+            return;
         }
-        MethodInfo fail = typeof(Messaging).GetMethod(nameof(Fail), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(to);
-        return Expression.Call(fail, Expression.Constant(from), Expression.Constant(where));
+        EmitType(il, from);
+        il.Emit(OpCodes.Ldstr, where);
+        il.Emit(OpCodes.Call, Helper(nameof(Fail)).MakeGenericMethod(to));
     }
+
+    private static void EmitType(ILGenerator il, Type t)
+    {
+        il.Emit(OpCodes.Ldtoken, t);
+        il.Emit(OpCodes.Call, typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!);
+    }
+
+    private static MethodInfo Helper(string name) => typeof(Messaging).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static TTo Numeric<TFrom, TTo>(TFrom value) where TFrom : INumberBase<TFrom> where TTo : INumberBase<TTo> =>
+        TTo.CreateTruncating(value);
+
+    private static TTo Rounded<TFrom, TTo>(TFrom value) where TFrom : INumberBase<TFrom> where TTo : INumberBase<TTo> =>
+        TTo.CreateTruncating(Math.Round(double.CreateTruncating(value), MidpointRounding.AwayFromZero));
 
     private static T Fail<T>(Type from, string where) =>
         throw new ArgumentConversionException($"{where}: an argument of type {from.Name} cannot be converted to {typeof(T).Name}");

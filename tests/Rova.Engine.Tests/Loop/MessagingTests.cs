@@ -87,6 +87,54 @@ public sealed class MessagingTests
         Assert.Contains(host.Log, e => e.level == LogLevel.Error && e.message.Contains("twelve"));
     }
 
+    private class Hittable : Behaviour
+    {
+        public readonly List<object?> got = new();
+        public virtual void Hit() => got.Add("base");
+    }
+
+    private sealed class Defaults : Hittable
+    {
+        public override void Hit() => got.Add("override");
+        public void Bonus(int amount = 25) => got.Add(amount);
+        public void Speed(float value) => got.Add(value);
+        public void Tag(string? label) => got.Add(label);
+        public void Level(Kind kind = Kind.Coins) => got.Add(kind);
+        public int Count()
+        {
+            got.Add("count");
+            return got.Count;
+        }
+        public void Boxed(object value) => got.Add(value);
+        public void Maybe(int? value) => got.Add(value);
+    }
+
+    [Fact]
+    public void ACallWithoutArgumentPassesTheDefaultAndOneWithAnArgumentReachesEveryKindOfParameter()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("c");
+        var d = go.AddComponent<Defaults>();
+
+        // Without an argument: the parameter's default, else its type's; a result is dropped.
+        go.SendMessage("Bonus");
+        go.SendMessage("Speed");
+        go.SendMessage("Tag");
+        go.SendMessage("Level");
+        go.SendMessage("Count");
+        // With one: dropped by a method without parameters (the override is the one called), boxed for
+        // an object, wrapped for a nullable, and converted from a script's text.
+        go.SendMessage("Hit", 5);
+        go.SendMessage("Boxed", 4);
+        go.SendMessage("Maybe", 7);
+        Assert.True(d.CallByName("Speed", "2.5"));
+        Assert.Equal([25, 0f, null, Kind.Coins, "count", "override", 4, 7, 2.5f], d.got);
+
+        go.SendMessage("Bonus", new Vector3(1f, 2f, 3f));
+        Assert.Equal(9, d.got.Count);
+        Assert.Contains(host.Log, e => e.level == LogLevel.Error && e.message.Contains("Defaults.Bonus") && e.message.Contains("Vector3"));
+    }
+
     [Fact]
     public void AnExceptionInOneBehaviourIsLoggedAndTheOthersStillRun()
     {
