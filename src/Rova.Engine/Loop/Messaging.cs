@@ -97,32 +97,56 @@ internal static class Messaging
 
     private static MessageRoute<T> BuildRoute<T>(GameObject go, string name)
     {
-        var targets = new List<Component>();
-        var calls = new List<Action<Component, T>>();
-        var bare = new List<Action<Component>>();
-        foreach (Component c in go.components)
+        // Built at an object's first message of a name, often in a busy frame: exact arrays only.
+        bool bare = typeof(T) == typeof(NoArgument);
+        List<Component> components = go.components;
+        int count = 0;
+        foreach (Component c in components)
+            if (!c.destroyed && (bare ? Resolve(c.GetType(), name) is not null : Resolve<T>(c.GetType(), name) is not null)) count++;
+        var targets = count == 0 ? [] : new Component[count];
+        Action<Component, T>[] calls = bare || count == 0 ? [] : new Action<Component, T>[count];
+        Action<Component>[] bareCalls = !bare || count == 0 ? [] : new Action<Component>[count];
+        int n = 0;
+        foreach (Component c in components)
         {
-            if (c.destroyed) continue;
-            if (typeof(T) == typeof(NoArgument))
+            if (c.destroyed || n == count) continue;
+            if (bare)
             {
-                Action<Component>? call = Resolve(c.GetType(), name);
-                if (call is null) continue;
-                targets.Add(c);
-                bare.Add(call);
+                if (Resolve(c.GetType(), name) is not { } call) continue;
+                bareCalls[n] = call;
             }
             else
             {
-                Action<Component, T>? call = Resolve<T>(c.GetType(), name);
-                if (call is null) continue;
-                targets.Add(c);
-                calls.Add(call);
+                if (Resolve<T>(c.GetType(), name) is not { } call) continue;
+                calls[n] = call;
+            }
+            targets[n++] = c;
+        }
+        var route = new MessageRoute<T>(name, go.componentsVersion, targets, calls, bareCalls);
+        Keep(go, route);
+        return route;
+    }
+
+    // An object keeps its last few routes; a stale one (its components changed) gives up its place first.
+    private static void Keep(GameObject go, MessageRoute route)
+    {
+        MessageRoute?[] routes = go.routes;
+        for (int i = 0; i < routes.Length; i++)
+        {
+            if (routes[i] is null || routes[i]!.version != go.componentsVersion)
+            {
+                routes[i] = route;
+                return;
             }
         }
-        var route = new MessageRoute<T>(name, go.componentsVersion, targets.ToArray(), calls.ToArray(), bare.ToArray());
-        if (go.routes.Length < MaxRoutesPerObject) Array.Resize(ref go.routes, go.routes.Length + 1);
-        else Array.Copy(go.routes, 1, go.routes, 0, go.routes.Length - 1);
-        go.routes[^1] = route;
-        return route;
+        if (routes.Length < MaxRoutesPerObject)
+        {
+            Array.Resize(ref go.routes, Math.Min(MaxRoutesPerObject, Math.Max(2, routes.Length * 2)));
+            go.routes[routes.Length] = route;
+            return;
+        }
+        Array.Copy(routes, 1, routes, 0, routes.Length - 1);
+        routes[^1] = route;
     }
 
     private const int MaxRoutesPerObject = 8;
