@@ -245,6 +245,10 @@ internal static class PowerUps
         catchLook.frost = Props.Ready(4, Frost());
         // The spikes as one mesh; the plate stays the first renderer (the one arming recolours).
         StaticMeshMerge.Merge(root);
+        // Its armed and holding looks are made with the trap, not when it arms or catches in a run.
+        Material look = root.GetComponentInChildren<MeshRenderer>(true)!.sharedMaterial!;
+        look.WithColor(Powerhubs.Armed);
+        look.WithColor(Powerhubs.Holding);
         return root;
     }
 

@@ -13,8 +13,8 @@ public sealed class Powerhubs : Behaviour
 {
     private const int MaxKeys = 3;
     private static readonly Vector3 ShieldOffset = new(0f, 0.76f, 0f);
-    private static readonly Color Armed = new(1f, 1f, 1f, 1f);
-    private static readonly Color Holding = new(0f, 0f, 1f, 1f);
+    internal static readonly Color Armed = new(1f, 1f, 1f, 1f);
+    internal static readonly Color Holding = new(0f, 0f, 1f, 1f);
 
     public RovaGameController? GameController;
     /// <summary>"shield", "fire", "frease", "bom", "rocket" or "Key", compared exactly.</summary>
