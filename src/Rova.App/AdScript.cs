@@ -34,11 +34,20 @@ internal static class AdScript
     /// With viewer=none a headless run leaves closing to its script; once the script has nothing
     /// left to run while an ad or a form covers the game, the simulated viewer takes over.
     /// </summary>
-    public static void HandOverIfUnattended(bool window, ScriptRunner? script)
+    /// <returns>True when it handed over (before the coming frame), which a recording writes down.</returns>
+    public static bool HandOverIfUnattended(bool window, ScriptRunner? script)
     {
-        if (window || script?.finished == false) return;
+        if (window || script?.finished == false) return false;
         AdNetwork network = AdService.network;
-        if (network.viewer != ViewerMode.None || !network.coversGame) return;
+        if (network.viewer != ViewerMode.None || !network.coversGame) return false;
+        HandOver();
+        return true;
+    }
+
+    /// <summary>The simulated viewer watches from now on: what a headless run with nothing left to close an ad does, and its replay again.</summary>
+    public static void HandOver()
+    {
+        AdNetwork network = AdService.network;
         network.viewer = ViewerMode.Watch;
         Debug.LogWarning($"ads: viewer=none, but no script line is left to close {network.onScreen}; the simulated viewer watches from now on");
     }

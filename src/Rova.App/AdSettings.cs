@@ -61,5 +61,13 @@ internal static class AdSettings
             ?? throw new ArgumentException($"--ads: {error}");
     }
 
+    /// <summary>The pairs a recording keeps: those given, and the viewer the run had (a window's is none unless given).</summary>
+    public static IReadOnlyDictionary<string, string> Recorded(RunOptions options)
+    {
+        var pairs = new Dictionary<string, string>(options.ads, StringComparer.Ordinal);
+        pairs.TryAdd("viewer", options.headless ? "watch" : "none");
+        return pairs;
+    }
+
     private static string Known() => KnownKeys.Count == 0 ? "none yet" : string.Join(", ", KnownKeys.Keys.Order(StringComparer.Ordinal));
 }

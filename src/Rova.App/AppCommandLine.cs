@@ -14,17 +14,21 @@ internal static class AppCommandLine
     public const string Usage =
         "usage: Rova.App [run] [--headless] [--width N] [--height N] [--dt S] [--frames N] [--seconds S] [--seed N]\n" +
         "                [--prefs PATH|:memory:] [--log PATH] [--script PATH] [--dump PATH] [--fps N] [--mobile]\n" +
-        "                [--fullscreen] [--screenshot PATH@SECONDS]... [--ads KEY=VALUE,...]\n" +
+        "                [--fullscreen] [--screenshot PATH@SECONDS]... [--ads KEY=VALUE,...] [--record PATH]\n" +
+        "                [--autopilot] [--autopilot-settings KEY=VALUE,...]\n" +
+        "       Rova.App [run] --replay PATH [--headless] [--frames N] [--seconds S] [--log PATH] [--dump PATH] [--screenshot PATH@SECONDS]...\n" +
         "       Rova.App prefs list|get KEY|set KEY int|float|string VALUE|reset [--prefs PATH] [--yes]\n" +
+        "       Rova.App simulate [--runs N] [--seed S] [--autopilot-settings KEY=VALUE,...] [--max-seconds S] [--dt S] [--workers N] [--mobile] [--ads ...]\n" +
         "       Rova.App --help";
 
     // Options that take a value: each occurrence needs one of its own, never the next option's name.
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--width", "--height", "--dt", "--frames", "--seconds", "--seed", "--prefs", "--log", "--script", "--dump", "--fps", "--screenshot", "--ads",
+        "--record", "--replay", "--autopilot-settings", "--runs", "--max-seconds", "--workers",
     };
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--mobile", "--fullscreen", "--yes", "--help", "-h", "-?", "--version" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--mobile", "--fullscreen", "--autopilot", "--yes", "--help", "-h", "-?", "--version" };
 
     // "@file" stays a word (no response files) and "-headless" is not "-h" bundled with more letters.
     private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
@@ -75,6 +79,7 @@ internal static class AppCommandLine
         root.Subcommands.Add(run);
 
         root.Subcommands.Add(BuildPrefs(stdout, stderr));
+        root.Subcommands.Add(BuildSimulate(stdout, stderr, stop));
         return root;
     }
 
@@ -95,9 +100,21 @@ internal static class AppCommandLine
             }
         }
 
+        Recording.Recording? replay = null;
+        if (options.replayPath is not null)
+        {
+            try { replay = Recording.Recording.Load(options.replayPath); }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"rova-chase: {TerminalText.Escape(e.Message)}");
+                return UsageError;
+            }
+        }
+
         if (OutputProblem(options, script) is { } badOutput) return Fail(stderr, badOutput);
         if (!options.headless && options.dtGiven)
             stderr.WriteLine("rova-chase: --dt applies to headless runs; a window runs in real time");
+        if (replay is not null) return Recording.ReplayRunner.Run(replay, options, stderr, stop, hooks);
         return GameRunner.Run(options, script, stderr, stop, hooks);
     }
 
@@ -107,6 +124,7 @@ internal static class AppCommandLine
         var outputs = new List<(string what, string path)>();
         if (options.logPath is not null) outputs.Add(("--log", options.logPath));
         if (options.dumpPath is not null) outputs.Add(("--dump", options.dumpPath));
+        if (options.recordPath is not null) outputs.Add(("--record", options.recordPath));
         foreach (ScreenshotRequest shot in options.screenshots) outputs.Add(("--screenshot", shot.path));
         foreach (ScriptLine line in script?.lines ?? [])
         {
@@ -128,6 +146,42 @@ internal static class AppCommandLine
             }
         }
         return null;
+    }
+
+    private static Command BuildSimulate(TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    {
+        var simulate = new Command("simulate", "Plays N headless autopilot runs of the whole game in parallel and prints each run and the distributions");
+        var runs = new Option<int?>("--runs") { HelpName = "N", Description = "How many runs [default: 20]", CustomParser = r => OptionParsers.WholeNumber(r, "--runs", 1, 100_000) };
+        var seed = new Option<int?>("--seed") { HelpName = "S", Description = "Run k (from 0) plays seed S + k [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue) };
+        var settings = new Option<string?>("--autopilot-settings") { HelpName = "SETTINGS", Description = $"How the autopilot plays: {Autopilot.AutopilotSettings.Keys}" };
+        var maxSeconds = new Option<double?>("--max-seconds") { HelpName = "S", Description = "Game seconds a chase may last before its run is stopped [default: 300]", CustomParser = r => OptionParsers.Number(r, "--max-seconds", 1, 86400, minInclusive: true) };
+        var dt = new Option<double?>("--dt") { HelpName = "SECONDS", Description = "Frame time [default: 1/60]", CustomParser = r => OptionParsers.Number(r, "--dt", RunCommandOptions.MinFrameTime, 0.1, minInclusive: true) };
+        var workers = new Option<int?>("--workers") { HelpName = "N", Description = $"Worker processes [default: the cores, {Environment.ProcessorCount}]", CustomParser = r => OptionParsers.WholeNumber(r, "--workers", 1, 256) };
+        var mobile = new Option<bool>("--mobile") { Description = "Play as on a phone or tablet" };
+        var ads = new Option<IReadOnlyDictionary<string, string>>("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, as for a run", CustomParser = OptionParsers.Ads };
+        // Hidden: what the simulator starts its worker processes with.
+        var worker = new Option<bool>("--worker") { Hidden = true };
+        foreach (Option o in new Option[] { runs, seed, settings, maxSeconds, dt, workers, mobile, ads, worker }) simulate.Options.Add(o);
+        simulate.SetAction(r =>
+        {
+            string text = r.GetValue(settings) ?? "";
+            Autopilot.AutopilotSettings? pilot = Autopilot.AutopilotSettings.TryParse(text, out string? bad);
+            if (pilot is null) return Fail(stderr, $"--autopilot-settings: {bad}");
+            var options = new Simulation.SimulationOptions
+            {
+                runs = r.GetValue(runs) ?? 20,
+                seed = r.GetValue(seed) ?? 0,
+                autopilot = pilot,
+                autopilotText = text,
+                maxSeconds = r.GetValue(maxSeconds) ?? 300,
+                dt = r.GetValue(dt) ?? 1.0 / 60.0,
+                workers = r.GetValue(workers) ?? Environment.ProcessorCount,
+                mobile = r.GetValue(mobile),
+                ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
+            };
+            return r.GetValue(worker) ? Simulation.Simulator.Work(options, Console.In, stdout) : Simulation.Simulator.Run(options, stdout, stderr, stop);
+        });
+        return simulate;
     }
 
     private static Command BuildPrefs(TextWriter stdout, TextWriter stderr)

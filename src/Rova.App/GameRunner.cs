@@ -1,6 +1,8 @@
 using System.Reflection;
+using Rova.App.Recording;
 using Rova.Engine.Raylib;
 using Rova.Game.Content;
+using Rova.MobileAds;
 
 namespace Rova.App;
 
@@ -18,7 +20,7 @@ internal static class GameRunner
     {
         hooks ??= new Hooks();
         IRunHost? host;
-        try { host = Open(options, hooks, stderr); }
+        try { host = Open(options, hooks, stderr, WorldFor(options)); }
         catch (Exception e)
         {
             // A missing native library or an unusable store folder: one line, not a stack.
@@ -34,11 +36,23 @@ internal static class GameRunner
                 Debug.LogWarning("--screenshot needs a window; a headless run takes none");
             var shots = new Queue<ScreenshotRequest>(host.hasWindow ? options.screenshots.OrderBy(s => s.seconds) : []);
             long frameLimit = FrameLimit(options, host.hasWindow);
+            RunRecorder? recorder = null;
             try
             {
+                // Before anything else hears of the world, so that the recording sees all the game logs.
+                if (options.recordPath is not null)
+                {
+                    recorder = new RunRecorder(options.recordPath, world, host.hasWindow, AdSettings.Recorded(options), ConsentText(options.prefsPath));
+                    host.FocusChanged += recorder.FocusChanged;
+                }
                 (hooks.registerScenes ?? (options.adsShowcase ? Showcase.AdShowcase.Register : GameContent.Register))();
                 AdScript.Install(options);
-                ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host);
+                ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host, recorder is null ? null : recorder.ScriptLineRan);
+                // After the script: it acts on what the frame's script lines left.
+                using Autopilot.Autopilot? autopilot = options.autopilot ? new Autopilot.Autopilot(world, options.autopilotSettings) : null;
+                // A window left alone on the menu plays a demo; not when something else drives it or writes it down.
+                using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && recorder is null && !options.adsShowcase
+                    && options.autopilotSettings.attract > 0 ? new Autopilot.AttractMode(world, options.autopilotSettings) : null;
                 host.LoadFirstScene();
                 while (true)
                 {
@@ -57,12 +71,28 @@ internal static class GameRunner
                     if (done)
                     {
                         // A screenshot asked for at the very end still gets its frame.
-                        if (shotRequested && !host.ShouldClose) host.RunFrame();
+                        if (shotRequested && !host.ShouldClose)
+                        {
+                            host.RunFrame();
+                            recorder?.FrameEnded();
+                        }
                         break;
                     }
-                    AdScript.HandOverIfUnattended(host.hasWindow, scriptRunner);
+                    // The autopilot closes ads as a person would: nothing to hand over while it drives.
+                    if (AdScript.HandOverIfUnattended(host.hasWindow || autopilot is not null, scriptRunner)) recorder?.ViewerHandedOver();
+                    bool startupDrawn = options.announceFirstFrame && SceneManager.GetActiveScene().buildIndex == 0;
+                    attract?.BeforeFrame();
                     host.RunFrame();
+                    attract?.AfterFrame();
+                    recorder?.FrameEnded();
+                    if (startupDrawn)
+                    {
+                        Console.Out.WriteLine("first frame presented");
+                        Console.Out.Flush();
+                        options = options with { announceFirstFrame = false };
+                    }
                 }
+                recorder?.Finish();
             }
             catch (Exception e)
             {
@@ -70,6 +100,10 @@ internal static class GameRunner
                 Debug.LogException(e);
                 stderr.WriteLine($"rova-chase: the game stopped: {e.Message}");
                 return 1;
+            }
+            finally
+            {
+                recorder?.Dispose();
             }
 
             foreach (ScreenshotRequest missed in shots)
@@ -83,21 +117,32 @@ internal static class GameRunner
         return 0;
     }
 
-    private static IRunHost? Open(RunOptions options, Hooks hooks, TextWriter stderr)
+    /// <summary>The stored consent a recording starts from: the text of the file beside the store, if there is one.</summary>
+    private static string? ConsentText(string prefsPath)
     {
-        var world = new WorldOptions
-        {
-            seed = options.seed,
-            prefsPath = options.prefsPath,
-            width = options.width,
-            height = options.height,
-            mobile = options.mobile,
-            echoLog = true,
-            logPath = options.logPath,
-            // Headless runs keep the engine's fixed clock start so that they repeat exactly;
-            // a window plays on the real date.
-            clockStart = options.headless ? new WorldOptions().clockStart : DateTime.Now,
-        };
+        if (AdService.ConsentFile(prefsPath) is not { } file || FileProbe.KindOf(file) != FileKind.Regular) return null;
+        try { return File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    internal static WorldOptions WorldFor(RunOptions options, PrefSeed? prefsSeed = null, DateTime? clockStart = null) => new()
+    {
+        seed = options.seed,
+        prefsPath = options.prefsPath,
+        prefsSeed = prefsSeed,
+        width = options.width,
+        height = options.height,
+        mobile = options.mobile,
+        echoLog = true,
+        logPath = options.logPath,
+        // Headless runs keep the engine's fixed clock start so that they repeat exactly;
+        // a window plays on the real date.
+        clockStart = clockStart ?? (options.headless ? new WorldOptions().clockStart : DateTime.Now),
+    };
+
+    /// <summary>Opens the run's host; <paramref name="driven"/> is a replay's window, which takes its frames from the recording.</summary>
+    internal static IRunHost? Open(RunOptions options, Hooks hooks, TextWriter stderr, WorldOptions world, bool driven = false)
+    {
         if (options.headless) return new HeadlessRunHost(world, options.dt, hooks.resetStatics);
 
         var window = new WindowOptions
@@ -110,8 +155,11 @@ internal static class GameRunner
             minWidth = 640,
             minHeight = 360,
             sizeGiven = options.sizeGiven,
-            // A run that keeps nothing (":memory:") remembers no window either.
-            statePath = options.prefsPath == DataPaths.InMemory ? null : DataPaths.WindowStatePath(),
+            // A run that keeps nothing (":memory:") remembers no window either, and a replay keeps its recording's size.
+            statePath = options.prefsPath == DataPaths.InMemory || driven ? null : DataPaths.WindowStatePath(),
+            // Dates a replay reads again: from the start date and the frames, not the machine's clock.
+            deviceClockFromFrames = driven || options.recordPath is not null,
+            driven = driven,
         };
         WindowHost? host = WindowHost.TryOpen(window, world, out string? error);
         if (host is null)

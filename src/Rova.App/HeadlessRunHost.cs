@@ -18,13 +18,10 @@ internal sealed class HeadlessRunHost : IRunHost
     public void LoadFirstScene() => host.LoadScene(0);
 
     public void RunFrame() => host.Step();
-    public void SetFocus(bool focused)
-    {
-        // The same order as the window's.
-        if (!focused) host.world.SendApplicationFocus(false);
-        host.world.SendApplicationPause(!focused);
-        if (focused) host.world.SendApplicationFocus(true);
-    }
+    public void RunFrame(double delta) => host.world.Tick(delta);
+    public void SetScreen(int width, int height) => host.world.SetScreenSize(width, height);
+    public event Action<bool>? FocusChanged { add { } remove { } }
+    public void SetFocus(bool focused) => host.world.SendFocusChange(focused);
     public bool RequestScreenshot(string path) => false;
     public void Dispose() => host.Dispose();
 }

@@ -14,6 +14,15 @@ internal interface IRunHost : IDisposable
 
     void RunFrame();
 
+    /// <summary>A replay's frame: exactly <paramref name="delta"/> seconds of real time, whatever the clock says.</summary>
+    void RunFrame(double delta);
+
+    /// <summary>A replay's screen size, before the frame that saw it.</summary>
+    void SetScreen(int width, int height);
+
+    /// <summary>The real window lost (false) or regained (true) the player's focus before a frame; never headless.</summary>
+    event Action<bool>? FocusChanged;
+
     /// <summary>As if the window lost (false) or regained (true) focus.</summary>
     void SetFocus(bool focused);
 

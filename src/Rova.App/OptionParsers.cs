@@ -48,6 +48,14 @@ internal static class OptionParsers
         return text;
     }
 
+    public static Autopilot.AutopilotSettings? Autopilot(ArgumentResult r)
+    {
+        string text = Last(r);
+        Autopilot.AutopilotSettings? settings = Rova.App.Autopilot.AutopilotSettings.TryParse(text, out string? error);
+        if (settings is null) r.AddError($"--autopilot-settings: {error}");
+        return settings;
+    }
+
     /// <summary>Each "PATH@SECONDS"; the last "@" splits, so a path may hold one.</summary>
     public static List<ScreenshotRequest> Screenshots(ArgumentResult r)
     {

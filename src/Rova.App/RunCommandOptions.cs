@@ -24,14 +24,33 @@ internal sealed class RunCommandOptions
     public readonly Option<bool> mobile = new("--mobile") { Description = "Behave as a phone or tablet" };
     public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     public readonly Option<List<ScreenshotRequest>> screenshot = new("--screenshot") { HelpName = "PATH@SECONDS", Description = "Save a PNG of the window at that time (window only; repeatable)", CustomParser = OptionParsers.Screenshots };
+    public readonly Option<string?> record = new("--record") { HelpName = "PATH", Description = "Write the run down here (seed, options, frame times, every input change) for --replay", CustomParser = r => OptionParsers.Path(r, "--record") };
+    public readonly Option<string?> replay = new("--replay") { HelpName = "PATH", Description = "Play a recorded run back (headless too) and say whether it ends the same", CustomParser = r => OptionParsers.Path(r, "--replay") };
+    public readonly Option<bool> autopilot = new("--autopilot") { Description = "A simple driver plays: menus, runs, game over, again; through the same input as a player" };
+    public readonly Option<Autopilot.AutopilotSettings?> autopilotSettings = new("--autopilot-settings") { HelpName = "SETTINGS", Description = $"How the autopilot plays (and, in a window, when the attract mode starts): {Autopilot.AutopilotSettings.Keys}", CustomParser = OptionParsers.Autopilot };
+    // Hidden: the bench's launch figure reads this line, printed once the start-up scene's first frame is on screen.
+    public readonly Option<bool> announceFirstFrame = new("--announce-first-frame") { Hidden = true };
     // Hidden: the ad service's own test scene instead of the game, for looking at its creatives.
     public readonly Option<bool> adsShowcase = new("--ads-showcase") { Hidden = true };
     public readonly Option<IReadOnlyDictionary<string, string>> ads = new("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, key=value pairs separated by commas", CustomParser = OptionParsers.Ads };
 
     public void AddTo(Command command)
     {
-        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, adsShowcase })
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase, announceFirstFrame })
             command.Options.Add(o);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(record) is not null && r.GetResult(adsShowcase) is not null) r.AddError("--record: the ad showcase is not a game run to record");
+            if (r.GetResult(autopilot) is not null && r.GetResult(adsShowcase) is not null) r.AddError("--autopilot: the ad showcase is not a game to play");
+            if (r.GetResult(replay) is null) return;
+            // A replay is the recorded run: how it starts and what it is given come from the recording.
+            foreach (Option o in new Option[] { seed, width, height, dt, prefs, mobile, fullscreen, ads, script, autopilot, autopilotSettings, record, adsShowcase })
+            {
+                if (r.GetResult(o) is null) continue;
+                r.AddError($"--replay: {o.Name} comes from the recording; give only --headless, --frames, --seconds, --log, --dump, --fps or --screenshot with it");
+                return;
+            }
+        });
     }
 
     public RunOptions Read(ParseResult r) => new()
@@ -55,6 +74,11 @@ internal sealed class RunCommandOptions
         screenshots = r.GetValue(screenshot) ?? [],
         ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
         adsShowcase = r.GetValue(adsShowcase),
+        recordPath = r.GetValue(record),
+        announceFirstFrame = r.GetValue(announceFirstFrame),
+        autopilot = r.GetValue(autopilot),
+        autopilotSettings = r.GetValue(autopilotSettings) ?? new Autopilot.AutopilotSettings(),
+        replayPath = r.GetValue(replay),
     };
 
     private static string DefaultPrefsForHelp() =>

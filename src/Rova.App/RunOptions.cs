@@ -23,6 +23,16 @@ internal sealed record RunOptions
     public bool fullscreen { get; init; }
     public IReadOnlyList<ScreenshotRequest> screenshots { get; init; } = [];
     public IReadOnlyDictionary<string, string> ads { get; init; } = new Dictionary<string, string>();
+    /// <summary>--autopilot: the autopilot plays from the start.</summary>
+    public bool autopilot { get; init; }
+    /// <summary>How it plays, and in a window after how long idle on the menu it shows the attract mode.</summary>
+    public Autopilot.AutopilotSettings autopilotSettings { get; init; } = new();
+    /// <summary>--record: where the run is written down, for --replay.</summary>
+    public string? recordPath { get; init; }
+    /// <summary>--replay: the recording this run plays back instead of taking input.</summary>
+    public string? replayPath { get; init; }
+    /// <summary>Prints "first frame presented" once the start-up scene's first frame is on screen (for the bench).</summary>
+    public bool announceFirstFrame { get; init; }
     /// <summary>Runs the ad service's test scene instead of the game.</summary>
     public bool adsShowcase { get; init; }
 }

@@ -64,7 +64,8 @@ internal sealed class Script
         return line;
     }
 
-    private static ScriptLine ParseLine(int number, string source)
+    /// <summary>One line without its comment; a bad line throws <see cref="FormatException"/>.</summary>
+    internal static ScriptLine ParseLine(int number, string source)
     {
         string[] words = source.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
@@ -84,7 +85,7 @@ internal sealed class Script
                     _ => throw new FormatException($"key takes down or up, not '{words[2]}'"),
                 };
                 if (!Keys.TryGetValue(words[3], out KeyCode key))
-                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, Tab, LeftShift, F1..F12)");
+                    throw new FormatException($"unknown key '{words[3]}' (Submit, Cancel, Left, Right, Up, Down, A, D, W, S, Escape, Enter, Space, Backspace, Tab, LeftShift, F1..F12, or another key's name such as PadA)");
                 return new ScriptLine(number, time, down ? ScriptVerb.KeyDown : ScriptVerb.KeyUp, source, key);
 
             case "pointer":
@@ -178,6 +179,9 @@ internal sealed class Script
         return source[i..].Trim();
     }
 
+    /// <summary>The key of that name (any case), as a script's key line names it; null when there is none.</summary>
+    internal static KeyCode? KeyNamed(string name) => Keys.TryGetValue(name, out KeyCode key) ? key : null;
+
     private static Dictionary<string, KeyCode> BuildKeys()
     {
         var keys = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)
@@ -187,13 +191,8 @@ internal sealed class Script
             ["Enter"] = KeyCode.Return,
             ["Return"] = KeyCode.Return,
         };
-        foreach (KeyCode k in new[]
-        {
-            KeyCode.Left, KeyCode.Right, KeyCode.Up, KeyCode.Down, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S,
-            KeyCode.Escape, KeyCode.Space, KeyCode.Backspace, KeyCode.Tab, KeyCode.LeftShift,
-        })
-            keys[k.ToString()] = k;
-        for (KeyCode f = KeyCode.F1; f <= KeyCode.F12; f++) keys[f.ToString()] = f;
+        // Every key by its own name too: a recording writes the keys the devices pressed, pad buttons included.
+        for (KeyCode k = KeyCode.None + 1; k < KeyCode.Count; k++) keys.TryAdd(k.ToString(), k);
         return keys;
     }
 }

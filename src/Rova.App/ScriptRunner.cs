@@ -17,12 +17,16 @@ internal sealed class ScriptRunner
     private int next;
     private Vector2 pointer;
 
-    public ScriptRunner(Script script, IRunHost host)
+    public ScriptRunner(Script script, IRunHost host, Action<ScriptLine>? lineRan = null)
     {
         lines = script.lines;
         this.host = host;
+        this.lineRan = lineRan;
         host.world.FrameStarting += OnFrameStarting;
     }
+
+    // Told of every line as it runs: a recorder writes it down.
+    private readonly Action<ScriptLine>? lineRan;
 
     public bool quitRequested { get; private set; }
 
@@ -35,11 +39,40 @@ internal sealed class ScriptRunner
         while (!quitRequested && next < lines.Count && lines[next].time <= now + Tolerance)
         {
             ScriptLine line = lines[next++];
+            lineRan?.Invoke(line);
             Debug.Log($"script {line.line}: {line.source}");
             // A script must never take the frame loop down with it.
             try { Execute(line); }
             catch (Exception e) { Debug.LogError($"script {line.line}: {e.Message}"); }
         }
+    }
+
+    /// <summary>
+    /// A recorded run's script line, again: logged as it was and carried out where it acts on the game (click,
+    /// call, clock, ad and consent). Its input is in the recording's input lines and its focus in
+    /// <paramref name="setFocus"/>; files (dump, screenshot) are not written again.
+    /// </summary>
+    public static void Replay(ScriptLine line, Action<bool> setFocus)
+    {
+        Debug.Log($"script {line.line}: {line.source}");
+        try
+        {
+            switch (line.verb)
+            {
+                case ScriptVerb.Click: Click(line); break;
+                case ScriptVerb.Call: Call(line); break;
+                case ScriptVerb.Pause: setFocus(false); break;
+                case ScriptVerb.Resume: setFocus(true); break;
+                case ScriptVerb.Ad:
+                case ScriptVerb.Consent: AdScript.Execute(line); break;
+                case ScriptVerb.Clock: World.Current.MoveClocks(TimeSpan.FromHours(line.hours)); break;
+                case ScriptVerb.Dump:
+                case ScriptVerb.Screenshot:
+                    World.Current.log.WriteHost(LogLevel.Info, $"script {line.line}: a replay writes no file; skipped");
+                    break;
+            }
+        }
+        catch (Exception e) { Debug.LogError($"script {line.line}: {e.Message}"); }
     }
 
     private void Execute(ScriptLine line)
@@ -63,11 +96,12 @@ internal sealed class ScriptRunner
             case ScriptVerb.Consent: AdScript.Execute(line); break;
             case ScriptVerb.Clock: host.world.MoveClocks(TimeSpan.FromHours(line.hours)); break;
             case ScriptVerb.Dump:
-                if (StateDump.TryWrite(line.text, out string? error)) Debug.Log($"script {line.line}: state dump written to {line.text}");
-                else Debug.LogError($"script {line.line}: {error}");
+                // What became of a file is the host's business: a replay elsewhere writes none.
+                if (StateDump.TryWrite(line.text, out string? error)) host.world.log.WriteHost(LogLevel.Info, $"script {line.line}: state dump written to {line.text}");
+                else host.world.log.WriteHost(LogLevel.Error, $"script {line.line}: {error}");
                 break;
             case ScriptVerb.Screenshot:
-                if (!host.RequestScreenshot(line.text)) Debug.LogWarning($"script {line.line}: screenshot needs a window; skipped in a headless run");
+                if (!host.RequestScreenshot(line.text)) host.world.log.WriteHost(LogLevel.Warning, $"script {line.line}: screenshot needs a window; skipped in a headless run");
                 break;
             case ScriptVerb.Quit: quitRequested = true; break;
         }

@@ -13,6 +13,19 @@ internal sealed class WindowRunHost(WindowHost host) : IRunHost
     public void LoadFirstScene() => SceneManager.LoadScene(0);
 
     public void RunFrame() => host.RunFrame();
+    public void RunFrame(double delta) => host.RunFrame(delta);
+
+    public void SetScreen(int width, int height)
+    {
+        host.ResizeWindow(width, height);
+        host.world.SetScreenSize(width, height);
+    }
+
+    public event Action<bool>? FocusChanged
+    {
+        add => host.FocusChanged += value;
+        remove => host.FocusChanged -= value;
+    }
     public void SetFocus(bool focused) => host.SimulateFocus(focused);
 
     public bool RequestScreenshot(string path)

@@ -6,8 +6,17 @@ namespace Rova.Engine.Raylib;
 /// Whether a window can open here, asked before raylib is: its window library crashes the
 /// process when the X server named in DISPLAY cannot be reached, instead of failing politely.
 /// </summary>
+/// <remarks>
+/// The check's connection stays open until the window library has its own (<see cref="Release"/>).
+/// An X server started without -noreset, as xvfb-run starts Xvfb, resets when its last client
+/// leaves, and a connection made during the reset fails: closed at once, the check would set off
+/// that reset just as the window library connects, and raylib would crash all the same.
+/// </remarks>
 internal static unsafe class DisplayCheck
 {
+    private static IntPtr held;
+    private static delegate* unmanaged[Cdecl]<IntPtr, int> close;
+
     /// <summary>
     /// Null when a display answers; otherwise a one-line reason. <paramref name="software"/> tells
     /// whether OpenGL can only be drawn by the CPU here (an X server without direct rendering,
@@ -15,6 +24,7 @@ internal static unsafe class DisplayCheck
     /// </summary>
     public static string? Problem(out bool software)
     {
+        Release();
         software = ForcedSoftware();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -35,8 +45,17 @@ internal static unsafe class DisplayCheck
         fixed (byte* dri3 = "DRI3\0"u8, dri2 = "DRI2\0"u8)
             direct = query(connection, dri3, &op, &ev, &err) != 0 || query(connection, dri2, &op, &ev, &err) != 0;
         software |= !direct;
-        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)closeFn)(connection);
+        close = (delegate* unmanaged[Cdecl]<IntPtr, int>)closeFn;
+        held = connection;
         return null;
+    }
+
+    /// <summary>Closes the check's connection: call once the window library has connected, or failed to.</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        _ = close(held);
+        held = IntPtr.Zero;
     }
 
     private static bool ForcedSoftware()

@@ -30,7 +30,7 @@ internal static unsafe class NativeLog
     /// <summary>Writes the waiting lines into the world's log.</summary>
     public static void Drain(World world)
     {
-        while (Pending.TryDequeue(out var line)) world.log.Write(line.level, "raylib: " + line.text);
+        while (Pending.TryDequeue(out var line)) world.log.WriteHost(line.level, "raylib: " + line.text);
     }
 
     /// <summary>Files raylib's built-in F12 capture wrote since the last call (we save our own instead).</summary>

@@ -28,10 +28,15 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public RaylibBackend(SceneRenderer scene) => this.scene = scene;
 
+    /// <summary>Dates from the start date and the frames' real time, not the machine's clock (a recorded run).</summary>
+    public bool deviceClockFromFrames;
+    /// <summary>False while a replay drives the window: its input comes from the recording alone.</summary>
+    public bool readDevices = true;
+
     public void ReadInput(World world)
     {
         NativeLog.Drain(world);
-        input.Read(world.input);
+        if (readDevices) input.Read(world.input);
     }
 
     public void Render(World world)
@@ -61,7 +66,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public void OpenUrl(string url) => UrlLauncher.Open(url);
 
-    public DateTime DeviceTime(World world) => DateTime.Now;
+    public DateTime DeviceTime(World world) => deviceClockFromFrames ? HeadlessBackend.FrameClock(world) : DateTime.Now;
 
     /// <summary>A picture at that path, written over if it is there (the path was asked for by name).</summary>
     public void RequestScreenshot(string path) => screenshots.Add((path, false));
@@ -129,11 +134,11 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(full, png);
             }
-            world.log.Write(LogLevel.Info, $"Screenshot saved to {full}");
+            world.log.WriteHost(LogLevel.Info, $"Screenshot saved to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.log.Write(LogLevel.Error, $"Screenshot could not be saved to {full}: {e.Message}");
+            world.log.WriteHost(LogLevel.Error, $"Screenshot could not be saved to {full}: {e.Message}");
             if (inFolder) notice.Show("The screenshot could not be saved", NoticeSeconds);
         }
     }

@@ -18,11 +18,11 @@ internal static class UrlLauncher
         try
         {
             using Process? p = Process.Start(StartInfo(url));
-            Debug.Log($"OpenURL {url}");
+            World.Current.log.WriteHost(LogLevel.Info, $"OpenURL {url}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Debug.LogError($"OpenURL {url} failed: {e.Message}");
+            World.Current.log.WriteHost(LogLevel.Error, $"OpenURL {url} failed: {e.Message}");
         }
     }
 }

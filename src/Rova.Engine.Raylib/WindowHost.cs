@@ -15,7 +15,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibBackend backend;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameStart = -1;
-    private bool simulatedUnfocused, hadFocus, paused, fullscreen, disposed;
+    private bool simulatedUnfocused, realFocusLost, hadFocus, paused, fullscreen, disposed;
     private WindowPlacement windowed;
 
     private WindowHost(WindowOptions window, WorldOptions options, RaylibBackend backend)
@@ -60,6 +60,8 @@ public sealed class WindowHost : IDisposable
         bool multisample = window.multisampling && !software;
         RL.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(width, height, window.title);
+        // Not before: the display check's connection keeps an X server from resetting under the window library.
+        DisplayCheck.Release();
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window: " + (NativeLog.LastLine() ?? "the display refused it");
@@ -102,16 +104,25 @@ public sealed class WindowHost : IDisposable
 
         World w = host.world;
         NativeLog.Drain(w);
-        if (window.multisampling && software) w.log.Write(LogLevel.Info, $"Software renderer ({GraphicsDriver.Renderer() ?? "unknown"}): drawing without multisampling");
-        else if (multisample && GraphicsDriver.Samples() == 0) w.log.Write(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
-        if (stateProblem is not null) w.log.Write(LogLevel.Warning, stateProblem);
+        if (window.multisampling && software) w.log.WriteHost(LogLevel.Info, $"Software renderer ({GraphicsDriver.Renderer() ?? "unknown"}): drawing without multisampling");
+        else if (multisample && GraphicsDriver.Samples() == 0) w.log.WriteHost(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
+        if (stateProblem is not null) w.log.WriteHost(LogLevel.Warning, stateProblem);
         if (remembered is not null) host.Restore(remembered);
         if (window.fullscreen && !host.fullscreen) host.ToggleFullscreen();
         backend.audio = new AudioPlayer(w, window.audio);
+        backend.deviceClockFromFrames = window.deviceClockFromFrames;
+        backend.readDevices = !window.driven;
         w.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         error = null;
         return host;
     }
+
+    /// <summary>
+    /// The real window lost (false) or regained (true) the player's focus, found before a frame: what a recorder
+    /// writes down for its replay to do before the same frame. <see cref="SimulateFocus"/> is not reported: the game
+    /// is paused while either says the focus is lost.
+    /// </summary>
+    public event Action<bool>? FocusChanged;
 
     /// <summary>
     /// Frames per second at most: the asked cap, or with vsync and no cap the monitor's refresh rate (60 where
@@ -132,8 +143,11 @@ public sealed class WindowHost : IDisposable
         double delta = lastFrameStart < 0 ? 1.0 / 60.0 : now - lastFrameStart;
         lastFrameStart = now;
 
-        SyncFocus();
-        world.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (!window.driven)
+        {
+            SyncFocus(fromFrame: true);
+            world.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
         backend.frameSeconds = delta;
         world.Tick(delta);
         // After the frame, from the frame's own input: a key a script pressed acts as the real key does.
@@ -143,6 +157,21 @@ public sealed class WindowHost : IDisposable
         if (RL.IsWindowMinimized()) Thread.Sleep(50);
     }
 
+    /// <summary>
+    /// A frame of a driven window (<see cref="WindowOptions.driven"/>): the world's time advances by
+    /// <paramref name="delta"/> whatever the real time, and the caller sets the screen size and focus.
+    /// The window is shown at its pace (vsync).
+    /// </summary>
+    public void RunFrame(double delta)
+    {
+        if (disposed) return;
+        if (!window.driven) throw new InvalidOperationException("only a driven window takes its frame times from the caller");
+        backend.frameSeconds = clock.Elapsed.TotalSeconds - Math.Max(0, lastFrameStart);
+        lastFrameStart = clock.Elapsed.TotalSeconds;
+        world.Tick(delta);
+        HandleWindowKeys();
+    }
+
     /// <summary>Saves a PNG of the window after the next frame is drawn, and logs where.</summary>
     public void RequestScreenshot(string path) => backend.RequestScreenshot(path);
 
@@ -150,7 +179,7 @@ public sealed class WindowHost : IDisposable
     public void SimulateFocus(bool focused)
     {
         simulatedUnfocused = !focused;
-        SyncFocus();
+        SyncFocus(fromFrame: false);
     }
 
     /// <summary>Runs one frame and hands its pixels (top row first, RGBA) to <paramref name="read"/>, before they are presented.</summary>
@@ -163,14 +192,14 @@ public sealed class WindowHost : IDisposable
 
     internal RaylibBackend Backend => backend;
 
-    /// <summary>Resizes the window as a user dragging its edge would (tests of layouts at several sizes).</summary>
-    internal void ResizeWindow(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    /// <summary>Resizes the window as a user dragging its edge would (tests of layouts, a replay keeping the recorded size).</summary>
+    public void ResizeWindow(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     private void HandleWindowKeys()
     {
         InputState keys = world.input;
         bool alt = keys.Key(KeyCode.LeftAlt) || keys.Key(KeyCode.RightAlt);
-        if (keys.KeyDown(KeyCode.F11) || (alt && keys.KeyDown(KeyCode.Return))) ToggleFullscreen();
+        if (!window.driven && (keys.KeyDown(KeyCode.F11) || (alt && keys.KeyDown(KeyCode.Return)))) ToggleFullscreen();
         if (keys.KeyDown(KeyCode.F3)) backend.overlay.visible = !backend.overlay.visible;
         // Into the screenshots folder under a new name; the next frame is the picture.
         if (keys.KeyDown(KeyCode.F12)) backend.RequestScreenshotIn(UserFolders.ScreenshotDirectory());
@@ -220,25 +249,31 @@ public sealed class WindowHost : IDisposable
         SaveState();
     }
 
-    private void SyncFocus()
+    private void SyncFocus(bool fromFrame)
     {
-        bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
-        if (focused) hadFocus = true;
-        // A window that never had focus (no window manager) is not paused by that.
-        bool lost = simulatedUnfocused || (hadFocus && !focused);
+        // A replay's focus is the recording's, which its driver sends; the real window's never enters into it.
+        if (window.driven) return;
+        // The real window is looked at before a frame only, so that a recorded change has a frame to belong to.
+        if (fromFrame)
+        {
+            bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+            if (focused) hadFocus = true;
+            // A window that never had focus (no window manager) is not paused by that.
+            bool lost = hadFocus && !focused;
+            if (lost != realFocusLost)
+            {
+                realFocusLost = lost;
+                FocusChanged?.Invoke(!lost);
+            }
+        }
+        Notify(simulatedUnfocused || realFocusLost);
+    }
+
+    private void Notify(bool lost)
+    {
         if (lost == paused) return;
         paused = lost;
-        // Focus first on the way out and last on the way back, as a desktop game hears it.
-        if (lost)
-        {
-            world.SendApplicationFocus(false);
-            world.SendApplicationPause(true);
-        }
-        else
-        {
-            world.SendApplicationPause(false);
-            world.SendApplicationFocus(true);
-        }
+        world.SendFocusChange(!lost);
     }
 
     private void Restore(WindowPlacement p)
@@ -276,7 +311,7 @@ public sealed class WindowHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.log.Write(LogLevel.Warning, $"Window state could not be saved to {path}: {e.Message}");
+            world.log.WriteHost(LogLevel.Warning, $"Window state could not be saved to {path}: {e.Message}");
         }
     }
 

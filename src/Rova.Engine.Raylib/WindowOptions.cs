@@ -20,4 +20,14 @@ public sealed class WindowOptions
     public bool audio { get; init; } = true;
     /// <summary>Smooth edges with 4× multisampling where the GPU does it cheaply (not on a software renderer).</summary>
     public bool multisampling { get; init; } = true;
+    /// <summary>
+    /// The device clock runs from the world's start date with the frames' real time, as headless, instead of
+    /// reading the machine's clock: a recorded run then reads dates that its replay reads again.
+    /// </summary>
+    public bool deviceClockFromFrames { get; init; }
+    /// <summary>
+    /// A replay drives the window: frame times, screen size and focus come from <see cref="WindowHost.RunFrame(double)"/>'s
+    /// caller, the devices are not read, and the window keeps the size it was given.
+    /// </summary>
+    public bool driven { get; init; }
 }

@@ -40,14 +40,14 @@ public sealed class AdNetwork : IOverlay
     private BannerView? pressedBanner;
     private bool pressedCollapse;
 
-    internal AdNetwork(World world, AdNetworkSettings settings)
+    internal AdNetwork(World world, AdNetworkSettings settings, string? consentSeed = null)
     {
         this.world = world;
         this.settings = settings;
         viewer = settings.viewer;
         random = new RandomSource(world.Options.seed ^ SeedSalt);
         now = Time.realtimeSinceStartup;
-        consent = new ConsentState(this, ConsentStore.Beside(world.Prefs.Path));
+        consent = new ConsentState(this, consentSeed is null ? ConsentStore.Beside(world.Prefs.Path) : ConsentStore.InMemory(consentSeed));
     }
 
     public AdNetworkSettings settings { get; }
@@ -73,6 +73,13 @@ public sealed class AdNetwork : IOverlay
 
     /// <summary>What covers the game now, as messages name it ("the rewarded ad"), or null.</summary>
     public string? onScreen => screens.Count > 0 ? screens[^1].title : null;
+
+    /// <summary>
+    /// Where a press on the screen (pixels, top left) reaches that control of what covers the game now, or null
+    /// when nothing covers it or the control is not shown: an autopilot presses there as a person would.
+    /// </summary>
+    public Vector2? PressPoint(OverlayControl control) =>
+        screens.Count > 0 ? screens[^1].PressPoint(control, new Vector2(Screen.width, Screen.height)) : null;
 
     /// <summary>The banner views not destroyed, in creation order.</summary>
     public IReadOnlyList<BannerView> bannerViews => banners;

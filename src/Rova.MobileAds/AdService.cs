@@ -23,18 +23,24 @@ public static class AdService
         }
     }
 
-    /// <summary>Starts the running world's network with these settings, replacing any it had.</summary>
-    public static AdNetwork Install(AdNetworkSettings settings)
+    /// <summary>
+    /// Starts the running world's network with these settings, replacing any it had. With <paramref name="consentSeed"/>
+    /// (the text of a consent file: a replay's copy of what the recorded run had stored) the consent lives in memory only.
+    /// </summary>
+    public static AdNetwork Install(AdNetworkSettings settings, string? consentSeed = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         World world = World.Current;
         if (current is not null && current.world == world) current.Detach();
-        return current = Attach(world, settings);
+        return current = Attach(world, settings, consentSeed);
     }
 
-    private static AdNetwork Attach(World world, AdNetworkSettings settings)
+    /// <summary>The file beside a preference store where the consent answer is kept, or null for an in-memory store.</summary>
+    public static string? ConsentFile(string prefsPath) => Consent.ConsentStore.FileBeside(prefsPath);
+
+    private static AdNetwork Attach(World world, AdNetworkSettings settings, string? consentSeed = null)
     {
-        var created = new AdNetwork(world, settings);
+        var created = new AdNetwork(world, settings, consentSeed);
         world.AddOverlay(created);
         return created;
     }

@@ -35,6 +35,59 @@ public sealed class ReadmeTests
         Assert.Equal(1f, dump.RootElement.GetProperty("timeScale").GetSingle());
     }
 
+    /// <summary>
+    /// Every example command of the README ("rova ..." on an indented line) runs and exits 0, a replay after the
+    /// recording it plays. In a temporary folder, each on a store of its own; a run that would last until closed
+    /// gets a second; window examples run under Xvfb when there is no display.
+    /// </summary>
+    [Fact]
+    public void EveryExampleCommandOfTheReadmeWorks()
+    {
+        string readme = File.ReadAllText(ReadmePath());
+        string[][] examples = readme.Split('\n').Select(l => l.TrimEnd('\r'))
+            .Where(l => l.StartsWith("    ", StringComparison.Ordinal) && l.TrimStart().StartsWith("rova ", StringComparison.Ordinal))
+            .Select(l => l.Trim()["rova ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+        Assert.True(examples.Length >= 15, "the README's option examples are gone");
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("example.txt"), ScriptExample(readme));
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+
+        string? Failure(string[] example, int n)
+        {
+            var args = new List<string>(example);
+            bool tool = args[0] is "prefs" or "simulate";
+            if (!args.Contains("--prefs") && args[0] != "simulate" && !args.Contains("--replay")) args.AddRange(["--prefs", dir.File($"prefs{n}.db")]);
+            if (!tool && !args.Contains("--seconds") && !args.Contains("--frames") && !args.Contains("--replay")) args.AddRange(["--seconds", "1"]);
+            bool window = !tool && !args.Contains("--headless");
+            var r = AppProcess.Run(args, TimeSpan.FromSeconds(120), window ? xvfb : null, i => i.WorkingDirectory = dir.path);
+            if (r.exitCode != 0) return $"rova {string.Join(' ', example)}: exit {r.exitCode}: {r.stderr}";
+            if (example.Contains("--replay") && !r.stdout.Contains("replay: the same run as recorded", StringComparison.Ordinal))
+                return $"rova {string.Join(' ', example)}: {r.stdout}";
+            return null;
+        }
+
+        // A replay runs after the recording it plays; the rest side by side.
+        var chains = new List<List<int>>();
+        for (int i = 0; i < examples.Length; i++)
+        {
+            int replay = Array.IndexOf(examples[i], "--replay");
+            List<int>? chain = replay < 0 ? null
+                : chains.FirstOrDefault(c => c.Any(j => Array.IndexOf(examples[j], "--record") is int k && k >= 0 && examples[j][k + 1] == examples[i][replay + 1]));
+            if (chain is null) chains.Add([i]);
+            else chain.Add(i);
+        }
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(chains, new ParallelOptions { MaxDegreeOfParallelism = 4 }, chain =>
+        {
+            foreach (int i in chain)
+                if (Failure(examples[i], i) is { } f) failures.Add(f);
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+        Assert.True(File.Exists(dir.File("out/menu.png")));
+        Assert.True(File.Exists(dir.File("out/bug.json")));
+    }
+
     /// <summary>The indented block that starts with "# time  command", as it stands in the README.</summary>
     private static string ScriptExample(string readme)
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Rova.App.Tests;
 
 /// <summary>The game in a real window (under Xvfb when there is no display): it draws something and exits 0.</summary>
@@ -46,5 +48,36 @@ public sealed class WindowSmokeTests
         Assert.True(second.exitCode == 0, second.stderr);
         Assert.Contains("\"width\": 640", File.ReadAllText(state));
         Assert.Equal("my own window.json", File.ReadAllText(mine));
+    }
+
+    // xvfb-run's server resets when its last client leaves, and a connection made during the reset fails,
+    // which raylib does not survive. A server that ends instead of resetting makes that moment certain:
+    // the window opens only if the game's display check stays connected until the window library is.
+    [XvfbFact]
+    public void TheWindowOpensOnAnXServerThatEndsWhenItsLastClientLeaves()
+    {
+        var xvfb = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" }) xvfb.ArgumentList.Add(a);
+        using Process server = Process.Start(xvfb) ?? throw new InvalidOperationException("Xvfb did not start");
+        try
+        {
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginErrorReadLine();
+            Task<string?> number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(TimeSpan.FromSeconds(30)) && !string.IsNullOrWhiteSpace(number.Result), "Xvfb gave no display number");
+
+            var r = AppProcess.Run(["--frames", "3", "--prefs", ":memory:"], TimeSpan.FromSeconds(120), configure: info =>
+            {
+                info.Environment["DISPLAY"] = ":" + number.Result!.Trim();
+                info.Environment.Remove("WAYLAND_DISPLAY");
+            });
+            Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
+            // The server was of the kind meant: it ended with the game's last connection.
+            Assert.True(server.WaitForExit(TimeSpan.FromSeconds(30)), "Xvfb outlived its last client");
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
     }
 }

@@ -28,7 +28,7 @@ internal sealed class AudioPlayer : IDisposable
         {
             string? reason = NativeLog.LastLine();
             NativeLog.Discard();
-            world.log.Write(LogLevel.Warning, reason is null
+            world.log.WriteHost(LogLevel.Warning, reason is null
                 ? "No audio device: the game runs without sound"
                 : $"No audio device ({reason}): the game runs without sound");
         }

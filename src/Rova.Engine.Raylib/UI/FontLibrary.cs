@@ -146,7 +146,7 @@ public static unsafe class FontLibrary
         Font font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
-            Debug.LogWarning($"The UI font could not be rasterised at {size} px; using raylib's built-in font");
+            HostWarning($"The UI font could not be rasterised at {size} px; using raylib's built-in font");
             return fallbackFace ??= new FontFace(Raylib_cs.Raylib.GetFontDefault(), owned: false);
         }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -173,7 +173,13 @@ public static unsafe class FontLibrary
         dataRead = true;
         regularData = ReadResource("Rova.Fonts.DejaVuSans.ttf");
         boldData = ReadResource("Rova.Fonts.DejaVuSans-Bold.ttf");
-        if (regularData is null) Debug.LogWarning("The UI font DejaVuSans.ttf is missing; text falls back to raylib's built-in font");
+        if (regularData is null) HostWarning("The UI font DejaVuSans.ttf is missing; text falls back to raylib's built-in font");
+    }
+
+    private static void HostWarning(string message)
+    {
+        if (World.CurrentOrNull is { } world) world.log.WriteHost(LogLevel.Warning, message);
+        else Debug.LogWarning(message);
     }
 
     private static byte[]? ReadResource(string name)

@@ -5,9 +5,12 @@ public sealed class HeadlessBackend : IPlatformBackend
 {
     public void ReadInput(World world) { }
     public void Render(World world) { }
-    public void OpenUrl(string url) => Debug.Log($"OpenURL {url} (headless: not opened)");
+    public void OpenUrl(string url) => World.Current.log.WriteHost(LogLevel.Info, $"OpenURL {url} (headless: not opened)");
 
     /// <summary>The fixed start date plus simulated real time, so the same run writes the same dates.</summary>
-    public DateTime DeviceTime(World world) =>
+    public DateTime DeviceTime(World world) => FrameClock(world);
+
+    /// <summary>The world's start date plus its frames' real time: a device clock that a replay reads again exactly.</summary>
+    public static DateTime FrameClock(World world) =>
         world.options.clockStart.AddTicks((long)Math.Round(world.time.realtime * TimeSpan.TicksPerSecond));
 }

@@ -26,7 +26,7 @@ public sealed class HeadlessHost : IDisposable
     public IEnumerable<string> LogLines => world.log.Entries.Select(e => e.message);
 
     /// <summary>Loads the scene at that build index now, as launching the game does.</summary>
-    public void LoadScene(int buildIndex) => world.scenes.LoadNow(buildIndex);
+    public void LoadScene(int buildIndex) => world.LoadSceneNow(buildIndex);
 
     public void Step(int frames = 1)
     {

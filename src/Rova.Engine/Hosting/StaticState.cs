@@ -28,12 +28,14 @@ public static class StaticState
         foreach (Saved s in saved) s.field.SetValue(null, Fresh(s.value));
     }
 
-    private static Saved[] Record(Assembly assembly)
+    private static Saved[] Record(Assembly assembly) => MutableStatics(assembly).Select(f => new Saved(f, f.GetValue(null))).ToArray();
+
+    /// <summary>Every static field of the assembly that code can change, with its type initialised.</summary>
+    internal static IEnumerable<FieldInfo> MutableStatics(Assembly assembly)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-        var saved = new List<Saved>();
         foreach (Type t in types)
         {
             if (t.IsGenericTypeDefinition || t.ContainsGenericParameters) continue;
@@ -41,9 +43,8 @@ public static class StaticState
                 .Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
             if (fields.Length == 0) continue;
             RuntimeHelpers.RunClassConstructor(t.TypeHandle);
-            foreach (FieldInfo f in fields) saved.Add(new Saved(f, f.GetValue(null)));
+            foreach (FieldInfo f in fields) yield return f;
         }
-        return saved.ToArray();
     }
 
     private static object? Fresh(object? value) =>

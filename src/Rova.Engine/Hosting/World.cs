@@ -50,6 +50,12 @@ public sealed class World : IDisposable
     /// <summary>Called at the start of every frame, before input is read; scripts and tests inject here.</summary>
     public event Action? FrameStarting;
 
+    /// <summary>
+    /// Called once the backend has read the devices, before anything sees the frame's raw input: what a
+    /// recorder writes and a replay sets is the input of this point, the same on every host.
+    /// </summary>
+    public event Action? InputRead;
+
     public World(WorldOptions options, IPlatformBackend backend)
     {
         if (current is not null) throw new InvalidOperationException("A world is already running in this process; dispose it first");
@@ -68,7 +74,7 @@ public sealed class World : IDisposable
         physics = new PhysicsWorld(this);
         particles = new ParticleSimulation(this);
         loop = new FrameLoop(this);
-        prefs = PrefStore.Open(options.prefsPath, log.Write);
+        prefs = options.prefsSeed is { } seed ? PrefStore.OpenSeeded(seed, log.WriteHost) : PrefStore.Open(options.prefsPath, log.WriteHost);
         clock = new GameClockSource(options.clockStart, () => time.realtime, prefs);
         deviceClock = new DeviceClockSource(() => backend.DeviceTime(this));
         mainThread = new MainThreadQueue(time);
@@ -86,10 +92,27 @@ public sealed class World : IDisposable
         screenHeight = Math.Max(1, height);
     }
 
+    /// <summary>
+    /// Loads the scene at that build index now, between frames, as a headless launch does; what the old scene left
+    /// goes with it, as at the end of a frame.
+    /// </summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        scenes.LoadNow(buildIndex);
+        lifecycle.ProcessDestroys();
+        scheduler.Purge();
+        prefs.Commit();
+    }
+
     /// <summary>Runs one frame; its phases are in <see cref="FrameLoop"/>.</summary>
     public void Tick(double realDelta) => loop.Tick(realDelta);
 
     internal void RaiseFrameStarting() => FrameStarting?.Invoke();
+
+    internal void RaiseInputRead() => InputRead?.Invoke();
+
+    /// <summary>A digest of the random source's state: two runs that drew differently part here at once.</summary>
+    public ulong RandomFingerprint => random.Fingerprint;
 
     // ----- pause, suspension and overlays -----
 
@@ -109,6 +132,17 @@ public sealed class World : IDisposable
     /// taking the focus away.
     /// </summary>
     public void SendApplicationFocus(bool focused) => lifecycle.DispatchFocus(focused);
+
+    /// <summary>
+    /// The window lost (false) or regained (true) the player's focus, told as a desktop game hears it: the focus
+    /// first on the way out and last on the way back, with the pause in between.
+    /// </summary>
+    public void SendFocusChange(bool focused)
+    {
+        if (!focused) SendApplicationFocus(false);
+        SendApplicationPause(!focused);
+        if (focused) SendApplicationFocus(true);
+    }
 
     /// <summary>Stops the game behind an overlay (see <see cref="IOverlay"/>); owners nest, and a second hold by one owner does nothing.</summary>
     public void Suspend(object owner)
@@ -153,6 +187,11 @@ public sealed class World : IDisposable
 
     /// <summary>Every live root object of the loaded scenes, the scene-surviving ones last.</summary>
     public IEnumerable<GameObject> RootObjects() => scenes.Roots();
+
+    /// <summary>The roots by index, for a reader that looks at the scene every frame without allocating; check <c>IsAlive()</c>.</summary>
+    public int RootCount => scenes.RootCount;
+
+    public GameObject RootAt(int index) => scenes.RootAt(index);
 
     public void Dispose()
     {

@@ -6,6 +6,8 @@ public sealed class WorldOptions
     public int seed { get; init; }
     /// <summary>SQLite file of the preference store, or <see cref="PrefStore.InMemoryPath"/>.</summary>
     public string prefsPath { get; init; } = PrefStore.InMemoryPath;
+    /// <summary>When set, the store is an in-memory one holding these keys and this clock mark (a replay's), and <see cref="prefsPath"/> is not opened.</summary>
+    public PrefSeed? prefsSeed { get; init; }
     /// <summary>Wall-clock date-time the tamper-resistant clock is anchored at; headless, also where the device clock starts.</summary>
     public DateTime clockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
     public int width { get; init; } = 1280;

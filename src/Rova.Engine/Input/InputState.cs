@@ -29,10 +29,11 @@ public sealed class InputState
     public void SetPointerPosition(Vector2 position) => rawPointerPos = position;
     public void SetStickX(float x) => rawStickX = Math.Clamp(x, -1f, 1f);
 
-    // What overlays read before the game's snapshot is taken.
-    internal bool RawPointerHeld => rawPointer;
-    internal Vector2 RawPointerPosition => rawPointerPos;
-    internal bool RawKey(KeyCode k) => rawHeld[(int)k];
+    // What overlays read before the game's snapshot is taken, and what a recorder writes down.
+    public bool RawPointerHeld => rawPointer;
+    public Vector2 RawPointerPosition => rawPointerPos;
+    public bool RawKey(KeyCode k) => rawHeld[(int)k];
+    public float RawStickX => rawStickX;
 
     /// <summary>
     /// Takes this frame's snapshot: held keys, pointer (with steering keys and the stick shown as a held pointer), stick.

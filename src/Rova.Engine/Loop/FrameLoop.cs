@@ -18,6 +18,7 @@ internal sealed class FrameLoop(World world)
         // Input is read once a frame, also at time scale 0 (a paused menu still takes clicks). The overlays
         // see it first and may take it; the game's snapshot holds what they left, and nothing while suspended.
         world.backend.ReadInput(world);
+        world.RaiseInputRead();
         (bool pointerTaken, bool keysTaken) = world.overlays.Update(world.input, world.time, new Vector2(world.screenWidth, world.screenHeight));
         world.input.BeginFrame(pointerTaken || world.IsSuspended, keysTaken || world.IsSuspended);
 

@@ -12,6 +12,9 @@ public static class Time
     public static float unscaledTime => (float)S.unscaledTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float realtimeSinceStartup => (float)S.realtime;
+    public static double realtimeSinceStartupAsDouble => S.realtime;
+    /// <summary>The real frame time exactly as the host gave it: what a recorder writes, so its replay adds up to the same clocks.</summary>
+    public static double unscaledDeltaTimeAsDouble => S.realDelta;
     public static float fixedDeltaTime => S.fixedDeltaTime;
     public static float fixedTime => (float)S.fixedTime;
     public static int frameCount => S.frameCount;

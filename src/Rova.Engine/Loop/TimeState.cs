@@ -4,7 +4,7 @@ namespace Rova.Engine;
 internal sealed class TimeState
 {
     public const float MaxDeltaTime = 1f / 3f;
-    public double time, unscaledTime, realtime, fixedTime, fixedAccumulator;
+    public double time, unscaledTime, realtime, fixedTime, fixedAccumulator, realDelta;
     public float deltaTime, unscaledDeltaTime, timeScale = 1f, fixedDeltaTime = 0.02f;
     public int frameCount;
     public bool inFixedStep;
@@ -13,6 +13,7 @@ internal sealed class TimeState
     public void BeginFrame(double realDelta, bool suspended = false)
     {
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
+        this.realDelta = realDelta;
         realtime += realDelta;
         unscaledTime += realDelta;
         unscaledDeltaTime = (float)realDelta;

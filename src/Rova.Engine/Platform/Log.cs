@@ -28,9 +28,14 @@ public sealed class Log : IDisposable
         file = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, fromHost: false);
+
+    /// <summary>A line about the host itself (window, renderer, files, the store on disk), not about the game.</summary>
+    public void WriteHost(LogLevel level, string message) => Write(level, message, fromHost: true);
+
+    private void Write(LogLevel level, string message, bool fromHost)
     {
-        var e = new LogEntry(world.time.realtime, level, message);
+        var e = new LogEntry(world.time.realtime, level, message, fromHost);
         if (capture) entries.Add(e);
         if (echoToConsole || file is not null)
         {

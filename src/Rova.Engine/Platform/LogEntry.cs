@@ -2,8 +2,12 @@ using System.Globalization;
 
 namespace Rova.Engine;
 
-/// <summary>One line of the debug log: seconds since launch, level, the message verbatim (escaped only when printed).</summary>
-public readonly record struct LogEntry(double seconds, LogLevel level, string message)
+/// <summary>
+/// One line of the debug log: seconds since launch, level, the message verbatim (escaped only when printed).
+/// <paramref name="fromHost"/> marks what the host says about itself (its window, renderer, files, store) rather
+/// than the game: a replay on another kind of host writes the game's lines alone the same.
+/// </summary>
+public readonly record struct LogEntry(double seconds, LogLevel level, string message, bool fromHost = false)
 {
     public char Letter => level switch { LogLevel.Warning => 'W', LogLevel.Error => 'E', _ => 'I' };
 

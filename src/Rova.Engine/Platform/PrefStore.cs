@@ -28,6 +28,8 @@ public sealed class PrefStore : IDisposable
     private StoreLock? storeLock;
     private bool pendingDeleteAll;
     private bool disposed;
+    // While set, writes stay in memory, and this is what the store held when it began (an attract mode's run).
+    private Dictionary<string, PrefValue>? scratch;
     // The file was removed under an open store: everything in memory is written again once it can be.
     private bool lost;
     private int failedCommits;
@@ -98,6 +100,30 @@ public sealed class PrefStore : IDisposable
         return store;
     }
 
+    /// <summary>
+    /// A store that is never written to disk, holding the keys and the clock mark of <paramref name="seed"/>;
+    /// a value that is not of its kind is an error, as a bad row of a file would be, and is left out.
+    /// </summary>
+    public static PrefStore OpenSeeded(PrefSeed seed, Action<LogLevel, string> log)
+    {
+        ArgumentNullException.ThrowIfNull(seed);
+        ArgumentNullException.ThrowIfNull(log);
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach ((string key, PrefKind kind, string text) in seed.values)
+        {
+            if (PrefValue.Parse(kind, text) is { } value) values[key] = value;
+            else log(LogLevel.Error, $"prefs: '{key}' is not {KindName(kind)}: left out of the store");
+        }
+
+        var opener = new Opener(InMemoryPath, new Dictionary<string, PrefValue>(StringComparer.Ordinal), log);
+        opener.OpenForWriting();
+        opener.database!.WriteAll(values, seed.clockMarkTicks);
+        return new PrefStore(InMemoryPath, values, seed.clockMarkTicks, log) { database = opener.database, Status = opener.status };
+    }
+
+    /// <summary>What the store holds now with the clock mark it opened with: how a recorded run starts its replay.</summary>
+    public PrefSeed Seed() => new(Snapshot(), ClockMarkTicks);
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0)
@@ -138,7 +164,7 @@ public sealed class PrefStore : IDisposable
     {
         ThrowIfDisposed();
         // Memory mirrors the file plus pending changes, so a key missing here needs no delete.
-        if (values.Remove(key))
+        if (values.Remove(key) && scratch is null)
         {
             pending[key] = null;
         }
@@ -149,6 +175,7 @@ public sealed class PrefStore : IDisposable
         ThrowIfDisposed();
         // The clock mark is not a preference: clearing prefs must not be a way to wind the clock back.
         values.Clear();
+        if (scratch is not null) return;
         pending.Clear();
         pendingDeleteAll = true;
     }
@@ -220,10 +247,34 @@ public sealed class PrefStore : IDisposable
         }
 
         values[key] = value;
-        if (Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory)
+        if ((Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory) && scratch is null)
         {
             pending[key] = value;
         }
+    }
+
+    /// <summary>True between <see cref="BeginScratch"/> and <see cref="EndScratch"/>.</summary>
+    public bool InScratch => scratch is not null;
+
+    /// <summary>
+    /// Commits what is pending, then keeps every later write in memory only, readable as usual, until
+    /// <see cref="EndScratch"/> puts back what the store held now: a run nobody plays (an attract mode) leaves no trace.
+    /// </summary>
+    public void BeginScratch()
+    {
+        ThrowIfDisposed();
+        if (scratch is not null) return;
+        Commit();
+        scratch = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Forgets every write since <see cref="BeginScratch"/>; later writes are saved again.</summary>
+    public void EndScratch()
+    {
+        if (scratch is null) return;
+        values.Clear();
+        foreach ((string key, PrefValue value) in scratch) values[key] = value;
+        scratch = null;
     }
 
     private void ReportKind(string key, PrefKind stored, PrefKind wanted)
@@ -334,7 +385,8 @@ public sealed class PrefStore : IDisposable
         try
         {
             fresh = PrefDatabase.Open(Path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), [], out _);
-            fresh.WriteAll(values, clockHigh == long.MinValue ? null : clockHigh);
+            // What the player has, not what a scratch run made of it.
+            fresh.WriteAll(scratch ?? values, clockHigh == long.MinValue ? null : clockHigh);
         }
         catch
         {

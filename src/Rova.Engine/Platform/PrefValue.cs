@@ -32,6 +32,15 @@ internal readonly struct PrefValue
         _ => string.Equals(stringValue, other.stringValue, StringComparison.Ordinal),
     };
 
+    /// <summary>The value <see cref="Format"/> wrote for that kind; null when the text is not one.</summary>
+    public static PrefValue? Parse(PrefKind kind, string text) => kind switch
+    {
+        PrefKind.Int => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? OfInt(i) : null,
+        PrefKind.Float => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? OfFloat(f) : null,
+        PrefKind.String => OfString(text),
+        _ => null,
+    };
+
     public string Format() => kind switch
     {
         PrefKind.Int => intValue.ToString(CultureInfo.InvariantCulture),

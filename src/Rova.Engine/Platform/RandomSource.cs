@@ -23,6 +23,9 @@ public sealed class RandomSource
         return z ^ (z >> 31);
     }
 
+    /// <summary>The whole state folded into one number, for telling two runs apart; reading it draws nothing.</summary>
+    public ulong Fingerprint => ((((ulong)s0) << 32) | s1) ^ (((((ulong)s2) << 32) | s3) * 0x9E3779B97F4A7C15UL);
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

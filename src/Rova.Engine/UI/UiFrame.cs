@@ -23,7 +23,11 @@ public sealed class UiFrame
     public int Count => nodes.Count;
     public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(nodes);
 
-    public void Build(World world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Lays the shown UI out. With <paramref name="tints"/> off the frame only looks (where a press would land) and
+    /// leaves the graphics' tints to the frame that draws them.
+    /// </summary>
+    public void Build(World world, int screenWidth, int screenHeight, bool tints = true)
     {
         this.screenWidth = Math.Max(1, screenWidth);
         this.screenHeight = Math.Max(1, screenHeight);
@@ -45,7 +49,7 @@ public sealed class UiFrame
             Walk(c.transform, UiSpace.Root(this.screenWidth, this.screenHeight, c.ScaleFor(this.screenWidth, this.screenHeight)), c, 0);
 
         // A selectable tints its target graphic, wherever that sits in the tree.
-        foreach (UiNode n in Nodes)
+        foreach (UiNode n in tints ? Nodes : [])
         {
             if (n.selectable?.targetGraphic is { } g && g.IsAlive())
             {

@@ -10,18 +10,35 @@ internal sealed class ConsentStore
     public const string Suffix = ".consent";
 
     private bool saveFailureReported;
+    // What an in-memory store starts from: a replay's copy of the recorded run's file.
+    private readonly string? seed;
 
-    private ConsentStore(string? path) => this.path = path;
+    private ConsentStore(string? path, string? seed = null)
+    {
+        this.path = path;
+        this.seed = seed;
+    }
 
     /// <summary>The file, or null when nothing is kept on disk.</summary>
     public string? path { get; }
 
-    public static ConsentStore Beside(string prefsPath) =>
-        new(prefsPath == PrefStore.InMemoryPath ? null : prefsPath + Suffix);
+    public static ConsentStore Beside(string prefsPath) => new(FileBeside(prefsPath));
+
+    /// <summary>The consent file that goes with a store, or null for an in-memory store.</summary>
+    public static string? FileBeside(string prefsPath) => prefsPath == PrefStore.InMemoryPath ? null : prefsPath + Suffix;
+
+    /// <summary>Nothing on disk; the first load reads <paramref name="text"/>, the text of a consent file (none when null).</summary>
+    public static ConsentStore InMemory(string? text) => new(null, text);
 
     public StoredConsent? Load()
     {
-        if (path is null) return null;
+        if (path is null)
+        {
+            if (seed is null) return null;
+            StoredConsent? seeded = Parse(seed.Split('\n'));
+            if (seeded is null) Debug.LogWarning("ads: the recorded consent is not readable; consent will be asked again");
+            return seeded;
+        }
         string[] lines;
         try
         {

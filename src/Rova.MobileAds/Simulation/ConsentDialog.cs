@@ -45,6 +45,13 @@ internal sealed class ConsentDialog(AdNetwork network, bool privacyOptions, Acti
         Answer(mode == ViewerMode.Watch);
     }
 
+    public override Vector2? PressPoint(OverlayControl control, Vector2 screen) => control switch
+    {
+        OverlayControl.Consent => new FormLayout(screen, privacyOptions).accept.center,
+        OverlayControl.NoConsent => new FormLayout(screen, privacyOptions).decline.center,
+        _ => null,
+    };
+
     public override void HandleInput(in OverlayInput input, Vector2 screen)
     {
         var layout = new FormLayout(screen, privacyOptions);

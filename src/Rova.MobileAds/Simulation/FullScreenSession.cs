@@ -175,6 +175,18 @@ internal sealed class FullScreenSession : OverlayScreen
         }
     }
 
+    public override Vector2? PressPoint(OverlayControl control, Vector2 screen)
+    {
+        var layout = new FullScreenLayout(screen);
+        return control switch
+        {
+            OverlayControl.Close when !warning && closeShown && (!rewarded || rewardGranted) => layout.close.center,
+            OverlayControl.KeepWatching when warning => layout.warningResume.center,
+            OverlayControl.CloseAnyway when warning => layout.warningClose.center,
+            _ => null,
+        };
+    }
+
     public override void HandleInput(in OverlayInput input, Vector2 screen)
     {
         var layout = new FullScreenLayout(screen);

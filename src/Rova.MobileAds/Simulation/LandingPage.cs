@@ -45,6 +45,9 @@ internal sealed class LandingPage(AdNetwork network, BannerView banner) : Overla
         }
     }
 
+    public override Vector2? PressPoint(OverlayControl control, Vector2 screen) =>
+        control == OverlayControl.Close ? new FullScreenLayout(screen).close.center : null;
+
     public override void HandleInput(in OverlayInput input, Vector2 screen)
     {
         var layout = new FullScreenLayout(screen);

@@ -30,5 +30,8 @@ internal abstract class OverlayScreen(AdNetwork network)
 
     public abstract void HandleInput(in OverlayInput input, Vector2 screen);
 
+    /// <summary>Where on a screen of that size a press reaches the control, or null while it is not shown.</summary>
+    public abstract Vector2? PressPoint(OverlayControl control, Vector2 screen);
+
     public abstract void Draw(IOverlayPainter painter);
 }

@@ -161,4 +161,41 @@ public sealed class OverlayTests
         host.Step();
         Assert.Empty(player.seen);
     }
+
+    /// <summary>A backend whose device reports a press of Escape in its input read, as a window's does.</summary>
+    private sealed class PressingBackend : IPlatformBackend
+    {
+        public bool press;
+        public void ReadInput(World world)
+        {
+            if (press) world.input.SetKey(KeyCode.Escape, true);
+        }
+        public void Render(World world) { }
+        public void OpenUrl(string url) { }
+        public DateTime DeviceTime(World world) => world.Options.clockStart;
+    }
+
+    // A recorder writes the raw input of this point and a replay sets it here: the devices' input is in it,
+    // and what is set here reaches the overlays and the game in the same frame, as the devices' would.
+    [Fact]
+    public void InputReadComesAfterTheDevicesAndBeforeOverlaysAndTheGame()
+    {
+        var backend = new PressingBackend();
+        using var host = new HeadlessHost(backend: backend);
+        var player = new GameObject("player").AddComponent<Player>();
+        var order = new List<string>();
+        host.world.FrameStarting += () => order.Add($"{Time.frameCount} start {host.world.input.RawKey(KeyCode.Escape)}");
+        host.world.InputRead += () =>
+        {
+            order.Add($"{Time.frameCount} read {host.world.input.RawKey(KeyCode.Escape)}");
+            if (Time.frameCount == 3) host.world.input.SetPointer(true, new Vector2(10f, 20f));
+        };
+        host.world.AddOverlay(new Recorder(f => order.Add($"{Time.frameCount} overlay {f.pointerWentDown}")));
+        host.Step();
+        backend.press = true;
+        host.Step(2);
+        Assert.Equal(["1 start False", "1 read False", "1 overlay False", "2 start False", "2 read True", "2 overlay False",
+            "3 start True", "3 read True", "3 overlay True"], order);
+        Assert.Equal(["2 Cancel", "3 pointer"], player.seen);
+    }
 }

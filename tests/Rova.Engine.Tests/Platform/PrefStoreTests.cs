@@ -357,4 +357,69 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
         Assert.Single(Directory.GetFileSystemEntries(temp.Path));
     }
+
+    // A replay's store: what a recorded run's store held, kinds and exact floats included, and its clock mark,
+    // in memory only; the tamper-resistant clock of a world on it never starts before that mark.
+    [Fact]
+    public void ASeededStoreHoldsTheSnapshotOfAnotherAndItsClockMark()
+    {
+        DateTime mark = new(2030, 5, 6, 7, 8, 9, DateTimeKind.Local);
+        PrefSeed seed;
+        using (PrefStore original = OpenFile())
+        {
+            original.SetInt("Money", 1234);
+            original.SetFloat("Volume", 0.1f);
+            original.SetFloat("Odd", float.NaN);
+            original.SetString("Car \"x\"\n", "line\nbreak");
+            seed = original.Seed() with { clockMarkTicks = mark.Ticks };
+        }
+        var logged = new List<string>();
+        using PrefStore seeded = PrefStore.OpenSeeded(seed with { values = [.. seed.values, ("Bad", PrefKind.Int, "1.5")] }, (_, m) => logged.Add(m));
+        Assert.Equal(PrefStoreStatus.InMemory, seeded.Status);
+        Assert.Equal(seed.values, seeded.Snapshot());
+        Assert.Equal(1234, seeded.GetInt("Money"));
+        Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(seeded.GetFloat("Volume")));
+        Assert.Equal("prefs: 'Bad' is not an int: left out of the store", Assert.Single(logged));
+        seeded.SetInt("Money", 1);
+        seeded.Commit();
+
+        using var host = new HeadlessHost(new WorldOptions { prefsSeed = seed, prefsPath = temp.File("never.db") });
+        Assert.True(GameClock.Now >= mark);
+        Assert.Equal(1234, PlayerPrefs.GetInt("Money"));
+        Assert.False(File.Exists(temp.File("never.db")));
+    }
+
+    // A demo's writes are read back as usual but never reach the file, and ending it puts back what there was.
+    [Fact]
+    public void WritesInScratchStayInMemoryAndEndingPutsBackWhatTheStoreHeld()
+    {
+        string path = temp.File("prefs.db");
+        using PrefStore store = PrefStore.Open(path, errors.Add);
+        store.SetInt("Money", 10);
+        store.SetString("Car", "red");
+        store.BeginScratch();
+        Assert.True(store.InScratch);
+        store.SetInt("Money", 99);
+        store.DeleteKey("Car");
+        store.SetFloat("New", 1.5f);
+        store.Commit();
+        Assert.Equal(99, store.GetInt("Money"));
+        Assert.False(store.HasKey("Car"));
+        using (PrefStore file = PrefStore.Open(path, (_, _) => { }, readOnly: true))
+        {
+            Assert.Equal(10, file.GetInt("Money"));
+            Assert.Equal("red", file.GetString("Car"));
+            Assert.False(file.HasKey("New"));
+        }
+        store.DeleteAll();
+        store.Commit();
+        store.EndScratch();
+        Assert.False(store.InScratch);
+        Assert.Equal([("Car", PrefKind.String, "red"), ("Money", PrefKind.Int, "10")], store.Snapshot());
+        store.SetInt("Money", 11);
+        store.Commit();
+        using PrefStore after = PrefStore.Open(path, (_, _) => { }, readOnly: true);
+        Assert.Equal(11, after.GetInt("Money"));
+        Assert.Equal("red", after.GetString("Car"));
+    }
 }

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Rova.App;
+using Rova.App.Autopilot;
+using Rova.App.Recording;
+using Rova.App.Simulation;
+using Rova.Engine.Raylib;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+using Rova.MobileAds;
+
+namespace Rova.Bench.Game;
+
+/// <summary>
+/// The whole game's figures: the autopilot playing it headless (game seconds per real second, bytes allocated
+/// per frame during a chase), in a 1280 × 720 window (frame times during a chase with police and effects),
+/// how long a new process takes to show its first frame, and whether a recorded windowed run replays headless
+/// to the same final dump. Targets: at least 500, at most 16 bytes, a median of at most 8 ms, at most 500 ms, 1.
+/// </summary>
+public static class GameFigures
+{
+    private const double Dt = 1.0 / 60.0;
+    // Game seconds of chase measured headless, after the first seconds of each chase.
+    private const double ChaseSeconds = 180, WarmSeconds = 10;
+    // The window's chase is measured from when the spawner has sent out its second wave of police.
+    private const double WindowWarmSeconds = 6;
+    private const int WindowFrames = 600;
+
+    [QuickFigures(4)]
+    public static IEnumerable<Figure> Measure()
+    {
+        (double speed, double meanBytes, double medianBytes, double allocating) = Headless();
+        yield return new Figure("game_sim_speed", speed, "x");
+        yield return new Figure("game_alloc_mean_bytes", meanBytes, "bytes");
+        yield return new Figure("game_alloc_median_bytes", medianBytes, "bytes");
+        // The mean comes from a few frames: those that make copies of templates (police cars, obstacles, pickups).
+        yield return new Figure("game_alloc_frames_pct", allocating, "%");
+
+        using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
+            ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("game figures: " + displayError)
+            : null;
+        string dir = Path.Combine(Path.GetTempPath(), "rova-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            (double median, double p99) = Window(dir);
+            yield return new Figure("game_frame_ms_window", median, "ms");
+            yield return new Figure("game_frame_ms_window_p99", p99, "ms");
+            yield return new Figure("launch_to_first_frame_ms", Launch(), "ms");
+            yield return new Figure("replay_match", ReplayMatches(dir) ? 1 : 0, "");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// The autopilot from launch, as a player launches the game; only the frames of a chase under way count
+    /// (after its first seconds), and a chase that ends early is followed by the next run's.
+    /// </summary>
+    private static (double speed, double meanBytes, double medianBytes, double allocating) Headless()
+    {
+        var bytes = new List<long>((int)(ChaseSeconds / Dt) + 16);
+        double game = 0, wall = 0;
+        for (int seed = 1; game < ChaseSeconds && seed < 20; seed++)
+        {
+            using var host = new HeadlessHost(new WorldOptions { seed = seed, logCaptureLines = 0 }, Dt, SimulationRun.Statics);
+            GameContent.Register();
+            AdService.Install(AdSettings.For(new RunOptions { headless = true }));
+            using var pilot = new Autopilot(host.world, new AutopilotSettings());
+            host.LoadScene(0);
+            RunObserver chase = pilot.observer;
+            for (int f = 0; f < 20 * 60 && !(chase.started && Time.timeAsDouble - chase.startedAt > WarmSeconds); f++) host.Step();
+            while (game < ChaseSeconds && !chase.ended && InChase())
+            {
+                double scaled = Time.timeAsDouble;
+                long start = Stopwatch.GetTimestamp();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                wall += Stopwatch.GetElapsedTime(start).TotalSeconds;
+                game += Time.timeAsDouble - scaled;
+                bytes.Add(after - before);
+            }
+        }
+        if (bytes.Count == 0) throw new InvalidOperationException("no chase got under way");
+        double mean = bytes.Average(), allocating = 100.0 * bytes.Count(b => b > 0) / bytes.Count;
+        bytes.Sort();
+        return (game / wall, mean, bytes[bytes.Count / 2], allocating);
+    }
+
+    private static bool InChase()
+    {
+        RovaGameController? c = RovaGameController.instance;
+        return c.IsAlive() && c!.gameStarted && !c.isGameOver && c.playerObject.IsAlive() && c.playerObject!.health > 0f;
+    }
+
+    /// <summary>
+    /// The game in a 1280 × 720 window as the app runs it with --record, the autopilot driving; frame times from a few
+    /// seconds into the chase, when police are out. The recording and the final dump are left in <paramref name="dir"/>.
+    /// </summary>
+    private static (double median, double p99) Window(string dir)
+    {
+        foreach (var a in SimulationRun.Statics) StaticState.Reset(a);
+        var options = new RunOptions { width = 1280, height = 720, seed = 2, prefsPath = DataPaths.InMemory, recordPath = Path.Combine(dir, "run.rec") };
+        WindowHost host = WindowHost.TryOpen(
+            new WindowOptions { width = 1280, height = 720, vsync = false, sizeGiven = true, deviceClockFromFrames = true },
+            new WorldOptions { width = 1280, height = 720, seed = 2, clockStart = DateTime.Now, logCaptureLines = 0 },
+            out string? error) ?? throw new InvalidOperationException("game figures: " + error);
+        try
+        {
+            using var recorder = new RunRecorder(options.recordPath, host.world, window: true, AdSettings.Recorded(options), consent: null);
+            host.FocusChanged += recorder.FocusChanged;
+            GameContent.Register();
+            AdService.Install(AdSettings.For(options));
+            using var pilot = new Autopilot(host.world, new AutopilotSettings());
+            SceneManager.LoadScene(0);
+            RunObserver chase = pilot.observer;
+            var clock = Stopwatch.StartNew();
+            void Frame()
+            {
+                host.RunFrame();
+                recorder.FrameEnded();
+            }
+            while (!(chase.started && Time.timeAsDouble - chase.startedAt > WindowWarmSeconds) && clock.Elapsed.TotalSeconds < 60) Frame();
+            var times = new List<double>(WindowFrames);
+            var frame = new Stopwatch();
+            for (int i = 0; i < WindowFrames && InChase(); i++)
+            {
+                frame.Restart();
+                Frame();
+                times.Add(frame.Elapsed.TotalMilliseconds);
+            }
+            if (times.Count < 60) throw new InvalidOperationException("the windowed chase did not last");
+            recorder.Finish();
+            if (!StateDump.TryWrite(Path.Combine(dir, "window.json"), out string? dumpError)) throw new InvalidOperationException(dumpError);
+            times.Sort();
+            return (times[times.Count / 2], times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.99) - 1)]);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    /// <summary>A new process each time, from its start to the line it prints once the start-up scene's first frame is on screen; the median of seven.</summary>
+    private static double Launch()
+    {
+        var times = new List<double>();
+        for (int i = 0; i < 8; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            using Process p = App("--frames", "4", "--prefs", ":memory:", "--announce-first-frame");
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null && line != "first frame presented") { }
+            double ms = clock.Elapsed.TotalMilliseconds;
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (line is null) throw new InvalidOperationException($"the game printed no first frame (exit {p.ExitCode})");
+            // The first start also fills the disk cache: it is not a player's launch.
+            if (i > 0) times.Add(ms);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    /// <summary>The windowed run recorded while the autopilot played, replayed headless in a process of its own: the same final dump?</summary>
+    private static bool ReplayMatches(string dir)
+    {
+        string replayed = Path.Combine(dir, "replay.json");
+        using Process h = App("--headless", "--replay", Path.Combine(dir, "run.rec"), "--dump", replayed);
+        h.StandardOutput.ReadToEnd();
+        h.WaitForExit();
+        return h.ExitCode == 0 && File.ReadAllBytes(Path.Combine(dir, "window.json")).AsSpan().SequenceEqual(File.ReadAllBytes(replayed));
+    }
+
+    /// <summary>The game's own executable beside the bench (as a player starts it), on the bench's display.</summary>
+    private static Process App(params string[] args)
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Rova.App.exe" : "Rova.App");
+        var info = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, "Rova.App.dll") } };
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        info.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        Process p = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        return p;
+    }
+}

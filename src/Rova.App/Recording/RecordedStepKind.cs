@@ -1,0 +1,26 @@
+namespace Rova.App.Recording;
+
+/// <summary>What one line of a recording's run does, in the order a frame meets them.</summary>
+internal enum RecordedStepKind
+{
+    /// <summary>Before the frame: the window's size changed.</summary>
+    Screen,
+    /// <summary>Before the frame: the real window lost or regained the player's focus.</summary>
+    Focus,
+    /// <summary>Before the frame: the run was handed to the simulated ad viewer.</summary>
+    Viewer,
+    /// <summary>At the frame's start: a line of the run's script ran (logged again; its input comes from the input lines).</summary>
+    Script,
+    /// <summary>Where the frame reads its input: a key, the pointer or the stick changed.</summary>
+    Key,
+    PointerDown,
+    PointerUp,
+    PointerMove,
+    Stick,
+    /// <summary>Frames run, each with its real frame time; the steps above belong to the first.</summary>
+    Frames,
+    /// <summary>After the frames so far: the random source and the game's log as they were then.</summary>
+    Check,
+    /// <summary>The run's end: its frame count, the game's log and the final state.</summary>
+    End,
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Rova.MobileAds;
+
+namespace Rova.App.Recording;
+
+/// <summary>
+/// A recorded run, read whole before its replay starts: how the run began (seed, screen, device, ad settings,
+/// clock start, the store's keys and the stored consent), then its frames with their real frame times and every
+/// change of input where the frame read it, the script lines that ran, and the checks written along the way.
+/// It keeps the script format (a time, then a command; "#" starts a comment line).
+/// </summary>
+internal sealed class Recording
+{
+    public const int Version = 1;
+
+    /// <summary>A recording is written by the game, not by hand: an hour in a window is a few megabytes.</summary>
+    public const int MaxBytes = 256 << 20;
+
+    /// <summary>The longest frame: a window asleep for a night gives one of hours, and the clocks stay in the calendar.</summary>
+    public const double MaxFrameSeconds = 86400;
+
+    public bool window { get; private set; }
+    public int seed { get; private set; }
+    public int width { get; private set; } = 1280;
+    public int height { get; private set; } = 720;
+    public bool mobile { get; private set; }
+    public IReadOnlyDictionary<string, string> ads { get; private set; } = new Dictionary<string, string>();
+    public DateTime clockStart { get; private set; } = new WorldOptions().clockStart;
+    public long? clockMark { get; private set; }
+    public List<(string key, PrefKind kind, string value)> prefs { get; } = [];
+    public string? consent { get; private set; }
+    public List<RecordedStep> steps { get; } = [];
+
+    public PrefSeed PrefSeed => new(prefs, clockMark);
+
+    /// <summary>Frames the recording runs.</summary>
+    public long FrameCount => steps.Where(s => s.kind == RecordedStepKind.Frames).Sum(s => s.deltas.Sum(d => (long)d.count));
+
+    public RecordedStep? End => steps.Count > 0 && steps[^1].kind == RecordedStepKind.End ? steps[^1] : null;
+
+    /// <summary>Reads a recording; a file that is not a regular file or is too large is refused unread, a bad line names itself.</summary>
+    public static Recording Load(string path)
+    {
+        FileKind kind = FileProbe.KindOf(path);
+        if (kind != FileKind.Regular)
+            throw new ScriptException($"--replay: cannot read '{path}': {(kind == FileKind.Absent ? "there is no such file" : "it is not a regular file")}");
+        string text;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (file.Length > MaxBytes) throw new ScriptException($"--replay: '{path}' is larger than {MaxBytes >> 20} MiB; it is not a recording");
+            using var reader = new StreamReader(file, new System.Text.UTF8Encoding(false));
+            text = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"--replay: cannot read '{path}': {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static Recording Parse(string text, string name = "recording")
+    {
+        var r = new Recording();
+        string[] lines = text.Split('\n');
+        bool started = false, running = false;
+        double lastTime = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].TrimEnd('\r').Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            try
+            {
+                List<string> words = RecordingText.Words(line) ?? throw new FormatException("a quoted text is not closed");
+                if (words.Count < 2) throw new FormatException("a command must follow the time");
+                if (!RecordingText.TryDouble(words[0], out double time) || time < 0) throw new FormatException($"'{words[0]}' is not a time in seconds");
+                if (time + 0.0015 < lastTime) throw new FormatException("the times go backwards");
+                lastTime = time;
+                if (r.End is not null) throw new FormatException("nothing may follow the end line");
+                string verb = words[1];
+                if (!started)
+                {
+                    if (verb != "recording") throw new FormatException("a recording starts with 'recording VERSION window|headless'");
+                    Expect(words, 4);
+                    if (words[2] != Version.ToString(CultureInfo.InvariantCulture)) throw new FormatException($"this game replays recordings of version {Version}, not '{words[2]}'");
+                    r.window = words[3] switch { "window" => true, "headless" => false, _ => throw new FormatException($"'{words[3]}' is neither window nor headless") };
+                    started = true;
+                    continue;
+                }
+                if (!running && r.Header(verb, words)) continue;
+                RecordedStep step = Step(verb, words, i + 1, time);
+                if (step.kind == RecordedStepKind.Frames) running = true;
+                r.steps.Add(step);
+            }
+            catch (FormatException e)
+            {
+                throw new ScriptException($"{name}:{i + 1}: {e.Message}");
+            }
+        }
+        if (!started) throw new ScriptException($"{name}: not a recording (no 'recording' line)");
+        return r;
+    }
+
+    /// <summary>A line of how the run began; false when the verb is not one (the run's steps start).</summary>
+    private bool Header(string verb, List<string> w)
+    {
+        switch (verb)
+        {
+            case "seed":
+                Expect(w, 3);
+                seed = int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException($"'{w[2]}' is not a seed");
+                return true;
+            case "screen" when steps.Count == 0:
+                (width, height) = Size(w);
+                return true;
+            case "mobile":
+                Expect(w, 2);
+                mobile = true;
+                return true;
+            case "ads":
+                Expect(w, 3);
+                ads = AdSettings.TryParse(w[2], out string? bad) ?? throw new FormatException($"ads: {bad}");
+                return true;
+            case "clockstart":
+                Expect(w, 4);
+                if (!long.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) || ticks < 0 || ticks > DateTime.MaxValue.Ticks)
+                    throw new FormatException($"'{w[2]}' is not a date in ticks");
+                DateTimeKind kind = Enum.TryParse(w[3], out DateTimeKind k) && Enum.IsDefined(k) ? k : throw new FormatException($"'{w[3]}' is not a kind of date");
+                clockStart = new DateTime(ticks, kind);
+                return true;
+            case "clockmark":
+                Expect(w, 3);
+                clockMark = long.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long mark) && mark >= 0 && mark <= DateTime.MaxValue.Ticks
+                    ? mark : throw new FormatException($"'{w[2]}' is not a date in ticks");
+                return true;
+            case "pref":
+                Expect(w, 5);
+                PrefKind prefKind = w[2] switch
+                {
+                    "int" => PrefKind.Int,
+                    "float" => PrefKind.Float,
+                    "string" => PrefKind.String,
+                    _ => throw new FormatException($"a pref is int, float or string, not '{w[2]}'"),
+                };
+                prefs.Add((w[3], prefKind, w[4]));
+                return true;
+            case "consentfile":
+                Expect(w, 3);
+                consent = w[2];
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static RecordedStep Step(string verb, List<string> w, int line, double time)
+    {
+        var step = new RecordedStep(RecordedStepKind.Frames, line, time);
+        switch (verb)
+        {
+            case "frames":
+                if (w.Count < 3) throw new FormatException("frames needs one frame time or more (SECONDS, or SECONDS*COUNT)");
+                var deltas = new List<(double, int)>(w.Count - 2);
+                for (int i = 2; i < w.Count; i++)
+                {
+                    string[] parts = w[i].Split('*');
+                    int count = 1;
+                    if (parts.Length > 2 || !RecordingText.TryDouble(parts[0], out double d) || d < 0 || d > MaxFrameSeconds
+                        || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
+                        throw new FormatException($"'{w[i]}' is not a frame time (SECONDS, at most a day, or SECONDS*COUNT)");
+                    deltas.Add((d, count));
+                }
+                return step with { deltas = deltas };
+            case "screen":
+                (int width, int height) = Size(w);
+                return step with { kind = RecordedStepKind.Screen, width = width, height = height };
+            case "focus":
+                Expect(w, 3);
+                return step with { kind = RecordedStepKind.Focus, focused = w[2] switch { "back" => true, "lost" => false, _ => throw new FormatException("focus takes lost or back") } };
+            case "viewer":
+                Expect(w, 3);
+                return step with { kind = RecordedStepKind.Viewer, viewer = w[2] switch { "watch" => ViewerMode.Watch, "skip" => ViewerMode.Skip, "none" => ViewerMode.None, _ => throw new FormatException("viewer takes watch, skip or none") } };
+            case "script":
+                Expect(w, 4);
+                if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1) throw new FormatException($"'{w[2]}' is not a script line number");
+                ScriptLine parsed;
+                try { parsed = Script.ParseLine(number, w[3]); }
+                catch (FormatException e) { throw new FormatException($"script {number}: {e.Message}"); }
+                return step with { kind = RecordedStepKind.Script, script = parsed };
+            case "key":
+                Expect(w, 4);
+                bool down = w[2] switch { "down" => true, "up" => false, _ => throw new FormatException("key takes down or up") };
+                KeyCode key = Script.KeyNamed(w[3]) ?? throw new FormatException($"unknown key '{w[3]}'");
+                return step with { kind = RecordedStepKind.Key, key = key, down = down };
+            case "pointer":
+                if (w.Count == 3 && w[2] == "up") return step with { kind = RecordedStepKind.PointerUp };
+                Expect(w, 5);
+                RecordedStepKind kind = w[2] switch { "down" => RecordedStepKind.PointerDown, "move" => RecordedStepKind.PointerMove, _ => throw new FormatException("pointer takes down X Y, move X Y or up") };
+                if (!RecordingText.TryDouble(w[3], out double x) || !RecordingText.TryDouble(w[4], out double y) || Math.Abs(x) > 1e6 || Math.Abs(y) > 1e6)
+                    throw new FormatException("the pointer's place is two fractions of the screen");
+                return step with { kind = kind, x = x, y = y };
+            case "stick":
+                Expect(w, 3);
+                if (!RecordingText.TryFloat(w[2], out float stick) || stick < -1f || stick > 1f) throw new FormatException("the stick is a number from -1 to 1");
+                return step with { kind = RecordedStepKind.Stick, stick = stick };
+            case "check":
+                Expect(w, 5);
+                if (!ulong.TryParse(w[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong random) || !long.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out long lines))
+                    throw new FormatException("check takes RANDOM (hex) LOGLINES LOGHASH");
+                return step with { kind = RecordedStepKind.Check, random = random, logLines = lines, logHash = w[4] };
+            case "end":
+                Expect(w, 6);
+                if (!long.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || !long.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out long logLines))
+                    throw new FormatException("end takes FRAMES LOGLINES LOGHASH STATEHASH");
+                return step with { kind = RecordedStepKind.End, frames = frames, logLines = logLines, logHash = w[4], stateHash = w[5] };
+            default:
+                throw new FormatException($"unknown command '{verb}' in a recording");
+        }
+    }
+
+    private static (int, int) Size(List<string> w)
+    {
+        Expect(w, 4);
+        if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || !int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width < 1 || height < 1 || width > 16384 || height > 16384)
+            throw new FormatException("screen takes a width and a height from 1 to 16384");
+        return (width, height);
+    }
+
+    private static void Expect(List<string> words, int count)
+    {
+        if (words.Count != count) throw new FormatException($"'{words[1]}' takes {count - 2} value(s), not {words.Count - 2}");
+    }
+}
