@@ -39,6 +39,8 @@ internal static class AppCommandLine
         if (MissingValue(args) is { } missing) return Fail(stderr, missing);
         RootCommand root = Build(stdout, stderr, stop, hooks);
         ParseResult result = root.Parse(args, Parsing);
+        // A misplaced command first: the words after it are then often parse errors too, but only as a consequence.
+        if (WordsBeforeCommand(result) is { } misplaced) return Fail(stderr, misplaced);
         if (result.Errors.Count > 0) return Fail(stderr, result.Errors[0].Message);
         return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
@@ -57,6 +59,24 @@ internal static class AppCommandLine
         return null;
     }
 
+    /// <summary>
+    /// Words the parser would drop silently: a leading "[word]" (taken for a directive), and options before
+    /// "run" or "prefs" (parsed as the game's, then left behind when the command runs without them, so that
+    /// "--prefs test.db prefs reset --yes" would clear the default store, not test.db).
+    /// </summary>
+    private static string? WordsBeforeCommand(ParseResult result)
+    {
+        IReadOnlyList<Token> tokens = result.Tokens;
+        for (int i = 0; i < tokens.Count; i++)
+        {
+            // The parser takes a leading "[word]" for a directive and, with none defined, skips it silently.
+            if (tokens[i].Type == TokenType.Directive) return $"Unrecognized command or argument '{tokens[i].Value}'.";
+            if (tokens[i].Type != TokenType.Command) continue;
+            return i == 0 ? null : $"'{tokens[i].Value}' must come first; '{tokens[0].Value}' before it would be ignored";
+        }
+        return null;
+    }
+
     /// <summary>One line naming what is wrong, then the usage; printed text never carries control characters.</summary>
     internal static int Fail(TextWriter stderr, string message)
     {
@@ -68,6 +88,8 @@ internal static class AppCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr, CancellationToken stop, GameRunner.Hooks? hooks)
     {
         var root = new RootCommand("Rova Chase: an endless 3D police-chase driving game. Runs the game in a window unless --headless.");
+        // No "[suggest]" or other bracketed directive: such a word is an unknown argument like any other.
+        root.Directives.Clear();
         var rootRun = new RunCommandOptions();
         rootRun.AddTo(root);
         root.SetAction(r => RunGame(rootRun.Read(r), stderr, stop, hooks));

@@ -37,6 +37,8 @@ internal sealed class PrefDatabase : IDisposable
     private sqlite3_stmt delete = null!;
     private sqlite3_stmt deleteAll = null!;
     private sqlite3_stmt clockUpsert = null!;
+    // Made when first needed: the quarantine table may not exist before then.
+    private sqlite3_stmt? keepAside;
     private byte[] utf8 = new byte[256];
     private bool disposed;
     // Checkpoints run on their own thread; null for an in-memory store, or when that thread's connection could not open.
@@ -167,7 +169,8 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
-    private static bool HasWal(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+    /// <summary>A WAL with frames in it beside the file: a connection has it open, or the last one never closed.</summary>
+    public static bool HasWal(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
 
     private static string ImmutableUri(string path)
     {
@@ -473,18 +476,26 @@ internal sealed class PrefDatabase : IDisposable
         clockUpsert = PrepareKept("INSERT INTO clock(id, high_ticks) VALUES(0, ?1) ON CONFLICT(id) DO UPDATE SET high_ticks = excluded.high_ticks");
     }
 
-    /// <summary>Writes one frame's changes in a single transaction; on failure rolls back and throws <see cref="SqliteException"/>.</summary>
-    public void Commit(bool clearFirst, Dictionary<string, PrefValue?> changes, long? clockTicks) => Commit(clearFirst, changes, null, clockTicks);
+    /// <summary>
+    /// Writes one frame's changes in a single transaction, with the replaced values to keep aside; on failure rolls
+    /// back and throws <see cref="SqliteException"/>.
+    /// </summary>
+    public void Commit(bool clearFirst, Dictionary<string, PrefValue?> changes, List<PrefSetAside> aside, long? clockTicks) => Commit(clearFirst, changes, null, aside, clockTicks);
 
     /// <summary>Replaces everything in the file with <paramref name="all"/> (a store written again from memory).</summary>
-    public void WriteAll(Dictionary<string, PrefValue> all, long? clockTicks) => Commit(true, null, all, clockTicks);
+    public void WriteAll(Dictionary<string, PrefValue> all, List<PrefSetAside> aside, long? clockTicks) => Commit(true, null, all, aside, clockTicks);
 
-    private void Commit(bool clearFirst, Dictionary<string, PrefValue?>? changes, Dictionary<string, PrefValue>? all, long? clockTicks)
+    private void Commit(bool clearFirst, Dictionary<string, PrefValue?>? changes, Dictionary<string, PrefValue>? all, List<PrefSetAside> aside, long? clockTicks)
     {
         // IMMEDIATE takes the write lock up front, so a busy file fails here, before any work.
         Run(begin, "begin");
         try
         {
+            if (aside.Count > 0)
+            {
+                KeepAside(aside);
+            }
+
             if (clearFirst)
             {
                 Run(deleteAll, "delete all");
@@ -538,21 +549,44 @@ internal sealed class PrefDatabase : IDisposable
     private void Upsert(string key, in PrefValue value)
     {
         BindText(upsert, 1, key);
-        raw.sqlite3_bind_int(upsert, 2, (int)value.kind);
+        BindValue(upsert, 2, value);
+        Run(upsert, "write");
+    }
+
+    /// <summary>Copies replaced values into the quarantine table, in the transaction that replaces them.</summary>
+    private void KeepAside(List<PrefSetAside> rows)
+    {
+        if (keepAside is null)
+        {
+            Exec("CREATE TABLE IF NOT EXISTS" + QuarantineSql["CREATE TABLE".Length..]);
+            keepAside = PrepareKept("INSERT INTO quarantine(key, kind, value, reason) VALUES(?1, ?2, ?3, ?4)");
+        }
+
+        foreach (PrefSetAside row in rows)
+        {
+            BindText(keepAside, 1, row.key);
+            BindValue(keepAside, 2, row.value);
+            BindText(keepAside, 4, row.reason);
+            Run(keepAside, "keep aside");
+        }
+    }
+
+    /// <summary>Binds the kind at <paramref name="kindIndex"/> and the value right after it.</summary>
+    private void BindValue(sqlite3_stmt stmt, int kindIndex, in PrefValue value)
+    {
+        raw.sqlite3_bind_int(stmt, kindIndex, (int)value.kind);
         switch (value.kind)
         {
             case PrefKind.Int:
-                raw.sqlite3_bind_int(upsert, 3, value.intValue);
+                raw.sqlite3_bind_int(stmt, kindIndex + 1, value.intValue);
                 break;
             case PrefKind.Float:
-                raw.sqlite3_bind_double(upsert, 3, value.floatValue);
+                raw.sqlite3_bind_double(stmt, kindIndex + 1, value.floatValue);
                 break;
             default:
-                BindText(upsert, 3, value.stringValue ?? "");
+                BindText(stmt, kindIndex + 1, value.stringValue ?? "");
                 break;
         }
-
-        Run(upsert, "write");
     }
 
     private void RollbackIfOpen()

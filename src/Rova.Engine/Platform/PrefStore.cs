@@ -24,6 +24,10 @@ public sealed class PrefStore : IDisposable
     // Keys already reported as read as another kind, and as overwritten by another kind.
     private readonly HashSet<string> readAsOtherKind = new(StringComparer.Ordinal);
     private readonly HashSet<string> replacedByOtherKind = new(StringComparer.Ordinal);
+    // Keys written in this run: a value of another kind under any other key came from the file.
+    private readonly HashSet<string> written = new(StringComparer.Ordinal);
+    // Values from the file that writes of another kind replace, kept in the quarantine table at the next commit.
+    private readonly List<PrefSetAside> aside = [];
     private PrefDatabase? database;
     private StoreLock? storeLock;
     private bool pendingDeleteAll;
@@ -54,6 +58,9 @@ public sealed class PrefStore : IDisposable
 
     /// <summary>Why this run's progress is not reaching the file, for the player; null while it is (or by request, in memory).</summary>
     public string? SaveProblem { get; private set; }
+
+    /// <summary>After each commit that reached the file: what memory holds is then what the file holds (the proofs watch it).</summary>
+    internal event Action? Committed;
 
     /// <summary>The highest clock value a previous run persisted, in ticks, or null if none.</summary>
     internal long? ClockMarkTicks { get; }
@@ -117,7 +124,7 @@ public sealed class PrefStore : IDisposable
 
         var opener = new Opener(InMemoryPath, new Dictionary<string, PrefValue>(StringComparer.Ordinal), log);
         opener.OpenForWriting();
-        opener.database!.WriteAll(values, seed.clockMarkTicks);
+        opener.database!.WriteAll(values, [], seed.clockMarkTicks);
         return new PrefStore(InMemoryPath, values, seed.clockMarkTicks, log) { database = opener.database, Status = opener.status };
     }
 
@@ -240,12 +247,22 @@ public sealed class PrefStore : IDisposable
                 return;
             }
 
-            if (current.kind != value.kind && replacedByOtherKind.Add(key))
+            // A scratch run's writes are forgotten: nothing of the file's is replaced, so nothing is kept aside.
+            if (current.kind != value.kind && scratch is null && replacedByOtherKind.Add(key))
             {
-                log(LogLevel.Warning, $"prefs: '{key}' held {KindName(current.kind)} {Quote(current)} and is now written as {KindName(value.kind)}");
+                // What the player's file held is not dropped on a guess: it waits in the quarantine table.
+                bool keep = Status == PrefStoreStatus.Saving && !written.Contains(key);
+                if (keep)
+                {
+                    aside.Add(new PrefSetAside(key, current, $"{KindName(current.kind)} replaced by {KindName(value.kind)}"));
+                }
+
+                log(LogLevel.Warning, $"prefs: '{Shown(key)}' held {KindName(current.kind)} {Quote(current)} and is now written as {KindName(value.kind)}"
+                    + (keep ? "; the old value is kept aside in the store's quarantine table" : ""));
             }
         }
 
+        if (scratch is null) written.Add(key);
         values[key] = value;
         if ((Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory) && scratch is null)
         {
@@ -282,7 +299,7 @@ public sealed class PrefStore : IDisposable
         // Once per key: a reader in a frame loop would otherwise write this every frame.
         if (readAsOtherKind.Add(key))
         {
-            log(LogLevel.Warning, $"prefs: '{key}' holds {KindName(stored)} {Quote(values[key])}, read as {KindName(wanted)}: the caller's default is used");
+            log(LogLevel.Warning, $"prefs: '{Shown(key)}' holds {KindName(stored)} {Quote(values[key])}, read as {KindName(wanted)}: the caller's default is used");
         }
     }
 
@@ -299,6 +316,9 @@ public sealed class PrefStore : IDisposable
         if (text.Length > 40) text = text[..40] + "...";
         return value.kind == PrefKind.String ? $"\"{text}\"" : text;
     }
+
+    /// <summary>A key as a log line shows it: a key of megabytes would make a line of megabytes.</summary>
+    internal static string Shown(string key) => key.Length > 80 ? $"{key[..80]}... ({key.Length} characters)" : key;
 
     private void Commit(bool forceClock)
     {
@@ -335,7 +355,7 @@ public sealed class PrefStore : IDisposable
             }
             else
             {
-                database!.Commit(pendingDeleteAll, pending, clockDue ? clockHigh : null);
+                database!.Commit(pendingDeleteAll, pending, aside, clockDue ? clockHigh : null);
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
@@ -360,11 +380,14 @@ public sealed class PrefStore : IDisposable
         failedCommits = 0;
         SaveProblem = null;
         pending.Clear();
+        aside.Clear();
         pendingDeleteAll = false;
         if (clockDue || wroteAll)
         {
             clockWritten = clockHigh;
         }
+
+        Committed?.Invoke();
     }
 
     /// <summary>After the file was removed: a new store at the same path, holding everything in memory.</summary>
@@ -386,7 +409,7 @@ public sealed class PrefStore : IDisposable
         {
             fresh = PrefDatabase.Open(Path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), [], out _);
             // What the player has, not what a scratch run made of it.
-            fresh.WriteAll(scratch ?? values, clockHigh == long.MinValue ? null : clockHigh);
+            fresh.WriteAll(scratch ?? values, aside, clockHigh == long.MinValue ? null : clockHigh);
         }
         catch
         {
@@ -472,8 +495,11 @@ public sealed class PrefStore : IDisposable
 
             try
             {
+                // With the lock held no other copy of the game has it open: the last run ended without closing it.
+                bool walLeft = PrefDatabase.HasWal(path);
                 database = PrefDatabase.Open(path, values, bad, out clockTicks);
                 status = PrefStoreStatus.Saving;
+                if (walLeft) log(LogLevel.Info, $"prefs: '{path}' was not closed by the last run (it was killed or crashed); every write it committed is kept");
                 ReportBadRows(setAside: true);
             }
             catch (SqliteException e) when (PrefDatabase.IsBusy(e))
@@ -583,7 +609,7 @@ public sealed class PrefStore : IDisposable
             if (bad.Count == 0) return;
             string where = setAside ? "it is kept aside in the store's quarantine table" : "it is skipped";
             for (int i = 0; i < Math.Min(bad.Count, BadRowsReported); i++)
-                log(LogLevel.Error, $"prefs: '{path}': key '{bad[i].key}' cannot be read ({bad[i].reason}); {where}, and every other key is used");
+                log(LogLevel.Error, $"prefs: '{path}': key '{Shown(bad[i].key)}' cannot be read ({bad[i].reason}); {where}, and every other key is used");
             if (bad.Count > BadRowsReported)
                 log(LogLevel.Error, $"prefs: '{path}': {bad.Count - BadRowsReported} more unreadable key(s) are handled the same way");
         }

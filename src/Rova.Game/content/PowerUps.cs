@@ -7,8 +7,9 @@ namespace Rova.Game.Content;
 /// <summary>
 /// The power-ups, each a spinning icon of its own over a glowing base of its own colour; the two freeze
 /// traps; the bullets. What can become a carried shield or a trap holding a car carries no timed
-/// removal, so nothing cuts a running shield or freeze short; the kinds used up on contact go after
-/// <see cref="Props.PropLifetime"/>, as props do.
+/// removal, so nothing cuts a running shield or freeze short: it goes only once left behind for good
+/// (<see cref="LeftBehindRemoval"/>). The kinds used up on contact go after <see cref="Props.PropLifetime"/>,
+/// as props do.
 /// </summary>
 internal static class PowerUps
 {
@@ -212,6 +213,7 @@ internal static class PowerUps
 
         root.AddComponent<Powerhubs>().powername = powername;
         if (removed) root.AddComponent<RovaRemoveAfterTime>().removeAfterTime = Props.PropLifetime;
+        else root.AddComponent<LeftBehindRemoval>().removeAfterTime = Props.PropLifetime;
         return (root, icon.transform);
     }
 
@@ -243,6 +245,7 @@ internal static class PowerUps
         var catchLook = root.AddComponent<FrostedCatch>();
         catchLook.trap = hub;
         catchLook.frost = Props.Ready(4, Frost());
+        root.AddComponent<LeftBehindRemoval>().removeAfterTime = Props.PropLifetime;
         // The spikes as one mesh; the plate stays the first renderer (the one arming recolours).
         StaticMeshMerge.Merge(root);
         // Its armed and holding looks are made with the trap, not when it arms or catches in a run.

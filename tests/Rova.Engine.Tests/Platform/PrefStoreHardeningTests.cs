@@ -254,6 +254,83 @@ public sealed class PrefStoreHardeningTests : IDisposable
         Assert.Contains("'Money' held a string \"lots\" and is now written as an int", lines[1]);
     }
 
+    // A value the file held under a key the game writes as another kind ("Money" as text, by hand or an old
+    // version) is not lost to the first write: it waits in the quarantine table, once, and the log says so.
+    [Fact]
+    public void AValueOfAnotherKindFromTheFileIsKeptAsideWhenTheGameWritesOverIt()
+    {
+        WriteGoodStore();
+        PrefFiles.Exec(StorePath, "UPDATE prefs SET kind = 2, value = '5000 coins' WHERE key = 'Money'");
+        using (var store = Open())
+        {
+            Assert.Equal(0, store.GetInt("Money"));
+            store.SetInt("Money", 10);
+            store.SetString("Money", "again");
+            store.SetInt("Money", 11);
+            // Written in this run first, then as another kind: the game's own value, nothing to keep.
+            store.SetString("Lives", "three");
+            store.SetInt("Lives", 3);
+        }
+
+        Assert.Contains(log, e => e.message.Contains("'Money' held a string \"5000 coins\" and is now written as an int; the old value is kept aside", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, e => e.message.Contains("'Lives'", StringComparison.Ordinal) && e.message.Contains("kept aside", StringComparison.Ordinal));
+        using (var c = PrefFiles.Connect(StorePath, readOnly: true))
+        {
+            Assert.Equal(["'Money',2,'5000 coins','a string replaced by an int'"],
+                PrefFiles.Query(c, "SELECT quote(key) || ',' || quote(kind) || ',' || quote(value) || ',' || quote(reason) FROM quarantine"));
+        }
+
+        log.Clear();
+        using (var reopened = Open())
+        {
+            Assert.Equal(11, reopened.GetInt("Money"));
+            Assert.Equal(3, reopened.GetInt("Lives"));
+        }
+
+        Assert.Empty(log);
+        Assert.Equal("ok", PrefFiles.IntegrityCheck(StorePath));
+    }
+
+    [Fact]
+    public void AHugeKeyIsShownCutShortInTheLog()
+    {
+        WriteGoodStore();
+        string key = new('K', 3_000_000);
+        PrefFiles.Exec(StorePath, $"INSERT INTO prefs VALUES('{key}', 9, 1)");
+        using (var store = Open())
+        {
+            Assert.Equal(GoodRows.OrderBy(r => r.key, StringComparer.Ordinal), store.Snapshot());
+        }
+
+        string error = Assert.Single(Errors);
+        Assert.True(error.Length < 400, $"a line of {error.Length} characters");
+        Assert.Contains("(3000000 characters)", error);
+    }
+
+    // After a kill the WAL is still there: the next start keeps every committed write and says what happened.
+    [Fact]
+    public void AStoreLeftOpenByAKilledRunKeepsItsCommittedWritesAndSaysSo()
+    {
+        string copy = temp.File("after-kill.db");
+        using (var running = Open())
+        {
+            running.SetInt("Money", 777);
+            running.Commit();
+            // The files as a SIGKILL leaves them: the main file and its WAL, never checkpointed, and no lock held.
+            File.Copy(StorePath, copy);
+            File.Copy(StorePath + "-wal", copy + "-wal");
+        }
+
+        log.Clear();
+        using (var store = Open(copy))
+        {
+            Assert.Equal(777, store.GetInt("Money"));
+        }
+
+        Assert.Equal([(LogLevel.Info, $"prefs: '{copy}' was not closed by the last run (it was killed or crashed); every write it committed is kept")], log);
+        Assert.Equal("ok", PrefFiles.IntegrityCheck(copy));
+    }
+
     // The prefs tool reads with readOnly: a file that is not a store is reported and left exactly as it is.
     [Fact]
     public void ReadingOnlyNeverMovesCreatesOrLocksAnything()

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Rova.Proof.Tests;
+
+/// <summary>
+/// The app's own entry point with the real game behind it: in this process (fast enough for thousands of
+/// cases), or as a process of its own (what a player starts, for the few cases that must be real).
+/// </summary>
+internal static class AppRun
+{
+    public sealed record Outcome(int exitCode, string stdout, string stderr);
+
+    /// <summary>A folder of the tests' own for the default store and the window's state, never the user's.</summary>
+    public static readonly string DataHome = Path.Combine(Path.GetTempPath(), "rova-proof-data-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+
+    // Every assembly with game statics: each in-process run starts them afresh, as a new process would.
+    private static readonly Assembly[] GameStatics = [typeof(Rova.Game.Gameplay.RovaGameController).Assembly, typeof(Rova.MobileAds.AdService).Assembly];
+
+    static AppRun()
+    {
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", DataHome);
+        // A case that wrongly starts a window run must fail to open one, not open one.
+        Posix.Unset("DISPLAY");
+        Posix.Unset("WAYLAND_DISPLAY");
+    }
+
+    public static Outcome InProcess(params string[] args) => InProcess(args, CancellationToken.None);
+
+    /// <summary>As <see cref="InProcess(string[])"/>, with <paramref name="registerScenes"/> standing in for the game's own registration.</summary>
+    public static Outcome InProcess(string[] args, Action registerScenes) => InProcess(args, CancellationToken.None, registerScenes);
+
+    /// <summary>
+    /// As <see cref="InProcess(string[])"/> for input that must be refused: were it taken, the run it starts is
+    /// already asked to stop, so a wrong acceptance fails the test at once instead of playing the game.
+    /// </summary>
+    public static Outcome Refused(params string[] args) => InProcess(args, new CancellationToken(canceled: true));
+
+    private static Outcome InProcess(string[] args, CancellationToken stop, Action? registerScenes = null)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = AppCommandLine.Run(args, stdout, stderr, stop, new GameRunner.Hooks(registerScenes, GameStatics));
+        return new Outcome(code, stdout.ToString(), stderr.ToString());
+    }
+
+    public static string DllPath
+    {
+        get
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "Rova.App.dll");
+            Assert.True(File.Exists(path), $"Rova.App.dll is not next to the tests: {path}");
+            return path;
+        }
+    }
+
+    /// <summary>The start of a process of the app with these arguments, its data folder the tests' own.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(DllPath);
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["XDG_DATA_HOME"] = DataHome;
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return info;
+    }
+
+    /// <summary>Runs the app to its end; the timeout only guards against a hang.</summary>
+    public static Outcome Process(params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(StartInfo(args)) ?? throw new InvalidOperationException("could not start dotnet");
+        p.StandardInput.Close();
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the app did not exit: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
