@@ -401,6 +401,7 @@ internal static class CarCatalogue
             if (x < 0) lights.red = r;
             else lights.blue = r;
         }
+        lights.PrepareLooks();
     }
 
     private static void HealthBar(Transform root)

@@ -93,6 +93,10 @@ internal static class GameplaySceneBuilder
             },
         ];
 
+        // A chase keeps about 130 colliders out (a prop lasts a minute), more with a crowd of police: room
+        // for them from the start, so the first minute of a run does not grow the contact grid step by step.
+        Physics.Reserve(256);
+
         // Props and pickups that nothing refers to once they are out come from pools made here; the police
         // cars, shields and traps are new copies.
         for (int i = 1; i < spawner.spawnGroups.Length; i++) PreparePools(spawner.spawnGroups[i]);
