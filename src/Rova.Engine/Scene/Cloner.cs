@@ -111,7 +111,8 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, CloneMap map)
     {
-        // Lists sized to what the copy holds: most nodes of a car carry one or two components and a child or none.
+        // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child lists keep
+        // their room: a copy may take children in its life, the ice on a caught car, a shield.)
         GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.components.Count);
         dst.tag = src.tag;
         dst.layer = src.layer;
@@ -120,7 +121,6 @@ internal static class Cloner
         dt.localPosition = st.localPosition;
         dt.localRotation = st.localRotation;
         dt.localScale = st.localScale;
-        if (st.childCount > 0) dt.Children.Capacity = st.childCount;
         if (parent is not null) dt.AttachUnder(parent);
         if (st is RectTransform sr && dt is RectTransform dr) dr.CopyLayout(sr);
         map.Add(src, dst);
