@@ -1,25 +1,33 @@
+using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Progress;
 
 namespace Rova.Bench.Gameplay;
 
 /// <summary>
-/// A busy moment of a run for measuring: in the loaded gameplay scene, starts a run and places police
-/// cars and obstacles and pickups from the scene's own spawn groups around the player, the police
-/// farther out, closing in. The spawner is switched off so the crowd only shrinks as police crash.
+/// A busy moment of a run for measuring: in a run of the gameplay scene, places police cars and
+/// obstacles and pickups from the scene's own spawn groups around the player, the police farther out,
+/// closing in. The spawner is switched off so the crowd only shrinks as police crash.
 /// </summary>
 public static class CrowdedRun
 {
-    /// <summary>Without <paramref name="startGame"/> the crowd joins a run already going.</summary>
-    public static void Start(int policeCars, int props, int seed = 1, bool startGame = true, float policeNear = 70f, float policeFar = 120f)
+    /// <summary>
+    /// Starts a run as a player does: Play (the menu goes, and the calendar's countdown with it), then the
+    /// garage's GO! with the car it shows; <paramref name="frames"/> runs that many frames.
+    /// </summary>
+    public static void StartAsPlayer(Action<int> frames)
+    {
+        PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
+        Press(ScenePaths.Gameplay.MenuPlay);
+        frames(10);
+        Press(ScenePaths.Gameplay.GarageSelect);
+        frames(1);
+    }
+
+    public static void Start(int policeCars, int props, int seed = 1, float policeNear = 70f, float policeFar = 120f)
     {
         RovaGameController? controller = RovaGameController.instance;
         if (!controller.IsAlive()) return;
-        if (startGame)
-        {
-            PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
-            controller!.StartGame();
-        }
         RovaSpawnAroundObject? spawner = controller!.GetComponent<RovaSpawnAroundObject>();
         if (spawner is null) return;
         spawner.isSpawning = false;
@@ -43,5 +51,13 @@ public static class CrowdedRun
         Vector3 centre = RovaGameController.instance!.playerObject is { } player && player.IsAlive() ? player.transform.position with { Y = 0f } : Vector3.Zero;
         var at = centre + new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
         Object.Instantiate(template, at, Quaternion.Euler(0f, (float)(random.NextDouble() * 360.0), 0f));
+    }
+
+    private static void Press(string path)
+    {
+        int slash = path.IndexOf('/');
+        Transform? node = GameObject.Find(path[..slash])?.transform.Find(path[(slash + 1)..]);
+        Button button = node?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}");
+        button.Press();
     }
 }

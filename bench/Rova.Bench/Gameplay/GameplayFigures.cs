@@ -38,7 +38,11 @@ public static class GameplayFigures
         using (var host = new HeadlessHost(new WorldOptions { seed = 1 }, resetStatics: [typeof(RovaGameController).Assembly]))
         {
             GameContent.Register();
-            if (fire) PlayerPrefs.SetInt(PrefKeys.CurrentCar, gunCar);
+            if (fire)
+            {
+                PlayerPrefs.SetInt(PrefKeys.CurrentCar, gunCar);
+                PlayerPrefs.SetInt(PrefKeys.Car(gunCar), 1);
+            }
             // Rounds until the JIT has settled, then the measured ones.
             long warmStart = Stopwatch.GetTimestamp();
             int warm = 0;
@@ -69,6 +73,7 @@ public static class GameplayFigures
             host.Step();
         }
         host.Step();
+        CrowdedRun.StartAsPlayer(host.Step);
         CrowdedRun.Start(40, 300, seed: seed);
         if (fire) OpenFire();
         host.Step(SettleFrames);

@@ -36,20 +36,18 @@ internal static class WindowGame
             SceneManager.LoadScene(1);
             host.RunFrame();
             host.RunFrame();
-            PlayerPrefs.SetString(PrefKeys.isHelpShow, "true");
             RovaGameController controller = RovaGameController.instance ?? throw new InvalidOperationException("no game controller");
-            // As a player starts a run: Play, then the garage's select with the car it shows.
-            Press(ScenePaths.Gameplay.MenuPlay);
-            for (int i = 0; i < 10; i++) host.RunFrame();
-            Press(ScenePaths.Gameplay.GarageSelect);
-            host.RunFrame();
+            CrowdedRun.StartAsPlayer(n =>
+            {
+                for (int i = 0; i < n; i++) host.RunFrame();
+            });
             controller.playerObject!.health = controller.playerObject.healthMax = 10000f;
             RunFor(host, RunSeconds);
 
             // The live spawner has had its first police car out by now; the crowd replaces it.
             foreach (RovaCar car in Object.FindObjectsOfType<RovaCar>()) if (car != controller.playerObject) Object.Destroy(car.gameObject);
             host.RunFrame();
-            CrowdedRun.Start(Police, 60, seed: 1, startGame: false, policeNear: 14f, policeFar: 45f);
+            CrowdedRun.Start(Police, 60, seed: 1, policeNear: 14f, policeFar: 45f);
             foreach (RovaCar car in Object.FindObjectsOfType<RovaCar>()) if (car != controller.playerObject) car.health = car.healthMax = 1e9f;
             RunFor(host, SettleSeconds);
             int police = Object.FindObjectsOfType<RovaCar>().Length - 1;
@@ -76,14 +74,6 @@ internal static class WindowGame
         {
             host.Dispose();
         }
-    }
-
-    private static void Press(string path)
-    {
-        int slash = path.IndexOf('/');
-        Transform? node = GameObject.Find(path[..slash])?.transform.Find(path[(slash + 1)..]);
-        Button button = node?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button at {path}");
-        button.Press();
     }
 
     private static void RunFor(WindowHost host, double seconds)

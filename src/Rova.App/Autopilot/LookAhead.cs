@@ -22,9 +22,14 @@ internal sealed class LookAhead
     public struct Thing
     {
         public GameObject go;
+        /// <summary>The object's instance id when seen: a pooled prop taken again later is another thing.</summary>
+        public int id;
         public Vector3 at;
         public Vector3 forward;
         public float radius, speed, turn, value;
+
+        /// <summary>Destroyed since it was seen, or handed back to its pool (and perhaps out again elsewhere).</summary>
+        public readonly bool Gone => !go.IsAlive() || go.GetInstanceID() != id;
     }
 
     // The plans: hold one way for the first part of the look-ahead, then the second way: straight on, a full
@@ -136,7 +141,8 @@ internal sealed class LookAhead
     private static void Add(ref Thing[] list, ref int count, in Thing thing)
     {
         if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[count++] = thing;
+        list[count] = thing;
+        list[count++].id = thing.go.GetInstanceID();
     }
 
     private int Choose(RovaGameController controller, RovaCar player)

@@ -54,7 +54,7 @@ internal sealed class RunObserver
         foreach (LookAhead.Thing p in look.Pickups)
         {
             // Taken: gone, or (a shield) carried by the car now.
-            if ((p.go.IsAlive() && p.go.transform.parent is null) || Flat(p.at, car) > p.radius + 4f) continue;
+            if ((!p.Gone && p.go.transform.parent is null) || Flat(p.at, car) > p.radius + 4f) continue;
             CollectionsMarshal.GetValueRefOrAddDefault(taken, p.go.name, out _)++;
         }
     }
@@ -70,7 +70,7 @@ internal sealed class RunObserver
         void Consider(in LookAhead.Thing thing, string kind)
         {
             float gap = Flat(thing.at, car) - thing.radius;
-            if (gap >= nearest || !thing.go.IsAlive()) return;
+            if (gap >= nearest || thing.Gone) return;
             nearest = gap;
             what = $"{kind} ({thing.go.name})";
         }

@@ -8,7 +8,7 @@ public sealed class AudioMixerState
     public float listenerVolume = 1f;
     public bool listenerPaused;
     /// <summary>One-shots requested this frame: the backend starts and clears them.</summary>
-    public readonly List<(AudioSource source, AudioClip clip, float volumeScale)> pendingOneShots = new();
+    public readonly List<(AudioSource source, AudioClip clip, float volumeScale)> pendingOneShots = new(MaxPendingOneShots);
 
     /// <summary>
     /// How loud the source plays (0 to 1): its volume, scaled by <paramref name="volumeScale"/> and,

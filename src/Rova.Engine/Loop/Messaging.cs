@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Rova.Engine;
 
 /// <summary>
-/// Calls by name. Each (type, method name, argument type) is resolved once into a compiled
+/// Calls by name. Each (type, method name, argument type) is resolved once into an emitted
 /// delegate that converts the argument, so a call in the steady state is a dictionary hit
 /// and a delegate call, with no allocation.
 /// </summary>
@@ -96,32 +97,56 @@ internal static class Messaging
 
     private static MessageRoute<T> BuildRoute<T>(GameObject go, string name)
     {
-        var targets = new List<Component>();
-        var calls = new List<Action<Component, T>>();
-        var bare = new List<Action<Component>>();
-        foreach (Component c in go.components)
+        // Built at an object's first message of a name, often in a busy frame: exact arrays only.
+        bool bare = typeof(T) == typeof(NoArgument);
+        List<Component> components = go.components;
+        int count = 0;
+        foreach (Component c in components)
+            if (!c.destroyed && (bare ? Resolve(c.GetType(), name) is not null : Resolve<T>(c.GetType(), name) is not null)) count++;
+        var targets = count == 0 ? [] : new Component[count];
+        Action<Component, T>[] calls = bare || count == 0 ? [] : new Action<Component, T>[count];
+        Action<Component>[] bareCalls = !bare || count == 0 ? [] : new Action<Component>[count];
+        int n = 0;
+        foreach (Component c in components)
         {
-            if (c.destroyed) continue;
-            if (typeof(T) == typeof(NoArgument))
+            if (c.destroyed || n == count) continue;
+            if (bare)
             {
-                Action<Component>? call = Resolve(c.GetType(), name);
-                if (call is null) continue;
-                targets.Add(c);
-                bare.Add(call);
+                if (Resolve(c.GetType(), name) is not { } call) continue;
+                bareCalls[n] = call;
             }
             else
             {
-                Action<Component, T>? call = Resolve<T>(c.GetType(), name);
-                if (call is null) continue;
-                targets.Add(c);
-                calls.Add(call);
+                if (Resolve<T>(c.GetType(), name) is not { } call) continue;
+                calls[n] = call;
+            }
+            targets[n++] = c;
+        }
+        var route = new MessageRoute<T>(name, go.componentsVersion, targets, calls, bareCalls);
+        Keep(go, route);
+        return route;
+    }
+
+    // An object keeps its last few routes; a stale one (its components changed) gives up its place first.
+    private static void Keep(GameObject go, MessageRoute route)
+    {
+        MessageRoute?[] routes = go.routes;
+        for (int i = 0; i < routes.Length; i++)
+        {
+            if (routes[i] is null || routes[i]!.version != go.componentsVersion)
+            {
+                routes[i] = route;
+                return;
             }
         }
-        var route = new MessageRoute<T>(name, go.componentsVersion, targets.ToArray(), calls.ToArray(), bare.ToArray());
-        if (go.routes.Length < MaxRoutesPerObject) Array.Resize(ref go.routes, go.routes.Length + 1);
-        else Array.Copy(go.routes, 1, go.routes, 0, go.routes.Length - 1);
-        go.routes[^1] = route;
-        return route;
+        if (routes.Length < MaxRoutesPerObject)
+        {
+            Array.Resize(ref go.routes, Math.Min(MaxRoutesPerObject, Math.Max(2, routes.Length * 2)));
+            go.routes[routes.Length] = route;
+            return;
+        }
+        Array.Copy(routes, 1, routes, 0, routes.Length - 1);
+        routes[^1] = route;
     }
 
     private const int MaxRoutesPerObject = 8;
@@ -136,69 +161,116 @@ internal static class Messaging
         return null;
     }
 
+    // Each call is a small method of its own, built once: cast the component to its type, convert the
+    // argument, call. Emitted directly, so a call costs one delegate call and no compiler of expression
+    // trees sits in memory. The delegates are bound to a first argument the body may read (a default value).
+    private static readonly object NoConstant = new();
+
     private static Action<Component>? BuildNoArg(Type type, string name)
     {
-        var c = Expression.Parameter(typeof(Component), "c");
         MethodInfo? m = Find(type, name, 0);
-        Expression call;
-        if (m is not null) call = Expression.Call(Expression.Convert(c, type), m);
-        else
+        if (m is not null) return Emit<Action<Component>>(type, m, name, [], NoConstant, il => { });
+        m = Find(type, name, 1);
+        if (m is null) return null;
+        // The one parameter takes its default, or the default of its type.
+        Type p = m.GetParameters()[0].ParameterType;
+        object? value = m.GetParameters()[0] is { HasDefaultValue: true, DefaultValue: { } d } ? d : null;
+        if (value is not null && p.IsEnum) value = Enum.ToObject(p, value);
+        if (value is null && !p.IsValueType)
+            return Emit<Action<Component>>(type, m, name, [], NoConstant, il => il.Emit(OpCodes.Ldnull));
+        value ??= Activator.CreateInstance(p)!;
+        return Emit<Action<Component>>(type, m, name, [], value, il =>
         {
-            m = Find(type, name, 1);
-            if (m is null) return null;
-            ParameterInfo p = m.GetParameters()[0];
-            Expression arg = p.HasDefaultValue && p.DefaultValue is not null
-                ? Expression.Constant(p.DefaultValue, p.ParameterType)
-                : Expression.Default(p.ParameterType);
-            call = Expression.Call(Expression.Convert(c, type), m, arg);
-        }
-        return Expression.Lambda<Action<Component>>(call, c).Compile();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Unbox_Any, p);
+        });
     }
 
     private static Action<Component, T>? BuildWithArg<T>(Type type, string name)
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(T), "a");
         MethodInfo? m = Find(type, name, 1);
         if (m is null)
         {
             // A method without parameters still receives the call; the argument is dropped.
             MethodInfo? bare = Find(type, name, 0);
             if (bare is null) return null;
-            return Expression.Lambda<Action<Component, T>>(Expression.Call(Expression.Convert(c, type), bare), c, a).Compile();
+            return Emit<Action<Component, T>>(type, bare, name, [typeof(T)], NoConstant, il => { });
         }
         Type target = m.GetParameters()[0].ParameterType;
-        Expression arg = ConvertExpression(a, typeof(T), target, $"{type.Name}.{name}");
-        return Expression.Lambda<Action<Component, T>>(Expression.Call(Expression.Convert(c, type), m, arg), c, a).Compile();
+        return Emit<Action<Component, T>>(type, m, name, [typeof(T)], NoConstant, il => EmitArgument(il, typeof(T), target, $"{type.Name}.{name}"));
     }
 
-    private static Expression ConvertExpression(Expression a, Type from, Type to, string where)
+    private static TDelegate Emit<TDelegate>(Type type, MethodInfo m, string name, Type[] argument, object bound, Action<ILGenerator> pushArgument)
+        where TDelegate : Delegate
     {
-        if (to == from) return a;
+        var method = new DynamicMethod(name, typeof(void), [typeof(object), typeof(Component), .. argument], restrictedSkipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        pushArgument(il);
+        il.Emit(OpCodes.Callvirt, m);
+        if (m.ReturnType != typeof(void)) il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ret);
+        return (TDelegate)method.CreateDelegate(typeof(TDelegate), bound);
+    }
+
+    /// <summary>Pushes the call's argument (argument 2, of type <paramref name="from"/>) as a <paramref name="to"/>.</summary>
+    private static void EmitArgument(ILGenerator il, Type from, Type to, string where)
+    {
+        if (to == from)
+        {
+            il.Emit(OpCodes.Ldarg_2);
+            return;
+        }
         if (IsNumeric(from) && IsNumeric(to))
         {
-            if (IsIntegral(to) && !IsIntegral(from))
-            {
-                MethodInfo round = typeof(Math).GetMethod(nameof(Math.Round), [typeof(double), typeof(MidpointRounding)])!;
-                Expression asDouble = Expression.Convert(a, typeof(double));
-                return Expression.Convert(Expression.Call(round, asDouble, Expression.Constant(MidpointRounding.AwayFromZero)), to);
-            }
-            return Expression.Convert(a, to);
+            // Whole-number parameters take a fraction rounded to nearest, halves away from zero.
+            string helper = IsIntegral(to) && !IsIntegral(from) ? nameof(Rounded) : nameof(Numeric);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, Helper(helper).MakeGenericMethod(from, to));
+            return;
         }
-        if (to.IsAssignableFrom(from)) return Expression.Convert(a, to);
+        if (to.IsAssignableFrom(from))
+        {
+            il.Emit(OpCodes.Ldarg_2);
+            if (Nullable.GetUnderlyingType(to) == from) il.Emit(OpCodes.Newobj, to.GetConstructor([from])!);
+            else if (from.IsValueType && !to.IsValueType) il.Emit(OpCodes.Box, from);
+            return;
+        }
         // An enumeration takes the whole number it is stored as.
         if (to.IsEnum && IsNumeric(from))
-            return Expression.Convert(ConvertExpression(a, from, Enum.GetUnderlyingType(to), where), to);
-        if (!from.IsValueType || from == typeof(object))
+        {
+            EmitArgument(il, from, Enum.GetUnderlyingType(to), where);
+            return;
+        }
+        if (!from.IsValueType)
         {
             // Known only at run time (a boxed script argument): check and convert per call.
-            MethodInfo dyn = typeof(Messaging).GetMethod(nameof(ConvertBoxed), BindingFlags.Static | BindingFlags.NonPublic)!;
-            return Expression.Convert(
-                Expression.Call(dyn, Expression.Convert(a, typeof(object)), Expression.Constant(to), Expression.Constant(where)), to);
+            il.Emit(OpCodes.Ldarg_2);
+            EmitType(il, to);
+            il.Emit(OpCodes.Ldstr, where);
+            il.Emit(OpCodes.Call, Helper(nameof(ConvertBoxed)));
+            il.Emit(OpCodes.Unbox_Any, to);
+            return;
         }
-        MethodInfo fail = typeof(Messaging).GetMethod(nameof(Fail), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(to);
-        return Expression.Call(fail, Expression.Constant(from), Expression.Constant(where));
+        EmitType(il, from);
+        il.Emit(OpCodes.Ldstr, where);
+        il.Emit(OpCodes.Call, Helper(nameof(Fail)).MakeGenericMethod(to));
     }
+
+    private static void EmitType(ILGenerator il, Type t)
+    {
+        il.Emit(OpCodes.Ldtoken, t);
+        il.Emit(OpCodes.Call, typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!);
+    }
+
+    private static MethodInfo Helper(string name) => typeof(Messaging).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static TTo Numeric<TFrom, TTo>(TFrom value) where TFrom : INumberBase<TFrom> where TTo : INumberBase<TTo> =>
+        TTo.CreateTruncating(value);
+
+    private static TTo Rounded<TFrom, TTo>(TFrom value) where TFrom : INumberBase<TFrom> where TTo : INumberBase<TTo> =>
+        TTo.CreateTruncating(Math.Round(double.CreateTruncating(value), MidpointRounding.AwayFromZero));
 
     private static T Fail<T>(Type from, string where) =>
         throw new ArgumentConversionException($"{where}: an argument of type {from.Name} cannot be converted to {typeof(T).Name}");

@@ -27,7 +27,8 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
     }
 
     private readonly List<Coroutine> routines = new(64);
-    private readonly List<TimedCall> calls = new(64);
+    // Room for a busy scene's calls from the start: every prop of a chase waits out its lifetime here.
+    private readonly List<TimedCall> calls = new(256);
     private bool advancing;
     private readonly List<Coroutine> startedWhileAdvancing = new();
 

@@ -15,6 +15,17 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Current.physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    /// <summary>
+    /// Makes room now for <paramref name="colliders"/> colliders, each in about <paramref name="cellsEach"/> cells of
+    /// the contact grid (4 units a side), so the fixed steps of a scene that grows to that many allocate nothing.
+    /// </summary>
+    public static void Reserve(int colliders, int cellsEach = 8)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(colliders);
+        ArgumentOutOfRangeException.ThrowIfLessThan(cellsEach, 1);
+        World.Current.physics.Reserve(colliders, cellsEach);
+    }
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Current.physics.Raycast(origin, direction, out _, maxDistance, layerMask);
 }

@@ -162,15 +162,7 @@ internal sealed class PhysicsWorld
     private void Rebuild()
     {
         int n = colliders.Count;
-        if (items.Length < n)
-        {
-            int size = Math.Max(n, Math.Max(16, items.Length * 2));
-            items = new Collider[size];
-            owners = new GameObject[size];
-            ids = new int[size];
-            boxes = new OrientedBox[size];
-            classes = new byte[size];
-        }
+        if (items.Length < n) MakeSnapshot(Math.Max(n, Math.Max(16, items.Length * 2)));
 
         int count = 0;
         for (int i = 0; i < n; i++)
@@ -195,6 +187,36 @@ internal sealed class PhysicsWorld
         grid.Build(boxes, classes, count);
         pending.Clear();
         built = true;
+    }
+
+    private void MakeSnapshot(int size)
+    {
+        items = new Collider[size];
+        owners = new GameObject[size];
+        ids = new int[size];
+        boxes = new OrientedBox[size];
+        classes = new byte[size];
+        itemCount = 0;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="count"/> colliders in the snapshot, the grid and the contact lists, each in about
+    /// <paramref name="cellsEach"/> cells of the grid, so a scene growing to them allocates nothing on the way.
+    /// </summary>
+    public void Reserve(int count, int cellsEach)
+    {
+        if (items.Length < count) MakeSnapshot(count);
+        grid.Reserve(count, count * cellsEach);
+        // The snapshot or the grid's arrays may be new: the next ray cast takes a snapshot first.
+        built = false;
+        if (count > reserved)
+        {
+            reserved = count;
+            previous.EnsureCapacity(count);
+            current.EnsureCapacity(count);
+            previousKeys.EnsureCapacity(count);
+            currentKeys.EnsureCapacity(count);
+        }
     }
 
     private static bool IsLive(Collider c, GameObject go) => c.enabled && !c.destroyed && go.activeInHierarchyFlag && !go.destroyed;

@@ -65,18 +65,7 @@ internal sealed class SpatialGrid
         this.boxes = boxes;
         this.classes = classes;
         this.count = count;
-        if (ranges.Length < count)
-        {
-            int size = Grow(ranges.Length, count);
-            ranges = new CellRange[size];
-            isOversized = new bool[size];
-            item = new int[size];
-            slotBounds = new Bounds[size];
-            slotRanges = new CellRange[size];
-            scratch = new int[size];
-            rayMark = new int[size];
-            rayStamp = 0;
-        }
+        if (ranges.Length < count) MakeItems(Grow(ranges.Length, count));
 
         // The cells of every box; the ones with too many go on the side list.
         oversizedCount = 0;
@@ -111,8 +100,7 @@ internal sealed class SpatialGrid
         pairableCount = triggers + solids;
         if (entries.Length < entryCount) entries = new int[Grow(entries.Length, entryCount)];
 
-        bits = 6;
-        while ((1L << bits) < total) bits++;
+        bits = BitsFor(total);
         bucketMask = (1 << bits) - 1;
         int buckets = 1 << bits;
         if (bucketStart.Length < buckets + 1) bucketStart = new int[Math.Max(buckets + 1, bucketStart.Length * 2)];
@@ -169,6 +157,36 @@ internal sealed class SpatialGrid
                     for (int x = r.x0; x <= r.x1; x++)
                         entries[--bucketStart[Bucket(x, y, z)]] = s;
         }
+    }
+
+    /// <summary>Room for <paramref name="items"/> boxes entered in <paramref name="cells"/> cells in all, made now rather than while the scene grows to them.</summary>
+    public void Reserve(int items, int cells)
+    {
+        if (ranges.Length < items) MakeItems(items);
+        if (entries.Length < cells) entries = new int[cells];
+        int buckets = 1 << BitsFor(cells);
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        if (groupStart.Length < (buckets >> GroupShift) + 1) groupStart = new int[(buckets >> GroupShift) + 1];
+    }
+
+    private void MakeItems(int size)
+    {
+        ranges = new CellRange[size];
+        isOversized = new bool[size];
+        item = new int[size];
+        slotBounds = new Bounds[size];
+        slotRanges = new CellRange[size];
+        scratch = new int[size];
+        rayMark = new int[size];
+        rayStamp = 0;
+    }
+
+    // At least one bucket a cell entry, and never fewer than 64.
+    private static int BitsFor(long entries)
+    {
+        int bits = 6;
+        while ((1L << bits) < entries) bits++;
+        return bits;
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ public sealed class Material
     private Color mainColor;
     private Color emissionColor = Color.black;
     private Dictionary<string, Color>? others;
+    // Shared looks in other colours (see WithColor), kept on the material they were made from.
+    private Material? variantOf;
+    private List<Material>? variants;
 
     public string name = "Material";
     public Texture? mainTexture;
@@ -42,6 +45,29 @@ public sealed class Material
     {
         get => mainColor;
         set => mainColor = value;
+    }
+
+    /// <summary>
+    /// This look in another main colour, made on first asking and shared from then on: renderers that
+    /// switch between a few looks (a trap's armed and holding colours, a hurt car's flash) take one of
+    /// these instead of a copy each. A snapshot of this material as it was when first asked for; never
+    /// change one in place, ask a renderer for its own copy instead.
+    /// </summary>
+    public Material WithColor(Color color) => Variant(color, emissionColor);
+
+    /// <summary>This look with another "_EmissionColor", shared as <see cref="WithColor"/> is.</summary>
+    public Material WithEmission(Color emission) => Variant(mainColor, emission);
+
+    private Material Variant(Color main, Color emission)
+    {
+        Material family = variantOf ?? this;
+        if (family.mainColor == main && family.emissionColor == emission) return family;
+        family.variants ??= new List<Material>(2);
+        foreach (Material v in family.variants)
+            if (v.mainColor == main && v.emissionColor == emission) return v;
+        var made = new Material(family) { variantOf = family, mainColor = main, emissionColor = emission };
+        family.variants.Add(made);
+        return made;
     }
 
     /// <summary>"_EmissionColor", added to the lit colour.</summary>

@@ -111,7 +111,9 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, CloneMap map)
     {
-        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform);
+        // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child lists keep
+        // their room: a copy may take children in its life, the ice on a caught car, a shield.)
+        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.components.Count);
         dst.tag = src.tag;
         dst.layer = src.layer;
         if (!src.activeSelf) dst.SetActive(false);

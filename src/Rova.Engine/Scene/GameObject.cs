@@ -6,7 +6,7 @@ public sealed class GameObject : Object
     private string objectName;
     private bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag = true;
-    internal readonly List<Component> components = new(4);
+    internal readonly List<Component> components;
     internal Scene? owningScene;
     internal int componentsVersion;
     internal MessageRoute?[] routes = [];
@@ -33,8 +33,9 @@ public sealed class GameObject : Object
     /// <summary>Creates an object as a child of <paramref name="parent"/>; a child of a template is part of the template.</summary>
     public GameObject(string name, Transform parent) : this(name, parent.gameObject.isTemplate, parent) { }
 
-    private GameObject(string name, bool template, Transform? parent = null, bool ui = false)
+    private GameObject(string name, bool template, Transform? parent = null, bool ui = false, int componentRoom = 4)
     {
+        components = new List<Component>(componentRoom);
         objectName = name;
         transform = ui ? new RectTransform(this) : new Transform(this);
         components.Add(transform);
@@ -47,7 +48,8 @@ public sealed class GameObject : Object
         else if (!template) World.Current.scenes.AddToActive(this);
     }
 
-    internal static GameObject CreateDetached(string name, bool ui = false) => new(name, true, null, ui);
+    /// <summary>A node for a copy in the making, with room for exactly the components it will hold.</summary>
+    internal static GameObject CreateDetached(string name, bool ui = false, int componentRoom = 4) => new(name, true, null, ui, componentRoom);
 
     /// <summary>Creates a user-interface object: its transform is a <see cref="RectTransform"/>.</summary>
     public static GameObject CreateUI(string name, Transform? parent = null) =>

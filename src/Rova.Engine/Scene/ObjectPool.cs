@@ -39,6 +39,9 @@ internal sealed class ObjectPool
     public GameObject Get(Vector3 position, Quaternion rotation) =>
         Cloner.Clone(template, position, rotation, null, Reusable() ? this : null);
 
+    public GameObject Get(Transform parent) =>
+        Cloner.Clone(template, null, null, parent, Reusable() ? this : null);
+
     public void Prepare(int count)
     {
         if (!Reusable()) return;
@@ -60,7 +63,10 @@ internal sealed class ObjectPool
     /// <summary>Keeps a copy handed back this frame, once the engine has let go of it; one whose shape changed is dropped.</summary>
     public void Keep(GameObject copy)
     {
-        if (template.IsAlive() && kept.Count < MaxKept && Matches(template, copy)) kept.Push(copy);
+        if (!template.IsAlive() || kept.Count >= MaxKept || !Matches(template, copy)) return;
+        // A copy that went with its parent lets go of it, so a kept copy holds nothing else alive.
+        copy.transform.ForgetParent();
+        kept.Push(copy);
     }
 
     public void Clear() => kept.Clear();

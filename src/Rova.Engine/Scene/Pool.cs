@@ -20,6 +20,22 @@ public static class Pool
             ? ObjectPool.Of(template).Get(position, rotation)
             : Object.Instantiate(template, position, rotation);
 
+    /// <summary>
+    /// A copy of the root template under <paramref name="parent"/> at the template's own local place, as
+    /// Instantiate(template, parent) puts one. It goes back to the pool when it is destroyed, also when it
+    /// goes with its parent.
+    /// </summary>
+    public static GameObject Get(GameObject template, Transform parent) =>
+        ObjectPool.IsRootTemplate(template)
+            ? ObjectPool.Of(template).Get(parent)
+            : Object.Instantiate(template, parent);
+
+    /// <summary>
+    /// Whether copies of the root template come from its pool: Prepare or Get was asked for it. A spawner that
+    /// places templates of both kinds (props nothing refers to, cars others do) asks this of each.
+    /// </summary>
+    public static bool IsPooled(GameObject template) => ObjectPool.IsRootTemplate(template) && template.pool is not null;
+
     /// <summary>Makes copies ahead until <paramref name="count"/> are kept, so the first copies of a run cost no more than later ones.</summary>
     public static void Prepare(GameObject template, int count) => ObjectPool.Of(template).Prepare(count);
 

@@ -317,7 +317,17 @@ internal sealed class SceneLifecycle(World world)
         go.destroyed = true;
         List<Component> children = RentComponents();
         foreach (Transform child in go.transform.Children) children.Add(child);
-        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject child = children[i].gameObject;
+            DestroyTree(child);
+            // A pooled copy under what is destroyed (the ice on a wrecked car) goes back to its pool too.
+            if (child.pooledBy is not null && handedBack.Count < ObjectPool.MaxKept)
+            {
+                go.transform.Children.Remove(child.transform);
+                handedBack.Add(child);
+            }
+        }
         ReturnComponents(children);
     }
 

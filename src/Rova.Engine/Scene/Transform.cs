@@ -140,6 +140,9 @@ public class Transform : Component
         changes++;
     }
 
+    /// <summary>For a destroyed copy going back to its pool: no longer under the parent it was destroyed with.</summary>
+    internal void ForgetParent() => parentNode = null;
+
     /// <summary>First placement of a new object under its parent, before anything could observe it.</summary>
     internal void AttachUnder(Transform p)
     {

@@ -174,6 +174,12 @@ internal static class CarCatalogue
         // Drawn as few pieces: each node that moves on its own (the wheels) gets one mesh of its parts; the
         // nodes the game looks up stay, as does whatever a component refers to (light bars, muzzle points).
         StaticMeshMerge.Merge(root, ScenePaths.Car.Base, ScenePaths.Car.Chasis, ScenePaths.Car.HealthBar, ScenePaths.Car.HealthBarFill, ScenePaths.Wheel.WheelObject);
+        // The body's two looks of the hurt flash are made with the car, not at its first hit in a run.
+        if (root.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial is { } paint)
+        {
+            paint.WithEmission(new Color(0f, 0f, 0f, 1f));
+            paint.WithEmission(car.hurtFlashColor);
+        }
         return car;
     }
 
@@ -395,6 +401,7 @@ internal static class CarCatalogue
             if (x < 0) lights.red = r;
             else lights.blue = r;
         }
+        lights.PrepareLooks();
     }
 
     private static void HealthBar(Transform root)

@@ -93,6 +93,14 @@ internal static class GameplaySceneBuilder
             },
         ];
 
+        // A chase keeps about 130 colliders out (a prop lasts a minute), more with a crowd of police: room
+        // for them from the start, so the first minute of a run does not grow the contact grid step by step.
+        Physics.Reserve(256);
+
+        // Props and pickups that nothing refers to once they are out come from pools made here; the police
+        // cars, shields and traps are new copies.
+        for (int i = 1; i < spawner.spawnGroups.Length; i++) PreparePools(spawner.spawnGroups[i]);
+
         GameObject fade = Transitions.FadeOut();
         RovaShop? garage = null;
         GameObject menu = GameplayScreens.Menu(controller, events, fade, () => garage!.gameObject.SetActive(true));
@@ -113,6 +121,24 @@ internal static class GameplaySceneBuilder
         controller.CanvesSettings = MenuScreens.Settings(60, controller.ButtonClouseSettings, controller.Rate, controller.Moregames);
         MenuScreens.PopUp(70, controller);
         Transitions.FadeIn();
+    }
+
+    /// <summary>
+    /// A pool for each of a group's templates that is a prop or a pickup (a power-up only of a kind used up on contact),
+    /// with as many copies as can be out at once: a prop lasts <see cref="Props.PropLifetime"/>, and the group
+    /// places its templates in turn, one every spawnRate seconds. So a long chase makes no copy of them.
+    /// </summary>
+    private static void PreparePools(SpawnGroup group)
+    {
+        GameObject?[] slots = group.spawnObjects;
+        int perSlot = (int)MathF.Ceiling(Props.PropLifetime / (group.spawnRate * slots.Length)) + 1;
+        foreach (GameObject? template in slots)
+        {
+            if (template is null) continue;
+            bool pooled = template.GetComponent<RovaObstacle>() is not null || template.GetComponent<RovaItem>() is not null
+                || PowerUps.UsedUpOnContact(template);
+            if (pooled) Pool.Prepare(template, perSlot * Array.FindAll(slots, t => t == template).Length);
+        }
     }
 
     /// <summary>The light of a scene: ambient, fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/>, and a sun.</summary>

@@ -31,6 +31,13 @@ internal static class PowerUps
         return [shield, key, trap, fire, bomb, mine, fire, rocket, key, freeze];
     }
 
+    /// <summary>
+    /// A kind that the player's car uses up (the ones with timed removal): once out, nothing refers to it, so its
+    /// copies may come from a pool. A shield or a trap may come to be what a car refers to, so it never does.
+    /// </summary>
+    public static bool UsedUpOnContact(GameObject template) =>
+        template.GetComponent<Powerhubs>() is not null && template.GetComponent<RovaRemoveAfterTime>() is not null;
+
     // ----- the kinds -----
 
     /// <summary>
@@ -244,10 +251,14 @@ internal static class PowerUps
         hub.powername = "frease";
         var catchLook = root.AddComponent<FrostedCatch>();
         catchLook.trap = hub;
-        catchLook.frost = Frost();
+        catchLook.frost = Props.Ready(4, Frost());
         root.AddComponent<LeftBehindRemoval>().removeAfterTime = Props.PropLifetime;
         // The spikes as one mesh; the plate stays the first renderer (the one arming recolours).
         StaticMeshMerge.Merge(root);
+        // Its armed and holding looks are made with the trap, not when it arms or catches in a run.
+        Material look = root.GetComponentInChildren<MeshRenderer>(true)!.sharedMaterial!;
+        look.WithColor(Powerhubs.Armed);
+        look.WithColor(Powerhubs.Holding);
         return root;
     }
 
@@ -261,7 +272,7 @@ internal static class PowerUps
             Transform shard = Part(ice.transform, "Shard", Art.Cone, new Vector3(-0.7f + i * 0.7f, 1.95f, -0.6f + i * 0.6f), new Vector3(0.3f, 0.6f, 0.3f), Color.white, true).transform;
             shard.localRotation = Quaternion.Euler(0f, 0f, -15f + i * 15f);
         }
-        // A copy is made for every car caught: the shards as one mesh make it a smaller one.
+        // Put on every car caught (from a pool): the shards as one mesh make it fewer pieces to draw.
         StaticMeshMerge.Merge(ice);
         return ice;
     }

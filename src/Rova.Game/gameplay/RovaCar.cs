@@ -171,7 +171,10 @@ public sealed class RovaCar : Behaviour
             {
                 // Alternates every 0.1 s of remaining cooldown; halves go to the even step.
                 int k = (int)MathF.Round(hurtDelayCount * 10f, MidpointRounding.ToEven);
-                look.material.SetColor("_EmissionColor", k % 2 == 0 ? OpaqueBlack : hurtFlashColor);
+                Color glow = k % 2 == 0 ? OpaqueBlack : hurtFlashColor;
+                // Cars flashing alike share the two looks of their body, so a first hit makes no material copy.
+                if (look.sharedMaterial is { } shared) look.sharedMaterial = shared.WithEmission(glow);
+                else look.material.SetColor("_EmissionColor", glow);
             }
         }
     }

@@ -48,7 +48,10 @@ public sealed class RovaSpawnAroundObject : Behaviour
         GameObject? template = spawnArray[spawnIndex];
         if (!template.IsAlive()) return;
 
-        Transform copy = Instantiate(template!).transform;
+        // Props and pickups that nothing refers to once they are out come from the template's pool (content
+        // prepares one for them); cars, shields and traps are new copies.
+        Transform at = template!.transform;
+        Transform copy = (Pool.IsPooled(template) ? Pool.Get(template, at.position, at.rotation) : Instantiate(template)).transform;
         if (spawnAroundObject.IsAlive()) copy.position = spawnAroundObject!.position;
         copy.rotation = Quaternion.Euler(0f, Random.Range(0, 360), 0f);
         copy.Translate(Vector3.forward * Random.Range(spawnGap.X, spawnGap.Y));

@@ -13,8 +13,8 @@ public sealed class Powerhubs : Behaviour
 {
     private const int MaxKeys = 3;
     private static readonly Vector3 ShieldOffset = new(0f, 0.76f, 0f);
-    private static readonly Color Armed = new(1f, 1f, 1f, 1f);
-    private static readonly Color Holding = new(0f, 0f, 1f, 1f);
+    internal static readonly Color Armed = new(1f, 1f, 1f, 1f);
+    internal static readonly Color Holding = new(0f, 0f, 1f, 1f);
 
     public RovaGameController? GameController;
     /// <summary>"shield", "fire", "frease", "bom", "rocket" or "Key", compared exactly.</summary>
@@ -167,6 +167,10 @@ public sealed class Powerhubs : Behaviour
     private void SetColor(Color color)
     {
         MeshRenderer? look = GetComponentInChildren<MeshRenderer>(true);
-        if (look is not null) look.material.color = color;
+        if (look is null) return;
+        // Traps in one colour share one look, so arming and catching make no material copy; what the
+        // renderer's material reads is the same.
+        if (look.sharedMaterial is { } shared) look.sharedMaterial = shared.WithColor(color);
+        else look.material.color = color;
     }
 }

@@ -6,20 +6,24 @@ namespace Rova.Game.Presentation;
 public sealed class FrostedCatch : Behaviour
 {
     public Powerhubs? trap;
-    /// <summary>The ice put around the caught car, under the car's own node.</summary>
+    /// <summary>The ice put around the caught car, under the car's own node; its copies come from a pool.</summary>
     public GameObject? frost;
 
     private GameObject? shown;
+    // The ice of a car destroyed while held goes back to the pool with the car and may come out again
+    // around another car: only the copy this trap took is its own.
+    private int shownId;
 
     public override void LateUpdate()
     {
         if (shown is not null || !trap.IsAlive() || !trap!.freas || !trap.freaseobject.IsAlive() || !frost.IsAlive()) return;
-        shown = Instantiate(frost!, trap.freaseobject!.transform);
+        shown = Pool.Get(frost!, trap.freaseobject!.transform);
+        shownId = shown.GetInstanceID();
     }
 
     // The trap goes when it lets the car go; a car destroyed while held takes its ice with it.
     public override void OnDestroy()
     {
-        if (shown.IsAlive()) Destroy(shown);
+        if (shown.IsAlive() && shown!.GetInstanceID() == shownId) Destroy(shown);
     }
 }

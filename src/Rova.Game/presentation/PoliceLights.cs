@@ -12,7 +12,22 @@ public sealed class PoliceLights : Behaviour
     public override void Update()
     {
         bool redTurn = Mathf.Repeat(Time.time * flashesPerSecond, 2f) < 1f;
-        if (red is not null) red.material.color = redTurn ? RedOn : Off;
-        if (blue is not null) blue.material.color = redTurn ? Off : BlueOn;
+        if (red is not null) SetColor(red, redTurn ? RedOn : Off);
+        if (blue is not null) SetColor(blue, redTurn ? Off : BlueOn);
+    }
+
+    /// <summary>The lamps' on and off looks, made with the car's template rather than in its first frame.</summary>
+    public void PrepareLooks()
+    {
+        red?.sharedMaterial?.WithColor(RedOn).WithColor(Off);
+        blue?.sharedMaterial?.WithColor(BlueOn).WithColor(Off);
+    }
+
+    // Every police car's lamps share the same few looks, so a new car makes no material copy; what the
+    // lamp's material reads is the same.
+    private static void SetColor(MeshRenderer lamp, Color color)
+    {
+        if (lamp.sharedMaterial is { } shared) lamp.sharedMaterial = shared.WithColor(color);
+        else lamp.material.color = color;
     }
 }

@@ -168,6 +168,20 @@ public sealed class AutopilotTests
     private static bool Drive(string thing, float right, float ahead, bool steering)
     {
         using HeadlessHost host = Game(1, out var pilot);
+        (RovaGameController controller, GameObject template) = EmptyChase(host, thing);
+        RovaCar player = controller.playerObject!;
+        Transform car = player.transform;
+        GameObject placed = Object.Instantiate(template, car.position + car.forward * ahead + car.right * right, Quaternion.Identity);
+        float health = player.health;
+        int score = controller.score;
+        pilot.SetActive(steering);
+        host.Step(120);
+        return thing == "Coin" ? !placed.IsAlive() && controller.score >= score + 100 : player.health == health;
+    }
+
+    /// <summary>A chase under way with the spawner off and nothing out but the player's car; and the template named.</summary>
+    private static (RovaGameController controller, GameObject template) EmptyChase(HeadlessHost host, string thing)
+    {
         StepUntil(host, () => RovaGameController.instance.IsAlive() && RovaGameController.instance!.gameStarted, 10);
         RovaGameController controller = RovaGameController.instance!;
         RovaSpawnAroundObject spawner = controller.GetComponent<RovaSpawnAroundObject>()!;
@@ -180,13 +194,23 @@ public sealed class AutopilotTests
             if (root != player.gameObject && (root.GetComponent<RovaObstacle>() is not null || root.GetComponent<RovaItem>() is not null || root.GetComponent<RovaCar>() is not null))
                 Object.Destroy(root);
         host.Step();
-        Transform car = player.transform;
-        GameObject placed = Object.Instantiate(template, car.position + car.forward * ahead + car.right * right, Quaternion.Identity);
-        float health = player.health;
-        int score = controller.score;
-        pilot.SetActive(steering);
-        host.Step(120);
-        return thing == "Coin" ? !placed.IsAlive() && controller.score >= score + 100 : player.health == health;
+        return (controller, template);
+    }
+
+    // A coin comes from its pool: taken, and out again elsewhere before the autopilot looks next, it still counts as taken.
+    [Fact]
+    public void APickupTakenCountsOnceThoughItsCopyIsOutAgainBeforeTheNextLook()
+    {
+        using HeadlessHost host = Game(1, out var pilot);
+        (RovaGameController controller, GameObject coin) = EmptyChase(host, "Coin");
+        Transform car = controller.playerObject!.transform;
+        GameObject placed = Pool.Get(coin, car.position + car.forward * 8f, Quaternion.Identity);
+        for (int i = 0; i < 120 && placed.IsAlive(); i++) host.Step();
+        Assert.False(placed.IsAlive());
+
+        Assert.Same(placed, Pool.Get(coin, car.position + car.forward * 200f, Quaternion.Identity));
+        host.Step(6);
+        Assert.Equal(1, pilot.observer.Taken("Coin"));
     }
 
     [Fact]

@@ -210,4 +210,56 @@ public sealed class BroadphaseTests
         ContactCounter[] counters = field.Select(b => b.GetComponent<ContactCounter>()).OfType<ContactCounter>().ToArray();
         Assert.True(counters.Sum(c => c.enters) > 0 && counters.Sum(c => c.exits) > 0, "the churn produced no contacts to dispatch");
     }
+
+    // Room reserved in the middle of a scene: rays answer as before at once, and the scene then grows to that
+    // many colliders (small ones, triggers among them) with steps and rays that allocate nothing on the way.
+    [Fact]
+    public void ReservedRoomTakesAGrowingSceneWithoutAllocatingAndKeepsTheAnswers()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var rng = new System.Random(31);
+        PhysicsWorld physics = host.world.physics;
+        var field = new List<BoxCollider>();
+        void Add(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var at = new Vector3(Range(rng, -60f, 60f), 0f, Range(rng, -60f, 60f));
+                BoxCollider box = TestBoxes.Make($"p{field.Count}", at, new Vector3(Range(rng, 0.5f, 3f), 1.5f, Range(rng, 0.5f, 3f)), trigger: field.Count % 3 == 0, yaw: Range(rng, 0f, 360f));
+                if (box.isTrigger) box.gameObject.AddComponent<ContactCounter>();
+                field.Add(box);
+            }
+        }
+        var origin = new Vector3(-70f, 0f, 0.3f);
+        void RaysAnswerAsEveryColliderDoes()
+        {
+            for (float z = -60f; z <= 60f; z += 7.5f)
+            {
+                var from = origin with { Z = z };
+                bool hit = PhysicsApi.Raycast(from, Vector3.UnitX, out RaycastHit got, 200f);
+                (BoxCollider? expected, _) = Nearest(field, from, Vector3.UnitX, 200f, PhysicsApi.DefaultRaycastLayers);
+                Assert.Same(expected, hit ? got.collider : null);
+            }
+        }
+
+        Add(40);
+        physics.Step();
+        RaysAnswerAsEveryColliderDoes();
+        PhysicsApi.Reserve(600);
+        RaysAnswerAsEveryColliderDoes();
+
+        long allocated = 0;
+        while (field.Count < 600)
+        {
+            Add(20);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            physics.Step();
+            PhysicsApi.Raycast(origin, Vector3.UnitX, out _, 200f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        RaysAnswerAsEveryColliderDoes();
+        Assert.Equal(Sorted(physics.CollectPairsBruteForce), Sorted(physics.CollectPairs));
+        Assert.True(field.Select(b => b.GetComponent<ContactCounter>()).OfType<ContactCounter>().Sum(c => c.enters) > 0, "no contacts met");
+    }
 }

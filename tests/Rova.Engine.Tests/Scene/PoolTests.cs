@@ -192,4 +192,39 @@ public sealed class PoolTests
         Assert.Equal(Vector3.One, copy.transform.position);
         Assert.Throws<ArgumentException>(() => Pool.Prepare(template.transform.GetChild(0).gameObject, 3));
     }
+
+    [Fact]
+    public void ACopyUnderAParentSitsAtTheTemplatesLocalPlaceAndGoesBackToItsPoolAlsoWhenItsParentIsDestroyed()
+    {
+        Life.Log.Clear();
+        using var host = new HeadlessHost();
+        GameObject template = Template();
+        template.transform.localPosition = new Vector3(0f, 2f, 0f);
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(10f, 0f, 0f);
+
+        GameObject ice = Pool.Get(template, car.transform);
+        Assert.Same(car.transform, ice.transform.parent);
+        Assert.Equal(new Vector3(10f, 2f, 0f), ice.transform.position);
+        host.Step();
+
+        // Destroyed with its parent: back in the pool, under nothing, and taken again as a fresh copy.
+        Object.Destroy(car);
+        host.Step();
+        Assert.False(ice.IsAlive());
+        Assert.Null(ice.transform.parent);
+        var other = new GameObject("other");
+        GameObject again = Pool.Get(template, other.transform);
+        Assert.Same(ice, again);
+        Assert.Same(other.transform, again.transform.parent);
+        Assert.Equal(new Vector3(0f, 2f, 0f), again.transform.position);
+        Assert.Equal(new Vector3(0f, 3f, 0f), again.transform.GetChild(0).position);
+        Assert.Equal(1, other.transform.childCount);
+
+        // Destroyed on its own, it leaves its parent.
+        Object.Destroy(again);
+        host.Step();
+        Assert.Equal(0, other.transform.childCount);
+        Assert.Same(again, Pool.Get(template, Vector3.Zero, Quaternion.Identity));
+    }
 }

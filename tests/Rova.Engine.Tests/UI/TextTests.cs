@@ -38,4 +38,30 @@ public sealed class TextTests
         Assert.Equal("7.25", copy.text);
         Assert.Equal("7", label.text);
     }
+
+    [Fact]
+    public void ShortCharactersCostNothingAndLongOnesStillReadWhole()
+    {
+        using var host = new HeadlessHost();
+        Text label = GameObject.CreateUI("Label").AddComponent<Text>();
+        string full = new('9', 32), longer = new('8', 40), longest = new('4', 70);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText("12345");
+        label.SetText(full);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(full, label.characters.ToString());
+
+        // Past the label's own room, and back, and past again: every reading is what was set last.
+        foreach (string shown in new[] { longer, "7", longest, "", "3.5" })
+        {
+            label.SetText(shown);
+            Assert.Equal(shown, label.characters.ToString());
+        }
+        Assert.Equal("3.5", label.text);
+        Text copy = Object.Instantiate(label.gameObject).GetComponent<Text>()!;
+        label.SetText(longer);
+        Assert.Equal("3.5", copy.text);
+        Assert.Equal(longer, label.text);
+    }
 }

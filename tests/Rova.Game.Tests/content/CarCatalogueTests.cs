@@ -2,6 +2,7 @@ using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Garage;
 using Rova.Game.Powerups;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Tests.Content;
 
@@ -162,5 +163,33 @@ public sealed class CarCatalogueTests
         RovaGameController.instance!.StartGame();
 
         Assert.Equal(shop.items[17].itemIcon!.name, RovaGameController.instance.playerObject!.name);
+    }
+
+    // Every police car's light bar flashes red, then blue, a quarter of a second each, from looks its kind shares:
+    // a car that comes out makes no material copy, and the template's lamps keep their colours.
+    [Fact]
+    public void PoliceLightBarsAlternateFromSharedLooks()
+    {
+        using var host = Hosts.Fresh();
+        List<RovaCar> kinds = CarCatalogue.PoliceCars(null, null);
+        PoliceLights template = kinds[0].GetComponentInChildren<PoliceLights>()!;
+        Color red = template.red!.sharedMaterial!.color, blue = template.blue!.sharedMaterial!.color;
+        PoliceLights[] bars = [.. Enumerable.Range(0, 2).Select(_ => Object.Instantiate(kinds[0].gameObject).GetComponentInChildren<PoliceLights>()!)];
+        host.Step();
+
+        var seen = new List<(bool redOn, bool blueOn)>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            Assert.Same(bars[0].red!.sharedMaterial, bars[1].red!.sharedMaterial);
+            Assert.Same(bars[0].blue!.sharedMaterial, bars[1].blue!.sharedMaterial);
+            bool redOn = bars[0].red!.sharedMaterial!.color.r > 0.5f, blueOn = bars[0].blue!.sharedMaterial!.color.b > 0.5f;
+            Assert.True(redOn != blueOn, $"frame {frame}");
+            if (seen.Count == 0 || seen[^1].redOn != redOn) seen.Add((redOn, blueOn));
+        }
+        // A second of flashing: four turns, five when the second starts in the middle of one.
+        Assert.InRange(seen.Count, 4, 5);
+        Assert.Equal(red, template.red.sharedMaterial.color);
+        Assert.Equal(blue, template.blue.sharedMaterial.color);
     }
 }

@@ -99,6 +99,47 @@ public sealed class PowerUpContentTests
     }
 
     [Fact]
+    public void TrapsShareTheirLooksAndACaughtCarsIceGoesWithTheReleaseOrWithTheCar()
+    {
+        using var host = Hosts.Fresh();
+        RovaGameController controller = Gameplay(host);
+        GameObject template = PowerUpGroup(controller).First(t => t.GetComponent<Powerhubs>()!.canfrease);
+        var far = new Vector3(0f, 0f, 300f);
+        Powerhubs Trap(Vector3 at) => Object.Instantiate(template, at, Quaternion.Identity).GetComponent<Powerhubs>()!;
+        static MeshRenderer Plate(Powerhubs trap) => trap.GetComponentInChildren<MeshRenderer>()!;
+        static Transform? Ice(RovaCar car) => car.transform.Find("Frost");
+        Powerhubs first = Trap(far), second = Trap(-far), idle = Trap(far * 2f);
+        RovaCar wrecked = Cars.StillPolice(far + new Vector3(20f, 0f, 0f));
+        RovaCar held = Cars.StillPolice(-far + new Vector3(20f, 0f, 0f));
+        host.Step();
+
+        first.OnTriggerEnter(wrecked.GetComponent<BoxCollider>()!);
+        host.Step();
+        Transform ice = Ice(wrecked)!;
+        Assert.NotNull(ice);
+
+        // The car goes while held and takes its ice; the next car caught gets that same ice from the pool.
+        Object.Destroy(wrecked.gameObject);
+        host.Step();
+        second.OnTriggerEnter(held.GetComponent<BoxCollider>()!);
+        host.Step();
+        Assert.Same(ice, Ice(held));
+        Assert.Same(Plate(first).sharedMaterial, Plate(second).sharedMaterial);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), Plate(second).sharedMaterial!.color);
+        Assert.Equal(Color.white, Plate(idle).sharedMaterial!.color);
+
+        // The first trap ends on time without taking the ice it no longer owns.
+        while (first.IsAlive()) host.Step();
+        Assert.Same(ice, Ice(held));
+        Assert.False(held.enabled);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), Plate(second).material.color);
+        while (second.IsAlive()) host.Step();
+        host.Step();
+        Assert.Null(Ice(held));
+        Assert.True(held.enabled);
+    }
+
+    [Fact]
     public void BulletsOutrunEveryCarAndTwoCarsCarryGunsWithOneAndTwoMuzzles()
     {
         using var host = Hosts.Fresh();

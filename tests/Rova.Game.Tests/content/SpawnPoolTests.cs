@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Rova.Game.Content;
+using Rova.Game.Gameplay;
+using Rova.Game.Powerups;
+using Rova.Game.Presentation;
+
+namespace Rova.Game.Tests.Content;
+
+/// <summary>
+/// The spawner's pools in the real gameplay scene: which templates it pools, and that a copy it takes again is,
+/// to the game, a new one (nothing of its former life left on it or waiting for it).
+/// </summary>
+public sealed class SpawnPoolTests
+{
+    // Far from the player's car and from each other, so only the calls a test makes touch them.
+    private static readonly Vector3 Far = new(0f, 0f, 300f);
+
+    private static (RovaGameController controller, RovaSpawnAroundObject spawner) Chase(HeadlessHost host)
+    {
+        GameContent.Register();
+        PlayerPrefs.SetString("isHelpShow", "true");
+        host.LoadScene(1);
+        host.Step();
+        RovaGameController controller = RovaGameController.instance!;
+        controller.StartGame();
+        RovaSpawnAroundObject spawner = controller.GetComponent<RovaSpawnAroundObject>()!;
+        // Nothing else takes copies from the pools while a test watches one.
+        spawner.isSpawning = false;
+        host.Step();
+        return (controller, spawner);
+    }
+
+    private static GameObject Template(RovaSpawnAroundObject spawner, string name) =>
+        spawner.spawnGroups.SelectMany(g => g.spawnObjects).First(t => t!.name == name)!;
+
+    /// <summary>What others may come to refer to: cars, a shield (carried by a car), a trap (holding one).</summary>
+    private static bool ReferredTo(GameObject template) =>
+        template.GetComponent<RovaCar>() is not null
+        || template.GetComponent<Powerhubs>() is { } hub && (hub.powername == "shield" || template.GetComponentInChildren<FrostedCatch>() is not null);
+
+    [Fact]
+    public void PropsAndPickupsComeFromPoolsAndCarsShieldsAndTrapsAreNewCopies()
+    {
+        using HeadlessHost host = Hosts.Fresh();
+        (_, RovaSpawnAroundObject spawner) = Chase(host);
+
+        GameObject[] templates = spawner.spawnGroups.SelectMany(g => g.spawnObjects).OfType<GameObject>().Distinct().ToArray();
+        Assert.Contains(templates, ReferredTo);
+        foreach (GameObject template in templates)
+        {
+            Assert.True(Pool.IsPooled(template) != ReferredTo(template), template.name);
+            // Through the spawner: a pooled template's copy handed back is the next one it places.
+            GameObject first = SpawnOne(spawner, template);
+            Object.Destroy(first);
+            host.Step();
+            GameObject second = SpawnOne(spawner, template);
+            Assert.True(ReferenceEquals(first, second) == Pool.IsPooled(template), template.name);
+            Object.Destroy(second);
+            host.Step();
+        }
+    }
+
+    private static GameObject SpawnOne(RovaSpawnAroundObject spawner, GameObject template)
+    {
+        HashSet<GameObject> before = [.. World.Current.RootObjects()];
+        spawner.Spawn([template], 0, new Vector2(20f, 20f));
+        return World.Current.RootObjects().Single(o => !before.Contains(o));
+    }
+
+    public static TheoryData<string> PooledKinds => new()
+    {
+        "Barrier", "Cone", "Rock", "Tree", "Coin", "HealthKit", "FirePowerUp", "KeyPowerUp", "BombPowerUp", "RocketPowerUp", "FreezePowerUp",
+    };
+
+    [Theory]
+    [MemberData(nameof(PooledKinds))]
+    public void ACopyUsedUpAndTakenAgainLooksToTheGameAsANewCopyDoes(string kind)
+    {
+        using HeadlessHost host = Hosts.Fresh();
+        (RovaGameController controller, RovaSpawnAroundObject spawner) = Chase(host);
+        GameObject template = Template(spawner, kind);
+        Collider player = controller.playerObject!.GetComponent<Collider>()!;
+        var turn = Quaternion.Euler(0f, 40f, 0f);
+
+        List<string> fresh = LookAfterStart(host, () => Object.Instantiate(template, Far, turn), out GameObject made);
+        Object.Destroy(made);
+        host.Step();
+
+        GameObject used = Pool.Get(template, Far, turn);
+        host.Step(30);
+        // Its life: the player's car runs into it (a pickup is taken, an obstacle hurts, a freeze scales it up),
+        // its own looks are asked for, it is scaled, a part is hidden and a behaviour switched off.
+        foreach (Behaviour b in used.GetComponents<Behaviour>())
+        {
+            b.OnTriggerEnter(player);
+            b.OnTriggerStay(player);
+        }
+        foreach (MeshRenderer r in used.GetComponentsInChildren<MeshRenderer>(true)) r.material.color = Color.red;
+        used.transform.localScale = new Vector3(3f, 3f, 3f);
+        if (used.transform.childCount > 0) used.transform.GetChild(0).gameObject.SetActive(false);
+        used.GetComponents<Behaviour>()[0].enabled = false;
+        Object.Destroy(used);
+        host.Step();
+
+        List<string> again = LookAfterStart(host, () => Pool.Get(template, Far, turn), out GameObject taken);
+        Assert.Same(used, taken);
+        Assert.Equal(fresh, again);
+    }
+
+    /// <summary>The copy as the game sees it three frames after it was made, its start drawing the same random turn.</summary>
+    private static List<string> LookAfterStart(HeadlessHost host, Func<GameObject> make, out GameObject copy)
+    {
+        Random.InitState(7);
+        copy = make();
+        host.Step(3);
+        return Look(copy);
+    }
+
+    [Fact]
+    public void APickupTakenAgainIsCollectedAgainAndLivesItsWholeTimeFromItsNewStart()
+    {
+        using HeadlessHost host = Hosts.Fresh();
+        (RovaGameController controller, RovaSpawnAroundObject spawner) = Chase(host);
+        GameObject coin = Template(spawner, "Coin");
+        Transform car = controller.playerObject!.transform;
+
+        // Put on the car twice, once it has started: the same copy, each time a new contact.
+        int score = controller.score;
+        GameObject OnTheCar()
+        {
+            GameObject copy = Pool.Get(coin, Far, Quaternion.Identity);
+            host.Step();
+            copy.transform.position = car.position;
+            host.Step(3);
+            return copy;
+        }
+        GameObject first = OnTheCar();
+        Assert.False(first.IsAlive());
+        GameObject second = OnTheCar();
+        Assert.Same(first, second);
+        Assert.False(second.IsAlive());
+        Assert.Equal(score + 200, controller.score);
+
+        // Taken half way through its life, its removal of then does not cut its next life short.
+        GameObject left = Pool.Get(coin, Far, Quaternion.Identity);
+        host.RunGameTime(Props.PropLifetime / 2f);
+        Object.Destroy(left);
+        host.Step();
+        GameObject back = Pool.Get(coin, Far, Quaternion.Identity);
+        Assert.Same(left, back);
+        host.RunGameTime(Props.PropLifetime - 0.5f);
+        Assert.True(back.IsAlive());
+        host.RunGameTime(1f);
+        Assert.False(back.IsAlive());
+    }
+
+    // ----- what the game can see of a copy -----
+
+    // Caches and bookkeeping that two new copies differ in too (change counts, world boxes, list places, frame stamps).
+    private static readonly HashSet<string> Bookkeeping = ["changes", "dirty", "world", "worldRot", "physicsIndex", "kept", "keptChanges", "keptCenter", "keptSize", "sampledInFrame"];
+
+    /// <summary>Every node (name, tag, layer, shown, local pose) and every field of every component, references as paths inside the copy or as identities outside it.</summary>
+    private static List<string> Look(GameObject root)
+    {
+        var lines = new List<string>();
+        foreach (Transform t in root.GetComponentsInChildren<Transform>(true))
+        {
+            GameObject go = t.gameObject;
+            string path = PathIn(root, go);
+            lines.Add($"{path}: {go.name} {go.tag} {go.layer} {go.activeSelf} {go.activeInHierarchy} {t.localPosition} {t.localRotation} {t.localScale}");
+            foreach (Component c in go.GetComponents<Component>())
+                foreach (FieldInfo f in Fields(c.GetType()))
+                    lines.Add($"{path} {c.GetType().Name}.{f.Name} = {Format(root, f.GetValue(c))}");
+        }
+        return lines;
+    }
+
+    private static IEnumerable<FieldInfo> Fields(Type type)
+    {
+        for (Type? t = type; t is not null && t != typeof(Object); t = t.BaseType)
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!Bookkeeping.Contains(f.Name)) yield return f;
+    }
+
+    private static string Format(GameObject root, object? value) => value switch
+    {
+        null => "null",
+        GameObject go => Inside(root, go) ? "in " + PathIn(root, go) : Outside(go),
+        Component c => Inside(root, c.gameObject) ? $"in {PathIn(root, c.gameObject)} {c.GetType().Name}" : Outside(c),
+        string s => '"' + s + '"',
+        IList list => "[" + string.Join(", ", list.Cast<object?>().Select(e => Format(root, e))) + "]",
+        ValueType v => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "",
+        // Shared things (meshes, looks, clips): the template's own, or a copy of the copy's.
+        _ => value.GetType().Name + "#" + RuntimeHelpers.GetHashCode(value),
+    };
+
+    private static string Outside(Object o) => $"out {o.name} {o.IsAlive()} #{RuntimeHelpers.GetHashCode(o)}";
+
+    private static bool Inside(GameObject root, GameObject go)
+    {
+        for (Transform? t = go.transform; t is not null; t = t.parent)
+            if (t == root.transform) return true;
+        return false;
+    }
+
+    private static string PathIn(GameObject root, GameObject go)
+    {
+        var names = new List<string>();
+        for (Transform t = go.transform; t != root.transform; t = t.parent!) names.Add(t.GetSiblingIndex() + ":" + t.name);
+        names.Reverse();
+        return "/" + string.Join('/', names);
+    }
+}
