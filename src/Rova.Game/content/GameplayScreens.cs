@@ -81,6 +81,12 @@ internal static class GameplayScreens
 
         Ui.Button(Paths.Name(Paths.Gameplay.Pause), s, Ui.TopRight, new Vector2(-62f, -52f), new Vector2(80f, 80f), Art.NavyLight, "", () => controller.Pause(true), SpriteShape.Pause);
 
+        // Upright, the HUD takes the narrower canvas (everything sits at its edges or in the middle) and the score goes
+        // below the power-up bars and the keys, which that canvas brings beside it; the top row drops below the banner
+        // wherever the banner would cover part of it.
+        Ui.Upright(Ui.Upright(screen), score.transform, new Vector2(0f, -250f));
+        Ui.ClearOfBanner(screen, Ui.TopRow(s));
+
         Image frame = Ui.Box("MiniMapFrame", s, Ui.BottomRight, new Vector2(-128f, 128f), new Vector2(220f, 220f), Art.Navy);
         frame.raycastTarget = false;
         RawImage map = Ui.Node("MiniMap", frame.transform, Ui.Centre, Vector2.Zero, new Vector2(204f, 204f)).AddComponent<RawImage>();
@@ -94,6 +100,7 @@ internal static class GameplayScreens
     public static GameObject Pause(RovaGameController controller, GameObject fade)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.PauseCanvas, 40, Art.Dim);
+        Ui.Upright(screen);
         Transform s = screen.transform;
         Image panel = Ui.Box(Paths.Name(Paths.Gameplay.PausePanel), s, Ui.Centre, Vector2.Zero, new Vector2(460f, 540f), Art.Navy);
         Transform p = panel.transform;
@@ -134,6 +141,7 @@ internal static class GameplayScreens
     public static GameObject Continue()
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.ContinueCanvas, 50, Art.Dim);
+        Ui.Upright(screen);
         Transform s = screen.transform;
         var panel = screen.AddComponent<GameContinuePanel>();
         Image box = Ui.Box(Paths.Name(Paths.Gameplay.ContinuePanel), s, Ui.Centre, Vector2.Zero, new Vector2(520f, 480f), Art.Navy);
@@ -159,6 +167,7 @@ internal static class GameplayScreens
     public static GameObject GameOver(RovaGameController controller, GameObject fade)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.GameOverCanvas, 30, Art.Dim);
+        Ui.Upright(screen);
         Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(640f, Ui.TallPanel), Art.Navy);
         Transform b = basePanel.transform;
         Ui.Label(Paths.Name(Paths.GameOver.Title), b, Ui.Top, new Vector2(0f, -50f), new Vector2(560f, 70f), "GAME OVER", 58, Art.Danger, bold: true);

@@ -22,6 +22,8 @@ internal static class GarageScreen
     // The left column from the top: the tabs start below the top banner's lower edge (100 reference pixels down
     // in the smallest window), then the picture with its arrows, then GO! and the video unlock.
     private const float DisplayY = -28f, ActionsY = -304f;
+    // Upright: the picture and its arrows are 804 reference pixels wide; the stack is 1400 high at most.
+    private const float UprightWidth = 860f, UprightDisplayY = 212f, UprightActionsY = -68f;
 
     public static RovaShop Build(RovaGameController controller, ShopItem[] cars, GameObject menu)
     {
@@ -49,11 +51,38 @@ internal static class GarageScreen
         view2.shop = shop;
         view2.carName = carName;
         Actions(b, shop, view2);
+        Upright(screen, view2);
 
         // Enter selects while nothing else has the focus; the focus starts there.
         screen.AddComponent<RovaSelectButton>().selectedButton = shop.buttonSelectItem!.gameObject;
         foreach (Selectable s in screen.GetComponentsInChildren<Selectable>(true)) s.horizontalNavigation = false;
         return shop;
+    }
+
+    /// <summary>
+    /// In a window taller than wide the garage stacks: the top row spans the narrower canvas and drops below the
+    /// banner, then the tabs, the picture with its arrows and the buttons, and the stat panel below them, all
+    /// centred, on a canvas just wide enough for the picture and its arrows, so they use the window's width.
+    /// </summary>
+    private static void Upright(GameObject screen, GarageView view)
+    {
+        Transform Node(string path) => screen.transform.Find(path[(Paths.Gameplay.Garage.Length + 1)..])
+            ?? throw new InvalidOperationException("the garage has no " + path);
+        const float half = UprightWidth * 0.5f, edge = 12f;
+        UprightLayout layout = Ui.Upright(screen, new Vector2(UprightWidth, 1400f));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageBack), new Vector2(-half + edge + 40f, 0f));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageTitle), new Vector2(-half + edge + 80f + 12f + 110f, 0f));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageMoney), new Vector2(half - edge - 120f, 0f));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageTabs), new Vector2(0f, 480f));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageDisplay), new Vector2(0f, UprightDisplayY));
+        Ui.Upright(layout, Node(Paths.Gameplay.GaragePrevious), new Vector2(-360f, UprightDisplayY));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageNext), new Vector2(360f, UprightDisplayY));
+        Ui.Upright(layout, Node(Paths.Gameplay.GarageActions), new Vector2(0f, UprightActionsY));
+        Ui.Upright(layout, view.giftHint!.transform, new Vector2(0f, UprightActionsY));
+        Ui.Upright(layout, Node(Paths.Gameplay.Garage + "/" + Paths.Garage.Content), new Vector2(0f, -400f));
+
+        Ui.ClearOfBanner(screen, [Node(Paths.Gameplay.GarageTopBar)],
+            Node(Paths.Gameplay.GarageBack), Node(Paths.Gameplay.GarageTitle), Node(Paths.Gameplay.GarageMoney));
     }
 
     /// <summary>The turntable and its backdrop, with the camera that films the preview for the screen.</summary>

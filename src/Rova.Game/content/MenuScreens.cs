@@ -17,6 +17,7 @@ internal static class MenuScreens
     public static GameObject Settings(int sortingOrder, Action close, Action rate, Action moreGames)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.SettingsCanvas, sortingOrder, Art.Dim);
+        Ui.Upright(screen);
         Image panel = Ui.Box(Paths.Settings.Panel, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(560f, Ui.TallPanel), Art.Navy);
         Transform p = panel.transform;
         Ui.Label(Paths.Name(Paths.Settings.Title), p, Ui.Centre, new Vector2(0f, 250f), new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
@@ -50,6 +51,7 @@ internal static class MenuScreens
     public static PopUpPage PopUp(int sortingOrder, RovaGameController controller)
     {
         GameObject root = Ui.Screen(Paths.Gameplay.PopUpCanvas, sortingOrder);
+        Ui.Upright(root);
         PopUpPage popUp = root.AddComponent<PopUpPage>();
         GameObject panel = Ui.Node(Paths.PopUp.Panel, root.transform);
         ((RectTransform)panel.transform).Stretch();

@@ -20,6 +20,40 @@ internal static class Ui
     public static readonly Vector2 BelowBanner = new(0f, -50f);
     public const float TallPanel = 600f;
 
+    /// <summary>
+    /// The canvas of screens whose contents are at most this wide, in a window taller than wide: the
+    /// contents grow to use the width (the ad service lays its own drawings out for the same size then).
+    /// </summary>
+    public static readonly Vector2 UprightReference = new(720f, 1280f);
+
+    /// <summary>Gives <paramref name="screen"/> the upright canvas in a window taller than wide; returns the layout for nodes to move.</summary>
+    public static UprightLayout Upright(GameObject screen, Vector2? reference = null)
+    {
+        UprightLayout layout = screen.AddComponent<UprightLayout>();
+        layout.uprightReference = reference ?? UprightReference;
+        return layout;
+    }
+
+    /// <summary>Moves <paramref name="node"/> to <paramref name="position"/> while the window stands upright.</summary>
+    public static void Upright(UprightLayout layout, Transform node, Vector2 position)
+    {
+        layout.nodes.Add((RectTransform)node);
+        layout.uprightPositions.Add(position);
+    }
+
+    /// <summary>Lowers <paramref name="row"/> below the top banner wherever the banner would cover any of <paramref name="clear"/> (the row itself when none are given).</summary>
+    public static BannerClearance ClearOfBanner(GameObject screen, Transform[] row, params Transform[] clear)
+    {
+        BannerClearance clearance = screen.AddComponent<BannerClearance>();
+        foreach (Transform t in row) clearance.row.Add((RectTransform)t);
+        foreach (Transform t in clear) clearance.clear.Add((RectTransform)t);
+        return clearance;
+    }
+
+    /// <summary>The nodes of <paramref name="screen"/> anchored to its top edge: the row a top banner can cover.</summary>
+    public static Transform[] TopRow(Transform screen) =>
+        [.. Enumerable.Range(0, screen.childCount).Select(screen.GetChild).Where(t => t is RectTransform { anchorMin.Y: 1f, anchorMax.Y: 1f })];
+
     /// <summary>A screen: a root object with a canvas that fills the window.</summary>
     public static GameObject Screen(string name, int sortingOrder, Color? dim = null)
     {

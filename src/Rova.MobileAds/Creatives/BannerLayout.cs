@@ -8,16 +8,18 @@ internal static class BannerLayout
     /// <summary>Points an expanded collapsible banner grows to, at most half the screen's height.</summary>
     private const float ExpandedHeight = 250;
 
-    public static Rect Place(BannerView view, Vector2 screen)
+    public static Rect Place(BannerView view, Vector2 screen) => Place(view.size, view.position, view.expanded, screen);
+
+    public static Rect Place(AdSize size, AdPosition position, bool expanded, Vector2 screen)
     {
         float d = ScreenDensity.Of(screen);
-        float w = MathF.Min(view.size.width * d, screen.X);
-        float h = view.size.height * d;
-        if (view.expanded) h = MathF.Max(h, MathF.Min(ExpandedHeight * d, screen.Y * 0.5f));
+        float w = MathF.Min(size.width * d, screen.X);
+        float h = size.height * d;
+        if (expanded) h = MathF.Max(h, MathF.Min(ExpandedHeight * d, screen.Y * 0.5f));
         h = MathF.Min(h, screen.Y);
         float left = 0, centre = (screen.X - w) / 2, right = screen.X - w;
         float top = 0, middle = (screen.Y - h) / 2, bottom = screen.Y - h;
-        return view.position switch
+        return position switch
         {
             AdPosition.Top => new Rect(centre, top, w, h),
             AdPosition.Bottom => new Rect(centre, bottom, w, h),

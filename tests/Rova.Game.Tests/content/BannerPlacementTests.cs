@@ -10,10 +10,11 @@ namespace Rova.Game.Tests.Content;
 /// </summary>
 public sealed class BannerPlacementTests
 {
-    // The smallest window the game can be dragged to, the reference size, wide, ultra-wide and upright windows.
+    // The smallest window the game can be dragged to, the reference size, wide, ultra-wide and upright windows,
+    // and a small upright one, where the banner (never below a pixel a point) spans most of the width.
     public static TheoryData<int, int> Windows => new()
     {
-        { 1280, 720 }, { 640, 360 }, { 960, 540 }, { 1920, 1080 }, { 2560, 1080 }, { 720, 1280 },
+        { 1280, 720 }, { 640, 360 }, { 960, 540 }, { 1920, 1080 }, { 2560, 1080 }, { 720, 1280 }, { 500, 900 },
     };
 
     // The gameplay scene with its banner up, on a window of that size.
@@ -25,6 +26,12 @@ public sealed class BannerPlacementTests
         host.LoadScene(0);
         for (int i = 0; i < 3600 && AdService.network.bannerViews.Count == 0; i++) host.Step();
         host.world.SetScreenSize(width, height);
+        // The screens with a layout of their own are shown for a frame, which lays them out for the window: upright
+        // canvases, rows lowered below the banner. The prize machine drops in as it shows, so it is measured hidden, at rest.
+        RovaGameController c = RovaGameController.instance!;
+        foreach (GameObject? screen in new[] { c.gameCanvas, c.pauseCanvas, c.continueGameCanvas, c.gameOverCanvas, c.CanvesSettings, c.shopMenu?.gameObject })
+            screen!.SetActive(true);
+        host.Step();
         return (host, AdService.network.bannerViews.Single().screenRect);
     }
 
@@ -96,5 +103,33 @@ public sealed class BannerPlacementTests
             ("pause title", FromRoot(ScenePaths.Gameplay.PauseTitle)),
             ("continue panel's title", FromRoot(ScenePaths.Gameplay.ContinueTitle)),
         ], width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheGaragesPartsStayInTheWindowAndApart(int width, int height)
+    {
+        (HeadlessHost host, Rect _) = SceneWithBanner(width, height);
+        using HeadlessHost _ = host;
+        Transform garage = RovaGameController.instance!.shopMenu!.transform;
+        Rect Of(string path) => UiLayout.ScreenRect((RectTransform)garage.Find(path[(ScenePaths.Gameplay.Garage.Length + 1)..])!, width, height);
+        (string what, Rect rect)[] parts =
+        [
+            ("back button", Of(ScenePaths.Gameplay.GarageBack)), ("title", Of(ScenePaths.Gameplay.GarageTitle)),
+            ("coins", Of(ScenePaths.Gameplay.GarageMoney)), ("tabs", Of(ScenePaths.Gameplay.GarageTabs)),
+            ("picture", Of(ScenePaths.Gameplay.GarageDisplay)), ("buttons", Of(ScenePaths.Gameplay.GarageActions)),
+            ("stat panel", Of(ScenePaths.Gameplay.Garage + "/" + ScenePaths.Garage.StatisticBar)),
+        ];
+        var window = new Rect(0f, 0f, width, height);
+        foreach ((string what, Rect rect) in parts.Append(("previous arrow", Of(ScenePaths.Gameplay.GaragePrevious))).Append(("next arrow", Of(ScenePaths.Gameplay.GarageNext))))
+        {
+            Assert.True(rect.xMin >= window.xMin && rect.xMax <= window.xMax && rect.yMin >= window.yMin && rect.yMax <= window.yMax,
+                $"the garage's {what} {rect} leaves the {width} x {height} window");
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(parts[i].rect.Overlaps(parts[j].rect), $"the garage's {parts[i].what} {parts[i].rect} and {parts[j].what} {parts[j].rect} overlap at {width} x {height}");
+        }
     }
 }

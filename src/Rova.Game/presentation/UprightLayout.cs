@@ -1,0 +1,65 @@
+namespace Rova.Game.Presentation;
+
+/// <summary>
+/// A screen's second layout, for a window taller than wide: its canvas takes <see cref="uprightReference"/>
+/// (narrower than the landscape one, so the screen's contents grow to use the width) and each of
+/// <see cref="nodes"/> moves to its upright place; a window wider than tall gets the landscape layout back.
+/// Applied in the frame's update, before a banner clearance of the same screen measures it (which takes a
+/// moved node's place from here).
+/// </summary>
+public sealed class UprightLayout : Behaviour
+{
+    /// <summary>The canvas's reference size while the window stands upright.</summary>
+    public Vector2 uprightReference = new(720f, 1280f);
+    /// <summary>The nodes that move, and where each stands while upright.</summary>
+    public List<RectTransform> nodes = [];
+    public List<Vector2> uprightPositions = [];
+    /// <summary>True while the upright layout is on.</summary>
+    public bool upright;
+
+    [NonSerialized] private Vector2[]? landscapePositions;
+    [NonSerialized] private Vector2 landscapeReference;
+    [NonSerialized] private Canvas? canvas;
+    [NonSerialized] private int applied = -1;
+
+    public override void OnEnable()
+    {
+        applied = -1;
+        Apply();
+    }
+
+    public override void Update() => Apply();
+
+    /// <summary>Where <paramref name="node"/> stands in the layout on now, when it is one of the nodes this layout moves.</summary>
+    public bool TryPlace(RectTransform node, out Vector2 place)
+    {
+        int i = nodes.IndexOf(node);
+        place = i < 0 || landscapePositions is null ? default : upright && i < uprightPositions.Count ? uprightPositions[i] : landscapePositions[i];
+        return i >= 0 && landscapePositions is not null;
+    }
+
+    private void Apply()
+    {
+        canvas ??= gameObject.GetComponent<Canvas>();
+        if (landscapePositions is null)
+        {
+            landscapePositions = new Vector2[nodes.Count];
+            for (int i = 0; i < nodes.Count; i++) landscapePositions[i] = nodes[i].anchoredPosition;
+            if (canvas is not null) landscapeReference = new Vector2(canvas.referenceWidth, canvas.referenceHeight);
+        }
+        bool tall = Screen.height > Screen.width;
+        if ((tall ? 1 : 0) == applied) return;
+        applied = tall ? 1 : 0;
+        upright = tall;
+        if (canvas is not null)
+        {
+            Vector2 reference = tall ? uprightReference : landscapeReference;
+            canvas.referenceWidth = reference.X;
+            canvas.referenceHeight = reference.Y;
+        }
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (TryPlace(nodes[i], out Vector2 place)) nodes[i].anchoredPosition = place;
+        }
+    }
+}
