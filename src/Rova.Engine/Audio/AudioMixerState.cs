@@ -11,6 +11,12 @@ public sealed class AudioMixerState
     public readonly List<(AudioSource source, AudioClip clip, float volumeScale)> pendingOneShots = new(MaxPendingOneShots);
 
     /// <summary>
+    /// Drops the one-shots of sources destroyed since. A host without sound never drains the queue, and a
+    /// source left in it would keep its whole scene alive: its pools, and every copy parked in them.
+    /// </summary>
+    internal void ForgetDestroyedSources() => pendingOneShots.RemoveAll(static o => o.source.destroyed);
+
+    /// <summary>
     /// How loud the source plays (0 to 1): its volume, scaled by <paramref name="volumeScale"/> and,
     /// unless it ignores it, the listener's volume; 0 when muted or at a pitch of 0 or below, which is silence.
     /// </summary>

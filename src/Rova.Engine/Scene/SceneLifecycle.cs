@@ -153,7 +153,6 @@ internal sealed class SceneLifecycle(World world)
     public void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        startScratch.Clear();
         startScratch.AddRange(pendingStart);
         pendingStart.Clear();
         foreach (Behaviour b in startScratch)
@@ -165,6 +164,8 @@ internal sealed class SceneLifecycle(World world)
             try { b.Start(); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        // Emptied now, not at the next start: frames with nothing to start would keep the last batch, and its scene, alive.
+        startScratch.Clear();
     }
 
     public void RunFixedUpdate() => RunPass(fixedUpdaters, Callbacks.FixedUpdate);

@@ -56,6 +56,7 @@ internal sealed class SceneRegistry
         int index = pendingIndex;
         pendingIndex = -1;
         foreach (GameObject root in active.roots.ToArray()) world.lifecycle.DestroyNow(root);
+        world.audio.ForgetDestroyedSources();
         active.isLoaded = false;
         active = new Scene(registered[index].name, index);
         world.lifecycle.BuildBatch(registered[index].build);

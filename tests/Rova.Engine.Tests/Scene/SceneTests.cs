@@ -58,6 +58,57 @@ public sealed class SceneTests
         Assert.Equal("target", seen!.targetAtAwake);
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? template;
+    }
+
+    // Nothing of the engine's keeps an unloaded scene alive, with its templates' pools and every copy parked in them:
+    // not a one-shot it left (a host without sound never drains them; a survivor's still waits), nor the start
+    // pass's last batch when the next scene has nothing to start.
+    [Fact]
+    public void AnUnloadedSceneIsLetGoWithItsPoolsAndTheirParkedCopies()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.RegisterScene("Chase", () =>
+        {
+            GameObject prop = GameObject.CreateTemplate("Prop");
+            Pool.Prepare(prop, 3);
+            var spawner = new GameObject("Spawner").AddComponent<Spawner>();
+            spawner.template = prop;
+            spawner.gameObject.AddComponent<AudioSource>();
+        });
+        SceneManager.RegisterScene("Next", () => new GameObject("level"));
+        host.LoadScene(0);
+        AudioSource music = new GameObject("Music").AddComponent<AudioSource>();
+        Object.DontDestroyOnLoad(music.gameObject);
+
+        WeakReference[] left = PlayAndLoadTheNextScene(host, music);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal([false, false, false], left.Select(w => w.IsAlive));
+        Assert.Equal([music], host.world.audio.pendingOneShots.Select(o => o.source));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] PlayAndLoadTheNextScene(HeadlessHost host, AudioSource music)
+    {
+        AudioClip clip = AudioClip.Create("tone", new float[100], 1000);
+        Spawner spawner = Object.FindObjectOfType<Spawner>()!;
+        GameObject parked = Pool.Get(spawner.template!, Vector3.Zero, Quaternion.Identity);
+        Object.Destroy(parked);
+        host.Step();
+        Assert.Same(parked, Pool.Get(spawner.template!, Vector3.Zero, Quaternion.Identity));
+        Object.Destroy(parked);
+        spawner.GetComponent<AudioSource>()!.PlayOneShot(clip);
+        music.PlayOneShot(clip);
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal("Next", SceneManager.GetActiveScene().name);
+        return [new(spawner), new(spawner.template), new(parked)];
+    }
+
     private sealed class Wired : Behaviour
     {
         public GameObject? target;
