@@ -29,6 +29,34 @@ internal static unsafe class RawFrame
 
     private enum Shape : byte { Rect, RoundRect, RoundRectLines, RectLines, Ellipse, Ring, Triangle, Fan, Line, Texture, Text, Clip, EndClip }
 
+    private const int Block = 50;
+
+    /// <summary>Frame times and CPU of one way of drawing, gathered over several blocks of frames.</summary>
+    private sealed class Timing
+    {
+        private readonly Samples times = new(WindowGame.Frames + Block);
+        private double threadMs, processMs;
+        public int count;
+
+        public void Run(int frames, Action frame)
+        {
+            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
+            for (int f = 0; f < frames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            threadMs += CpuClock.ThreadMs() - thread0;
+            processMs += CpuClock.ProcessMs() - process0;
+            count += frames;
+        }
+
+        /// <summary>The median frame, that peak memory, and the main thread's and the process's CPU a frame.</summary>
+        public string Line(double peakRss) =>
+            string.Create(CultureInfo.InvariantCulture, $"{times.Median} {peakRss} {threadMs / count} {processMs / count}");
+    }
+
     private sealed class Piece
     {
         public Shape shape;
@@ -127,32 +155,27 @@ internal static unsafe class RawFrame
                 Raylib.EndDrawing();
             }
 
-            // The 3D pieces alone first, before any font is loaded, so their memory is theirs alone too.
-            string bare = Time(hud: false);
+            // The 3D pieces alone first, before any font is loaded, so the memory they need is read on its own; then both
+            // ways in turns, blocks of frames at a time, so neither gains from coming later (a warmer machine, a settled driver).
+            var bare = new Timing();
+            var full = new Timing();
+            for (int i = 0; i < 60; i++) Frame(hud: false);
+            bare.Run(Block * 2, () => Frame(hud: false));
+            double bareRss = PeakRss.Megabytes();
             fonts = LoadFonts(pieces);
-            string full = Time(hud: true);
+            for (int i = 0; i < 60; i++) Frame(hud: true);
+            while (full.count < WindowGame.Frames)
+            {
+                full.Run(Block, () => Frame(hud: true));
+                if (bare.count < WindowGame.Frames) bare.Run(Block, () => Frame(hud: false));
+            }
             if (args.Length > 2)
             {
                 shot = args[2];
                 Frame(hud: true);
             }
-            Console.WriteLine(full + " " + bare);
+            Console.WriteLine(full.Line(PeakRss.Megabytes()) + " " + bare.Line(bareRss));
             return 0;
-
-            string Time(bool hud)
-            {
-                for (int i = 0; i < 60; i++) Frame(hud);
-                double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
-                var times = new Samples(WindowGame.Frames);
-                for (int f = 0; f < WindowGame.Frames; f++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    Frame(hud);
-                    times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                }
-                double threadMs = (CpuClock.ThreadMs() - thread0) / WindowGame.Frames, processMs = (CpuClock.ProcessMs() - process0) / WindowGame.Frames;
-                return string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs}");
-            }
         }
         finally
         {

@@ -110,6 +110,11 @@ internal sealed class FrameCapture
         passes[^1].draws.Add(new Draw { mesh = m, texture = t, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat, instances = instances.ToArray() });
     }
 
+    /// <summary>The 2D pieces in the order they were issued.</summary>
+    internal IReadOnlyList<Piece> Pieces => pieces;
+
+    internal bool DrawsIntoTexture(int pass) => passes[pass].toTexture;
+
     private int TextureIndex(uint texture)
     {
         if (texture == white) return -1;

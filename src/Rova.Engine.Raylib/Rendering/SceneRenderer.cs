@@ -79,6 +79,8 @@ internal sealed class SceneRenderer : IDisposable
     private string? capturePath;
     /// <summary>The frame being written down for the bench, if one is.</summary>
     internal FrameCapture? capture;
+    /// <summary>The frame last written down, for tests.</summary>
+    internal FrameCapture? written;
 
     /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
     internal void CaptureNext(string path) => capturePath = path;
@@ -228,6 +230,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (capture is null || capturePath is null) return;
         capture.Save(capturePath, id => textures.ById(id) ?? FontTexture(id));
+        written = capture;
         capture = null;
         capturePath = null;
     }
