@@ -46,13 +46,13 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene.Draw(world, w, h);
-        ui.capture = scene.capture;
+        Paint.capture = scene.capture;
         ui.Draw(world, w, h, scene.textures);
-        ui.capture = null;
-        scene.FinishCapture();
         painter.Begin(w, h);
         world.DrawOverlays(painter);
         painter.End();
+        Paint.capture = null;
+        scene.FinishCapture();
         overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
         // The player's own pictures (F12) are taken before the notice, which is about them, not in them;
         // pictures asked for by path show the window as the player sees it, notice included.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using Rova.Bench.Render;
 using RlColor = Raylib_cs.Color;
@@ -8,6 +9,7 @@ using Mesh = Raylib_cs.Mesh;
 using Material = Raylib_cs.Material;
 using Texture2D = Raylib_cs.Texture2D;
 using Image = Raylib_cs.Image;
+using Font = Raylib_cs.Font;
 
 namespace Rova.Bench.Window;
 
@@ -15,13 +17,56 @@ namespace Rova.Bench.Window;
 /// The raw side of the window figures, in a process of its own that touches nothing of the engine: it
 /// reads what one frame of the game drew and draws it again and again with plain raylib at its best,
 /// one DrawMeshInstanced per mesh, texture and surface, with the same shader maths (the flat variant
-/// where the game used it) and the same GL states, the minimap pass into its texture as often as the game draws it and that texture where the
-/// game's UI put it. It draws
-/// none of the game's HUD, so the game carries its HUD on top of the same pieces.
+/// where the game used it) and the same GL states, the minimap pass into its texture as often as the game draws it; then the same 2D
+/// pieces the game's UI and overlays issued, in their order, each with the plain raylib call a straightforward program would make
+/// (DrawRectangleRec, DrawRectangleRounded, DrawRing, DrawTriangleFan, DrawTexturePro, DrawTextEx with the game's TTF loaded by
+/// LoadFontEx at each size it shows). It times the frame twice: the 3D pieces with the minimap alone (as it was before the HUD
+/// was replayed, kept so that figure can be compared), then everything.
 /// </summary>
 internal static unsafe class RawFrame
 {
     public const string ChildFlag = "--window-raw";
+
+    private enum Shape : byte { Rect, RoundRect, RoundRectLines, RectLines, Ellipse, Ring, Triangle, Fan, Line, Texture, Text, Clip, EndClip }
+
+    private const int Block = 50;
+
+    /// <summary>Frame times and CPU of one way of drawing, gathered over several blocks of frames.</summary>
+    private sealed class Timing
+    {
+        private readonly Samples times = new(WindowGame.Frames + Block);
+        private double threadMs, processMs;
+        public int count;
+
+        public void Run(int frames, Action frame)
+        {
+            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
+            for (int f = 0; f < frames; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            threadMs += CpuClock.ThreadMs() - thread0;
+            processMs += CpuClock.ProcessMs() - process0;
+            count += frames;
+        }
+
+        /// <summary>The median frame, that peak memory, and the main thread's and the process's CPU a frame.</summary>
+        public string Line(double peakRss) =>
+            string.Create(CultureInfo.InvariantCulture, $"{times.Median} {peakRss} {threadMs / count} {processMs / count}");
+    }
+
+    private sealed class Piece
+    {
+        public Shape shape;
+        public RlColor color;
+        public int texture, pass;
+        public byte[] text = [];
+        public bool bold;
+        public float[] n = [];
+        public int font = -1;
+    }
 
     private sealed class Group
     {
@@ -49,7 +94,7 @@ internal static unsafe class RawFrame
     public static int RunChild(string[] args)
     {
         using var r = new BinaryReader(File.OpenRead(args[1]));
-        if (r.ReadString() != "ROVACAP4") throw new InvalidDataException("not a frame capture");
+        if (r.ReadString() != "ROVACAP5") throw new InvalidDataException("not a frame capture");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -63,9 +108,8 @@ internal static unsafe class RawFrame
             for (int m = 0; m < meshes.Length; m++) meshes[m] = ReadMesh(r);
             Texture2D[] textures = new Texture2D[r.ReadInt32()];
             for (int t = 0; t < textures.Length; t++) textures[t] = ReadTexture(r);
-            var images = new List<(int pass, Rectangle rect)>();
-            int imageCount = r.ReadInt32();
-            for (int i = 0; i < imageCount; i++) images.Add((r.ReadInt32(), new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle())));
+            var pieces = new Piece[r.ReadInt32()];
+            for (int i = 0; i < pieces.Length; i++) pieces[i] = ReadPiece(r);
             foreach (Pass p in passes) if (p.toTexture) p.target = Raylib.LoadRenderTexture(p.width, p.height);
 
             using var shader = new RawShader(vertexUnlit: true);
@@ -77,7 +121,8 @@ internal static unsafe class RawFrame
 
             string? shot = null;
             int frame = 0;
-            void Frame()
+            Font[] fonts = [];
+            void Frame(bool hud)
             {
                 Raylib.BeginDrawing();
                 frame++;
@@ -98,11 +143,7 @@ internal static unsafe class RawFrame
                     cleared = true;
                     DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
                 }
-                foreach ((int pass, Rectangle rect) in images)
-                {
-                    Texture2D t = passes[pass].target.Texture;
-                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), rect, Vector2.Zero, 0f, RlColor.White);
-                }
+                Draw2D(pieces, hud, passes, textures, fonts);
                 if (shot is not null)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -114,22 +155,26 @@ internal static unsafe class RawFrame
                 Raylib.EndDrawing();
             }
 
-            for (int i = 0; i < 60; i++) Frame();
-            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
-            var times = new Samples(WindowGame.Frames);
-            for (int f = 0; f < WindowGame.Frames; f++)
+            // The 3D pieces alone first, before any font is loaded, so the memory they need is read on its own; then both
+            // ways in turns, blocks of frames at a time, so neither gains from coming later (a warmer machine, a settled driver).
+            var bare = new Timing();
+            var full = new Timing();
+            for (int i = 0; i < 60; i++) Frame(hud: false);
+            bare.Run(Block * 2, () => Frame(hud: false));
+            double bareRss = PeakRss.Megabytes();
+            fonts = LoadFonts(pieces);
+            for (int i = 0; i < 60; i++) Frame(hud: true);
+            while (full.count < WindowGame.Frames)
             {
-                long start = Stopwatch.GetTimestamp();
-                Frame();
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                full.Run(Block, () => Frame(hud: true));
+                if (bare.count < WindowGame.Frames) bare.Run(Block, () => Frame(hud: false));
             }
-            double threadMs = (CpuClock.ThreadMs() - thread0) / WindowGame.Frames, processMs = (CpuClock.ProcessMs() - process0) / WindowGame.Frames;
             if (args.Length > 2)
             {
                 shot = args[2];
-                Frame();
+                Frame(hud: true);
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs}"));
+            Console.WriteLine(full.Line(PeakRss.Megabytes()) + " " + bare.Line(bareRss));
             return 0;
         }
         finally
@@ -137,6 +182,93 @@ internal static unsafe class RawFrame
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// The UI's pieces in the game's order; without the HUD only the minimap's texture, as this program drew before
+    /// it replayed the HUD.
+    /// </summary>
+    private static void Draw2D(Piece[] pieces, bool hud, List<Pass> passes, Texture2D[] textures, Font[] fonts)
+    {
+        // Our fans and triangles come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        foreach (Piece p in pieces)
+        {
+            if (!hud && !(p.shape == Shape.Texture && p.pass >= 0)) continue;
+            float[] n = p.n;
+            RlColor c = p.color;
+            switch (p.shape)
+            {
+                case Shape.Rect: Raylib.DrawRectangleRec(new Rectangle(n[0], n[1], n[2], n[3]), c); break;
+                case Shape.RoundRect: Raylib.DrawRectangleRounded(new Rectangle(n[0], n[1], n[2], n[3]), n[4], (int)n[5], c); break;
+                case Shape.RoundRectLines: Raylib.DrawRectangleRoundedLinesEx(new Rectangle(n[0], n[1], n[2], n[3]), n[4], (int)n[5], n[6], c); break;
+                case Shape.RectLines: Raylib.DrawRectangleLinesEx(new Rectangle(n[0], n[1], n[2], n[3]), n[4], c); break;
+                case Shape.Ellipse:
+                    if (n[2] == n[3]) Raylib.DrawCircleV(new Vector2(n[0], n[1]), n[2], c);
+                    else Raylib.DrawEllipse((int)MathF.Round(n[0]), (int)MathF.Round(n[1]), n[2], n[3], c);
+                    break;
+                case Shape.Ring: Raylib.DrawRing(new Vector2(n[0], n[1]), n[2], n[3], n[4], n[5], (int)n[6], c); break;
+                case Shape.Triangle: Raylib.DrawTriangle(new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), new Vector2(n[4], n[5]), c); break;
+                case Shape.Fan:
+                    fixed (float* points = n) Raylib.DrawTriangleFan((Vector2*)points, n.Length / 2, c);
+                    break;
+                case Shape.Line: Raylib.DrawLineEx(new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), n[4], c); break;
+                case Shape.Texture:
+                    Texture2D t = p.pass >= 0 ? passes[p.pass].target.Texture : p.texture >= 0 ? textures[p.texture] : White();
+                    Raylib.DrawTexturePro(t, new Rectangle(n[0], n[1], n[2], n[3]), new Rectangle(n[4], n[5], n[6], n[7]), Vector2.Zero, 0f, c);
+                    break;
+                case Shape.Text:
+                    fixed (byte* text = p.text) Raylib.DrawTextEx(fonts[p.font], (sbyte*)text, new Vector2(n[0], n[1]), n[2], 0f, c);
+                    break;
+                case Shape.Clip: Raylib.BeginScissorMode((int)n[0], (int)n[1], (int)n[2], (int)n[3]); break;
+                case Shape.EndClip: Raylib.EndScissorMode(); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The game's TTF as a plain program loads it: LoadFontEx once for each weight and whole size the text is drawn at, with
+    /// the characters the text uses, and drawn at the exact size.
+    /// </summary>
+    private static Font[] LoadFonts(Piece[] pieces)
+    {
+        var codepoints = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        var sizes = new List<(bool bold, int size)>();
+        foreach (Piece p in pieces)
+        {
+            if (p.shape != Shape.Text) continue;
+            foreach (Rune rune in Encoding.UTF8.GetString(p.text, 0, p.text.Length - 1).EnumerateRunes()) codepoints.Add(rune.Value);
+            (bool, int) key = (p.bold, (int)MathF.Ceiling(p.n[2]));
+            p.font = sizes.IndexOf(key);
+            if (p.font < 0) { p.font = sizes.Count; sizes.Add(key); }
+        }
+        int[] wanted = codepoints.ToArray();
+        var fonts = new Font[sizes.Count];
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            string file = Path.Combine(AppContext.BaseDirectory, "fonts", sizes[i].bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+            if (!File.Exists(file)) throw new FileNotFoundException("the raw program's font is missing", file);
+            fonts[i] = Raylib.LoadFontEx(file, sizes[i].size, wanted, wanted.Length);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+        return fonts;
+    }
+
+    private static Piece ReadPiece(BinaryReader r)
+    {
+        var p = new Piece { shape = (Shape)r.ReadByte(), color = new RlColor(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte()) };
+        p.texture = r.ReadInt32();
+        p.pass = r.ReadInt32();
+        p.text = Encoding.UTF8.GetBytes(r.ReadString() + "\0");
+        p.bold = r.ReadBoolean();
+        p.n = new float[r.ReadInt32()];
+        for (int i = 0; i < p.n.Length; i++) p.n[i] = r.ReadSingle();
+        return p;
+    }
+
+    private static Texture2D White() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Material plainMaterial, RawShader plainShader, Material flatMaterial, RawShader flatShader)
     {

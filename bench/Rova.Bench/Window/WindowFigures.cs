@@ -12,8 +12,9 @@ namespace Rova.Bench.Window;
 /// the software rasteriser's threads included, which a busy machine inflates less than it does wall
 /// time; and the main thread's alone) and each process's peak resident memory, the medians over the
 /// turns, and their ratios; and the longest a game frame waited on making a font
-/// atlas, with how many it made. Targets: the game's frame within 1.1× the raw one's, its peak memory
-/// within 1.3×, no font atlas costing a frame over 8 ms.
+/// atlas, with how many it made. The raw program draws the HUD's pieces too; the same figures against it
+/// drawing the 3D pieces alone (the game still carrying its HUD) end in "_3d". Targets: the game's frame within 1.1× the raw one's,
+/// its peak memory within 1.3×, no font atlas costing a frame over 8 ms.
 /// </summary>
 public static class WindowFigures
 {
@@ -40,10 +41,16 @@ public static class WindowFigures
             var rawCpu = new Samples(Turns);
             var cpuRatio = new Samples(Turns);
             var atlases = new Samples(Turns);
+            var raw3d = new Samples(Turns);
+            var ratio3d = new Samples(Turns);
+            var rawCpu3d = new Samples(Turns);
+            var cpuRatio3d = new Samples(Turns);
+            var rawMainCpu3d = new Samples(Turns);
+            var rawRss3d = new Samples(Turns);
             for (int turn = 0; turn < Turns; turn++)
             {
                 double[] g = Child(display, WindowGame.ChildFlag, capture, 6);
-                double[] r = Child(display, RawFrame.ChildFlag, capture, 4);
+                double[] r = Child(display, RawFrame.ChildFlag, capture, 8);
                 atlasMs.Add(g[4]);
                 atlases.Add(g[5]);
                 mainCpu.Add(g[2]);
@@ -56,6 +63,12 @@ public static class WindowFigures
                 gameRss.Add(g[1]);
                 rawRss.Add(r[1]);
                 ratio.Add(g[0] / r[0]);
+                raw3d.Add(r[4]);
+                rawRss3d.Add(r[5]);
+                rawMainCpu3d.Add(r[6]);
+                rawCpu3d.Add(r[7]);
+                ratio3d.Add(g[0] / r[4]);
+                cpuRatio3d.Add(g[3] / r[7]);
             }
             return
             [
@@ -70,6 +83,13 @@ public static class WindowFigures
                 new Figure("window_peak_rss_mb", gameRss.Median, "MB"),
                 new Figure("window_raw_peak_rss_mb", rawRss.Median, "MB"),
                 new Figure("window_peak_rss_ratio", gameRss.Median / rawRss.Median, "x"),
+                new Figure("window_raw_frame_ms_police20_3d", raw3d.Median, "ms"),
+                new Figure("window_frame_ratio_police20_3d", ratio3d.Median, "x"),
+                new Figure("window_raw_cpu_ms_police20_3d", rawCpu3d.Median, "ms"),
+                new Figure("window_cpu_ratio_police20_3d", cpuRatio3d.Median, "x"),
+                new Figure("window_raw_main_cpu_ms_police20_3d", rawMainCpu3d.Median, "ms"),
+                new Figure("window_raw_peak_rss_mb_3d", rawRss3d.Median, "MB"),
+                new Figure("window_peak_rss_ratio_3d", gameRss.Median / rawRss3d.Median, "x"),
                 new Figure("window_font_atlas_max_ms", atlasMs.Max, "ms"),
                 new Figure("window_font_atlases", atlases.Max, "atlases"),
             ];
@@ -80,7 +100,10 @@ public static class WindowFigures
         }
     }
 
-    /// <summary>One process of this program in that role: the numbers it prints (its median frame in milliseconds and its peak memory in MB first).</summary>
+    /// <summary>
+    /// One process of this program in that role: the numbers it prints (its median frame in milliseconds, its peak memory in MB, the
+    /// main thread's and the process's CPU a frame; the raw program then the same four for the 3D pieces alone).
+    /// </summary>
     private static double[] Child(VirtualDisplay? display, string flag, string capture, int numbers)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -9,8 +9,8 @@ using Rova.Game.Progress;
 namespace Rova.Bench.Window;
 
 /// <summary>
-/// The game's side of the window figures, in a process of its own: the gameplay scene in a 1280 × 720
-/// window, a run started as a player starts it (Play, the garage's select, READY, GO!), then 20 police cars closing in around the
+/// The game's side of the window figures, in a process of its own: the game launched in a 1280 × 720 window (the start-up
+/// scene, then the gameplay scene with its banner), a run started as a player starts it (Play, the garage's select, READY, GO!), then 20 police cars closing in around the
 /// player among obstacles and pickups. Every car is made too tough to wreck, so the crowd stays 20
 /// while the frames are timed. Prints the median frame, the process's peak resident memory, the longest a frame waited on a font atlas
 /// and how many atlases were made, and
@@ -20,7 +20,7 @@ internal static class WindowGame
 {
     public const string ChildFlag = "--window-game";
     public const int Police = 20;
-    private const double RunSeconds = 1.5, SettleSeconds = 1.5;
+    private const double RunSeconds = 1.5, SettleSeconds = 1.5, LaunchSeconds = 10;
     public const int Frames = 300;
 
     public static int RunChild(string[] args)
@@ -33,7 +33,10 @@ internal static class WindowGame
         try
         {
             GameContent.Register();
-            SceneManager.LoadScene(1);
+            // Launched as a player launches it: the start-up scene's ad layer moves on to the gameplay scene and shows its banner there.
+            SceneManager.LoadScene(0);
+            long launched = Stopwatch.GetTimestamp();
+            while (!RovaGameController.instance.IsAlive() && Stopwatch.GetElapsedTime(launched).TotalSeconds < LaunchSeconds) host.RunFrame();
             host.RunFrame();
             host.RunFrame();
             RovaGameController controller = RovaGameController.instance ?? throw new InvalidOperationException("no game controller");

@@ -7,11 +7,59 @@ namespace Rova.Engine.Raylib.Rendering;
 /// <summary>
 /// What one frame drew, written to a file for the bench's raw program to draw again with plain raylib:
 /// every camera pass with its lighting and how often it is drawn, every draw with its state, shader variant and instances, the meshes and the
-/// texture pixels they used, and where textured UI rectangles (the minimap) went on the screen.
+/// texture pixels they used; then every 2D piece the UI and the overlays issued, in order (fills, outlines, fans, textured quads,
+/// the minimap's render target among them, text runs with their size and weight, clip rectangles).
 /// </summary>
 internal sealed class FrameCapture
 {
-    public const string Magic = "ROVACAP4";
+    public const string Magic = "ROVACAP5";
+
+    /// <summary>The kinds of 2D piece, numbered as the file stores them.</summary>
+    public enum Shape : byte
+    {
+        /// <summary>x, y, width, height.</summary>
+        Rect,
+        /// <summary>x, y, width, height, roundness, segments.</summary>
+        RoundRect,
+        /// <summary>x, y, width, height, roundness, segments, thickness.</summary>
+        RoundRectLines,
+        /// <summary>x, y, width, height, thickness.</summary>
+        RectLines,
+        /// <summary>centre x, y, radius x, y.</summary>
+        Ellipse,
+        /// <summary>centre x, y, inner, outer, from and to degrees, segments.</summary>
+        Ring,
+        /// <summary>three points.</summary>
+        Triangle,
+        /// <summary>the centre, then the outline's points.</summary>
+        Fan,
+        /// <summary>two points and the thickness (the round ends come as ellipses of their own).</summary>
+        Line,
+        /// <summary>source x, y, width, height (negative: rows from the bottom), destination x, y, width, height.</summary>
+        Texture,
+        /// <summary>top-left x, y and the pixel size; the text and weight beside.</summary>
+        Text,
+        /// <summary>x, y, width, height of a scissor rectangle.</summary>
+        Clip,
+        EndClip,
+    }
+
+    /// <summary>One 2D piece; its numbers are added by the painter that issued it.</summary>
+    public sealed class Piece
+    {
+        public Shape shape;
+        public Raylib_cs.Color color;
+        public int texture = -1, pass = -1;
+        public string text = "";
+        public bool bold;
+        public readonly List<float> numbers = new();
+
+        public Piece Add(params ReadOnlySpan<float> values)
+        {
+            foreach (float v in values) numbers.Add(v);
+            return this;
+        }
+    }
 
     private sealed class Pass
     {
@@ -23,6 +71,7 @@ internal sealed class FrameCapture
         public Vector3 camera, lightDirection, lightColor, ambient, fogColor;
         public bool fog;
         public float fogStart, fogEnd;
+        public uint target;
         public readonly List<Draw> draws = new();
     }
 
@@ -36,17 +85,18 @@ internal sealed class FrameCapture
     private readonly List<Pass> passes = new();
     private readonly List<Mesh> meshes = new();
     private readonly List<uint> textures = new();
-    private readonly List<(int pass, Rect rect)> screenImages = new();
+    private readonly List<Piece> pieces = new();
     private readonly uint white;
 
     public FrameCapture(uint whiteTexture) => white = whiteTexture;
 
-    public void BeginPass(bool toTexture, int interval, int width, int height, Color clear, in CameraView view, Vector3 lightDirection, Vector3 lightColor,
+    /// <summary>A camera's pass; <paramref name="target"/> is the GL id of the texture it draws into (0 for the screen).</summary>
+    public void BeginPass(uint target, int interval, int width, int height, Color clear, in CameraView view, Vector3 lightDirection, Vector3 lightColor,
         Vector3 ambient, bool fog, Vector3 fogColor, float fogStart, float fogEnd)
     {
         passes.Add(new Pass
         {
-            toTexture = toTexture, interval = interval, width = width, height = height, clear = new Vector4(clear.r, clear.g, clear.b, 1f),
+            toTexture = target != 0, target = target, interval = interval, width = width, height = height, clear = new Vector4(clear.r, clear.g, clear.b, 1f),
             viewProjection = view.viewProjection, camera = view.position, lightDirection = lightDirection, lightColor = lightColor,
             ambient = ambient, fog = fog, fogColor = fogColor, fogStart = fogStart, fogEnd = fogEnd,
         });
@@ -56,20 +106,45 @@ internal sealed class FrameCapture
     {
         int m = meshes.IndexOf(mesh);
         if (m < 0) { m = meshes.Count; meshes.Add(mesh); }
-        int t = -1;
-        if (texture != white)
-        {
-            t = textures.IndexOf(texture);
-            if (t < 0) { t = textures.Count; textures.Add(texture); }
-        }
+        int t = TextureIndex(texture);
         passes[^1].draws.Add(new Draw { mesh = m, texture = t, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat, instances = instances.ToArray() });
     }
 
-    /// <summary>A UI rectangle (top-left origin, pixels) showing what the texture pass drew.</summary>
-    public void ScreenImage(int texturePass, Rect rect) => screenImages.Add((texturePass, rect));
+    /// <summary>The 2D pieces in the order they were issued.</summary>
+    internal IReadOnlyList<Piece> Pieces => pieces;
 
-    /// <summary>The index of the last pass that drew into a texture of that size, or -1.</summary>
-    public int TexturePass(int width, int height) => passes.FindLastIndex(p => p.toTexture && p.width == width && p.height == height);
+    internal bool DrawsIntoTexture(int pass) => passes[pass].toTexture;
+
+    private int TextureIndex(uint texture)
+    {
+        if (texture == white) return -1;
+        int t = textures.IndexOf(texture);
+        if (t < 0) { t = textures.Count; textures.Add(texture); }
+        return t;
+    }
+
+    /// <summary>Starts a 2D piece, drawn after every camera's pass in the order pieces come.</summary>
+    public Piece Piece2D(Shape shape, Raylib_cs.Color color)
+    {
+        var p = new Piece { shape = shape, color = color };
+        pieces.Add(p);
+        return p;
+    }
+
+    /// <summary>A textured quad: a camera's render target (the minimap) refers to the pass that drew it, other textures to their pixels.</summary>
+    public void Texture(uint id, Raylib_cs.Rectangle source, Raylib_cs.Rectangle destination, Raylib_cs.Color color)
+    {
+        Piece p = Piece2D(Shape.Texture, color).Add(source.X, source.Y, source.Width, source.Height, destination.X, destination.Y, destination.Width, destination.Height);
+        p.pass = passes.FindLastIndex(q => q.toTexture && q.target == id);
+        if (p.pass < 0) p.texture = TextureIndex(id);
+    }
+
+    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color)
+    {
+        Piece p = Piece2D(Shape.Text, color).Add(topLeft.X, topLeft.Y, pixelSize);
+        p.text = text.ToString();
+        p.bold = bold;
+    }
 
     public unsafe void Save(string path, Func<uint, Raylib_cs.Texture2D?> lookUp)
     {
@@ -123,10 +198,15 @@ internal sealed class FrameCapture
                 RL.UnloadImage(image);
             }
         }
-        w.Write(screenImages.Count);
-        foreach ((int pass, Rect r) in screenImages)
+        w.Write(pieces.Count);
+        foreach (Piece p in pieces)
         {
-            w.Write(pass); w.Write(r.x); w.Write(r.y); w.Write(r.width); w.Write(r.height);
+            w.Write((byte)p.shape);
+            w.Write(p.color.R); w.Write(p.color.G); w.Write(p.color.B); w.Write(p.color.A);
+            w.Write(p.texture); w.Write(p.pass);
+            w.Write(p.text); w.Write(p.bold);
+            w.Write(p.numbers.Count);
+            foreach (float v in p.numbers) w.Write(v);
         }
     }
 

@@ -79,6 +79,8 @@ internal sealed class SceneRenderer : IDisposable
     private string? capturePath;
     /// <summary>The frame being written down for the bench, if one is.</summary>
     internal FrameCapture? capture;
+    /// <summary>The frame last written down, for tests.</summary>
+    internal FrameCapture? written;
 
     /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
     internal void CaptureNext(string path) => capturePath = path;
@@ -139,7 +141,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
             RL.ClearBackground(Opaque(c.backgroundColor));
-            DrawView(world, c, rt.width, rt.height, toTexture: true, c.renderInterval);
+            DrawView(world, c, rt.width, rt.height, target.Texture.Id, c.renderInterval);
             RL.EndTextureMode();
         }
 
@@ -151,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!cleared) RL.ClearBackground(Opaque(c.backgroundColor));
             else ClearDepth();
             cleared = true;
-            DrawView(world, c, screenWidth, screenHeight, toTexture: false, 1);
+            DrawView(world, c, screenWidth, screenHeight, 0, 1);
         }
         if (!cleared)
         {
@@ -223,11 +225,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Writes the captured frame down; call after the UI has drawn (it notes where the minimap went).</summary>
+    /// <summary>Writes the captured frame down; call after the UI and the overlays have drawn (their 2D pieces are part of it).</summary>
     internal void FinishCapture()
     {
         if (capture is null || capturePath is null) return;
         capture.Save(capturePath, id => textures.ById(id) ?? FontTexture(id));
+        written = capture;
         capture = null;
         capturePath = null;
     }
@@ -238,12 +241,12 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawView(World world, Camera camera, int width, int height, bool toTexture, int interval)
+    private void DrawView(World world, Camera camera, int width, int height, uint target, int interval)
     {
         if (width <= 0 || height <= 0) return;
         CameraView view = CameraView.Of(camera, width / (float)height);
         int mask = camera.cullingMask;
-        capture?.BeginPass(toTexture, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
+        capture?.BeginPass(target, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
             fog && !camera.orthographic, fogColor, fogStart, fogEnd);
 
         CollectMeshes(world, in view, mask);

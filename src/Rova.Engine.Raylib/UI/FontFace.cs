@@ -10,16 +10,19 @@ internal sealed unsafe class FontFace
 {
     public readonly Font font;
     public readonly bool owned;
+    /// <summary>Made from the bold face (the frame capture says so, for the raw program to load the same file).</summary>
+    public readonly bool bold;
     /// <summary>A distance-field atlas: its glyphs go through <see cref="FontLibrary.DistanceShader"/>.</summary>
     public readonly bool distanceField;
     private readonly float[] latin = new float[256];
     private readonly Dictionary<int, float> others = new();
     private readonly float fallback;
 
-    public FontFace(Font font, bool owned, bool distanceField = false)
+    public FontFace(Font font, bool owned, bool bold = false, bool distanceField = false)
     {
         this.font = font;
         this.owned = owned;
+        this.bold = bold;
         this.distanceField = distanceField;
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -69,6 +72,7 @@ internal sealed unsafe class FontFace
         float k = pixelSize / font.BaseSize;
         float x = position.X;
         bool alone = !begun;
+        Paint.capture?.Text(text, position, pixelSize, bold, color);
         if (alone) Begin();
         foreach (Rune r in text.EnumerateRunes())
         {

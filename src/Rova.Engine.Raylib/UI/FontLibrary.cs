@@ -76,8 +76,8 @@ public static unsafe class FontLibrary
     public static void Prepare()
     {
         ReadData();
-        regularField ??= DistanceField.Start(regularData, codepoints);
-        boldField ??= DistanceField.Start(boldData ?? regularData, codepoints);
+        regularField ??= DistanceField.Start(regularData, codepoints, isBold: false);
+        boldField ??= DistanceField.Start(boldData ?? regularData, codepoints, isBold: true);
     }
 
     /// <summary>Waits until the distance-field atlases are made and uploads them: for tests, which must not depend on when a worker finishes.</summary>
@@ -161,7 +161,7 @@ public static unsafe class FontLibrary
         }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
-        return new FontFace(font, owned: true);
+        return new FontFace(font, owned: true, isBold);
     }
 
     /// <summary>
@@ -222,10 +222,16 @@ public static unsafe class FontLibrary
         private bool failed;
         public FontFace? face;
 
-        private DistanceField(Task<(nint, nint, Raylib_cs.Image)>? work) => this.work = work;
+        private readonly bool isBold;
 
-        public static DistanceField Start(byte[]? data, int[] codepoints) =>
-            new(data is null ? null : Task.Run(() => Make(data, codepoints)));
+        private DistanceField(Task<(nint, nint, Raylib_cs.Image)>? work, bool isBold)
+        {
+            this.work = work;
+            this.isBold = isBold;
+        }
+
+        public static DistanceField Start(byte[]? data, int[] codepoints, bool isBold) =>
+            new(data is null ? null : Task.Run(() => Make(data, codepoints)), isBold);
 
         private static (nint glyphs, nint recs, Raylib_cs.Image atlas) Make(byte[] data, int[] codepoints)
         {
@@ -270,7 +276,7 @@ public static unsafe class FontLibrary
             Raylib_cs.Raylib.UnloadImage(atlas);
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             DropGlyphImages(font);
-            face = new FontFace(font, owned: true, distanceField: true);
+            face = new FontFace(font, owned: true, isBold, distanceField: true);
             slowestAtlasMs = Math.Max(slowestAtlasMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             return face;
         }

@@ -33,7 +33,7 @@ internal sealed class OverlayPainter : IOverlayPainter
         if (rect.width <= 0f || rect.height <= 0f || !(thickness > 0f)) return;
         Raylib_cs.Color c = Paint.ToRl(color);
         if (c.A == 0) return;
-        Rl.DrawRectangleLinesEx(Paint.ToRl(rect), MathF.Min(thickness, MathF.Min(rect.width, rect.height) * 0.5f), c);
+        Paint.RectLines(rect, MathF.Min(thickness, MathF.Min(rect.width, rect.height) * 0.5f), c);
     }
 
     public void DrawText(string text, Rect box, float size, Color color, TextAnchor alignment, bool bold = false)

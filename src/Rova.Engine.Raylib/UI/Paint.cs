@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using Shape = Rova.Engine.Raylib.Rendering.FrameCapture.Shape;
 
 namespace Rova.Engine.Raylib.UI;
 
@@ -9,6 +10,9 @@ namespace Rova.Engine.Raylib.UI;
 internal static class Paint
 {
     private const int Triangles = 4;
+
+    /// <summary>Set while a frame is written down for the bench: every piece drawn is noted there as it is issued.</summary>
+    internal static Rendering.FrameCapture? capture;
 
     public static RlColor ToRl(Color c) => new(
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
@@ -31,7 +35,34 @@ internal static class Paint
     public static void Rect(Rect r, RlColor c)
     {
         if (r.width <= 0f || r.height <= 0f || c.A == 0) return;
+        capture?.Piece2D(Shape.Rect, c).Add(r.x, r.y, r.width, r.height);
         Rl.DrawRectangleRec(ToRl(r), c);
+    }
+
+    /// <summary>An outline of that thickness drawn inside the rectangle's edge.</summary>
+    public static void RectLines(Rect r, float thickness, RlColor c)
+    {
+        capture?.Piece2D(Shape.RectLines, c).Add(r.x, r.y, r.width, r.height, thickness);
+        Rl.DrawRectangleLinesEx(ToRl(r), thickness, c);
+    }
+
+    /// <summary>Part of a texture (source rows counted as raylib counts them) stretched over a screen rectangle.</summary>
+    public static void Texture(Raylib_cs.Texture2D texture, Rectangle source, Rectangle destination, RlColor c)
+    {
+        capture?.Texture(texture.Id, source, destination, c);
+        Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, c);
+    }
+
+    public static void BeginClip(int x, int y, int width, int height)
+    {
+        capture?.Piece2D(Shape.Clip, default).Add(x, y, width, height);
+        Rl.BeginScissorMode(x, y, width, height);
+    }
+
+    public static void EndClip()
+    {
+        capture?.Piece2D(Shape.EndClip, default);
+        Rl.EndScissorMode();
     }
 
     /// <summary>A rectangle with corners of that radius in pixels (clamped to half the shorter side).</summary>
@@ -39,8 +70,11 @@ internal static class Paint
     {
         if (r.width <= 0f || r.height <= 0f || c.A == 0) return;
         float shorter = MathF.Min(r.width, r.height);
-        if (radius < 0.5f) { Rl.DrawRectangleRec(ToRl(r), c); return; }
-        Rl.DrawRectangleRounded(ToRl(r), Math.Min(1f, 2f * radius / shorter), Segments(radius) / 4, c);
+        if (radius < 0.5f) { Rect(r, c); return; }
+        float roundness = Math.Min(1f, 2f * radius / shorter);
+        int segments = Segments(radius) / 4;
+        capture?.Piece2D(Shape.RoundRect, c).Add(r.x, r.y, r.width, r.height, roundness, segments);
+        Rl.DrawRectangleRounded(ToRl(r), roundness, segments, c);
     }
 
     /// <summary>An outline of that thickness drawn outside the rectangle's edge.</summary>
@@ -48,7 +82,10 @@ internal static class Paint
     {
         if (r.width <= 0f || r.height <= 0f || c.A == 0) return;
         float shorter = MathF.Min(r.width, r.height);
-        Rl.DrawRectangleRoundedLinesEx(ToRl(r), radius < 0.5f ? 0f : Math.Min(1f, 2f * radius / shorter), Math.Max(1, Segments(radius) / 4), thickness, c);
+        float roundness = radius < 0.5f ? 0f : Math.Min(1f, 2f * radius / shorter);
+        int segments = Math.Max(1, Segments(radius) / 4);
+        capture?.Piece2D(Shape.RoundRectLines, c).Add(r.x, r.y, r.width, r.height, roundness, segments, thickness);
+        Rl.DrawRectangleRoundedLinesEx(ToRl(r), roundness, segments, thickness, c);
     }
 
     public static void Circle(Vector2 centre, float radius, RlColor c) => Ellipse(centre, radius, radius, c);
@@ -56,6 +93,7 @@ internal static class Paint
     public static void Ellipse(Vector2 centre, float rx, float ry, RlColor c)
     {
         if (rx <= 0f || ry <= 0f || c.A == 0) return;
+        capture?.Piece2D(Shape.Ellipse, c).Add(centre.X, centre.Y, rx, ry);
         int n = Segments(MathF.Max(rx, ry));
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -75,6 +113,7 @@ internal static class Paint
     {
         if (outer <= 0f || toDeg <= fromDeg || c.A == 0) return;
         int n = Math.Max(2, (int)MathF.Ceiling(Segments(outer) * (toDeg - fromDeg) / 360f));
+        capture?.Piece2D(Shape.Ring, c).Add(centre.X, centre.Y, inner, outer, fromDeg, toDeg, n);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 dir0 = Dir(fromDeg);
@@ -98,9 +137,11 @@ internal static class Paint
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = centre + Dir(fromDeg) * r;
+        Rendering.FrameCapture.Piece? fan = capture?.Piece2D(Shape.Fan, c).Add(centre.X, centre.Y, prev.X, prev.Y);
         for (int i = 1; i <= n; i++)
         {
             Vector2 p = centre + Dir(fromDeg + (toDeg - fromDeg) * i / n) * r;
+            fan?.Add(p.X, p.Y);
             Tri(centre, prev, p);
             prev = p;
         }
@@ -120,12 +161,14 @@ internal static class Paint
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = m + Edge(hw, hh, radius, fromDeg);
+        Rendering.FrameCapture.Piece? fan = capture?.Piece2D(Shape.Fan, c).Add(m.X, m.Y, prev.X, prev.Y);
         // Samples at every multiple of 3° in between, which include the corners' 45° marks.
         float a = MathF.Floor(fromDeg / 3f) * 3f + 3f;
         for (; ; a += 3f)
         {
             float at = MathF.Min(a, toDeg);
             Vector2 p = m + Edge(hw, hh, radius, at);
+            fan?.Add(p.X, p.Y);
             Tri(m, prev, p);
             prev = p;
             if (at >= toDeg) break;
@@ -156,6 +199,7 @@ internal static class Paint
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
         if (color.A == 0) return;
+        capture?.Piece2D(Shape.Triangle, color).Add(a.X, a.Y, b.X, b.Y, c.X, c.Y);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Tri(a, b, c);
@@ -166,6 +210,12 @@ internal static class Paint
     public static void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, RlColor c)
     {
         if (outline.Length < 2 || c.A == 0) return;
+        if (capture is not null)
+        {
+            Rendering.FrameCapture.Piece fan = capture.Piece2D(Shape.Fan, c).Add(centre.X, centre.Y);
+            foreach (Vector2 p in outline) fan.Add(p.X, p.Y);
+            fan.Add(outline[0].X, outline[0].Y);
+        }
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < outline.Length; i++) Tri(centre, outline[i], outline[(i + 1) % outline.Length]);
@@ -181,6 +231,7 @@ internal static class Paint
         if (len > 1e-4f)
         {
             Vector2 n = new Vector2(-d.Y, d.X) / len * (thickness * 0.5f);
+            capture?.Piece2D(Shape.Line, c).Add(a.X, a.Y, b.X, b.Y, thickness);
             Rlgl.Begin(Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Tri(a + n, b + n, b - n);

@@ -15,8 +15,6 @@ public sealed class UiRenderer
 {
     private static readonly RlColor FocusColour = new(255, 214, 64, 255);
     private readonly UiFrame frame = new();
-    /// <summary>Set while the scene renderer writes a frame down: render textures drawn on screen are noted there.</summary>
-    internal Rendering.FrameCapture? capture;
 
     /// <summary>Called once a frame inside the frame's drawing, after the 3D pass.</summary>
     public void Draw(World world, int screenWidth, int screenHeight, ITextureProvider textures)
@@ -110,9 +108,9 @@ public sealed class UiRenderer
         int x0 = (int)MathF.Round(part.xMin), y0 = (int)MathF.Round(part.yMin);
         int x1 = (int)MathF.Round(part.xMax), y1 = (int)MathF.Round(part.yMax);
         if (x1 <= x0 || y1 <= y0) return;
-        Rl.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        Paint.BeginClip(x0, y0, x1 - x0, y1 - y0);
         DrawShape(shape, r, radius, c);
-        Rl.EndScissorMode();
+        Paint.EndClip();
     }
 
     /// <summary>The filled part of a horizontally or vertically filled rectangle.</summary>
@@ -145,8 +143,6 @@ public sealed class UiRenderer
     private void DrawRaw(in UiNode n, RawImage raw, ITextureProvider textures)
     {
         if (raw.texture is null) return;
-        if (capture is not null && raw.texture is RenderTexture rt && capture.TexturePass(rt.width, rt.height) is int pass and >= 0)
-            capture.ScreenImage(pass, n.rect);
         RlColor c = ColourOf(raw);
         if (c.A != 0) DrawTexture(raw.texture, n.rect, c, false, null, textures);
     }
@@ -182,7 +178,7 @@ public sealed class UiRenderer
             }
             r = part;
         }
-        Rl.DrawTexturePro(gpu, new Rectangle(sx, sy, sw, -sh), Paint.ToRl(r), Vector2.Zero, 0f, c);
+        Paint.Texture(gpu, new Rectangle(sx, sy, sw, -sh), Paint.ToRl(r), c);
     }
 
     private void DrawText(in UiNode n, Text t)
