@@ -111,8 +111,9 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, CloneMap map)
     {
-        // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child lists keep
-        // their room: a copy may take children in its life, the ice on a caught car, a shield.)
+        // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child arrays keep
+        // the room adding one by one would leave, made at once: a copy may take children in its life, the ice on a
+        // caught car, a shield.)
         GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.components.Count);
         dst.tag = src.tag;
         dst.layer = src.layer;
@@ -136,6 +137,10 @@ internal static class Cloner
             map.Add(c, copy);
             map.components.Add((c, copy));
         }
+        int live = 0;
+        for (int i = 0; i < st.childCount; i++)
+            if (!st.GetChild(i).destroyed) live++;
+        dt.ReserveChildren(live);
         for (int i = 0; i < st.childCount; i++)
             if (!st.GetChild(i).destroyed) CopyTree(st.GetChild(i).gameObject, dt, map);
         return dst;

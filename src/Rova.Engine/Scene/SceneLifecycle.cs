@@ -291,7 +291,7 @@ internal sealed class SceneLifecycle(World world)
         {
             case GameObject go:
                 DestroyTree(go);
-                if (go.transform.parent is { } p) p.Children.Remove(go.transform);
+                if (go.transform.parent is { } p) p.RemoveChild(go.transform);
                 else world.scenes.RemoveRoot(go);
                 go.pool?.Clear();
                 if (go.pooledBy is not null && handedBack.Count < ObjectPool.MaxKept) handedBack.Add(go);
@@ -325,7 +325,7 @@ internal sealed class SceneLifecycle(World world)
             // A pooled copy under what is destroyed (the ice on a wrecked car) goes back to its pool too.
             if (child.pooledBy is not null && handedBack.Count < ObjectPool.MaxKept)
             {
-                go.transform.Children.Remove(child.transform);
+                go.transform.RemoveChild(child.transform);
                 handedBack.Add(child);
             }
         }

@@ -12,7 +12,10 @@ public class Transform : Component
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
     private Transform? parentNode;
-    private readonly List<Transform> children = new(0);
+    // The children in an array of the node's own, not a list: every copy of a car makes eighteen nodes, most
+    // of them leaves, and a list would be one more object each.
+    private Transform[] children = [];
+    private int childTotal;
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty;
@@ -41,8 +44,10 @@ public class Transform : Component
         }
     }
 
-    public int childCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public int childCount => childTotal;
+
+    public Transform GetChild(int index) =>
+        (uint)index < (uint)childTotal ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), "no child at that index");
 
     public Vector3 localPosition
     {
@@ -113,9 +118,9 @@ public class Transform : Component
         Quaternion rot = rotation;
         Vector3 scale = lossyScale;
         bool wasRoot = parentNode is null;
-        parentNode?.children.Remove(this);
+        parentNode?.RemoveChild(this);
         parentNode = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         if (worldPositionStays)
         {
             localPos = newParent is null ? pos : newParent.InverseTransformPoint(pos);
@@ -147,7 +152,7 @@ public class Transform : Component
     internal void AttachUnder(Transform p)
     {
         parentNode = p;
-        p.children.Add(this);
+        p.AddChild(this);
         dirty = true;
         changes++;
         GameObject go = gameObject;
@@ -159,18 +164,18 @@ public class Transform : Component
     public void SetAsLastSibling()
     {
         if (parentNode is null) return;
-        parentNode.children.Remove(this);
-        parentNode.children.Add(this);
+        parentNode.RemoveChild(this);
+        parentNode.AddChild(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parentNode is null) return;
-        parentNode.children.Remove(this);
-        parentNode.children.Insert(0, this);
+        parentNode.RemoveChild(this);
+        parentNode.AddChild(this, 0);
     }
 
-    public int GetSiblingIndex() => parentNode?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => parentNode is null ? 0 : Array.IndexOf(parentNode.children, this, 0, parentNode.childTotal);
 
     /// <summary>The descendant at that slash path ("Base/TextScore"), hidden ones included, or null.</summary>
     public Transform? Find(string path)
@@ -183,7 +188,7 @@ public class Transform : Component
             int end = slash < 0 ? path.Length : slash;
             ReadOnlySpan<char> part = path.AsSpan(start, end - start);
             Transform? next = null;
-            foreach (Transform c in current.children)
+            foreach (Transform c in current.Children)
             {
                 if (!c.destroyed && part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             }
@@ -244,7 +249,7 @@ public class Transform : Component
 
     public void DetachChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+        for (int i = childTotal - 1; i >= 0; i--) children[i].SetParent(null);
     }
 
     private void MarkDirty()
@@ -252,7 +257,7 @@ public class Transform : Component
         if (dirty) return;
         dirty = true;
         changes++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < childTotal; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
@@ -282,8 +287,39 @@ public class Transform : Component
         if (now == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = now;
         World.Current.lifecycle.OnActiveChanged(go, now);
-        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+        for (int i = 0; i < childTotal; i++) children[i].RefreshActive();
     }
 
-    internal List<Transform> Children => children;
+    /// <summary>The children in order; valid until the next change of them.</summary>
+    internal ReadOnlySpan<Transform> Children => new(children, 0, childTotal);
+
+    /// <summary>
+    /// Room for <paramref name="count"/> children made at once, as much as adding them one by one would have left
+    /// (the doubling's last size): a copy in the making gets its template's number without the sizes between.
+    /// </summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= children.Length) return;
+        Array.Resize(ref children, Math.Max(4, (int)BitOperations.RoundUpToPowerOf2((uint)count)));
+    }
+
+    /// <summary>Puts a child at <paramref name="index"/>, or last for -1; a full array doubles, as a list would.</summary>
+    private void AddChild(Transform child, int index = -1)
+    {
+        if (childTotal == children.Length) Array.Resize(ref children, children.Length == 0 ? 4 : children.Length * 2);
+        if (index < 0) index = childTotal;
+        else Array.Copy(children, index, children, index + 1, childTotal - index);
+        children[index] = child;
+        childTotal++;
+    }
+
+    internal bool RemoveChild(Transform child)
+    {
+        int i = Array.IndexOf(children, child, 0, childTotal);
+        if (i < 0) return false;
+        childTotal--;
+        Array.Copy(children, i + 1, children, i, childTotal - i);
+        children[childTotal] = null!;
+        return true;
+    }
 }

@@ -163,6 +163,43 @@ public sealed class SceneTests
         Assert.NotSame(chassis.transform, byComponent.chassis);
     }
 
+    // Steps on one parent's children: "+n" a new child, "^n" first sibling, "$n" last sibling, "-n" taken away,
+    // "x" destroyed (gone at the frame's end), "c" the parent copied (the copy's order is checked, and it takes one more).
+    [Theory]
+    [InlineData("+a +b +c +d +e +f ^f $a -c", "f b d e a")]
+    [InlineData("+a +b +c +d ^d ^c $d +e xa xe", "c b d")]
+    [InlineData("+a +b +c +d +e c -a +f ^f", "f b c d e")]
+    [InlineData("+a -a +b xb +c ^c $c", "c")]
+    public void SiblingOrderFollowsEveryMove(string steps, string expected)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        foreach (string step in steps.Split(' '))
+        {
+            string name = step[1..];
+            Transform? child = name.Length > 0 ? parent.transform.Find(name) : null;
+            switch (step[0])
+            {
+                case '+': _ = new GameObject(name, parent.transform); break;
+                case '^': child!.SetAsFirstSibling(); break;
+                case '$': child!.SetAsLastSibling(); break;
+                case '-': child!.SetParent(null); break;
+                case 'x': Object.Destroy(child!.gameObject); host.Step(); break;
+                case 'c':
+                    GameObject copy = Object.Instantiate(parent);
+                    Assert.Equal(Names(parent.transform), Names(copy.transform));
+                    _ = new GameObject("extra", copy.transform);
+                    Assert.Equal(Names(parent.transform) + " extra", Names(copy.transform));
+                    break;
+            }
+        }
+        Assert.Equal(expected, Names(parent.transform));
+        for (int i = 0; i < parent.transform.childCount; i++) Assert.Equal(i, parent.transform.GetChild(i).GetSiblingIndex());
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.transform.GetChild(parent.transform.childCount));
+
+        static string Names(Transform t) => string.Join(" ", Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).name));
+    }
+
     [Fact]
     public void FindSeesActiveObjectsOnlyButTransformFindSeesHiddenChildren()
     {
