@@ -102,8 +102,8 @@ internal static class Cloner
     public static Component Counterpart(GameObject source, GameObject copy, Component original)
     {
         Transform target = CounterpartOf(source.transform, copy.transform, original.transform);
-        int index = original.gameObject.components.IndexOf(original);
-        return target.gameObject.components[index];
+        int index = original.gameObject.IndexOfComponent(original);
+        return target.gameObject.ComponentAt(index);
     }
 
     private static Transform CounterpartOf(Transform source, Transform copy, Transform t) =>
@@ -114,7 +114,7 @@ internal static class Cloner
         // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child arrays keep
         // the room adding one by one would leave, made at once: a copy may take children in its life, the ice on a
         // caught car, a shield.)
-        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.components.Count);
+        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.componentCount);
         dst.tag = src.tag;
         dst.layer = src.layer;
         if (!src.activeSelf) dst.SetActive(false);
@@ -126,10 +126,9 @@ internal static class Cloner
         if (st is RectTransform sr && dt is RectTransform dr) dr.CopyLayout(sr);
         map.Add(src, dst);
         map.Add(st, dt);
-        var list = src.components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < src.componentCount; i++)
         {
-            Component c = list[i];
+            Component c = src.ComponentAt(i);
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType())!;
             if (c is Behaviour sb && copy is Behaviour db) db.enabled = sb.enabled;

@@ -130,10 +130,10 @@ internal sealed class SceneLifecycle(World world)
     {
         if (go.isTemplate) return;
         if (!active) world.scheduler.StopAllOn(go);
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        // Counted afresh each step: what a behaviour's callback adds is reached too.
+        for (int i = 0; i < go.componentCount; i++)
         {
-            if (list[i] is not Behaviour b || b.destroyed) continue;
+            if (go.ComponentAt(i) is not Behaviour b || b.destroyed) continue;
             if (active)
             {
                 if (!b.awoken)
@@ -209,10 +209,9 @@ internal sealed class SceneLifecycle(World world)
     /// <summary>Sends a contact callback to every behaviour of the object, disabled ones included.</summary>
     public void DispatchContact(GameObject go, Callbacks which, Collider other)
     {
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < go.componentCount; i++)
         {
-            if (list[i] is not Behaviour b || b.destroyed || (b.callbacks & which) == 0) continue;
+            if (go.ComponentAt(i) is not Behaviour b || b.destroyed || (b.callbacks & which) == 0) continue;
             try
             {
                 switch (which)

@@ -200,6 +200,35 @@ public sealed class SceneTests
         static string Names(Transform t) => string.Join(" ", Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).name));
     }
 
+    private sealed class Part : Behaviour
+    {
+        public int number;
+        public Part? next;
+    }
+
+    [Fact]
+    public void ComponentsKeepTheirOrderThroughAddsRemovalsAndCopies()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("car");
+        Part[] parts = Enumerable.Range(1, 6).Select(n => { Part p = go.AddComponent<Part>(); p.number = n; return p; }).ToArray();
+        for (int i = 0; i < parts.Length - 1; i++) parts[i].next = parts[i + 1];
+        Object.Destroy(parts[1]);
+        Object.Destroy(parts[4]);
+        host.Step();
+        go.AddComponent<Part>().number = 7;
+        Assert.Equal([1, 3, 4, 6, 7], go.GetComponents<Part>().Select(p => p.number));
+        Assert.IsType<Transform>(go.GetComponent<Component>());
+
+        GameObject copy = Object.Instantiate(go);
+        Part[] copied = copy.GetComponents<Part>();
+        Assert.Equal([1, 3, 4, 6, 7], copied.Select(p => p.number));
+        // Inner references land on the copy's part in the same place; one to a destroyed part stays missing.
+        Assert.Same(copied[2], copied[1].next);
+        Assert.False(copied[2].next.IsAlive());
+        Assert.DoesNotContain(copied, p => parts.Contains(p));
+    }
+
     [Fact]
     public void FindSeesActiveObjectsOnlyButTransformFindSeesHiddenChildren()
     {
