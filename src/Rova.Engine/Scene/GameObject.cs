@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rova.Engine;
 
 /// <summary>A named node of the scene with a transform, a tag, a layer and components.</summary>
@@ -19,7 +21,8 @@ public sealed class GameObject : Object
     /// <summary>On a copy taken from a pool: the pool it goes back to when destroyed.</summary>
     internal ObjectPool? pooledBy;
 
-    public Transform transform { get; }
+    // Always the first component, so the node keeps no field of its own for it.
+    public Transform transform => Unsafe.As<Transform>(componentArray[0]);
     public string tag { get; set; } = "Untagged";
 
     private int layerValue;
@@ -39,8 +42,7 @@ public sealed class GameObject : Object
     {
         componentArray = new Component[componentRoom];
         objectName = name;
-        transform = ui ? new RectTransform(this) : new Transform(this);
-        componentArray[0] = transform;
+        componentArray[0] = ui ? new RectTransform(this) : new Transform(this);
         componentTotal = 1;
         isTemplate = template;
         if (parent is not null)

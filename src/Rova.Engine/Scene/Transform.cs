@@ -15,10 +15,11 @@ public class Transform : Component
     // The children in an array of the node's own, not a list: every copy of a car makes eighteen nodes, most
     // of them leaves, and a list would be one more object each.
     private Transform[] children = [];
-    private int childTotal;
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
-    private bool dirty;
+    // The child count and the mark of a world matrix to work out again share one field, the mark in its top bit:
+    // a node is eight bytes smaller so.
+    private int childWord;
 
     /// <summary>Bumped whenever this node's place in the world may have changed (its own or a parent's move), so what is worked out from it can be kept until then.</summary>
     internal int changes;
@@ -44,10 +45,10 @@ public class Transform : Component
         }
     }
 
-    public int childCount => childTotal;
+    public int childCount => ChildTotal;
 
     public Transform GetChild(int index) =>
-        (uint)index < (uint)childTotal ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), "no child at that index");
+        (uint)index < (uint)ChildTotal ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), "no child at that index");
 
     public Vector3 localPosition
     {
@@ -141,7 +142,7 @@ public class Transform : Component
         localRot = template.localRot;
         localScl = template.localScl;
         if (root) parentNode = null;
-        dirty = true;
+        Dirty = true;
         changes++;
     }
 
@@ -153,7 +154,7 @@ public class Transform : Component
     {
         parentNode = p;
         p.AddChild(this);
-        dirty = true;
+        Dirty = true;
         changes++;
         GameObject go = gameObject;
         go.activeInHierarchyFlag = go.activeSelf && p.gameObject.activeInHierarchyFlag;
@@ -175,7 +176,7 @@ public class Transform : Component
         parentNode.AddChild(this, 0);
     }
 
-    public int GetSiblingIndex() => parentNode is null ? 0 : Array.IndexOf(parentNode.children, this, 0, parentNode.childTotal);
+    public int GetSiblingIndex() => parentNode is null ? 0 : Array.IndexOf(parentNode.children, this, 0, parentNode.ChildTotal);
 
     /// <summary>The descendant at that slash path ("Base/TextScore"), hidden ones included, or null.</summary>
     public Transform? Find(string path)
@@ -249,20 +250,20 @@ public class Transform : Component
 
     public void DetachChildren()
     {
-        for (int i = childTotal - 1; i >= 0; i--) children[i].SetParent(null);
+        for (int i = ChildTotal - 1; i >= 0; i--) children[i].SetParent(null);
     }
 
     private void MarkDirty()
     {
-        if (dirty) return;
-        dirty = true;
+        if (Dirty) return;
+        Dirty = true;
         changes++;
-        for (int i = 0; i < childTotal; i++) children[i].MarkDirty();
+        for (int i = 0; i < ChildTotal; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
-        if (!dirty) return;
+        if (!Dirty) return;
         Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentNode is null)
         {
@@ -275,7 +276,7 @@ public class Transform : Component
             world = local * parentNode.world;
             worldRot = Quaternion.Normalize(parentNode.worldRot * localRot);
         }
-        dirty = false;
+        Dirty = false;
     }
 
     /// <summary>Recomputes active-in-hierarchy for this subtree and sends enable/disable as it changes.</summary>
@@ -287,11 +288,23 @@ public class Transform : Component
         if (now == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = now;
         World.Current.lifecycle.OnActiveChanged(go, now);
-        for (int i = 0; i < childTotal; i++) children[i].RefreshActive();
+        for (int i = 0; i < ChildTotal; i++) children[i].RefreshActive();
+    }
+
+    private int ChildTotal
+    {
+        get => childWord & int.MaxValue;
+        set => childWord = (childWord & int.MinValue) | value;
+    }
+
+    private bool Dirty
+    {
+        get => childWord < 0;
+        set => childWord = value ? childWord | int.MinValue : childWord & int.MaxValue;
     }
 
     /// <summary>The children in order; valid until the next change of them.</summary>
-    internal ReadOnlySpan<Transform> Children => new(children, 0, childTotal);
+    internal ReadOnlySpan<Transform> Children => new(children, 0, ChildTotal);
 
     /// <summary>
     /// Room for <paramref name="count"/> children made at once, as much as adding them one by one would have left
@@ -306,20 +319,20 @@ public class Transform : Component
     /// <summary>Puts a child at <paramref name="index"/>, or last for -1; a full array doubles, as a list would.</summary>
     private void AddChild(Transform child, int index = -1)
     {
-        if (childTotal == children.Length) Array.Resize(ref children, children.Length == 0 ? 4 : children.Length * 2);
-        if (index < 0) index = childTotal;
-        else Array.Copy(children, index, children, index + 1, childTotal - index);
+        if (ChildTotal == children.Length) Array.Resize(ref children, children.Length == 0 ? 4 : children.Length * 2);
+        if (index < 0) index = ChildTotal;
+        else Array.Copy(children, index, children, index + 1, ChildTotal - index);
         children[index] = child;
-        childTotal++;
+        ChildTotal++;
     }
 
     internal bool RemoveChild(Transform child)
     {
-        int i = Array.IndexOf(children, child, 0, childTotal);
+        int i = Array.IndexOf(children, child, 0, ChildTotal);
         if (i < 0) return false;
-        childTotal--;
-        Array.Copy(children, i + 1, children, i, childTotal - i);
-        children[childTotal] = null!;
+        ChildTotal--;
+        Array.Copy(children, i + 1, children, i, ChildTotal - i);
+        children[ChildTotal] = null!;
         return true;
     }
 }
