@@ -15,7 +15,9 @@ public class Transform : Component
     // The children in an array of the node's own, not a list: every copy of a car makes eighteen nodes, most
     // of them leaves, and a list would be one more object each.
     private Transform[] children = [];
-    private Matrix4x4 world = Matrix4x4.Identity;
+    // The world matrix's rows without their last column: every node's matrix is a scale, a rotation and a move,
+    // so that column is always (0, 0, 0, 1), and a node is sixteen bytes smaller for not keeping it.
+    private Vector3 worldRow1 = Vector3.UnitX, worldRow2 = Vector3.UnitY, worldRow3 = Vector3.UnitZ, worldRow4;
     private Quaternion worldRot = Quaternion.Identity;
     // The child count and the mark of a world matrix to work out again share one field, the mark in its top bit:
     // a node is eight bytes smaller so.
@@ -76,7 +78,7 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get { Refresh(); return world.Translation; }
+        get { Refresh(); return worldRow4; }
         set => localPosition = parentNode is null ? value : parentNode.InverseTransformPoint(value);
     }
 
@@ -106,7 +108,7 @@ public class Transform : Component
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { Refresh(); return world; }
+        get { Refresh(); return WorldMatrix; }
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -267,16 +269,30 @@ public class Transform : Component
         Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentNode is null)
         {
-            world = local;
+            SetWorld(local);
             worldRot = localRot;
         }
         else
         {
             parentNode.Refresh();
-            world = local * parentNode.world;
+            SetWorld(local * parentNode.WorldMatrix);
             worldRot = Quaternion.Normalize(parentNode.worldRot * localRot);
         }
         Dirty = false;
+    }
+
+    private Matrix4x4 WorldMatrix => new(
+        worldRow1.X, worldRow1.Y, worldRow1.Z, 0f,
+        worldRow2.X, worldRow2.Y, worldRow2.Z, 0f,
+        worldRow3.X, worldRow3.Y, worldRow3.Z, 0f,
+        worldRow4.X, worldRow4.Y, worldRow4.Z, 1f);
+
+    private void SetWorld(in Matrix4x4 m)
+    {
+        worldRow1 = new Vector3(m.M11, m.M12, m.M13);
+        worldRow2 = new Vector3(m.M21, m.M22, m.M23);
+        worldRow3 = new Vector3(m.M31, m.M32, m.M33);
+        worldRow4 = new Vector3(m.M41, m.M42, m.M43);
     }
 
     /// <summary>Recomputes active-in-hierarchy for this subtree and sends enable/disable as it changes.</summary>

@@ -229,6 +229,40 @@ public sealed class SceneTests
         Assert.DoesNotContain(copied, p => parts.Contains(p));
     }
 
+    // A parent turned and unevenly scaled skews its child's matrix; what a node keeps of it must still give the whole product.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(30f, 45f, 10f, 2f, 0.5f, 3f, 0f, 60f, 20f)]
+    [InlineData(-90f, 180f, 0f, -1f, 1f, 0.25f, 15f, -30f, 100f)]
+    [InlineData(10f, 20f, 30f, 0f, 2f, 1f, 45f, 45f, 45f)]
+    public void WorldMatricesAreTheProductOfTheLocalOnes(float px, float py, float pz, float sx, float sy, float sz, float cx, float cy, float cz)
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var parent = new GameObject("parent", root.transform);
+        var child = new GameObject("child", parent.transform);
+        root.transform.localPosition = new Vector3(5f, -2f, 7f);
+        root.transform.localRotation = Quaternion.Euler(0f, 35f, 0f);
+        parent.transform.localPosition = new Vector3(1f, 2f, 3f);
+        parent.transform.localRotation = Quaternion.Euler(px, py, pz);
+        parent.transform.localScale = new Vector3(sx, sy, sz);
+        child.transform.localPosition = new Vector3(-4f, 0.5f, 2f);
+        child.transform.localRotation = Quaternion.Euler(cx, cy, cz);
+        child.transform.localScale = new Vector3(1.5f, 1f, 0.75f);
+
+        static Matrix4x4 Local(Transform t) =>
+            Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        Matrix4x4 expected = Local(child.transform) * (Local(parent.transform) * Local(root.transform));
+        Assert.Equal(expected, child.transform.localToWorldMatrix);
+        Assert.Equal(expected.Translation, child.transform.position);
+        Assert.Equal(Vector3.Transform(Vector3.One, expected), child.transform.TransformPoint(Vector3.One));
+
+        // The child follows when only an ancestor moves.
+        root.transform.localPosition += new Vector3(0f, 0f, 10f);
+        expected = Local(child.transform) * (Local(parent.transform) * Local(root.transform));
+        Assert.Equal(expected, child.transform.localToWorldMatrix);
+    }
+
     [Fact]
     public void FindSeesActiveObjectsOnlyButTransformFindSeesHiddenChildren()
     {
