@@ -11,13 +11,27 @@ public sealed class GameObject : Object
     // The components in an array of the node's own, not a list: one object fewer on every node of every copy.
     private Component[] componentArray;
     private int componentTotal;
-    internal Scene? owningScene;
     internal int componentsVersion;
     internal MessageRoute?[] routes = [];
     internal bool isTemplate;
 
+    // A root in a scene keeps its scene here, a root template its pool: a template is in no scene, so one field
+    // serves both (eight bytes less on every node).
+    private object? rootLink;
+
+    internal Scene? owningScene
+    {
+        get => rootLink as Scene;
+        set => rootLink = value;
+    }
+
     /// <summary>On a root template: the pool of its copies, once one is asked for.</summary>
-    internal ObjectPool? pool;
+    internal ObjectPool? pool
+    {
+        get => rootLink as ObjectPool;
+        set => rootLink = value;
+    }
+
     /// <summary>On a copy taken from a pool: the pool it goes back to when destroyed.</summary>
     internal ObjectPool? pooledBy;
 
