@@ -62,8 +62,8 @@ internal sealed class DebugOverlay
     {
         if (t.destroyed) return 0;
         int n = 1;
-        List<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) n += Count(children[i]);
+        ReadOnlySpan<Transform> children = t.Children;
+        for (int i = 0; i < children.Length; i++) n += Count(children[i]);
         return n;
     }
 

@@ -99,7 +99,7 @@ internal static class Messaging
     {
         // Built at an object's first message of a name, often in a busy frame: exact arrays only.
         bool bare = typeof(T) == typeof(NoArgument);
-        List<Component> components = go.components;
+        ReadOnlySpan<Component> components = go.components;
         int count = 0;
         foreach (Component c in components)
             if (!c.destroyed && (bare ? Resolve(c.GetType(), name) is not null : Resolve<T>(c.GetType(), name) is not null)) count++;

@@ -102,8 +102,8 @@ internal static class Cloner
     public static Component Counterpart(GameObject source, GameObject copy, Component original)
     {
         Transform target = CounterpartOf(source.transform, copy.transform, original.transform);
-        int index = original.gameObject.components.IndexOf(original);
-        return target.gameObject.components[index];
+        int index = original.gameObject.IndexOfComponent(original);
+        return target.gameObject.ComponentAt(index);
     }
 
     private static Transform CounterpartOf(Transform source, Transform copy, Transform t) =>
@@ -111,9 +111,10 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, CloneMap map)
     {
-        // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child lists keep
-        // their room: a copy may take children in its life, the ice on a caught car, a shield.)
-        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.components.Count);
+        // A component list sized to what the copy holds: most nodes of a car carry one or two. (Child arrays keep
+        // the room adding one by one would leave, made at once: a copy may take children in its life, the ice on a
+        // caught car, a shield.)
+        GameObject dst = GameObject.CreateDetached(src.name, src.transform is RectTransform, src.componentCount);
         dst.tag = src.tag;
         dst.layer = src.layer;
         if (!src.activeSelf) dst.SetActive(false);
@@ -125,10 +126,9 @@ internal static class Cloner
         if (st is RectTransform sr && dt is RectTransform dr) dr.CopyLayout(sr);
         map.Add(src, dst);
         map.Add(st, dt);
-        var list = src.components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < src.componentCount; i++)
         {
-            Component c = list[i];
+            Component c = src.ComponentAt(i);
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType())!;
             if (c is Behaviour sb && copy is Behaviour db) db.enabled = sb.enabled;
@@ -136,6 +136,10 @@ internal static class Cloner
             map.Add(c, copy);
             map.components.Add((c, copy));
         }
+        int live = 0;
+        for (int i = 0; i < st.childCount; i++)
+            if (!st.GetChild(i).destroyed) live++;
+        dt.ReserveChildren(live);
         for (int i = 0; i < st.childCount; i++)
             if (!st.GetChild(i).destroyed) CopyTree(st.GetChild(i).gameObject, dt, map);
         return dst;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rova.Engine;
 
 /// <summary>A named node of the scene with a transform, a tag, a layer and components.</summary>
@@ -6,18 +8,35 @@ public sealed class GameObject : Object
     private string objectName;
     private bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag = true;
-    internal readonly List<Component> components;
-    internal Scene? owningScene;
+    // The components in an array of the node's own, not a list: one object fewer on every node of every copy.
+    private Component[] componentArray;
+    private int componentTotal;
     internal int componentsVersion;
     internal MessageRoute?[] routes = [];
     internal bool isTemplate;
 
+    // A root in a scene keeps its scene here, a root template its pool: a template is in no scene, so one field
+    // serves both (eight bytes less on every node).
+    private object? rootLink;
+
+    internal Scene? owningScene
+    {
+        get => rootLink as Scene;
+        set => rootLink = value;
+    }
+
     /// <summary>On a root template: the pool of its copies, once one is asked for.</summary>
-    internal ObjectPool? pool;
+    internal ObjectPool? pool
+    {
+        get => rootLink as ObjectPool;
+        set => rootLink = value;
+    }
+
     /// <summary>On a copy taken from a pool: the pool it goes back to when destroyed.</summary>
     internal ObjectPool? pooledBy;
 
-    public Transform transform { get; }
+    // Always the first component, so the node keeps no field of its own for it.
+    public Transform transform => Unsafe.As<Transform>(componentArray[0]);
     public string tag { get; set; } = "Untagged";
 
     private int layerValue;
@@ -35,10 +54,10 @@ public sealed class GameObject : Object
 
     private GameObject(string name, bool template, Transform? parent = null, bool ui = false, int componentRoom = 4)
     {
-        components = new List<Component>(componentRoom);
+        componentArray = new Component[componentRoom];
         objectName = name;
-        transform = ui ? new RectTransform(this) : new Transform(this);
-        components.Add(transform);
+        componentArray[0] = ui ? new RectTransform(this) : new Transform(this);
+        componentTotal = 1;
         isTemplate = template;
         if (parent is not null)
         {
@@ -111,7 +130,9 @@ public sealed class GameObject : Object
     internal void AddExisting(Component c)
     {
         c.Attach(this);
-        components.Add(c);
+        // A full array doubles, as a list would.
+        if (componentTotal == componentArray.Length) Array.Resize(ref componentArray, componentArray.Length * 2);
+        componentArray[componentTotal++] = c;
         componentsVersion++;
         SceneLifecycle lifecycle = World.Current.lifecycle;
         if (c is Behaviour b) lifecycle.Register(b, isTemplate);
@@ -120,14 +141,28 @@ public sealed class GameObject : Object
 
     internal void RemoveComponent(Component c)
     {
-        components.Remove(c);
+        int i = IndexOfComponent(c);
+        if (i < 0) return;
+        componentTotal--;
+        Array.Copy(componentArray, i + 1, componentArray, i, componentTotal - i);
+        componentArray[componentTotal] = null!;
         componentsVersion++;
     }
 
+    /// <summary>The components in order, the transform first; valid until the next change of them.</summary>
+    internal ReadOnlySpan<Component> components => new(componentArray, 0, componentTotal);
+
+    /// <summary>How many components there are now; loops that call into behaviours read it afresh each step, as they may add some.</summary>
+    internal int componentCount => componentTotal;
+
+    internal Component ComponentAt(int index) => componentArray[index];
+
+    internal int IndexOfComponent(Component c) => Array.IndexOf(componentArray, c, 0, componentTotal);
+
     public T? GetComponent<T>() where T : class
     {
-        var list = components;
-        for (int i = 0; i < list.Count; i++)
+        ReadOnlySpan<Component> list = components;
+        for (int i = 0; i < list.Length; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
         return null;
     }

@@ -80,10 +80,9 @@ internal sealed class ObjectPool
         if (tt is RectTransform tr && ct is RectTransform cr) cr.CopyLayout(tr);
         map.Add(template, copy);
         map.Add(tt, ct);
-        List<Component> tc = template.components, cc = copy.components;
-        for (int i = 1; i < tc.Count; i++)
+        for (int i = 1; i < template.componentCount; i++)
         {
-            Component from = tc[i], to = cc[i];
+            Component from = template.ComponentAt(i), to = copy.ComponentAt(i);
             to.Renew();
             if (to is Behaviour b) b.ResetLifecycle(((Behaviour)from).enabled);
             if (to is IPoolable poolable) poolable.ResetForPool();
@@ -124,9 +123,9 @@ internal sealed class ObjectPool
     private static bool Matches(GameObject template, GameObject copy)
     {
         if (!copy.destroyed) return false;
-        List<Component> tc = template.components, cc = copy.components;
-        if (tc.Count != cc.Count) return false;
-        for (int i = 0; i < tc.Count; i++)
+        ReadOnlySpan<Component> tc = template.components, cc = copy.components;
+        if (tc.Length != cc.Length) return false;
+        for (int i = 0; i < tc.Length; i++)
             if (tc[i].destroyed || cc[i].GetType() != tc[i].GetType()) return false;
         Transform tt = template.transform, ct = copy.transform;
         if (tt.childCount != ct.childCount) return false;

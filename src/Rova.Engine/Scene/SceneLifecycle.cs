@@ -130,10 +130,10 @@ internal sealed class SceneLifecycle(World world)
     {
         if (go.isTemplate) return;
         if (!active) world.scheduler.StopAllOn(go);
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        // Counted afresh each step: what a behaviour's callback adds is reached too.
+        for (int i = 0; i < go.componentCount; i++)
         {
-            if (list[i] is not Behaviour b || b.destroyed) continue;
+            if (go.ComponentAt(i) is not Behaviour b || b.destroyed) continue;
             if (active)
             {
                 if (!b.awoken)
@@ -209,10 +209,9 @@ internal sealed class SceneLifecycle(World world)
     /// <summary>Sends a contact callback to every behaviour of the object, disabled ones included.</summary>
     public void DispatchContact(GameObject go, Callbacks which, Collider other)
     {
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < go.componentCount; i++)
         {
-            if (list[i] is not Behaviour b || b.destroyed || (b.callbacks & which) == 0) continue;
+            if (go.ComponentAt(i) is not Behaviour b || b.destroyed || (b.callbacks & which) == 0) continue;
             try
             {
                 switch (which)
@@ -291,7 +290,7 @@ internal sealed class SceneLifecycle(World world)
         {
             case GameObject go:
                 DestroyTree(go);
-                if (go.transform.parent is { } p) p.Children.Remove(go.transform);
+                if (go.transform.parent is { } p) p.RemoveChild(go.transform);
                 else world.scenes.RemoveRoot(go);
                 go.pool?.Clear();
                 if (go.pooledBy is not null && handedBack.Count < ObjectPool.MaxKept) handedBack.Add(go);
@@ -325,7 +324,7 @@ internal sealed class SceneLifecycle(World world)
             // A pooled copy under what is destroyed (the ice on a wrecked car) goes back to its pool too.
             if (child.pooledBy is not null && handedBack.Count < ObjectPool.MaxKept)
             {
-                go.transform.Children.Remove(child.transform);
+                go.transform.RemoveChild(child.transform);
                 handedBack.Add(child);
             }
         }

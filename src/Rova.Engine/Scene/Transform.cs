@@ -12,10 +12,16 @@ public class Transform : Component
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
     private Transform? parentNode;
-    private readonly List<Transform> children = new(0);
-    private Matrix4x4 world = Matrix4x4.Identity;
+    // The children in an array of the node's own, not a list: every copy of a car makes eighteen nodes, most
+    // of them leaves, and a list would be one more object each.
+    private Transform[] children = [];
+    // The world matrix's rows without their last column: every node's matrix is a scale, a rotation and a move,
+    // so that column is always (0, 0, 0, 1), and a node is sixteen bytes smaller for not keeping it.
+    private Vector3 worldRow1 = Vector3.UnitX, worldRow2 = Vector3.UnitY, worldRow3 = Vector3.UnitZ, worldRow4;
     private Quaternion worldRot = Quaternion.Identity;
-    private bool dirty;
+    // The child count and the mark of a world matrix to work out again share one field, the mark in its top bit:
+    // a node is eight bytes smaller so.
+    private int childWord;
 
     /// <summary>Bumped whenever this node's place in the world may have changed (its own or a parent's move), so what is worked out from it can be kept until then.</summary>
     internal int changes;
@@ -41,8 +47,10 @@ public class Transform : Component
         }
     }
 
-    public int childCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public int childCount => ChildTotal;
+
+    public Transform GetChild(int index) =>
+        (uint)index < (uint)ChildTotal ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), "no child at that index");
 
     public Vector3 localPosition
     {
@@ -70,7 +78,7 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get { Refresh(); return world.Translation; }
+        get { Refresh(); return worldRow4; }
         set => localPosition = parentNode is null ? value : parentNode.InverseTransformPoint(value);
     }
 
@@ -100,7 +108,7 @@ public class Transform : Component
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { Refresh(); return world; }
+        get { Refresh(); return WorldMatrix; }
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -113,9 +121,9 @@ public class Transform : Component
         Quaternion rot = rotation;
         Vector3 scale = lossyScale;
         bool wasRoot = parentNode is null;
-        parentNode?.children.Remove(this);
+        parentNode?.RemoveChild(this);
         parentNode = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         if (worldPositionStays)
         {
             localPos = newParent is null ? pos : newParent.InverseTransformPoint(pos);
@@ -136,7 +144,7 @@ public class Transform : Component
         localRot = template.localRot;
         localScl = template.localScl;
         if (root) parentNode = null;
-        dirty = true;
+        Dirty = true;
         changes++;
     }
 
@@ -147,8 +155,8 @@ public class Transform : Component
     internal void AttachUnder(Transform p)
     {
         parentNode = p;
-        p.children.Add(this);
-        dirty = true;
+        p.AddChild(this);
+        Dirty = true;
         changes++;
         GameObject go = gameObject;
         go.activeInHierarchyFlag = go.activeSelf && p.gameObject.activeInHierarchyFlag;
@@ -159,18 +167,18 @@ public class Transform : Component
     public void SetAsLastSibling()
     {
         if (parentNode is null) return;
-        parentNode.children.Remove(this);
-        parentNode.children.Add(this);
+        parentNode.RemoveChild(this);
+        parentNode.AddChild(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parentNode is null) return;
-        parentNode.children.Remove(this);
-        parentNode.children.Insert(0, this);
+        parentNode.RemoveChild(this);
+        parentNode.AddChild(this, 0);
     }
 
-    public int GetSiblingIndex() => parentNode?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => parentNode is null ? 0 : Array.IndexOf(parentNode.children, this, 0, parentNode.ChildTotal);
 
     /// <summary>The descendant at that slash path ("Base/TextScore"), hidden ones included, or null.</summary>
     public Transform? Find(string path)
@@ -183,7 +191,7 @@ public class Transform : Component
             int end = slash < 0 ? path.Length : slash;
             ReadOnlySpan<char> part = path.AsSpan(start, end - start);
             Transform? next = null;
-            foreach (Transform c in current.children)
+            foreach (Transform c in current.Children)
             {
                 if (!c.destroyed && part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             }
@@ -244,33 +252,47 @@ public class Transform : Component
 
     public void DetachChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+        for (int i = ChildTotal - 1; i >= 0; i--) children[i].SetParent(null);
     }
 
     private void MarkDirty()
     {
-        if (dirty) return;
-        dirty = true;
+        if (Dirty) return;
+        Dirty = true;
         changes++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < ChildTotal; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
-        if (!dirty) return;
+        if (!Dirty) return;
         Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentNode is null)
         {
-            world = local;
+            SetWorld(local);
             worldRot = localRot;
         }
         else
         {
             parentNode.Refresh();
-            world = local * parentNode.world;
+            SetWorld(local * parentNode.WorldMatrix);
             worldRot = Quaternion.Normalize(parentNode.worldRot * localRot);
         }
-        dirty = false;
+        Dirty = false;
+    }
+
+    private Matrix4x4 WorldMatrix => new(
+        worldRow1.X, worldRow1.Y, worldRow1.Z, 0f,
+        worldRow2.X, worldRow2.Y, worldRow2.Z, 0f,
+        worldRow3.X, worldRow3.Y, worldRow3.Z, 0f,
+        worldRow4.X, worldRow4.Y, worldRow4.Z, 1f);
+
+    private void SetWorld(in Matrix4x4 m)
+    {
+        worldRow1 = new Vector3(m.M11, m.M12, m.M13);
+        worldRow2 = new Vector3(m.M21, m.M22, m.M23);
+        worldRow3 = new Vector3(m.M31, m.M32, m.M33);
+        worldRow4 = new Vector3(m.M41, m.M42, m.M43);
     }
 
     /// <summary>Recomputes active-in-hierarchy for this subtree and sends enable/disable as it changes.</summary>
@@ -282,8 +304,51 @@ public class Transform : Component
         if (now == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = now;
         World.Current.lifecycle.OnActiveChanged(go, now);
-        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+        for (int i = 0; i < ChildTotal; i++) children[i].RefreshActive();
     }
 
-    internal List<Transform> Children => children;
+    private int ChildTotal
+    {
+        get => childWord & int.MaxValue;
+        set => childWord = (childWord & int.MinValue) | value;
+    }
+
+    private bool Dirty
+    {
+        get => childWord < 0;
+        set => childWord = value ? childWord | int.MinValue : childWord & int.MaxValue;
+    }
+
+    /// <summary>The children in order; valid until the next change of them.</summary>
+    internal ReadOnlySpan<Transform> Children => new(children, 0, ChildTotal);
+
+    /// <summary>
+    /// Room for <paramref name="count"/> children made at once, as much as adding them one by one would have left
+    /// (the doubling's last size): a copy in the making gets its template's number without the sizes between.
+    /// </summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= children.Length) return;
+        Array.Resize(ref children, Math.Max(4, (int)BitOperations.RoundUpToPowerOf2((uint)count)));
+    }
+
+    /// <summary>Puts a child at <paramref name="index"/>, or last for -1; a full array doubles, as a list would.</summary>
+    private void AddChild(Transform child, int index = -1)
+    {
+        if (ChildTotal == children.Length) Array.Resize(ref children, children.Length == 0 ? 4 : children.Length * 2);
+        if (index < 0) index = ChildTotal;
+        else Array.Copy(children, index, children, index + 1, ChildTotal - index);
+        children[index] = child;
+        ChildTotal++;
+    }
+
+    internal bool RemoveChild(Transform child)
+    {
+        int i = Array.IndexOf(children, child, 0, ChildTotal);
+        if (i < 0) return false;
+        ChildTotal--;
+        Array.Copy(children, i + 1, children, i, ChildTotal - i);
+        children[ChildTotal] = null!;
+        return true;
+    }
 }

@@ -72,8 +72,8 @@ public sealed class UiFrame
         GameObject go = t.gameObject;
         if (depth > 0 && go.GetComponent<Canvas>() is { enabled: false }) return;
         nodes.Add(new UiNode(go, canvas, space.ScreenRect, space.PixelScale, go.GetComponent<Graphic>(), go.GetComponent<Selectable>(), depth));
-        List<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++)
+        ReadOnlySpan<Transform> children = t.Children;
+        for (int i = 0; i < children.Length; i++)
         {
             Transform child = children[i];
             if (child.destroyed || !child.gameObject.activeInHierarchy) continue;

@@ -163,6 +163,106 @@ public sealed class SceneTests
         Assert.NotSame(chassis.transform, byComponent.chassis);
     }
 
+    // Steps on one parent's children: "+n" a new child, "^n" first sibling, "$n" last sibling, "-n" taken away,
+    // "x" destroyed (gone at the frame's end), "c" the parent copied (the copy's order is checked, and it takes one more).
+    [Theory]
+    [InlineData("+a +b +c +d +e +f ^f $a -c", "f b d e a")]
+    [InlineData("+a +b +c +d ^d ^c $d +e xa xe", "c b d")]
+    [InlineData("+a +b +c +d +e c -a +f ^f", "f b c d e")]
+    [InlineData("+a -a +b xb +c ^c $c", "c")]
+    public void SiblingOrderFollowsEveryMove(string steps, string expected)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        foreach (string step in steps.Split(' '))
+        {
+            string name = step[1..];
+            Transform? child = name.Length > 0 ? parent.transform.Find(name) : null;
+            switch (step[0])
+            {
+                case '+': _ = new GameObject(name, parent.transform); break;
+                case '^': child!.SetAsFirstSibling(); break;
+                case '$': child!.SetAsLastSibling(); break;
+                case '-': child!.SetParent(null); break;
+                case 'x': Object.Destroy(child!.gameObject); host.Step(); break;
+                case 'c':
+                    GameObject copy = Object.Instantiate(parent);
+                    Assert.Equal(Names(parent.transform), Names(copy.transform));
+                    _ = new GameObject("extra", copy.transform);
+                    Assert.Equal(Names(parent.transform) + " extra", Names(copy.transform));
+                    break;
+            }
+        }
+        Assert.Equal(expected, Names(parent.transform));
+        for (int i = 0; i < parent.transform.childCount; i++) Assert.Equal(i, parent.transform.GetChild(i).GetSiblingIndex());
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.transform.GetChild(parent.transform.childCount));
+
+        static string Names(Transform t) => string.Join(" ", Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).name));
+    }
+
+    private sealed class Part : Behaviour
+    {
+        public int number;
+        public Part? next;
+    }
+
+    [Fact]
+    public void ComponentsKeepTheirOrderThroughAddsRemovalsAndCopies()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("car");
+        Part[] parts = Enumerable.Range(1, 6).Select(n => { Part p = go.AddComponent<Part>(); p.number = n; return p; }).ToArray();
+        for (int i = 0; i < parts.Length - 1; i++) parts[i].next = parts[i + 1];
+        Object.Destroy(parts[1]);
+        Object.Destroy(parts[4]);
+        host.Step();
+        go.AddComponent<Part>().number = 7;
+        Assert.Equal([1, 3, 4, 6, 7], go.GetComponents<Part>().Select(p => p.number));
+        Assert.IsType<Transform>(go.GetComponent<Component>());
+
+        GameObject copy = Object.Instantiate(go);
+        Part[] copied = copy.GetComponents<Part>();
+        Assert.Equal([1, 3, 4, 6, 7], copied.Select(p => p.number));
+        // Inner references land on the copy's part in the same place; one to a destroyed part stays missing.
+        Assert.Same(copied[2], copied[1].next);
+        Assert.False(copied[2].next.IsAlive());
+        Assert.DoesNotContain(copied, p => parts.Contains(p));
+    }
+
+    // A parent turned and unevenly scaled skews its child's matrix; what a node keeps of it must still give the whole product.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(30f, 45f, 10f, 2f, 0.5f, 3f, 0f, 60f, 20f)]
+    [InlineData(-90f, 180f, 0f, -1f, 1f, 0.25f, 15f, -30f, 100f)]
+    [InlineData(10f, 20f, 30f, 0f, 2f, 1f, 45f, 45f, 45f)]
+    public void WorldMatricesAreTheProductOfTheLocalOnes(float px, float py, float pz, float sx, float sy, float sz, float cx, float cy, float cz)
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var parent = new GameObject("parent", root.transform);
+        var child = new GameObject("child", parent.transform);
+        root.transform.localPosition = new Vector3(5f, -2f, 7f);
+        root.transform.localRotation = Quaternion.Euler(0f, 35f, 0f);
+        parent.transform.localPosition = new Vector3(1f, 2f, 3f);
+        parent.transform.localRotation = Quaternion.Euler(px, py, pz);
+        parent.transform.localScale = new Vector3(sx, sy, sz);
+        child.transform.localPosition = new Vector3(-4f, 0.5f, 2f);
+        child.transform.localRotation = Quaternion.Euler(cx, cy, cz);
+        child.transform.localScale = new Vector3(1.5f, 1f, 0.75f);
+
+        static Matrix4x4 Local(Transform t) =>
+            Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        Matrix4x4 expected = Local(child.transform) * (Local(parent.transform) * Local(root.transform));
+        Assert.Equal(expected, child.transform.localToWorldMatrix);
+        Assert.Equal(expected.Translation, child.transform.position);
+        Assert.Equal(Vector3.Transform(Vector3.One, expected), child.transform.TransformPoint(Vector3.One));
+
+        // The child follows when only an ancestor moves.
+        root.transform.localPosition += new Vector3(0f, 0f, 10f);
+        expected = Local(child.transform) * (Local(parent.transform) * Local(root.transform));
+        Assert.Equal(expected, child.transform.localToWorldMatrix);
+    }
+
     [Fact]
     public void FindSeesActiveObjectsOnlyButTransformFindSeesHiddenChildren()
     {
