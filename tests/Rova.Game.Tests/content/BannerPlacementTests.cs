@@ -215,4 +215,33 @@ public sealed class BannerPlacementTests
         ];
         InWindowClearAndApart("prize machine", banner, Under(prizes, ScenePaths.PrizeMachine.Panel), prizeParts, width, height);
     }
+
+    [Fact]
+    public void TurningTheWindowUprightAndBackGivesTheMenuTheCalendarAndThePrizeMachineTheirLandscapeLayoutBack()
+    {
+        (HeadlessHost host, Rect _) = SceneWithBanner(1280, 720);
+        using HeadlessHost _ = host;
+        RovaGameController controller = RovaGameController.instance!;
+        Transform prizes = PrizeMachineAtRest(host), calendar = controller.CanvesDailyReward!.transform;
+        Transform menu = GameObject.Find(ScenePaths.Gameplay.MenuCanvas)!.transform;
+        // Moved, resized, or both while upright.
+        RectTransform[] nodes =
+        [
+            (RectTransform)menu.Find("TitleBand")!, (RectTransform)menu.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuPlay))!,
+            (RectTransform)calendar.Find(ScenePaths.Calendar.Card)!, (RectTransform)calendar.Find(ScenePaths.Calendar.ProCarSlot)!,
+            (RectTransform)calendar.Find(ScenePaths.Calendar.Hand)!,
+            (RectTransform)prizes.Find(ScenePaths.PrizeMachine.Panel)!, (RectTransform)prizes.Find(ScenePaths.PrizeMachine.KeysBox)!,
+        ];
+        (Vector2, Vector2)[] Layout() => [.. nodes.Select(n => (n.anchoredPosition, n.sizeDelta))];
+        (Vector2, Vector2)[] landscape = Layout();
+
+        host.world.SetScreenSize(500, 900);
+        host.Step();
+        (Vector2, Vector2)[] upright = Layout();
+        for (int i = 0; i < nodes.Length; i++) Assert.NotEqual(landscape[i], upright[i]);
+
+        host.world.SetScreenSize(1280, 720);
+        host.Step();
+        Assert.Equal(landscape, Layout());
+    }
 }
