@@ -70,13 +70,16 @@ internal static class DailyRewardScreen
 
         Button close = Ui.Button(Paths.Name(Paths.Calendar.Close), card, Ui.TopRight, new Vector2(-44f, -44f), new Vector2(64f, 64f), Art.Danger, "", calendar.ClouseReward, SpriteShape.Close);
 
-        // The pointing hand beside slot 0, nudging toward it until the first claim.
-        float handX = SlotCentre(0).X - SlotSize.X * 0.5f - 44f;
-        Image hand = Ui.Icon(Paths.Name(Paths.Calendar.Hand), panel.transform, Ui.Centre, new Vector2(handX, SlotCentre(0).Y), 64f, SpriteShape.ArrowRight, Color.white);
-        var nudge = hand.gameObject.AddComponent<Animation>();
+        // The pointing hand beside slot 0, nudging toward it until the first claim; the arrow nudges inside the
+        // hand's node, so the upright layout can move the hand as a whole.
+        GameObject hand = Ui.Node(Paths.Name(Paths.Calendar.Hand), panel.transform, Ui.Centre, HandPlace(SlotCentre(0)), new Vector2(64f, 64f));
+        Image arrow = Ui.Icon("Arrow", hand.transform, Ui.Centre, Vector2.Zero, 64f, SpriteShape.ArrowRight, Color.white);
+        var nudge = arrow.gameObject.AddComponent<Animation>();
         nudge.unscaledTime = true;
         nudge.clip = new AnimationClip("Nudge", 0.8f) { wrapMode = WrapMode.Loop }
-            .Curve("", AnimatedProperty.PositionX, new Keyframe(0f, handX - 14f), new Keyframe(0.4f, handX + 4f), new Keyframe(0.8f, handX - 14f));
+            .Curve("", AnimatedProperty.PositionX, new Keyframe(0f, -14f), new Keyframe(0.4f, 4f), new Keyframe(0.8f, -14f));
+
+        Upright(root, panel, card, title.transform, card.Find("Message")!, hand.transform, slotButtons);
 
         // Its entrance is the scale the calendar gives it, with the title popping in; the focus goes to the
         // first slot that can be claimed, else to the close button.
@@ -103,6 +106,28 @@ internal static class DailyRewardScreen
         ProCarSlot => new Vector2(336f, -134f),
         _ => new Vector2(-420f + (slot - 6) * 168f, -134f),
     };
+
+    private static Vector2 HandPlace(Vector2 firstSlot) => new(firstSlot.X - SlotSize.X * 0.5f - 44f, firstSlot.Y);
+
+    // Upright, the card stands taller than wide: three columns of slots, the pro-car slot beside slot 9 in the
+    // fourth row; the title, the message and the countdown keep to the card's edges.
+    private static readonly Vector2 UprightCard = new(640f, 980f);
+
+    private static Vector2 UprightSlotCentre(int slot) => slot == ProCarSlot
+        ? new Vector2(84f, 276f - 3 * 198f)
+        : new Vector2(-168f + slot % 3 * 168f, 276f - slot / 3 * 198f);
+
+    private static void Upright(GameObject root, GameObject panel, Transform card, Transform title, Transform message, Transform hand, List<Button> slots)
+    {
+        UprightLayout layout = Ui.Upright(root);
+        Ui.UprightSize(layout, panel.transform, UprightCard);
+        Ui.UprightSize(layout, card, UprightCard);
+        // Narrow enough to keep clear of the close button in the corner.
+        Ui.UprightSize(layout, title, new Vector2(440f, 64f));
+        Ui.UprightSize(layout, message, new Vector2(440f, 32f));
+        for (int i = 0; i < slots.Count; i++) Ui.Upright(layout, slots[i].transform, UprightSlotCentre(i));
+        Ui.Upright(layout, hand, HandPlace(UprightSlotCentre(0)));
+    }
 
     private static Button Slot(DailyReward calendar, Transform card, int slot)
     {

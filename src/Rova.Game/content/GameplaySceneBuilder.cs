@@ -112,6 +112,7 @@ internal static class GameplaySceneBuilder
         showroom.menu = menu;
         showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
         MenuRewards.Build(menu, controller, DailyRewardScreen.Build(controller));
+        GameplayScreens.MenuUpright(menu);
         // The counters, the title and the daily rewards drop below the banner together where it would cover them.
         Ui.ClearOfBanner(menu, Ui.TopRow(menu.transform));
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);

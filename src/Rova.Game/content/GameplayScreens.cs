@@ -42,6 +42,25 @@ internal static class GameplayScreens
         return menu;
     }
 
+    /// <summary>
+    /// The menu's upright layout, once its rewards are on it: a narrower title band, the daily rewards under it on the
+    /// left, and play on a row of its own above the corner buttons, with the hint between them.
+    /// </summary>
+    public static void MenuUpright(GameObject menu)
+    {
+        Transform m = menu.transform;
+        Transform Part(string path) => m.Find(Paths.Name(path)) ?? throw new InvalidOperationException($"the menu has no {path}");
+        UprightLayout layout = Ui.Upright(menu);
+        Ui.Upright(layout, m.Find("TitleBand")!, new Vector2(0f, -170f));
+        Ui.UprightSize(layout, m.Find("TitleBand")!, new Vector2(600f, 136f));
+        Ui.Upright(layout, Part(Paths.Gameplay.MenuDaily), new Vector2(110f, -320f));
+        Ui.Upright(layout, Part(Paths.Gameplay.FreeCoins), new Vector2(110f, -432f));
+        Ui.Upright(layout, Part(Paths.Gameplay.MenuCarName), new Vector2(0f, 410f));
+        Ui.Upright(layout, Part(Paths.Gameplay.MenuPlay), new Vector2(0f, 300f));
+        Ui.Upright(layout, m.Find("Hint")!, new Vector2(0f, 200f));
+        Ui.UprightSize(layout, m.Find("Hint")!, new Vector2(700f, 34f));
+    }
+
     // A gold icon and an amount on a dark box; the amount's label is returned.
     private static Text Counter(string name, Transform parent, Vector2 anchor, Vector2 position, string iconName, SpriteShape icon)
     {

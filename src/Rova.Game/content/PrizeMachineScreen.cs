@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
 using Rova.Game.Progress;
 using Paths = Rova.Game.Content.ScenePaths;
 
@@ -58,6 +59,13 @@ internal static class PrizeMachineScreen
         machine.buttonNothanks = noThanks;
         getMore.SetActive(false);
         noThanks.SetActive(false);
+
+        // Upright, the panel stands taller than wide and the balance and the keys move from its top corners to a
+        // row of their own between the hint and the boxes.
+        UprightLayout layout = Ui.Upright(screen);
+        Ui.UprightSize(layout, p, new Vector2(640f, 760f));
+        Ui.Upright(layout, money.transform, new Vector2(120f, -165f));
+        Ui.Upright(layout, keys.transform, new Vector2(-150f, -165f));
 
         // The panel drops in and settles where it stands, each time the machine shows; the first box has the focus (all are closed then).
         float y = Ui.BelowBanner.Y;

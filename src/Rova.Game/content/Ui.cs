@@ -41,6 +41,13 @@ internal static class Ui
         layout.uprightPositions.Add(position);
     }
 
+    /// <summary>Gives <paramref name="node"/> the size <paramref name="size"/> while the window stands upright.</summary>
+    public static void UprightSize(UprightLayout layout, Transform node, Vector2 size)
+    {
+        layout.resized.Add((RectTransform)node);
+        layout.uprightSizes.Add(size);
+    }
+
     /// <summary>Lowers <paramref name="row"/> below the top banner wherever the banner would cover any of <paramref name="clear"/> (the row itself when none are given).</summary>
     public static BannerClearance ClearOfBanner(GameObject screen, Transform[] row, params Transform[] clear)
     {

@@ -2,8 +2,9 @@ namespace Rova.Game.Presentation;
 
 /// <summary>
 /// A screen's second layout, for a window taller than wide: its canvas takes <see cref="uprightReference"/>
-/// (narrower than the landscape one, so the screen's contents grow to use the width) and each of
-/// <see cref="nodes"/> moves to its upright place; a window wider than tall gets the landscape layout back.
+/// (narrower than the landscape one, so the screen's contents grow to use the width), each of
+/// <see cref="nodes"/> moves to its upright place and each of <see cref="resized"/> takes its upright size (a panel
+/// that stands taller than wide); a window wider than tall gets the landscape layout back.
 /// Applied in the frame's update, before a banner clearance of the same screen measures it (which takes a
 /// moved node's place from here).
 /// </summary>
@@ -14,10 +15,14 @@ public sealed class UprightLayout : Behaviour
     /// <summary>The nodes that move, and where each stands while upright.</summary>
     public List<RectTransform> nodes = [];
     public List<Vector2> uprightPositions = [];
+    /// <summary>The nodes whose size changes, and their size while upright.</summary>
+    public List<RectTransform> resized = [];
+    public List<Vector2> uprightSizes = [];
     /// <summary>True while the upright layout is on.</summary>
     public bool upright;
 
     [NonSerialized] private Vector2[]? landscapePositions;
+    [NonSerialized] private Vector2[]? landscapeSizes;
     [NonSerialized] private Vector2 landscapeReference;
     [NonSerialized] private Canvas? canvas;
     [NonSerialized] private int applied = -1;
@@ -45,6 +50,8 @@ public sealed class UprightLayout : Behaviour
         {
             landscapePositions = new Vector2[nodes.Count];
             for (int i = 0; i < nodes.Count; i++) landscapePositions[i] = nodes[i].anchoredPosition;
+            landscapeSizes = new Vector2[resized.Count];
+            for (int i = 0; i < resized.Count; i++) landscapeSizes[i] = resized[i].sizeDelta;
             if (canvas is not null) landscapeReference = new Vector2(canvas.referenceWidth, canvas.referenceHeight);
         }
         bool tall = Screen.height > Screen.width;
@@ -61,5 +68,7 @@ public sealed class UprightLayout : Behaviour
         {
             if (TryPlace(nodes[i], out Vector2 place)) nodes[i].anchoredPosition = place;
         }
+        for (int i = 0; i < resized.Count && i < landscapeSizes!.Length; i++)
+            resized[i].sizeDelta = tall && i < uprightSizes.Count ? uprightSizes[i] : landscapeSizes[i];
     }
 }

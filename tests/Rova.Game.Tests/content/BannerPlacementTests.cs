@@ -35,6 +35,39 @@ public sealed class BannerPlacementTests
         return (host, AdService.network.bannerViews.Single().screenRect);
     }
 
+    // The prize machine shown on top, its upright layout applied and its drop-in over, so it stands at rest.
+    private static Transform PrizeMachineAtRest(HeadlessHost host)
+    {
+        GameObject prizes = RovaGameController.instance!.prizeMachineCanves!;
+        prizes.SetActive(true);
+        host.Step(60);
+        Transform panel = prizes.transform.Find(ScenePaths.PrizeMachine.Panel)!;
+        Assert.Equal(new Vector2(0f, -50f), ((RectTransform)panel).anchoredPosition);
+        return prizes.transform;
+    }
+
+    // Every part, and the panel holding them if any, in the window and clear of the banner; the parts apart from each other.
+    private static void InWindowClearAndApart(string screen, Rect banner, Transform? panel, (string what, Transform node)[] parts, int width, int height)
+    {
+        Rect Of(Transform t) => UiLayout.ScreenRect((RectTransform)t, width, height);
+        var window = new Rect(0f, 0f, width, height);
+        foreach ((string what, Transform node) in panel is null ? parts : parts.Prepend(("panel", panel)))
+        {
+            Rect rect = Of(node);
+            Assert.True(rect.xMin >= window.xMin && rect.xMax <= window.xMax && rect.yMin >= window.yMin && rect.yMax <= window.yMax,
+                $"the {screen}'s {what} {rect} leaves the {width} x {height} window");
+            Assert.False(rect.Overlaps(banner), $"the banner {banner} covers the {screen}'s {what} {rect} at {width} x {height}");
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                Rect a = Of(parts[i].node), b = Of(parts[j].node);
+                Assert.False(a.Overlaps(b), $"the {screen}'s {parts[i].what} {a} and {parts[j].what} {b} overlap at {width} x {height}");
+            }
+        }
+    }
+
     private static void Clear(Rect banner, IEnumerable<(string what, Transform node)> kept, int width, int height)
     {
         foreach ((string what, Transform node) in kept)
@@ -131,5 +164,84 @@ public sealed class BannerPlacementTests
             for (int j = i + 1; j < parts.Length; j++)
                 Assert.False(parts[i].rect.Overlaps(parts[j].rect), $"the garage's {parts[i].what} {parts[i].rect} and {parts[j].what} {parts[j].rect} overlap at {width} x {height}");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheMenusTheCalendarsAndThePrizeMachinesPartsStayInTheWindowApartAndClearOfTheBanner(int width, int height)
+    {
+        (HeadlessHost host, Rect banner) = SceneWithBanner(width, height);
+        using HeadlessHost _ = host;
+        RovaGameController controller = RovaGameController.instance!;
+        // In landscape the hints' boxes, wider than their words, reach under their neighbours; upright they are sized to stand apart.
+        bool upright = height > width;
+        Transform Under(Transform from, string path) => from.Find(path) ?? throw new InvalidOperationException($"{from.name} has no {path}");
+
+        Transform menu = GameObject.Find(ScenePaths.Gameplay.MenuCanvas)!.transform;
+        (string, Transform)[] menuParts =
+        [
+            ("coins", Under(menu, "Money")), ("best score", Under(menu, "Best")), ("title band", Under(menu, "TitleBand")),
+            ("daily button", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.MenuDaily))),
+            ("free coins", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.FreeCoins))),
+            ("car's name", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))),
+            ("play button", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.MenuPlay))),
+            ("video offer", Under(menu, "WatchVideoOffer")), ("video button", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.MenuWatchVideo))),
+            ("settings button", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.MenuSettings))),
+            ("home button", Under(menu, ScenePaths.Name(ScenePaths.Gameplay.MenuHome))),
+            .. upright ? [("hint", Under(menu, "Hint"))] : Array.Empty<(string, Transform)>(),
+        ];
+        InWindowClearAndApart("menu", banner, null, menuParts, width, height);
+
+        Transform calendar = controller.CanvesDailyReward!.transform;
+        Under(calendar, ScenePaths.Calendar.Panel).localScale = Vector3.One;
+        Transform card = Under(calendar, ScenePaths.Calendar.Card);
+        (string, Transform)[] calendarParts =
+        [
+            ("title", Under(calendar, ScenePaths.Calendar.Title)), ("message", Under(card, "Message")),
+            ("close button", Under(calendar, ScenePaths.Calendar.Close)), ("pointing hand", Under(calendar, ScenePaths.Calendar.Hand)),
+            ("next reward's caption", Under(card, "NextCaption")), ("countdown", Under(calendar, ScenePaths.Calendar.Countdown)),
+            .. Enumerable.Range(0, DailyRewardScreen.Slots).Select(i => ("slot " + i, Under(calendar, ScenePaths.Calendar.Slot(i)))),
+        ];
+        InWindowClearAndApart("calendar", banner, card, calendarParts, width, height);
+
+        Transform prizes = PrizeMachineAtRest(host);
+        (string, Transform)[] prizeParts =
+        [
+            ("title", Under(prizes, ScenePaths.PrizeMachine.Title)), ("coins", Under(prizes, ScenePaths.PrizeMachine.MoneyBox)),
+            ("keys", Under(prizes, ScenePaths.PrizeMachine.KeysBox)),
+            ("more keys button", Under(prizes, ScenePaths.PrizeMachine.GetMoreKeys)), ("no thanks button", Under(prizes, ScenePaths.PrizeMachine.NoThanks)),
+            .. Enumerable.Range(0, PrizeMachineScreen.Boxes).Select(i => ("box " + i, Under(prizes, ScenePaths.PrizeMachine.Box(i)))),
+            .. upright ? [("hint", Under(prizes, ScenePaths.PrizeMachine.Panel + "/Hint"))] : Array.Empty<(string, Transform)>(),
+        ];
+        InWindowClearAndApart("prize machine", banner, Under(prizes, ScenePaths.PrizeMachine.Panel), prizeParts, width, height);
+    }
+
+    [Fact]
+    public void TurningTheWindowUprightAndBackGivesTheMenuTheCalendarAndThePrizeMachineTheirLandscapeLayoutBack()
+    {
+        (HeadlessHost host, Rect _) = SceneWithBanner(1280, 720);
+        using HeadlessHost _ = host;
+        RovaGameController controller = RovaGameController.instance!;
+        Transform prizes = PrizeMachineAtRest(host), calendar = controller.CanvesDailyReward!.transform;
+        Transform menu = GameObject.Find(ScenePaths.Gameplay.MenuCanvas)!.transform;
+        // Moved, resized, or both while upright.
+        RectTransform[] nodes =
+        [
+            (RectTransform)menu.Find("TitleBand")!, (RectTransform)menu.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuPlay))!,
+            (RectTransform)calendar.Find(ScenePaths.Calendar.Card)!, (RectTransform)calendar.Find(ScenePaths.Calendar.ProCarSlot)!,
+            (RectTransform)calendar.Find(ScenePaths.Calendar.Hand)!,
+            (RectTransform)prizes.Find(ScenePaths.PrizeMachine.Panel)!, (RectTransform)prizes.Find(ScenePaths.PrizeMachine.KeysBox)!,
+        ];
+        (Vector2, Vector2)[] Layout() => [.. nodes.Select(n => (n.anchoredPosition, n.sizeDelta))];
+        (Vector2, Vector2)[] landscape = Layout();
+
+        host.world.SetScreenSize(500, 900);
+        host.Step();
+        (Vector2, Vector2)[] upright = Layout();
+        for (int i = 0; i < nodes.Length; i++) Assert.NotEqual(landscape[i], upright[i]);
+
+        host.world.SetScreenSize(1280, 720);
+        host.Step();
+        Assert.Equal(landscape, Layout());
     }
 }
