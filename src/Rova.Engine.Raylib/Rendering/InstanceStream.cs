@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Rlgl = Raylib_cs.Rlgl;
 
 namespace Rova.Engine.Raylib.Rendering;
@@ -12,10 +11,6 @@ internal sealed class InstanceStream : IDisposable
     private const int GlFloat = 0x1406;
 
     private InstanceData[] staging = new InstanceData[1024];
-    // What the GPU buffer holds, up to shadowCount: most instances (the road, the scenery) are the same as the
-    // last frame's at the same place, and only the range that differs is sent again.
-    private InstanceData[] shadow = [];
-    private int shadowCount;
     private uint vbo;
     private int gpuCapacity;
     private int uploaded;
@@ -38,7 +33,7 @@ internal sealed class InstanceStream : IDisposable
     /// <summary>Instances already added, for the frame capture.</summary>
     public ReadOnlySpan<InstanceData> Range(int first, int count) => staging.AsSpan(first, count);
 
-    /// <summary>Sends what was added since the last upload and differs from what the buffer holds there.</summary>
+    /// <summary>Sends what was added since the last upload.</summary>
     public unsafe void Upload()
     {
         if (Count == uploaded) return;
@@ -49,27 +44,12 @@ internal sealed class InstanceStream : IDisposable
             gpuCapacity = Math.Max(Count, gpuCapacity * 2);
             gpuCapacity = Math.Max(gpuCapacity, staging.Length);
             vbo = Rlgl.LoadVertexBuffer(null, gpuCapacity * InstanceData.Size, true);
-            shadow = new InstanceData[gpuCapacity];
-            shadowCount = 0;
             uploaded = 0;
         }
-        int first = uploaded, end = Count;
-        int known = Math.Min(end, shadowCount);
-        while (first < known && Same(in staging[first], in shadow[first])) first++;
-        if (end <= shadowCount)
-            while (end > first && Same(in staging[end - 1], in shadow[end - 1])) end--;
-        if (end > first)
-        {
-            fixed (InstanceData* p = &staging[first])
-                Rlgl.UpdateVertexBuffer(vbo, p, (end - first) * InstanceData.Size, first * InstanceData.Size);
-            Array.Copy(staging, first, shadow, first, end - first);
-            if (end > shadowCount) shadowCount = end;
-        }
+        fixed (InstanceData* p = &staging[uploaded])
+            Rlgl.UpdateVertexBuffer(vbo, p, (Count - uploaded) * InstanceData.Size, uploaded * InstanceData.Size);
         uploaded = Count;
     }
-
-    private static bool Same(in InstanceData a, in InstanceData b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<InstanceData>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<InstanceData>(in b)));
 
     /// <summary>Points the bound vertex array's instance slots at the range starting at <paramref name="first"/>.</summary>
     public void Bind(int first)
