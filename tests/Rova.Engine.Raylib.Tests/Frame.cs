@@ -29,6 +29,17 @@ internal sealed class Frame(int width, int height, byte[] rgba)
         return n == 0 ? (0, float.NaN, float.NaN) : (n, sx / (float)n, sy / (float)n);
     }
 
+    /// <summary>How many pixels differ from the same place in <paramref name="other"/> (all of them when the sizes differ).</summary>
+    public int Differing(Frame other)
+    {
+        if (other.width != width || other.height != height) return width * height;
+        int n = 0;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (this[x, y] != other[x, y]) n++;
+        return n;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();

@@ -37,6 +37,20 @@ internal sealed class SceneRenderer : IDisposable
         public InstanceData data;
     }
 
+    private struct Slot
+    {
+        public MeshRenderer? renderer;
+        public Mesh? mesh;
+        public GpuMesh? gpu;
+        public Batch? batch;
+        public Matrix4x4 model;
+        public Vector3 center;
+        public float radius;
+        public int changes;
+        public int meshVersion;
+        public bool mirrored;
+    }
+
     private struct Run
     {
         public uint texture;
@@ -62,6 +76,10 @@ internal sealed class SceneRenderer : IDisposable
     private int[] seeThroughOrder = new int[64];
     private int seeThroughCount, seeThroughFirst;
     private Run[] runs = new Run[32];
+    // What each renderer was last drawn from, by its place in the world's list: kept while its transform, mesh and
+    // mesh version stay (a renderer that moved in the list just misses once).
+    private Slot[] slots = new Slot[256];
+    private int slotsUsed;
     private int runCount;
     private uint whiteTexture;
     private uint boundTexture;
@@ -161,7 +179,11 @@ internal sealed class SceneRenderer : IDisposable
             NoCameraNotice(screenWidth, screenHeight);
         }
 
-        if ((frame & 511) == 0 && meshes.Sweep()) batchMap.Clear();
+        if ((frame & 511) == 0 && meshes.Sweep())
+        {
+            batchMap.Clear();
+            Array.Clear(slots);
+        }
         if ((frame & 63) == 0) textures.Sweep();
     }
 
@@ -356,22 +378,50 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void CollectMeshes(World world, in CameraView view, int mask)
     {
         List<MeshRenderer> renderers = world.members.meshRenderers;
+        if (slots.Length < renderers.Count) Array.Resize(ref slots, Math.Max(renderers.Count, slots.Length * 2));
+        // Places past the end hold renderers that left: let them go.
+        if (renderers.Count < slotsUsed) Array.Clear(slots, renderers.Count, slotsUsed - renderers.Count);
+        slotsUsed = renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (!r.enabled || r.destroyed || r.mesh is not { } mesh) continue;
             if (!Shown(r.gameObject, mask)) continue;
-            GpuMesh? g = meshes.Get(mesh);
-            if (g is null) continue;
+            ref Slot slot = ref slots[i];
+            Transform tr = r.transform;
+            GpuMesh g;
+            if (slot.renderer == r && slot.mesh == mesh && slot.changes == tr.changes && slot.meshVersion == mesh.version && slot.gpu is { } kept)
+            {
+                // Nothing it is drawn from moved or changed: the world matrix, box and upload are the last frame's.
+                g = kept;
+                g.lastUsedFrame = frame;
+            }
+            else
+            {
+                GpuMesh? fresh = meshes.Get(mesh);
+                slot.renderer = null;
+                if (fresh is null) continue;
+                g = fresh;
+                slot.changes = tr.changes;
+                Matrix4x4 m4 = tr.localToWorldMatrix;
+                slot.model = m4;
+                slot.center = Vector3.Transform(g.center, m4);
+                slot.radius = g.radius * MathF.Sqrt(MathF.Max(
+                    new Vector3(m4.M11, m4.M12, m4.M13).LengthSquared(),
+                    MathF.Max(new Vector3(m4.M21, m4.M22, m4.M23).LengthSquared(), new Vector3(m4.M31, m4.M32, m4.M33).LengthSquared())));
+                slot.mirrored = m4.GetDeterminant() < 0f;
+                slot.batch = null;
+                slot.renderer = r;
+                slot.mesh = mesh;
+                slot.meshVersion = mesh.version;
+                slot.gpu = g;
+            }
 
-            Matrix4x4 model = r.transform.localToWorldMatrix;
-            Vector3 center = Vector3.Transform(g.center, model);
-            float scale = MathF.Sqrt(MathF.Max(
-                new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-            if (!view.frustum.Sees(center, g.radius * scale)) continue;
+            Vector3 center = slot.center;
+            if (!view.frustum.Sees(center, slot.radius)) continue;
+            ref readonly Matrix4x4 model = ref slot.model;
 
-            Material m = r.sharedMaterial ?? fallbackMaterial;
+        Material m = r.sharedMaterial ?? fallbackMaterial;
             Color c = m.color;
             Color e = m.emission;
             uint texture = whiteTexture;
@@ -381,7 +431,7 @@ internal sealed class SceneRenderer : IDisposable
                 uint id = textures.Id(t, out translucentTexture);
                 if (id != 0) texture = id;
             }
-            bool mirrored = model.GetDeterminant() < 0f;
+            bool mirrored = slot.mirrored;
 
             InstanceData d;
             d.model = model;
@@ -409,10 +459,15 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!batchMap.TryGetValue((mesh, texture, mirrored), out Batch? b))
+            Batch? b = slot.batch;
+            if (b is null || b.texture != texture)
             {
-                b = new Batch { texture = texture, mirrored = mirrored };
-                batchMap[(mesh, texture, mirrored)] = b;
+                if (!batchMap.TryGetValue((mesh, texture, mirrored), out b))
+                {
+                    b = new Batch { texture = texture, mirrored = mirrored };
+                    batchMap[(mesh, texture, mirrored)] = b;
+                }
+                slot.batch = b;
             }
             b.mesh = g;
             if (b.count == 0) active.Add(b);
