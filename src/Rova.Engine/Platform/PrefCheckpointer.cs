@@ -16,6 +16,7 @@ internal sealed class PrefCheckpointer : IDisposable
 
     // Off the frame, so it may wait for the frame's connection as long as it likes.
     private const int BusyTimeoutMs = 5000;
+    private const int BusyRetries = 200, BusyRetryMs = 5;
 
     private readonly sqlite3 db;
     private readonly Thread thread;
@@ -104,12 +105,28 @@ internal sealed class PrefCheckpointer : IDisposable
 
     private void Checkpoint()
     {
-        lock (db)
+        for (int attempt = 0; ; attempt++)
         {
-            if (db.IsInvalid) return;
-            int rc = raw.sqlite3_wal_checkpoint_v2(db, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out int log, out _);
-            if (rc == raw.SQLITE_OK && log >= 0) Interlocked.Increment(ref completed);
-            else lastError = rc == raw.SQLITE_OK ? raw.SQLITE_ERROR : rc;
+            int rc, log;
+            lock (db)
+            {
+                if (db.IsInvalid) return;
+                rc = raw.sqlite3_wal_checkpoint_v2(db, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out log, out _);
+            }
+            if (rc == raw.SQLITE_OK && log >= 0)
+            {
+                Interlocked.Increment(ref completed);
+                break;
+            }
+            // A passive checkpoint never waits, so a commit's brief lock on a loaded machine reads as busy;
+            // off the frame it can simply try again a moment later.
+            if (rc == raw.SQLITE_BUSY && attempt < BusyRetries && !stopping)
+            {
+                Thread.Sleep(BusyRetryMs);
+                continue;
+            }
+            lastError = rc == raw.SQLITE_OK ? raw.SQLITE_ERROR : rc;
+            break;
         }
         finished.Release();
     }
