@@ -33,7 +33,7 @@ public sealed class Powerhubs : Behaviour
     public override void Start()
     {
         GameController = FindObjectOfType<RovaGameController>();
-        if (powername == "Key" && PlayerPrefs.GetInt(PrefKeys.Key) == MaxKeys) Destroy(gameObject);
+        CheckKey();
     }
 
     public override void Update() => Startshieldtimer();

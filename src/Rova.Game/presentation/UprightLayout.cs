@@ -39,9 +39,12 @@ public sealed class UprightLayout : Behaviour
     public bool TryPlace(RectTransform node, out Vector2 place)
     {
         int i = nodes.IndexOf(node);
-        place = i < 0 || landscapePositions is null ? default : upright && i < uprightPositions.Count ? uprightPositions[i] : landscapePositions[i];
-        return i >= 0 && landscapePositions is not null;
+        bool moved = i >= 0 && landscapePositions is not null;
+        place = moved ? PlaceOf(i) : default;
+        return moved;
     }
+
+    private Vector2 PlaceOf(int i) => upright && i < uprightPositions.Count ? uprightPositions[i] : landscapePositions![i];
 
     private void Apply()
     {
@@ -64,10 +67,7 @@ public sealed class UprightLayout : Behaviour
             canvas.referenceWidth = reference.X;
             canvas.referenceHeight = reference.Y;
         }
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            if (TryPlace(nodes[i], out Vector2 place)) nodes[i].anchoredPosition = place;
-        }
+        for (int i = 0; i < nodes.Count; i++) nodes[i].anchoredPosition = PlaceOf(i);
         for (int i = 0; i < resized.Count && i < landscapeSizes!.Length; i++)
             resized[i].sizeDelta = tall && i < uprightSizes.Count ? uprightSizes[i] : landscapeSizes[i];
     }

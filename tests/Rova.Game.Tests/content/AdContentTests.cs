@@ -16,12 +16,7 @@ public sealed class AdContentTests
     private static RovaGameController Launch(HeadlessHost host, AdNetworkSettings settings)
     {
         AdService.Install(settings);
-        GameContent.Register();
-        host.LoadScene(0);
-        host.RunGameTime(3.2);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
-        host.Step();
-        return RovaGameController.instance!;
+        return RealRun.ToMenu(host);
     }
 
     private static Button ButtonAt(string path) => GameObject.Find(path)!.GetComponent<Button>()!;

@@ -49,15 +49,26 @@ public sealed class BannerPlacementTests
     // Every part, and the panel holding them if any, in the window and clear of the banner; the parts apart from each other.
     private static void InWindowClearAndApart(string screen, Rect banner, Transform? panel, (string what, Transform node)[] parts, int width, int height)
     {
-        Rect Of(Transform t) => UiLayout.ScreenRect((RectTransform)t, width, height);
+        InWindow(screen, panel is null ? parts : parts.Prepend(("panel", panel)), width, height, banner);
+        Apart(screen, parts, width, height);
+    }
+
+    // Every part in the window and, given a banner, clear of it.
+    private static void InWindow(string screen, IEnumerable<(string what, Transform node)> parts, int width, int height, Rect? banner = null)
+    {
         var window = new Rect(0f, 0f, width, height);
-        foreach ((string what, Transform node) in panel is null ? parts : parts.Prepend(("panel", panel)))
+        foreach ((string what, Transform node) in parts)
         {
-            Rect rect = Of(node);
+            Rect rect = UiLayout.ScreenRect((RectTransform)node, width, height);
             Assert.True(rect.xMin >= window.xMin && rect.xMax <= window.xMax && rect.yMin >= window.yMin && rect.yMax <= window.yMax,
                 $"the {screen}'s {what} {rect} leaves the {width} x {height} window");
-            Assert.False(rect.Overlaps(banner), $"the banner {banner} covers the {screen}'s {what} {rect} at {width} x {height}");
+            if (banner is { } b) Assert.False(rect.Overlaps(b), $"the banner {b} covers the {screen}'s {what} {rect} at {width} x {height}");
         }
+    }
+
+    private static void Apart(string screen, (string what, Transform node)[] parts, int width, int height)
+    {
+        Rect Of(Transform t) => UiLayout.ScreenRect((RectTransform)t, width, height);
         for (int i = 0; i < parts.Length; i++)
         {
             for (int j = i + 1; j < parts.Length; j++)
@@ -145,25 +156,16 @@ public sealed class BannerPlacementTests
         (HeadlessHost host, Rect _) = SceneWithBanner(width, height);
         using HeadlessHost _ = host;
         Transform garage = RovaGameController.instance!.shopMenu!.transform;
-        Rect Of(string path) => UiLayout.ScreenRect((RectTransform)garage.Find(path[(ScenePaths.Gameplay.Garage.Length + 1)..])!, width, height);
-        (string what, Rect rect)[] parts =
+        Transform Of(string path) => garage.Find(path[(ScenePaths.Gameplay.Garage.Length + 1)..])!;
+        (string, Transform)[] parts =
         [
             ("back button", Of(ScenePaths.Gameplay.GarageBack)), ("title", Of(ScenePaths.Gameplay.GarageTitle)),
             ("coins", Of(ScenePaths.Gameplay.GarageMoney)), ("tabs", Of(ScenePaths.Gameplay.GarageTabs)),
             ("picture", Of(ScenePaths.Gameplay.GarageDisplay)), ("buttons", Of(ScenePaths.Gameplay.GarageActions)),
             ("stat panel", Of(ScenePaths.Gameplay.Garage + "/" + ScenePaths.Garage.StatisticBar)),
         ];
-        var window = new Rect(0f, 0f, width, height);
-        foreach ((string what, Rect rect) in parts.Append(("previous arrow", Of(ScenePaths.Gameplay.GaragePrevious))).Append(("next arrow", Of(ScenePaths.Gameplay.GarageNext))))
-        {
-            Assert.True(rect.xMin >= window.xMin && rect.xMax <= window.xMax && rect.yMin >= window.yMin && rect.yMax <= window.yMax,
-                $"the garage's {what} {rect} leaves the {width} x {height} window");
-        }
-        for (int i = 0; i < parts.Length; i++)
-        {
-            for (int j = i + 1; j < parts.Length; j++)
-                Assert.False(parts[i].rect.Overlaps(parts[j].rect), $"the garage's {parts[i].what} {parts[i].rect} and {parts[j].what} {parts[j].rect} overlap at {width} x {height}");
-        }
+        InWindow("garage", [.. parts, ("previous arrow", Of(ScenePaths.Gameplay.GaragePrevious)), ("next arrow", Of(ScenePaths.Gameplay.GarageNext))], width, height);
+        Apart("garage", parts, width, height);
     }
 
     [Theory]

@@ -28,12 +28,7 @@ public sealed class KeyboardPlayTests
     /// </summary>
     private static RovaGameController Launch(HeadlessHost host)
     {
-        GameContent.Register();
-        host.LoadScene(0);
-        // The splash counts game time, which stands still while the first launch's consent form is up.
-        host.RunGameTime(3.2);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
-        host.Step();
+        RealRun.ToMenu(host);
         Assert.Equal(Paths.Gameplay.DailyReward + "/" + Paths.Calendar.FirstSlot, Focused());
         Tap(host, KeyCode.Return);
         Assert.Equal("true", PlayerPrefs.GetString("ClaimReward0"));

@@ -1,3 +1,4 @@
+using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Paths = Rova.Game.Content.ScenePaths;
 
@@ -6,6 +7,18 @@ namespace Rova.Game.Tests.Content;
 /// <summary>A run in the real gameplay scene, started and ended as a player does.</summary>
 internal static class RealRun
 {
+    /// <summary>Launches the real game and waits for the gameplay scene's menu.</summary>
+    public static RovaGameController ToMenu(HeadlessHost host)
+    {
+        GameContent.Register();
+        host.LoadScene(0);
+        // The splash counts game time, which stands still while the first launch's consent form is up.
+        host.RunGameTime(3.2);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        host.Step();
+        return RovaGameController.instance!;
+    }
+
     /// <summary>From the menu through the garage's GO! into a run; then the car is wrecked and the continue offer declined.</summary>
     public static void WreckedAndDeclined(HeadlessHost host, RovaGameController controller)
     {
