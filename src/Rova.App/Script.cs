@@ -20,25 +20,7 @@ internal sealed class Script
     /// <summary>Reads and parses a script file; a file that is not a regular file, or is larger than <see cref="MaxBytes"/>, is refused unread.</summary>
     public static Script Load(string path)
     {
-        // A device or pipe (/dev/zero, a FIFO) never ends, or waits for a writer: neither is a script.
-        FileKind kind = FileProbe.KindOf(path);
-        if (kind != FileKind.Regular)
-            throw new ScriptException($"--script: cannot read '{path}': {(kind == FileKind.Absent ? "there is no such file" : "it is not a regular file")}");
-        string text;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            // Read one byte past the limit, so a file that grows after the check is still caught.
-            var buffer = new byte[MaxBytes + 1];
-            int length = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            if (length > MaxBytes) throw new ScriptException($"--script: '{path}' is larger than {MaxBytes / 1024} KiB; a script is a short text file");
-            text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, length);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException($"--script: cannot read '{path}': {e.Message}");
-        }
-        return Parse(text.StartsWith('\uFEFF') ? text[1..] : text, path);
+        return Parse(InputFile.ReadText(path, "--script", MaxBytes, $"{MaxBytes / 1024} KiB; a script is a short text file"), path);
     }
 
     /// <summary>Parses every line; the first bad one throws, naming the file and the line number.</summary>

@@ -41,22 +41,7 @@ internal sealed class Recording
     /// <summary>Reads a recording; a file that is not a regular file or is too large is refused unread, a bad line names itself.</summary>
     public static Recording Load(string path)
     {
-        FileKind kind = FileProbe.KindOf(path);
-        if (kind != FileKind.Regular)
-            throw new ScriptException($"--replay: cannot read '{path}': {(kind == FileKind.Absent ? "there is no such file" : "it is not a regular file")}");
-        string text;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (file.Length > MaxBytes) throw new ScriptException($"--replay: '{path}' is larger than {MaxBytes >> 20} MiB; it is not a recording");
-            using var reader = new StreamReader(file, new System.Text.UTF8Encoding(false));
-            text = reader.ReadToEnd();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException($"--replay: cannot read '{path}': {e.Message}");
-        }
-        return Parse(text, path);
+        return Parse(InputFile.ReadText(path, "--replay", MaxBytes, $"{MaxBytes >> 20} MiB; it is not a recording"), path);
     }
 
     public static Recording Parse(string text, string name = "recording")
