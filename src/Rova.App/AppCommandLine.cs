@@ -159,6 +159,12 @@ internal static class AppCommandLine
             if (PathChecks.IsStoreFile(path, options.prefsPath))
                 return $"{what}: '{path}' is the preference store (or a file beside it); writing there would destroy it";
             if (PathChecks.OutputProblem(path) is { } why) return $"{what}: cannot write '{path}': {why}";
+            // The run reads its script or recording before it writes anything: writing over it would lose it.
+            foreach ((string input, string? inputPath) in (ReadOnlySpan<(string, string?)>)[("--script", options.scriptPath), ("--replay", options.replayPath)])
+            {
+                if (inputPath is not null && FileProbe.SameFile(path, inputPath))
+                    return $"{what}: '{path}' is the file of {input}; writing there would destroy it";
+            }
             for (int j = 0; j < i; j++)
             {
                 // The same picture or dump asked for twice is fine; a log that a dump would overwrite is not.

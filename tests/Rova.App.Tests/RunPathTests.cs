@@ -18,6 +18,9 @@ public sealed class RunPathTests
         { "--dump is a folder", ["--prefs", ":memory:", "--dump", "{dir}"], "--dump" },
         { "--dump under a plain file", ["--prefs", ":memory:", "--dump", "{dir}/prefs.db/state.json"], "--dump" },
         { "a script's dump names the store", ["--prefs", "{dir}/prefs.db", "--script", "{dir}/dump-store.txt"], "--script line 1" },
+        { "--log is the script", ["--prefs", ":memory:", "--script", "{dir}/quit.txt", "--log", "{dir}/quit.txt"], "--log" },
+        { "--record is the script", ["--prefs", ":memory:", "--script", "{dir}/quit.txt", "--record", "{dir}/./quit.txt"], "--record" },
+        { "a script's dump is the script", ["--prefs", ":memory:", "--script", "{dir}/dump-self.txt"], "--script line 1" },
         { "a new log folder, and a bad --prefs", ["--prefs", "{dir}/prefs.db/inside", "--log", "{dir}/NEW/sub/x.log"], "--prefs" },
     };
 
@@ -32,6 +35,8 @@ public sealed class RunPathTests
         }
 
         File.WriteAllText(dir.File("dump-store.txt"), $"1 dump {dir.File("prefs.db")}\n");
+        File.WriteAllText(dir.File("quit.txt"), "1 quit\n");
+        File.WriteAllText(dir.File("dump-self.txt"), $"1 dump {dir.File("dump-self.txt")}\n");
         byte[] before = File.ReadAllBytes(dir.File("prefs.db"));
         string[] listing = Listing(dir.path);
 

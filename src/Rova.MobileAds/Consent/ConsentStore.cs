@@ -42,7 +42,15 @@ internal sealed class ConsentStore
         string[] lines;
         try
         {
-            if (!File.Exists(path)) return null;
+            switch (FileProbe.KindOf(path))
+            {
+                case FileKind.Absent: return null;
+                case FileKind.Regular: break;
+                default:
+                    // Reading a pipe or a device would wait for ever at start-up.
+                    Debug.LogWarning($"ads: '{path}' is not a regular file; consent will be asked again");
+                    return null;
+            }
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -95,6 +103,12 @@ internal sealed class ConsentStore
             $"answer={stored.consented switch { true => "consent", false => "no-consent", null => "none" }}\n" +
             (stored.answeredAt is null ? "" : $"answered={stored.answeredAt}\n");
         string temp = path + ".tmp";
+        if (FileProbe.KindOf(path) is not (FileKind.Absent or FileKind.Regular))
+        {
+            // Not ours to replace: a pipe, a device or a folder someone put there.
+            ReportSaveFailure(new IOException("not a regular file"));
+            return;
+        }
         try
         {
             // Written aside and moved over, so a killed process leaves the old answer or the new one.

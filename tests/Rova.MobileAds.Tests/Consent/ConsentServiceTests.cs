@@ -195,4 +195,25 @@ public sealed class ConsentServiceTests
         Assert.Equal(ConsentStatus.Unknown, ConsentService.status);
         Assert.Contains(damaged.Log, l => l.Contains("is not readable; consent will be asked again", StringComparison.Ordinal));
     }
+
+    // A pipe where the answer is kept would hold the game at start-up for ever if it were read, and is not ours to replace.
+    [Fact]
+    public void APipeWhereTheAnswerIsKeptIsNeitherReadNorReplaced()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        string prefs = dir.File("prefs.db"), consent = prefs + ".consent";
+        using (var made = System.Diagnostics.Process.Start("mkfifo", consent)) made.WaitForExit();
+        using (var ads = new AdHost(new AdNetworkSettings { viewer = ViewerMode.Watch }, prefs: prefs))
+        {
+            Assert.Equal(ConsentStatus.Unknown, ConsentService.status);
+            Assert.Contains(ads.Log, l => l.Contains("is not a regular file; consent will be asked again", StringComparison.Ordinal));
+            Update(ads);
+            ConsentService.LoadAndShowFormIfRequired(_ => { });
+            ads.RunFor(3);
+            Assert.Equal(ConsentStatus.Obtained, ConsentService.status);
+            Assert.Contains(ads.Log, l => l.Contains("this run keeps it in memory only", StringComparison.Ordinal));
+        }
+        Assert.Equal(FileKind.Special, FileProbe.KindOf(consent));
+    }
 }
