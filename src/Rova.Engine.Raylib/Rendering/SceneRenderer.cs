@@ -312,7 +312,6 @@ internal sealed class SceneRenderer : IDisposable
                 b.count = 0;
             }
         }
-        for (int i = 0; i < active.Count; i++) active[i].count = 0;
         active.Clear();
         if (anyFlat) Use(shader, in view, fogOn);
 
@@ -421,7 +420,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.frustum.Sees(center, slot.radius)) continue;
             ref readonly Matrix4x4 model = ref slot.model;
 
-        Material m = r.sharedMaterial ?? fallbackMaterial;
+            Material m = r.sharedMaterial ?? fallbackMaterial;
             Color c = m.color;
             Color e = m.emission;
             uint texture = whiteTexture;

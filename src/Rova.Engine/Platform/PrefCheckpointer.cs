@@ -110,7 +110,6 @@ internal sealed class PrefCheckpointer : IDisposable
             int rc, log;
             lock (db)
             {
-                if (db.IsInvalid) return;
                 rc = raw.sqlite3_wal_checkpoint_v2(db, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out log, out _);
             }
             if (rc == raw.SQLITE_OK && log >= 0)
@@ -134,8 +133,7 @@ internal sealed class PrefCheckpointer : IDisposable
     public void Dispose()
     {
         stopping = true;
-        try { due.Release(); }
-        catch (SemaphoreFullException) { }
+        Request();
         thread.Join();
         lock (db) db.Dispose();
         due.Dispose();

@@ -49,12 +49,15 @@ public sealed class UiFrame
             Walk(c.transform, UiSpace.Root(this.screenWidth, this.screenHeight, c.ScaleFor(this.screenWidth, this.screenHeight)), c, 0);
 
         // A selectable tints its target graphic, wherever that sits in the tree.
-        foreach (UiNode n in tints ? Nodes : [])
+        if (tints)
         {
-            if (n.selectable?.targetGraphic is { } g && g.IsAlive())
+            foreach (UiNode n in Nodes)
             {
-                g.tintSource = n.selectable;
-                g.tintStamp = stamp;
+                if (n.selectable?.targetGraphic is { } g && g.IsAlive())
+                {
+                    g.tintSource = n.selectable;
+                    g.tintStamp = stamp;
+                }
             }
         }
         canvases.Clear();
