@@ -41,7 +41,7 @@ internal static class GarageScreen
 
         (shop.platform, shop.shopCamera, RenderTexture view) = Showroom();
         Display(b, view, controller);
-        TopBar(b, shop, screen, menu);
+        TopBar(b, shop, controller, screen, menu);
         Tabs(b, shop);
         shop.buttonPrevItem = Arrow(Paths.Gameplay.GaragePrevious, b, -575f, SpriteShape.ArrowLeft);
         shop.buttonNextItem = Arrow(Paths.Gameplay.GarageNext, b, 145f, SpriteShape.ArrowRight);
@@ -146,7 +146,7 @@ internal static class GarageScreen
         }
     }
 
-    private static void TopBar(Transform b, RovaShop shop, GameObject screen, GameObject menu)
+    private static void TopBar(Transform b, RovaShop shop, RovaGameController controller, GameObject screen, GameObject menu)
     {
         GameObject bar = Ui.Node(Paths.Name(Paths.Gameplay.GarageTopBar), b, Ui.Top, new Vector2(0f, -42f), new Vector2(1280f, 84f));
         Button back = Ui.Button(Paths.Name(Paths.Gameplay.GarageBack), bar.transform, Ui.Centre, new Vector2(-590f, 0f), new Vector2(80f, 72f), Art.NavyLight, "", () =>
@@ -161,6 +161,8 @@ internal static class GarageScreen
         Image money = Ui.Box(Paths.Name(Paths.Gameplay.GarageMoney), bar.transform, Ui.Centre, new Vector2(510f, 0f), new Vector2(240f, 64f), Art.Navy);
         Ui.Icon("Coin", money.transform, Ui.Centre, new Vector2(-82f, 0f), 44f, SpriteShape.Coin, Art.Gold);
         shop.moneyText = Ui.Label("Amount", money.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(170f, 56f), "0", 34, bold: true);
+        // A money display of the scene: coins paid while the garage is open show at once.
+        controller.textMoney.Add(shop.moneyText);
     }
 
     /// <summary>The page tabs, the chosen one drawn in <see cref="RovaShop.spriteselect"/> at full size.</summary>

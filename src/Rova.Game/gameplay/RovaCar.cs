@@ -353,9 +353,11 @@ public sealed class RovaCar : Behaviour
         Text? label = node.Find(ScenePaths.CountdownBar.Text)?.GetComponent<Text>();
         if (label is not null)
         {
-            // A new value every frame: shown from characters, with no string made for it.
-            Span<char> digits = stackalloc char[32];
-            remaining.TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+            // Whole seconds left, rounded up ("5.1999207" is no count a player reads); within the timers' slack
+            // of a whole second it is that second. A new value every frame: shown from characters, with no string made for it.
+            Span<char> digits = stackalloc char[16];
+            int seconds = (int)MathF.Max(MathF.Ceiling(remaining - Timing.Slack), 0f);
+            seconds.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
             label.SetText(digits[..length]);
         }
         // Asked every frame: a pulse already running carries on rather than starting over.
@@ -399,10 +401,12 @@ public sealed class RovaCar : Behaviour
             Text? label = panel.Find(ScenePaths.HealthPanel.Text)?.GetComponent<Text>();
             if (label is not null)
             {
-                // A wreck's health may go below 0; the panel never says so. Shown from characters: a hurt
-                // player's label changes fifty times a second, with no string made for each.
-                Span<char> digits = stackalloc char[32];
-                MathF.Max(health, 0f).TryFormat(digits, out int length, default, CultureInfo.CurrentCulture);
+                // Whole points rounded up, so a car still alive never reads 0; a wreck's health may go below 0,
+                // and the panel never says so. Shown from characters: a hurt player's label changes fifty times
+                // a second, with no string made for each.
+                Span<char> digits = stackalloc char[16];
+                int points = (int)MathF.Ceiling(MathF.Max(health, 0f));
+                points.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
                 label.SetText(digits[..length]);
             }
             panel.GetComponent<Animation>()?.Play();

@@ -115,6 +115,9 @@ public sealed class RovaShop : Behaviour
         }
 
         currentItem = PlayerPrefs.GetInt(currentPrefKey, currentItem);
+        // The page flags outlive the scene: opened on another page, the step would wrap the stored car onto
+        // that page and store the car shown there over the player's choice.
+        ShowPage(currentItem >= FirstProItem && currentItem < items.Length ? 1 : giftCar && currentItem == GiftItem ? 2 : 0);
         ChangeItem(0);
     }
 
@@ -218,7 +221,7 @@ public sealed class RovaShop : Behaviour
             if (!isprocar)
             {
                 SetShown(priceText, true);
-                SetShown(buyBtn, true);
+                SetShown(buyBtn, VideoUnlocks(currentItem));
                 SetShown(buttonbuy, true);
                 SetShown(imagecoin, true);
                 SetShown(buttonSelectItem, true);
@@ -227,7 +230,7 @@ public sealed class RovaShop : Behaviour
             else
             {
                 SetShown(priceText, false);
-                SetShown(buyBtn, true);
+                SetShown(buyBtn, VideoUnlocks(currentItem));
                 SetShown(buttonbuy, false);
                 SetShown(buttonSelectItem, false);
             }
@@ -269,6 +272,8 @@ public sealed class RovaShop : Behaviour
             return;
         }
 
+        // Coins paid while the garage is open (the pop-up's video, free coins) count at once.
+        moneyLeft = PlayerPrefs.GetInt(moneyPrefKey, moneyLeft);
         if (moneyLeft < item.price)
         {
             if (PopUpPage.instance.IsAlive()) PopUpPage.instance!.ShowPopUp(ePopUpType.insufficientCoins);
@@ -279,8 +284,7 @@ public sealed class RovaShop : Behaviour
         item.lockState = 1;
         PlayerPrefs.SetInt(PrefKeys.Car(currentItem), 1);
         moneyLeft -= item.price;
-        // The price comes off the stored balance, so coins paid out while the garage was open are kept.
-        PlayerPrefs.SetInt(moneyPrefKey, PlayerPrefs.GetInt(moneyPrefKey) - item.price);
+        PlayerPrefs.SetInt(moneyPrefKey, moneyLeft);
         SpawnUnlockEffect();
         ChangeItem(0);
     }
@@ -297,15 +301,21 @@ public sealed class RovaShop : Behaviour
     public void ChangeCarMode(int modeno)
     {
         if (modeno < 0 || modeno > 2) return;
+        ShowPage(modeno);
+        // The normal page keeps the current index; a pro index wraps to 0 in the step.
+        if (modeno == 1) currentItem = FirstProItem;
+        else if (modeno == 2) currentItem = GiftItem;
+        ChangeItem(0);
+    }
+
+    /// <summary>The tabs and the page flags of page <paramref name="modeno"/>; the car shown is left to the caller.</summary>
+    private void ShowPage(int modeno)
+    {
         SetTab(btncarmod, modeno == 0);
         SetTab(btnprocarmod, modeno == 1);
         SetTab(giftCarmod, modeno == 2);
         isprocar = modeno == 1;
         giftCar = modeno == 2;
-        // The normal page keeps the current index; a pro index wraps to 0 in the step.
-        if (modeno == 1) currentItem = FirstProItem;
-        else if (modeno == 2) currentItem = GiftItem;
-        ChangeItem(0);
     }
 
     public void ShowProCars()
@@ -344,7 +354,7 @@ public sealed class RovaShop : Behaviour
     /// <summary>Marks a car unlocked by a video or a prize and unlocks it; entries 0 and 1 are never unlocked this way.</summary>
     public void MarkAndUnlockItem(int itemNo)
     {
-        if (itemNo < 2 || itemNo > 27) return;
+        if (!VideoUnlocks(itemNo)) return;
         int car = RovaGameController.reward ? RovaGameController.rewardCar : currentItem;
         PlayerPrefs.SetString(PrefKeys.UnlockInApp(car), "true");
         UnlockItem();
@@ -384,6 +394,9 @@ public sealed class RovaShop : Behaviour
         UnlockItem();
     }
 
+    /// <summary>Entries 0 and 1 are never unlocked by a video: their video button would play one for nothing.</summary>
+    private static bool VideoUnlocks(int item) => item >= 2 && item <= 27;
+
     private bool IsUnlocked(int item) =>
         items[item].lockState == 1 || PlayerPrefs.GetString(PrefKeys.UnlockInApp(item)) == "true";
 
@@ -421,7 +434,8 @@ public sealed class RovaShop : Behaviour
         bool armed = car.GetComponent<CarFireController>() is not null;
         if (!autoFireText.IsAlive()) return;
         autoFireText!.SetActive(armed);
-        if (isprocar && armed) SetBadge("AUTO FIRE ");
+        // On every page: the gift car's column leaves "GIFT" on the badge for the next car.
+        if (armed) SetBadge("AUTO FIRE ");
     }
 
     private void SetBadge(string text)

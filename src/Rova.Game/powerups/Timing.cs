@@ -9,7 +9,7 @@ namespace Rova.Game.Powerups;
 internal static class Timing
 {
     // Far below any frame, above the rounding of float game time for the first two hours of a run.
-    private const float Slack = 1e-3f;
+    public const float Slack = 1e-3f;
 
     /// <summary>True when <paramref name="now"/> is strictly later than <paramref name="mark"/>.</summary>
     public static bool After(float now, float mark) => now > mark + Slack;

@@ -113,6 +113,38 @@ public sealed class AdContentTests
     }
 
     [Fact]
+    public void CoinsFromTheNotEnoughCoinsVideoShowInTheGarageAtOnceAndBuyTheCarItWasShownFor()
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("Money", 1450);
+        Launch(host, new AdNetworkSettings { consentRequired = false, videoSeconds = 1, viewer = ViewerMode.None });
+        for (int i = 0; i < 600 && !AdmobManager.instance!.isRewardLoaded(); i++) host.Step();
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(Paths.Gameplay.GarageNext).Press();
+        RovaShop shop = RovaShop.instance!;
+        Text balance = GameObject.Find(Paths.Gameplay.GarageMoney + "/Amount")!.GetComponent<Text>()!;
+        Assert.Equal((1, 1500), (shop.currentItem, shop.items[1].price));
+
+        ButtonAt(Paths.Gameplay.GarageSelect).Press();
+        Assert.Contains("No money To purchase", host.LogLines);
+        ButtonAt(Paths.Gameplay.PopUpCanvas + "/" + Paths.PopUp.NotEnoughCoinsWatch).Press();
+        host.RunFor(1.2);
+        Assert.Null(AdService.network.Close());
+        host.Step(3);
+        Assert.Equal(1550, PlayerPrefs.GetInt("Money"));
+        Assert.Equal("1550", balance.text);
+        ButtonAt(Paths.Gameplay.PopUpCanvas + "/" + Paths.PopUp.CoinsReceivedOk).Press();
+        host.Step();
+
+        ButtonAt(Paths.Gameplay.GarageSelect).Press();
+        Assert.Equal(1, PlayerPrefs.GetInt("car1"));
+        Assert.Equal((50, 50), (PlayerPrefs.GetInt("Money"), shop.moneyLeft));
+        Assert.Equal("50", balance.text);
+        Assert.Equal(1, host.LogLines.Count(l => l == "No money To purchase"));
+    }
+
+    [Fact]
     public void ThePrizeMachinesVideoRefillsTheKeysToThreeAndItsDisplay()
     {
         using var host = Hosts.Fresh();

@@ -32,7 +32,7 @@ public sealed class RovaCarHealthTests
 
         game.player.ChangeHealth(-2.5f);
         Assert.Equal(7.5f, game.player.health);
-        Assert.Equal("7.5", game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>()!.text);
+        Assert.Equal("8", game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Text)!.GetComponent<Text>()!.text);
         Assert.Equal(0.75f, game.healthCanvas.transform.Find(ScenePaths.HealthPanel.Fill)!.GetComponent<Image>()!.fillAmount);
     }
 
@@ -252,11 +252,16 @@ public sealed class RovaCarHealthTests
         Assert.Equal(10f, police.health);
     }
 
+    // Whole points rounded up, so a car still alive never reads 0; the field keeps the exact value.
     [Theory]
     [InlineData(-100f, "0")]   // a forced crash: -90 underneath
     [InlineData(-10f, "0")]
-    [InlineData(-9.5f, "0.5")]
-    public void TheHealthPanelNeverShowsLessThanZero(float change, string shown)
+    [InlineData(-9.4375f, "1")]
+    [InlineData(-9.999f, "1")]
+    [InlineData(-1.375f, "9")]
+    [InlineData(-1f, "9")]
+    [InlineData(0f, "10")]
+    public void TheHealthPanelShowsWholePointsRoundedUpAndNeverLessThanZero(float change, string shown)
     {
         using var host = Hosts.Fresh();
         GameplayScene game = Run(host);

@@ -39,10 +39,12 @@ public sealed class RovaCarShieldAndFireTests
             run.game.controller.ChangeHealth(+5f);
             run.player.ChangeHealth(-100f);
             Assert.Equal(6f, run.player.health);
-            // The bar counts down linearly, in seconds with their fraction.
+            // The bar counts down linearly; its label reads the whole seconds left, rounded up (9 s and one
+            // frame read 10, exactly 9 s reads 9, the last frame reads 1), while the field keeps the fraction.
             float left = run.player.currentTime;
             Assert.Equal(left / 10f, FillOf(run.shieldBar).fillAmount);
-            Assert.Equal(left.ToString(CultureInfo.CurrentCulture), TextOf(run.shieldBar).text);
+            Assert.Equal(((600 - frames + 59) / 60).ToString(CultureInfo.InvariantCulture), TextOf(run.shieldBar).text);
+            Assert.Equal((600 - frames) / 60f, left, 3);
         }
 
         Assert.Equal(600, frames);
@@ -53,17 +55,16 @@ public sealed class RovaCarShieldAndFireTests
     }
 
     [Fact]
-    public void TheBarsShowFractionalSecondsAndPulseWithoutStartingOver()
+    public void TheBarsShowWholeSecondsLeftAndPulseWithoutStartingOver()
     {
         using var host = Hosts.Fresh();
         PowerRun run = PowerRun.Start(host);
         Take(host, run, "fire");
         host.Step(20);
 
-        string text = TextOf(run.fireBar).text;
         Assert.True(run.fireBar.activeSelf);
-        Assert.Contains(CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator, text);
-        Assert.InRange(float.Parse(text, CultureInfo.CurrentCulture), 9.6f, 9.7f);
+        Assert.Equal("10", TextOf(run.fireBar).text);
+        Assert.InRange(run.player.currentTimefire, 9.6f, 9.7f);
         Assert.True(run.fireBar.GetComponent<Animation>()!.isPlaying);
         Assert.InRange(run.fireBar.transform.localScale.X, 1.06f, 1.07f);
     }

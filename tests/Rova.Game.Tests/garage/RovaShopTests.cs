@@ -102,9 +102,9 @@ public sealed class RovaShopTests
         Assert.Equal("car" + shown, g.preview.name);
         Assert.Equal("Car " + shown, g.shop.items[shown].itemIcon!.name);
         Assert.Equal(1, Previews());
-        // The pro page marks its tab before it steps.
-        Assert.Equal(pro ? g.unselected : null, g.normalTab.GetComponent<Image>()!.sprite);
-        Assert.Equal(pro ? g.selected : null, g.proTab.GetComponent<Image>()!.sprite);
+        // The pro page marks its tab before it steps; the normal tab is chosen since the garage opened on car 0.
+        Assert.Equal(pro ? g.unselected : g.selected, g.normalTab.GetComponent<Image>()!.sprite);
+        Assert.Equal(pro ? g.selected : g.unselected, g.proTab.GetComponent<Image>()!.sprite);
     }
 
     // Scanned maxima (all four configured as 0) against configured ones; the stat labels read value/maximum.
@@ -143,12 +143,14 @@ public sealed class RovaShopTests
     [InlineData(0, false, false, true, true, "GO!", false, true, false, true, false, "", false)]
     [InlineData(3, false, true, true, true, "GO!", false, true, false, true, false, "", false)]
     [InlineData(3, false, false, false, true, "400 Coins", true, true, true, true, false, "", true)]
-    [InlineData(11, false, false, false, true, "1200 Coins", true, true, true, true, false, "", true)]
+    [InlineData(11, false, false, false, true, "1200 Coins", true, true, true, true, false, "AUTO FIRE ", true)]
     [InlineData(14, true, false, true, false, "1500 Coins", true, false, true, false, true, "AUTO FIRE ", true)]
     [InlineData(13, true, false, false, false, "1400 Coins", true, false, false, false, false, "", true)]
     [InlineData(14, true, true, false, true, "GO!", false, true, false, true, true, "AUTO FIRE ", false)]
-    [InlineData(11, false, true, false, true, "GO!", false, true, false, true, true, "", false)]
+    [InlineData(11, false, true, false, true, "GO!", false, true, false, true, true, "AUTO FIRE ", false)]
     [InlineData(10, false, false, false, false, "1100 Coins", false, false, true, false, true, "GIFT", true)]
+    // A video never unlocks car 1, so no video button is offered for it.
+    [InlineData(1, false, false, false, true, "200 Coins", false, true, true, true, false, "", true)]
     public void EachLockCaseLaysOutItsControls(int item, bool pro, bool marked, bool coinBefore,
         bool price, string priceText, bool video, bool buy, bool coin, bool select, bool badge, string badgeText, bool black)
     {
@@ -170,6 +172,60 @@ public sealed class RovaShopTests
         if (!unlocked) Assert.Equal("Watch Video\nTo Unlock", g.currency.text);
         Assert.Equal(unlocked ? item : -1, PlayerPrefs.GetInt("CurrentCar", -1));
         Assert.Equal(unlocked, host.LogLines.Contains("currentcar=" + item));
+    }
+
+    [Fact]
+    public void AGunCarShownAfterTheLockedGiftCarReadsAutoFireOnEveryPage()
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("car11", 1);
+        PlayerPrefs.SetInt("car14", 1);
+        GarageScene g = Opened(host);
+
+        foreach (var (gun, pro) in new[] { (11, false), (14, true), (11, false) })
+        {
+            Show(g, RovaShop.GiftItem, pro: false);
+            Assert.Equal((true, "GIFT"), (g.badge.activeSelf, g.badgeLabel.text));
+            Show(g, gun, pro);
+            Assert.Equal((true, "AUTO FIRE "), (g.badge.activeSelf, g.badgeLabel.text));
+        }
+    }
+
+    // The stored car and the page left open before (the flags are kept across reloads): the garage opens on the
+    // page of the stored car (0 normal, 1 pro, 2 gift), shows that car and stores nothing else; GO! drives it.
+    [Theory]
+    [InlineData(13, false, false, 1)]
+    [InlineData(15, false, true, 1)]
+    [InlineData(3, true, false, 0)]
+    [InlineData(3, false, true, 0)]
+    [InlineData(10, false, true, 2)]
+    [InlineData(10, true, false, 0)]
+    [InlineData(5, false, false, 0)]
+    public void TheGarageOpensOnThePageThatHoldsTheStoredCar(int stored, bool proBefore, bool giftBefore, int page)
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("car" + stored, 1);
+        PlayerPrefs.SetInt("CurrentCar", stored);
+        RovaShop.isprocar = proBefore;
+        RovaShop.giftCar = giftBefore;
+        GarageScene g = Opened(host);
+
+        Assert.Equal((stored, page == 1, page == 2), (g.shop.currentItem, RovaShop.isprocar, RovaShop.giftCar));
+        Assert.Equal("car" + stored, g.preview.name);
+        Assert.Equal("GO!", g.price.text);
+        Assert.Equal(stored, PlayerPrefs.GetInt("CurrentCar"));
+        GameObject[] tabs = [g.normalTab, g.proTab, g.giftTab];
+        for (int i = 0; i < tabs.Length; i++)
+            Assert.Equal((i == page ? g.selected : g.unselected, i == page ? 1f : 0.85f), (tabs[i].GetComponent<Image>()!.sprite, tabs[i].transform.localScale.X));
+
+        // A step stays on that page, and GO! starts the run with the stored car.
+        g.next.Press();
+        Assert.Equal(stored == 15 ? 13 : stored + 1, g.shop.currentItem);
+        g.previous.Press();
+        g.select.Press();
+        Assert.True(g.controller.gameStarted);
+        Assert.Equal("Car " + stored, g.controller.playerObject!.name);
+        Assert.Equal(stored, PlayerPrefs.GetInt("CurrentCar"));
     }
 
     // Car 3 costs 400.
@@ -197,7 +253,7 @@ public sealed class RovaShopTests
     }
 
     [Fact]
-    public void CoinsPaidOutWhileTheGarageIsOpenOnlyCountFromTheNextOpeningButAreNeverLost()
+    public void CoinsPaidOutWhileTheGarageIsOpenCountForTheNextPurchaseAtOnce()
     {
         using var host = Hosts.Fresh();
         PlayerPrefs.SetInt("Money", 1000);
@@ -206,14 +262,14 @@ public sealed class RovaShopTests
 
         Show(g, 11, pro: false);   // 1200
         g.select.Press();
-        Assert.False(PlayerPrefs.HasKey("car11"));
+        Assert.Equal(1, PlayerPrefs.GetInt("car11"));
+        Assert.Equal((300, 300), (g.shop.moneyLeft, PlayerPrefs.GetInt("Money")));
+        Assert.Equal("300", g.money.text);
 
         Show(g, 3, pro: false);    // 400
         g.select.Press();
-        Assert.Equal(1, PlayerPrefs.GetInt("car3"));
-        Assert.Equal(600, g.shop.moneyLeft);
-        Assert.Equal(1100, PlayerPrefs.GetInt("Money"));
-        Assert.Equal("1100", g.money.text);
+        Assert.False(PlayerPrefs.HasKey("car3"));
+        Assert.Equal(300, PlayerPrefs.GetInt("Money"));
     }
 
     // An unlocked car starts the run, whether its lock key or its unlock marker says so.
@@ -336,11 +392,13 @@ public sealed class RovaShopTests
 
         g.shop.ChangeCarMode(modeno);
 
+        // Another value leaves the tabs as the opening on car 0 set them.
+        int tab = chosenTab < 0 ? 0 : chosenTab;
         GameObject[] tabs = [g.normalTab, g.proTab, g.giftTab];
         for (int i = 0; i < tabs.Length; i++)
         {
-            Sprite? expected = chosenTab < 0 ? null : i == chosenTab ? g.selected : g.unselected;
-            float scale = chosenTab < 0 || i == chosenTab ? 1f : 0.85f;
+            Sprite? expected = i == tab ? g.selected : g.unselected;
+            float scale = i == tab ? 1f : 0.85f;
             Assert.Equal(expected, tabs[i].GetComponent<Image>()!.sprite);
             Assert.Equal(new Vector3(scale, scale, scale), tabs[i].transform.localScale);
         }
