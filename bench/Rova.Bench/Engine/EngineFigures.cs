@@ -35,7 +35,7 @@ public static class EngineFigures
         var go = new GameObject("Receiver");
         MessageTarget target = go.AddComponent<MessageReceiver>();
         const int calls = 2_000_000;
-        double best(Action run)
+        double Best(Action run)
         {
             double min = double.MaxValue;
             for (int round = 0; round < 7; round++)
@@ -51,7 +51,7 @@ public static class EngineFigures
 
         ByName();
         Direct();
-        double byName = best(ByName), direct = best(Direct);
+        double byName = Best(ByName), direct = Best(Direct);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         ByName();

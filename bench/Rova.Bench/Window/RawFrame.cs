@@ -4,12 +4,12 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Rova.Bench.Render;
-using RlColor = Raylib_cs.Color;
-using Mesh = Raylib_cs.Mesh;
-using Material = Raylib_cs.Material;
-using Texture2D = Raylib_cs.Texture2D;
-using Image = Raylib_cs.Image;
 using Font = Raylib_cs.Font;
+using Image = Raylib_cs.Image;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Rova.Bench.Window;
 

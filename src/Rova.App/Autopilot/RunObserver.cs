@@ -1,6 +1,5 @@
-using Rova.Game.Gameplay;
-
 using System.Runtime.InteropServices;
+using Rova.Game.Gameplay;
 
 namespace Rova.App.Autopilot;
 
