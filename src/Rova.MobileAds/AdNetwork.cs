@@ -311,7 +311,8 @@ public sealed class AdNetwork : IOverlay
     internal void Push(OverlayScreen screen)
     {
         screens.Add(screen);
-        world.Suspend(screen);
+        // A form is a dialog inside the game, not another application: answering it is no return to the foreground.
+        world.Suspend(screen, pausesApplication: !screen.isForm);
     }
 
     internal void Pop(OverlayScreen screen)

@@ -24,8 +24,10 @@ public sealed class AdShowcaseWindowTests
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         Assert.DoesNotContain(" E ", r.stdout);
         // The game stood still behind the interstitial and the rewarded video: it resumed at the time it paused.
+        // The consent form is a dialog inside the game: it holds the game without pausing the application.
         string[] pauses = r.stdout.Split('\n').Where(l => l.Contains("showcase: the game ", StringComparison.Ordinal)).ToArray();
-        Assert.True(pauses.Length >= 5, r.stdout);
+        Assert.True(pauses.Length >= 3, r.stdout);
+        Assert.True(r.stdout.IndexOf(pauses[0], StringComparison.Ordinal) > r.stdout.IndexOf("showcase: an interstitial", StringComparison.Ordinal), r.stdout);
         for (int i = 0; i + 1 < pauses.Length; i += 2)
             Assert.Equal(pauses[i][(pauses[i].IndexOf(" at ", StringComparison.Ordinal))..], pauses[i + 1][(pauses[i + 1].IndexOf(" at ", StringComparison.Ordinal))..]);
 

@@ -144,10 +144,14 @@ public sealed class World : IDisposable
         if (focused) SendApplicationFocus(true);
     }
 
-    /// <summary>Stops the game behind an overlay (see <see cref="IOverlay"/>); owners nest, and a second hold by one owner does nothing.</summary>
-    public void Suspend(object owner)
+    /// <summary>
+    /// Stops the game behind an overlay (see <see cref="IOverlay"/>); owners nest, and a second hold by one owner does
+    /// nothing. <paramref name="pausesApplication"/> false is for a dialog inside the game (a consent form): the game
+    /// stands still behind it, but the application never left the foreground, so no pause is sent for it.
+    /// </summary>
+    public void Suspend(object owner, bool pausesApplication = true)
     {
-        if (suspension.Hold(owner)) NotifyPause();
+        if (suspension.Hold(owner, pausesApplication)) NotifyPause();
     }
 
     /// <summary>Lets go of the game; it resumes where it stopped once no owner holds it. An owner that does not hold it changes nothing.</summary>
@@ -166,7 +170,7 @@ public sealed class World : IDisposable
 
     private void NotifyPause()
     {
-        bool paused = focusLost || suspension.active;
+        bool paused = focusLost || suspension.pausing;
         if (paused == pauseSent) return;
         pauseSent = paused;
         if (paused) prefs.Commit();

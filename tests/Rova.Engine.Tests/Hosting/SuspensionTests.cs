@@ -139,6 +139,42 @@ public sealed class SuspensionTests
     }
 
     [Fact]
+    public void ADialogInsideTheGameStopsItWithoutPausingTheApplication()
+    {
+        using var host = new HeadlessHost();
+        var game = new GameObject("game").AddComponent<Game>();
+        object form = new(), ad = new();
+        host.Step();
+        int updates = game.updates;
+
+        host.world.Suspend(form, pausesApplication: false);
+        host.Step(3);
+        Assert.True(host.world.IsSuspended);
+        Assert.Equal(updates, game.updates);
+        Assert.Empty(game.pauses);
+
+        // An ad over the dialog pauses the application, and leaving it resumes it while the dialog still holds the game.
+        host.world.Suspend(ad);
+        Assert.Equal([true], game.pauses);
+        host.world.Resume(ad);
+        Assert.Equal([true, false], game.pauses);
+        Assert.True(host.world.IsSuspended);
+        host.world.Resume(form);
+        Assert.False(host.world.IsSuspended);
+        Assert.Equal([true, false], game.pauses);
+        host.Step();
+        Assert.Equal(updates + 1, game.updates);
+
+        // The focus lost behind a dialog is a pause of its own.
+        host.world.Suspend(form, pausesApplication: false);
+        host.world.SendApplicationPause(true);
+        host.world.Resume(form);
+        Assert.Equal([true, false, true], game.pauses);
+        host.world.SendApplicationPause(false);
+        Assert.Equal([true, false, true, false], game.pauses);
+    }
+
+    [Fact]
     public void WhatIsCreatedBeforeASuspensionStartsOnlyAfterIt()
     {
         using var host = new HeadlessHost();

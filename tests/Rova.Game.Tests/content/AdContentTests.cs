@@ -168,6 +168,42 @@ public sealed class AdContentTests
         Assert.False(controller.isGameOver);
     }
 
+    [Fact]
+    public void AnsweringAFormBringsNoAppOpenAdAndARealReturnToTheForegroundDoes()
+    {
+        using var host = Hosts.Fresh();
+        // The first launch's form comes once the first ads have loaded, and is answered slowly.
+        AdService.Install(new AdNetworkSettings { viewer = ViewerMode.None, consentLatency = 2 });
+        RovaGameController controller = RealRun.ToMenu(host);
+        for (int i = 0; i < 600 && AdService.network.onScreen is null; i++) host.Step();
+        Assert.Equal("the consent form", AdService.network.onScreen);
+        Assert.Contains(host.LogLines, l => l.StartsWith("App open ad loaded", StringComparison.Ordinal));
+        host.RunFor(10);
+        Assert.Null(AdService.network.AnswerConsent(true));
+        host.Step(3);
+        Assert.Null(AdService.network.onScreen);
+
+        // The settings' privacy options: a form again, answered, and no "Welcome back".
+        controller.ButtonSettings();
+        host.Step();
+        ButtonAt(Paths.Gameplay.SettingsCanvas + "/" + Paths.Settings.Privacy).Press();
+        for (int i = 0; i < 600 && AdService.network.onScreen is null; i++) host.Step();
+        Assert.Equal("the consent form", AdService.network.onScreen);
+        host.RunFor(2);
+        Assert.Null(AdService.network.AnswerConsent(false));
+        host.Step(3);
+        Assert.Null(AdService.network.onScreen);
+        Assert.DoesNotContain("Showing app open ad.", host.LogLines);
+        Assert.DoesNotContain("On Application Pause False", host.LogLines);
+
+        // Back from another application: the app-open ad, as designed.
+        host.world.SendFocusChange(false);
+        host.world.SendFocusChange(true);
+        host.Step(2);
+        Assert.Contains("Showing app open ad.", host.LogLines);
+        Assert.Equal("the app-open ad", AdService.network.onScreen);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
