@@ -4,12 +4,11 @@ using System.Reflection;
 namespace Rova.Bench;
 
 /// <summary>
-/// The quick report: every [QuickFigures] method of this assembly, in order, one line per figure.
-/// Figures expected: engine (frame_alloc_bytes, sendmessage_vs_direct, sendmessage_alloc_bytes,
-/// timers_10k_us, prefs_write_p99_us, instantiate_*, pool_get_*), physics (broadphase_speedup_2000, broadphase_scaling,
-/// raycast_ns), rendering (render_frame_ms_500, render_overhead_ratio, startup_ms) and gameplay_*.
-/// An area that fails is reported on standard error and the others still run. A word after "--quick"
-/// runs only the areas whose class name holds it ("--quick render").
+/// The quick report: every [QuickFigures] method of this assembly, in order, one line per figure, "name value unit",
+/// and for a figure with a target (<see cref="Targets"/>) that target and whether it was met. An area that fails is
+/// reported on standard error and the others still run. A word after "--quick" runs only the areas whose class name
+/// holds it ("--quick render"). After everything is printed: the targets missed, and the exit code 1 when any was, when an
+/// area failed, or when a whole report left a target without its figure.
 /// </summary>
 public static class QuickReport
 {
@@ -23,6 +22,7 @@ public static class QuickReport
             .OrderBy(a => a.attribute!.Order)
             .ThenBy(a => a.method.DeclaringType!.FullName, StringComparer.Ordinal)
             .ToArray();
+        var marks = new Marks();
         int failed = 0;
         foreach ((MethodInfo method, _) in areas)
         {
@@ -31,8 +31,7 @@ public static class QuickReport
             {
                 if (method.ReturnType != typeof(IEnumerable<Figure>) || method.GetParameters().Length != 0)
                     throw new InvalidOperationException("a [QuickFigures] method takes nothing and returns IEnumerable<Figure>");
-                foreach (Figure f in (IEnumerable<Figure>)method.Invoke(null, null)!)
-                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.name} {Format(f.value)} {f.unit}"));
+                foreach (Figure f in (IEnumerable<Figure>)method.Invoke(null, null)!) output.WriteLine(marks.Line(f));
             }
             catch (Exception e)
             {
@@ -41,9 +40,39 @@ public static class QuickReport
                 errors.WriteLine($"bench: {area} failed: {inner.GetType().Name}: {inner.Message}");
             }
         }
-        return failed == 0 ? 0 : 1;
+        return marks.Summary(output, wholeReport: only is null, failed);
+    }
+
+    /// <summary>Figures against their targets as they are printed.</summary>
+    internal sealed class Marks
+    {
+        private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+        private readonly List<string> missed = new();
+        private int met;
+
+        public string Line(Figure f)
+        {
+            seen.Add(f.name);
+            string line = string.Create(CultureInfo.InvariantCulture, $"{f.name} {Format(f.value)} {f.unit}").TrimEnd();
+            if (Targets.For(f.name) is not { } target) return line;
+            bool ok = target.MetBy(f.value);
+            if (ok) met++;
+            else missed.Add(f.name);
+            return $"{line}  [target {target}: {(ok ? "ok" : "MISSED")}]";
+        }
+
+        /// <summary>Prints what was missed; the exit code.</summary>
+        public int Summary(TextWriter output, bool wholeReport, int failedAreas)
+        {
+            var absent = wholeReport ? Targets.Names.Where(n => !seen.Contains(n)).ToList() : [];
+            output.WriteLine($"targets: {met} met, {missed.Count} missed{(missed.Count > 0 ? " (" + string.Join(", ", missed) + ")" : "")}"
+                + (absent.Count > 0 ? $", {absent.Count} without a figure ({string.Join(", ", absent)})" : "")
+                + (failedAreas > 0 ? $"; {failedAreas} area(s) failed" : ""));
+            return missed.Count == 0 && absent.Count == 0 && failedAreas == 0 ? 0 : 1;
+        }
     }
 
     private static string Format(double v) =>
+        double.IsNaN(v) ? "NaN" :
         Math.Abs(v) >= 100 || v == Math.Floor(v) ? v.ToString("0.#", CultureInfo.InvariantCulture) : v.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -6,6 +6,9 @@ namespace Rova.Bench.Render;
 /// The raw programs' shader for raylib's DrawMeshInstanced: our surface lighting (directional light,
 /// hemispheric ambient, highlight, emission, linear fog) with raylib's own inputs. Its model-matrix
 /// slot points at the instance attribute, which is what makes raylib's instanced path draw.
+/// raylib's instancing carries one matrix an instance and nothing else, so each instance's colour and
+/// glow ride in the matrix's bottom row, which an affine transform leaves at (0, 0, 0, 1)
+/// (<see cref="Pack"/>): a mesh's instances of every colour are one call, as the game draws them.
 /// </summary>
 internal sealed unsafe class RawShader : IDisposable
 {
@@ -23,18 +26,26 @@ internal sealed unsafe class RawShader : IDisposable
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
-        out float vUnlit;
+        out vec4 vGlow;
         #ifdef FLAT
         uniform vec3 uLightDirection;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
         flat out vec3 vLight;
         #endif
+        vec3 Unpack(float rgb)
+        {
+            uint u = uint(rgb);
+            return vec3(float((u >> 16) & 255u), float((u >> 8) & 255u), float(u & 255u)) / 255.0;
+        }
         void main()
         {
-            vUnlit = UNLIT;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
+            mat4 t = instanceTransform;
+            vec4 extra = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
+            mat4 model = mat4(vec4(t[0].xyz, 0.0), vec4(t[1].xyz, 0.0), vec4(t[2].xyz, 0.0), vec4(t[3].xyz, 1.0));
+            vGlow = vec4(Unpack(extra.z), max(extra.w, UNLIT));
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(model);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
             #ifdef FLAT
@@ -43,7 +54,7 @@ internal sealed unsafe class RawShader : IDisposable
             #endif
             vWorld = world.xyz;
             vUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
-            vColor = vertexColor;
+            vColor = vertexColor * vec4(Unpack(extra.x), extra.y);
             gl_Position = mvp * world;
         }
         """;
@@ -54,10 +65,8 @@ internal sealed unsafe class RawShader : IDisposable
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
-        in float vUnlit;
+        in vec4 vGlow;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 uEmission;
         uniform vec3 uLightDirection;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
@@ -70,7 +79,7 @@ internal sealed unsafe class RawShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            vec4 albedo = texture(texture0, vUv) * colDiffuse * vColor;
+            vec4 albedo = texture(texture0, vUv) * vColor;
             #ifdef FLAT
             vec3 lit = albedo.rgb * vLight;
             #else
@@ -82,7 +91,7 @@ internal sealed unsafe class RawShader : IDisposable
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
             vec3 lit = albedo.rgb * (ambient + uLightColor * diffuse) + uLightColor * highlight;
             #endif
-            vec3 color = mix(lit, albedo.rgb, max(uEmission.a, vUnlit)) + uEmission.rgb;
+            vec3 color = mix(lit, albedo.rgb, vGlow.a) + vGlow.rgb;
             if (uFog.z > 0.5)
             {
                 float d = length(vWorld - uCameraPosition);
@@ -94,7 +103,7 @@ internal sealed unsafe class RawShader : IDisposable
         """;
 
     public readonly Shader shader;
-    private readonly int emission, uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
+    private readonly int uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
 
     /// <summary>
     /// With <paramref name="vertexUnlit"/> the meshes carry a per-vertex unlit weight in their second texture
@@ -109,7 +118,6 @@ internal sealed unsafe class RawShader : IDisposable
             .Replace("#version 330\n", defines, StringComparison.Ordinal);
         shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource.Replace("#version 330\n", defines, StringComparison.Ordinal));
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        emission = Raylib.GetShaderLocation(shader, "uEmission");
         uvTransform = Raylib.GetShaderLocation(shader, "uUvTransform");
         lightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");
         lightColor = Raylib.GetShaderLocation(shader, "uLightColor");
@@ -117,7 +125,7 @@ internal sealed unsafe class RawShader : IDisposable
         cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
         fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
         fog = Raylib.GetShaderLocation(shader, "uFog");
-        Surface(Vector4.Zero, new Vector4(1f, 1f, 0f, 0f));
+        Surface(new Vector4(1f, 1f, 0f, 0f));
     }
 
     public void Light(Vector3 direction, Vector3 color, Vector3 ambientLight)
@@ -135,12 +143,26 @@ internal sealed unsafe class RawShader : IDisposable
         Raylib.SetShaderValue(shader, fog, new Vector3(start, end, end > 0f ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Emission rgb with 1 in w for unlit; texture scale in xy and offset in zw.</summary>
-    public void Surface(Vector4 emissionUnlit, Vector4 uv)
+    /// <summary>The texture's scale in xy and offset in zw.</summary>
+    public void Surface(Vector4 uv) => Raylib.SetShaderValue(shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+
+    /// <summary>
+    /// An instance's matrix as DrawMeshInstanced takes it (the transpose of System.Numerics'), with its colour and
+    /// glow (emission rgb, 1 in w for unlit) in the bottom row: rgb to 8 bits a channel as one whole number a float
+    /// holds exactly, then alpha, then the glow's rgb the same way, then its unlit weight.
+    /// </summary>
+    public static Matrix4x4 Pack(Matrix4x4 transposed, Vector4 color, Vector4 glow)
     {
-        Raylib.SetShaderValue(shader, emission, emissionUnlit, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+        transposed.M41 = Rgb(color);
+        transposed.M42 = color.W;
+        transposed.M43 = Rgb(glow);
+        transposed.M44 = glow.W;
+        return transposed;
     }
+
+    private static float Rgb(Vector4 c) => Channel(c.X) << 16 | Channel(c.Y) << 8 | Channel(c.Z);
+
+    private static int Channel(float v) => Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -16,7 +16,8 @@ namespace Rova.Bench.Window;
 /// <summary>
 /// The raw side of the window figures, in a process of its own that touches nothing of the engine: it
 /// reads what one frame of the game drew and draws it again and again with plain raylib at its best,
-/// one DrawMeshInstanced per mesh, texture and surface, with the same shader maths (the flat variant
+/// one DrawMeshInstanced per draw of the game (a mesh, texture and GL state), each instance's colour and glow in its
+/// matrix (<see cref="RawShader.Pack"/>), with the same shader maths (the flat variant
 /// where the game used it) and the same GL states, the minimap pass into its texture as often as the game draws it; then the same 2D
 /// pieces the game's UI and overlays issued, in their order, each with the plain raylib call a straightforward program would make
 /// (DrawRectangleRec, DrawRectangleRounded, DrawRing, DrawTriangleFan, DrawTexturePro, DrawTextEx with the game's TTF loaded by
@@ -28,34 +29,6 @@ internal static unsafe class RawFrame
     public const string ChildFlag = "--window-raw";
 
     private enum Shape : byte { Rect, RoundRect, RoundRectLines, RectLines, Ellipse, Ring, Triangle, Fan, Line, Texture, Text, Clip, EndClip }
-
-    private const int Block = 50;
-
-    /// <summary>Frame times and CPU of one way of drawing, gathered over several blocks of frames.</summary>
-    private sealed class Timing
-    {
-        private readonly Samples times = new(WindowGame.Frames + Block);
-        private double threadMs, processMs;
-        public int count;
-
-        public void Run(int frames, Action frame)
-        {
-            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
-            for (int f = 0; f < frames; f++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                frame();
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-            threadMs += CpuClock.ThreadMs() - thread0;
-            processMs += CpuClock.ProcessMs() - process0;
-            count += frames;
-        }
-
-        /// <summary>The median frame, that peak memory, and the main thread's and the process's CPU a frame.</summary>
-        public string Line(double peakRss) =>
-            string.Create(CultureInfo.InvariantCulture, $"{times.Median} {peakRss} {threadMs / count} {processMs / count}");
-    }
 
     private sealed class Piece
     {
@@ -72,8 +45,7 @@ internal static unsafe class RawFrame
     {
         public int mesh, texture;
         public bool cullFront, cull, blend, depthWrite, flat;
-        public RlColor color;
-        public Vector4 emission, uv;
+        public Vector4 uv;
         public Matrix4x4[] transforms = [];
     }
 
@@ -91,90 +63,130 @@ internal static unsafe class RawFrame
         public RenderTexture2D target;
     }
 
+    /// <summary>One written-down frame, loaded: its passes, meshes, textures and 2D pieces, and the fonts its text needs.</summary>
+    private sealed class Replay
+    {
+        private readonly List<Pass> passes = new();
+        private readonly Mesh[] meshes;
+        private readonly Texture2D[] textures;
+        private readonly Piece[] pieces;
+        private Font[] fonts = [];
+        private int frame;
+        public string? shot;
+
+        public Replay(string path)
+        {
+            using var r = new BinaryReader(File.OpenRead(path));
+            if (r.ReadString() != "ROVACAP6") throw new InvalidDataException("not a frame capture");
+            int passCount = r.ReadInt32();
+            for (int p = 0; p < passCount; p++) passes.Add(ReadPass(r));
+            meshes = new Mesh[r.ReadInt32()];
+            for (int m = 0; m < meshes.Length; m++) meshes[m] = ReadMesh(r);
+            textures = new Texture2D[r.ReadInt32()];
+            for (int t = 0; t < textures.Length; t++) textures[t] = ReadTexture(r);
+            pieces = new Piece[r.ReadInt32()];
+            for (int i = 0; i < pieces.Length; i++) pieces[i] = ReadPiece(r);
+            foreach (Pass p in passes) if (p.toTexture) p.target = Raylib.LoadRenderTexture(p.width, p.height);
+        }
+
+        public void LoadFonts() => fonts = RawFrame.LoadFonts(pieces);
+
+        public void Frame(Shaders s, bool hud)
+        {
+            Raylib.BeginDrawing();
+            frame++;
+            foreach (Pass p in passes)
+            {
+                // A texture pass is drawn as often as the game draws it.
+                if (!p.toTexture || (frame > 1 && frame % p.interval != 0)) continue;
+                Raylib.BeginTextureMode(p.target);
+                Raylib.ClearBackground(p.clear);
+                DrawPass(p, meshes, textures, s);
+                Raylib.EndTextureMode();
+            }
+            bool cleared = false;
+            foreach (Pass p in passes)
+            {
+                if (p.toTexture) continue;
+                if (!cleared) Raylib.ClearBackground(p.clear);
+                cleared = true;
+                DrawPass(p, meshes, textures, s);
+            }
+            Draw2D(pieces, hud, passes, textures, fonts);
+            if (shot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Image image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+                shot = null;
+            }
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>The two variants of the raw shader, each with a material for DrawMeshInstanced.</summary>
+    private sealed class Shaders : IDisposable
+    {
+        public readonly RawShader plain = new(vertexUnlit: true), flat = new(vertexUnlit: true, flat: true);
+        public readonly Material plainMaterial = Raylib.LoadMaterialDefault(), flatMaterial = Raylib.LoadMaterialDefault();
+
+        public Shaders()
+        {
+            plainMaterial.Shader = plain.shader;
+            flatMaterial.Shader = flat.shader;
+        }
+
+        public void Dispose()
+        {
+            plain.Dispose();
+            flat.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Args: the frame the game drew with its crowd, the frame it drew with a few police cars, and optionally where to save a
+    /// picture of the first. Prints the crowd frame's figures (see <see cref="FrameTiming.Line"/>), the same for its 3D pieces alone,
+    /// then the main thread's CPU a frame of the few cars' frame.
+    /// </summary>
     public static int RunChild(string[] args)
     {
-        using var r = new BinaryReader(File.OpenRead(args[1]));
-        if (r.ReadString() != "ROVACAP5") throw new InvalidDataException("not a frame capture");
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(1280, 720, "raw");
         try
         {
-            var passes = new List<Pass>();
-            int passCount = r.ReadInt32();
-            for (int p = 0; p < passCount; p++) passes.Add(ReadPass(r));
-            Mesh[] meshes = new Mesh[r.ReadInt32()];
-            for (int m = 0; m < meshes.Length; m++) meshes[m] = ReadMesh(r);
-            Texture2D[] textures = new Texture2D[r.ReadInt32()];
-            for (int t = 0; t < textures.Length; t++) textures[t] = ReadTexture(r);
-            var pieces = new Piece[r.ReadInt32()];
-            for (int i = 0; i < pieces.Length; i++) pieces[i] = ReadPiece(r);
-            foreach (Pass p in passes) if (p.toTexture) p.target = Raylib.LoadRenderTexture(p.width, p.height);
+            using var shaders = new Shaders();
+            var crowd = new Replay(args[1]);
 
-            using var shader = new RawShader(vertexUnlit: true);
-            using var flatShader = new RawShader(vertexUnlit: true, flat: true);
-            Material material = Raylib.LoadMaterialDefault();
-            material.Shader = shader.shader;
-            Material flatMaterial = Raylib.LoadMaterialDefault();
-            flatMaterial.Shader = flatShader.shader;
-
-            string? shot = null;
-            int frame = 0;
-            Font[] fonts = [];
-            void Frame(bool hud)
-            {
-                Raylib.BeginDrawing();
-                frame++;
-                foreach (Pass p in passes)
-                {
-                    // A texture pass is drawn as often as the game draws it.
-                    if (!p.toTexture || (frame > 1 && frame % p.interval != 0)) continue;
-                    Raylib.BeginTextureMode(p.target);
-                    Raylib.ClearBackground(p.clear);
-                    DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
-                    Raylib.EndTextureMode();
-                }
-                bool cleared = false;
-                foreach (Pass p in passes)
-                {
-                    if (p.toTexture) continue;
-                    if (!cleared) Raylib.ClearBackground(p.clear);
-                    cleared = true;
-                    DrawPass(p, meshes, textures, material, shader, flatMaterial, flatShader);
-                }
-                Draw2D(pieces, hud, passes, textures, fonts);
-                if (shot is not null)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Image image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, shot);
-                    Raylib.UnloadImage(image);
-                    shot = null;
-                }
-                Raylib.EndDrawing();
-            }
-
-            // The 3D pieces alone first, before any font is loaded, so the memory they need is read on its own; then both
-            // ways in turns, blocks of frames at a time, so neither gains from coming later (a warmer machine, a settled driver).
-            var bare = new Timing();
-            var full = new Timing();
-            for (int i = 0; i < 60; i++) Frame(hud: false);
-            bare.Run(Block * 2, () => Frame(hud: false));
+            // The 3D pieces alone first, before any font is loaded, so the memory they need is read on its own; then the ways
+            // in turns, blocks of frames at a time, so none gains from coming later (a warmer machine, a settled driver).
+            var bare = new FrameTiming();
+            var full = new FrameTiming();
+            var few = new FrameTiming();
+            for (int i = 0; i < 60; i++) crowd.Frame(shaders, hud: false);
+            bare.Run(FrameTiming.Block * 2, () => crowd.Frame(shaders, hud: false));
             double bareRss = PeakRss.Megabytes();
-            fonts = LoadFonts(pieces);
-            for (int i = 0; i < 60; i++) Frame(hud: true);
+            crowd.LoadFonts();
+            for (int i = 0; i < 60; i++) crowd.Frame(shaders, hud: true);
+            full.Run(FrameTiming.Block, () => crowd.Frame(shaders, hud: true));
+            // All the crowd's frame needs is in memory by now; the second frame's copies come after the reading.
+            double fullRss = PeakRss.Megabytes();
+            var fewCars = new Replay(args[2]);
+            fewCars.LoadFonts();
+            for (int i = 0; i < 60; i++) fewCars.Frame(shaders, hud: true);
             while (full.count < WindowGame.Frames)
             {
-                full.Run(Block, () => Frame(hud: true));
-                if (bare.count < WindowGame.Frames) bare.Run(Block, () => Frame(hud: false));
+                few.Run(FrameTiming.Block, () => fewCars.Frame(shaders, hud: true));
+                full.Run(FrameTiming.Block, () => crowd.Frame(shaders, hud: true));
+                if (bare.count < WindowGame.Frames) bare.Run(FrameTiming.Block, () => crowd.Frame(shaders, hud: false));
             }
-            if (args.Length > 2)
+            if (args.Length > 3)
             {
-                shot = args[2];
-                Frame(hud: true);
+                crowd.shot = args[3];
+                crowd.Frame(shaders, hud: true);
             }
-            Console.WriteLine(full.Line(PeakRss.Megabytes()) + " " + bare.Line(bareRss));
+            Console.WriteLine(full.Line(fullRss) + " " + bare.Line(bareRss) + " " + few.ThreadMs.ToString(CultureInfo.InvariantCulture));
             return 0;
         }
         finally
@@ -203,7 +215,8 @@ internal static unsafe class RawFrame
                 case Shape.RoundRectLines: Raylib.DrawRectangleRoundedLinesEx(new Rectangle(n[0], n[1], n[2], n[3]), n[4], (int)n[5], n[6], c); break;
                 case Shape.RectLines: Raylib.DrawRectangleLinesEx(new Rectangle(n[0], n[1], n[2], n[3]), n[4], c); break;
                 case Shape.Ellipse:
-                    if (n[2] == n[3]) Raylib.DrawCircleV(new Vector2(n[0], n[1]), n[2], c);
+                    // A circle with as many segments as the game drew (DrawCircleV always takes 36); raylib's ellipse takes no count.
+                    if (n[2] == n[3]) Raylib.DrawCircleSector(new Vector2(n[0], n[1]), n[2], 0f, 360f, (int)n[4], c);
                     else Raylib.DrawEllipse((int)MathF.Round(n[0]), (int)MathF.Round(n[1]), n[2], n[3], c);
                     break;
                 case Shape.Ring: Raylib.DrawRing(new Vector2(n[0], n[1]), n[2], n[3], n[4], n[5], (int)n[6], c); break;
@@ -270,29 +283,28 @@ internal static unsafe class RawFrame
 
     private static Texture2D White() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Material plainMaterial, RawShader plainShader, Material flatMaterial, RawShader flatShader)
+    private static void DrawPass(Pass p, Mesh[] meshes, Texture2D[] textures, Shaders s)
     {
+        RawShader plainShader = s.plain, flatShader = s.flat;
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(p.viewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        foreach (RawShader s in new[] { plainShader, flatShader })
-        {
-            s.Light(p.lightDirection, p.lightColor, p.ambient);
-            s.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
-        }
+        plainShader.Light(p.lightDirection, p.lightColor, p.ambient);
+        plainShader.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
+        flatShader.Light(p.lightDirection, p.lightColor, p.ambient);
+        flatShader.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
         Rlgl.EnableDepthTest();
         foreach (Group g in p.groups)
         {
-            Material material = g.flat ? flatMaterial : plainMaterial;
+            Material material = g.flat ? s.flatMaterial : s.plainMaterial;
             RawShader shader = g.flat ? flatShader : plainShader;
             Rlgl.SetCullFace(g.cullFront ? 0 : 1);
             if (g.cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
             if (g.blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
             if (g.depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = g.color;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = g.texture >= 0 ? textures[g.texture] : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            shader.Surface(g.emission, g.uv);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = g.texture >= 0 ? textures[g.texture] : White();
+            shader.Surface(g.uv);
             fixed (Matrix4x4* t = g.transforms) Raylib.DrawMeshInstanced(meshes[g.mesh], material, t, g.transforms.Length);
         }
         Rlgl.DrawRenderBatchActive();
@@ -319,27 +331,27 @@ internal static unsafe class RawFrame
             int mesh = r.ReadInt32(), texture = r.ReadInt32();
             bool cullFront = r.ReadBoolean(), cull = r.ReadBoolean(), blend = r.ReadBoolean(), depthWrite = r.ReadBoolean(), flat = r.ReadBoolean();
             int n = r.ReadInt32();
-            // Model (64 bytes), colour, emission and uv transform (16 each), as the game's instance data lays them out.
-            var groups = new Dictionary<(Vector4, Vector4, Vector4), List<Matrix4x4>>();
-            var order = new List<(Vector4 color, Vector4 emission, Vector4 uv)>();
+            // Model (64 bytes), colour, emission and uv transform (16 each), as the game's instance data lays them out. A draw's
+            // instances of every colour and glow are one call; only a texture transform, which is the shader's, splits one.
+            var groups = new Dictionary<Vector4, List<Matrix4x4>>();
+            var order = new List<Vector4>();
             for (int i = 0; i < n; i++)
             {
                 Matrix4x4 model = MemoryMarshal.Read<Matrix4x4>(r.ReadBytes(64));
-                (Vector4, Vector4, Vector4) key = (ReadVector4(r), ReadVector4(r), ReadVector4(r));
-                if (!groups.TryGetValue(key, out List<Matrix4x4>? list))
+                Vector4 color = ReadVector4(r), emission = ReadVector4(r), uv = ReadVector4(r);
+                if (!groups.TryGetValue(uv, out List<Matrix4x4>? list))
                 {
-                    groups[key] = list = new List<Matrix4x4>();
-                    order.Add(key);
+                    groups[uv] = list = new List<Matrix4x4>();
+                    order.Add(uv);
                 }
-                list.Add(Matrix4x4.Transpose(model));
+                list.Add(RawShader.Pack(Matrix4x4.Transpose(model), color, emission));
             }
-            foreach ((Vector4 color, Vector4 emission, Vector4 uv) in order)
+            foreach (Vector4 uv in order)
             {
                 p.groups.Add(new Group
                 {
                     mesh = mesh, texture = texture, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
-                    color = new RlColor(Byte(color.X), Byte(color.Y), Byte(color.Z), Byte(color.W)),
-                    emission = emission, uv = uv, transforms = groups[(color, emission, uv)].ToArray(),
+                    uv = uv, transforms = groups[uv].ToArray(),
                 });
             }
         }

@@ -13,8 +13,9 @@ namespace Rova.Bench.Window;
 /// time; and the main thread's alone) and each process's peak resident memory, the medians over the
 /// turns, and their ratios; and the longest a game frame waited on making a font
 /// atlas, with how many it made. The raw program draws the HUD's pieces too; the same figures against it
-/// drawing the 3D pieces alone (the game still carrying its HUD) end in "_3d". Targets: the game's frame within 1.1× the raw one's,
-/// its peak memory within 1.3×, no font atlas costing a frame over 8 ms.
+/// drawing the 3D pieces alone (the game still carrying its HUD) end in "_3d". What each police car beyond a few costs the
+/// main thread, in the game and in the raw program, comes from both timing a frame with the crowd and one with only
+/// <see cref="WindowGame.FewPolice"/> of it, in turns. The targets are in <see cref="Targets"/>.
 /// </summary>
 public static class WindowFigures
 {
@@ -27,6 +28,7 @@ public static class WindowFigures
             ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("window figures: " + displayError)
             : null;
         string capture = Path.Combine(Path.GetTempPath(), $"rova-bench-frame-{Environment.ProcessId}.bin");
+        string fewCapture = Path.Combine(Path.GetTempPath(), $"rova-bench-frame-few-{Environment.ProcessId}.bin");
         try
         {
             var game = new Samples(Turns);
@@ -47,10 +49,20 @@ public static class WindowFigures
             var cpuRatio3d = new Samples(Turns);
             var rawMainCpu3d = new Samples(Turns);
             var rawRss3d = new Samples(Turns);
+            var mainCpuRatio = new Samples(Turns);
+            var carCost = new Samples(Turns);
+            var rawCarCost = new Samples(Turns);
+            var carCostRatio = new Samples(Turns);
             for (int turn = 0; turn < Turns; turn++)
             {
-                double[] g = Child(display, WindowGame.ChildFlag, capture, 6);
-                double[] r = Child(display, RawFrame.ChildFlag, capture, 8);
+                double[] g = Child(display, WindowGame.ChildFlag, capture, fewCapture, 8);
+                double[] r = Child(display, RawFrame.ChildFlag, capture, fewCapture, 9);
+                mainCpuRatio.Add(g[2] / r[2]);
+                // The main thread's microseconds a frame for each car beyond the few.
+                double cars = g[7], car = (g[2] - g[6]) * 1000.0 / cars, rawCar = (r[2] - r[8]) * 1000.0 / cars;
+                carCost.Add(car);
+                rawCarCost.Add(rawCar);
+                carCostRatio.Add(car / rawCar);
                 atlasMs.Add(g[4]);
                 atlases.Add(g[5]);
                 mainCpu.Add(g[2]);
@@ -80,6 +92,10 @@ public static class WindowFigures
                 new Figure("window_cpu_ratio_police20", cpuRatio.Median, "x"),
                 new Figure("window_main_cpu_ms_police20", mainCpu.Median, "ms"),
                 new Figure("window_raw_main_cpu_ms_police20", rawMainCpu.Median, "ms"),
+                new Figure("window_main_cpu_ratio_police20", mainCpuRatio.Median, "x"),
+                new Figure("window_police_main_cpu_us", carCost.Median, "us"),
+                new Figure("window_raw_police_main_cpu_us", rawCarCost.Median, "us"),
+                new Figure("window_police_cost_ratio", carCostRatio.Median, "x"),
                 new Figure("window_peak_rss_mb", gameRss.Median, "MB"),
                 new Figure("window_raw_peak_rss_mb", rawRss.Median, "MB"),
                 new Figure("window_peak_rss_ratio", gameRss.Median / rawRss.Median, "x"),
@@ -97,19 +113,20 @@ public static class WindowFigures
         finally
         {
             File.Delete(capture);
+            File.Delete(fewCapture);
         }
     }
 
     /// <summary>
-    /// One process of this program in that role: the numbers it prints (its median frame in milliseconds, its peak memory in MB, the
-    /// main thread's and the process's CPU a frame; the raw program then the same four for the 3D pieces alone).
+    /// One process of this program in that role: the numbers it prints (see <see cref="WindowGame"/> and <see cref="RawFrame.RunChild"/>).
     /// </summary>
-    private static double[] Child(VirtualDisplay? display, string flag, string capture, int numbers)
+    private static double[] Child(VirtualDisplay? display, string flag, string capture, string fewCapture, int numbers)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(WindowFigures).Assembly.Location);
         info.ArgumentList.Add(flag);
         info.ArgumentList.Add(capture);
+        info.ArgumentList.Add(fewCapture);
         if (display is not null) info.Environment["DISPLAY"] = display.name;
         using Process p = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + flag);
         Task<string> errors = p.StandardError.ReadToEndAsync();

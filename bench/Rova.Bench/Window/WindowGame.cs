@@ -12,9 +12,10 @@ namespace Rova.Bench.Window;
 /// The game's side of the window figures, in a process of its own: the game launched in a 1280 × 720 window (the start-up
 /// scene, then the gameplay scene with its banner), a run started as a player starts it (Play, the garage's select, READY, GO!), then 20 police cars closing in around the
 /// player among obstacles and pickups. Every car is made too tough to wreck, so the crowd stays 20
-/// while the frames are timed. Prints the median frame, the process's peak resident memory, the longest a frame waited on a font atlas
-/// and how many atlases were made, and
-/// writes what the last frame drew for the raw program to draw.
+/// while the frames are timed, in turns with only a few of them on. Args: where to write what a frame with the crowd drew and what one
+/// with the few drew, for the raw program to draw, and optionally a picture of the first. Prints the crowd's median frame, the process's
+/// peak resident memory, the main thread's and the process's CPU a frame, the longest a frame waited on a font atlas and how many
+/// atlases were made; then the main thread's CPU a frame with the few, and how many cars fewer that was.
 /// </summary>
 internal static class WindowGame
 {
@@ -22,6 +23,8 @@ internal static class WindowGame
     public const int Police = 20;
     private const double RunSeconds = 1.5, SettleSeconds = 1.5, LaunchSeconds = 10;
     public const int Frames = 300;
+    /// <summary>The police cars left on in the turns that time a few of them.</summary>
+    public const int FewPolice = 4;
 
     public static int RunChild(string[] args)
     {
@@ -53,24 +56,36 @@ internal static class WindowGame
             CrowdedRun.Start(Police, 60, seed: 1, policeNear: 14f, policeFar: 45f);
             foreach (RovaCar car in Object.FindObjectsOfType<RovaCar>()) if (car != controller.playerObject) car.health = car.healthMax = 1e9f;
             RunFor(host, SettleSeconds);
-            int police = Object.FindObjectsOfType<RovaCar>().Length - 1;
+            RovaCar[] crowd = Object.FindObjectsOfType<RovaCar>().Where(c => c != controller.playerObject).ToArray();
+            int police = crowd.Length;
 
-            double thread0 = CpuClock.ThreadMs(), process0 = CpuClock.ProcessMs();
-            var times = new Samples(Frames);
-            for (int f = 0; f < Frames; f++)
+            // The whole crowd and a few of it in turns, blocks of frames at a time, the rest of the cars switched off meanwhile:
+            // what each car beyond the few costs is the difference.
+            var crowdTiming = new FrameTiming();
+            var fewTiming = new FrameTiming();
+            void Crowd(bool all)
             {
-                long start = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                for (int i = FewPolice; i < crowd.Length; i++) crowd[i].gameObject.SetActive(all);
             }
-            double threadMs = (CpuClock.ThreadMs() - thread0) / Frames, processMs = (CpuClock.ProcessMs() - process0) / Frames;
+            while (crowdTiming.count < Frames)
+            {
+                crowdTiming.Run(FrameTiming.Block, host.RunFrame);
+                Crowd(all: false);
+                fewTiming.Run(FrameTiming.Block, host.RunFrame);
+                Crowd(all: true);
+            }
             // The crowd must hold while it is timed (a freeze trap or a power-up can still take a car out before).
-            int after = Object.FindObjectsOfType<RovaCar>().Length - 1;
+            int after = crowd.Count(c => c.IsAlive());
             if (after != police || police < Police - 2) throw new InvalidOperationException($"{Police} police cars placed, {police} when timing began, {after} at its end");
             host.Backend.scene.CaptureNext(capturePath);
-            if (args.Length > 2) host.RequestScreenshot(args[2]);
+            if (args.Length > 3) host.RequestScreenshot(args[3]);
             host.RunFrame();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Median} {PeakRss.Megabytes()} {threadMs} {processMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases}"));
+            Crowd(all: false);
+            host.RunFrame();
+            host.Backend.scene.CaptureNext(args[2]);
+            host.RunFrame();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{crowdTiming.Median} {PeakRss.Megabytes()} {crowdTiming.ThreadMs} {crowdTiming.ProcessMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases} {fewTiming.ThreadMs} {police - FewPolice}"));
             return 0;
         }
         finally

@@ -12,7 +12,7 @@ namespace Rova.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class FrameCapture
 {
-    public const string Magic = "ROVACAP5";
+    public const string Magic = "ROVACAP6";
 
     /// <summary>The kinds of 2D piece, numbered as the file stores them.</summary>
     public enum Shape : byte
@@ -25,7 +25,7 @@ internal sealed class FrameCapture
         RoundRectLines,
         /// <summary>x, y, width, height, thickness.</summary>
         RectLines,
-        /// <summary>centre x, y, radius x, y.</summary>
+        /// <summary>centre x, y, radius x, y, segments.</summary>
         Ellipse,
         /// <summary>centre x, y, inner, outer, from and to degrees, segments.</summary>
         Ring,

@@ -93,8 +93,8 @@ internal static class Paint
     public static void Ellipse(Vector2 centre, float rx, float ry, RlColor c)
     {
         if (rx <= 0f || ry <= 0f || c.A == 0) return;
-        capture?.Piece2D(Shape.Ellipse, c).Add(centre.X, centre.Y, rx, ry);
         int n = Segments(MathF.Max(rx, ry));
+        capture?.Piece2D(Shape.Ellipse, c).Add(centre.X, centre.Y, rx, ry, n);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = centre + new Vector2(rx, 0f);
