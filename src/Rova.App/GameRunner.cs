@@ -159,6 +159,7 @@ internal static class GameRunner
             statePath = options.prefsPath == DataPaths.InMemory || driven ? null : DataPaths.WindowStatePath(),
             // Dates a replay reads again: from the start date and the frames, not the machine's clock.
             deviceClockFromFrames = driven || options.recordPath is not null,
+            minFrameSeconds = options.recordPath is not null ? Recording.Recording.MinFrameSeconds : 0,
             driven = driven,
         };
         WindowHost? host = WindowHost.TryOpen(window, world, out string? error);

@@ -50,6 +50,8 @@ internal sealed class Script
     internal static ScriptLine ParseLine(int number, string source)
     {
         string[] words = source.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        // A recording's script line can be empty; a script's never reaches here empty.
+        if (words.Length == 0) throw new FormatException("an empty line: a time and a command are needed");
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
             throw new FormatException($"'{words[0]}' is not a time in seconds (a number, 0 or more)");
         if (words.Length < 2) throw new FormatException("a command must follow the time");

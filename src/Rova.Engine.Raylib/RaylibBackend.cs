@@ -64,7 +64,14 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         while (NativeLog.TryTakeBuiltInScreenshot(out string path)) BuiltInCapture.Discard(path);
     }
 
-    public void OpenUrl(string url) => UrlLauncher.Open(url);
+    /// <summary>A replay drives the window: it plays the run back and acts on nothing outside it (links go to the log).</summary>
+    public bool replaying;
+
+    public void OpenUrl(string url)
+    {
+        if (replaying) World.Current.log.WriteHost(LogLevel.Info, $"OpenURL {url} (replay: not opened)");
+        else UrlLauncher.Open(url);
+    }
 
     public DateTime DeviceTime(World world) => deviceClockFromFrames ? HeadlessBackend.FrameClock(world) : DateTime.Now;
 

@@ -112,7 +112,11 @@ public sealed class WindowHost : IDisposable
         backend.audio = new AudioPlayer(w, window.audio);
         backend.deviceClockFromFrames = window.deviceClockFromFrames;
         backend.readDevices = !window.driven;
-        w.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        backend.replaying = window.driven;
+        host.FitDisplay(RL.GetScreenWidth(), RL.GetScreenHeight());
+        // A replay's world keeps the recorded screen, whatever the window could be given; its picture is drawn to fit.
+        if (window.driven) w.SetScreenSize(width, height);
+        else w.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         error = null;
         return host;
     }
@@ -140,6 +144,12 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         double now = clock.Elapsed.TotalSeconds;
+        // A recorded frame is never shorter than a replay accepts; only a window without vsync or cap comes near.
+        while (lastFrameStart >= 0 && now - lastFrameStart < window.minFrameSeconds)
+        {
+            Thread.SpinWait(64);
+            now = clock.Elapsed.TotalSeconds;
+        }
         double delta = lastFrameStart < 0 ? 1.0 / 60.0 : now - lastFrameStart;
         lastFrameStart = now;
 
@@ -192,8 +202,37 @@ public sealed class WindowHost : IDisposable
 
     internal RaylibBackend Backend => backend;
 
-    /// <summary>Resizes the window as a user dragging its edge would (tests of layouts, a replay keeping the recorded size).</summary>
-    public void ResizeWindow(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    /// <summary>Resizes the window as a user dragging its edge would (tests of layouts, a replay keeping the recorded size), never past the display.</summary>
+    public void ResizeWindow(int width, int height) => FitDisplay(Math.Max(1, width), Math.Max(1, height), always: true);
+
+    /// <summary>
+    /// Sizes the window to <paramref name="width"/> × <paramref name="height"/>, or, where that is larger than its
+    /// monitor, to what the monitor holds: a driven window scaled down whole (it shows a recorded screen), any other
+    /// clipped side by side. A window larger than the display costs a frame of its size and shows none of it.
+    /// </summary>
+    private void FitDisplay(int width, int height, bool always = false)
+    {
+        (int w, int h) = Fit(width, height, DisplaySize(), window.driven);
+        if (always || w != width || h != height) RL.SetWindowSize(w, h);
+        if (w != width || h != height)
+            world.log.WriteHost(LogLevel.Info, $"The window is {w} x {h}: {width} x {height} is larger than the display");
+    }
+
+    private static (int width, int height) DisplaySize()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        return (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>The size a window of <paramref name="width"/> × <paramref name="height"/> gets on a display of that size (0 where it does not say).</summary>
+    internal static (int width, int height) Fit(int width, int height, (int width, int height) display, bool keepShape)
+    {
+        (int dw, int dh) = display;
+        if (dw <= 0 || dh <= 0 || (width <= dw && height <= dh)) return (width, height);
+        if (!keepShape) return (Math.Min(width, dw), Math.Min(height, dh));
+        double scale = Math.Min((double)dw / width, (double)dh / height);
+        return (Math.Clamp((int)(width * scale), 1, dw), Math.Clamp((int)(height * scale), 1, dh));
+    }
 
     private void HandleWindowKeys()
     {
@@ -201,8 +240,11 @@ public sealed class WindowHost : IDisposable
         bool alt = keys.Key(KeyCode.LeftAlt) || keys.Key(KeyCode.RightAlt);
         if (!window.driven && (keys.KeyDown(KeyCode.F11) || (alt && keys.KeyDown(KeyCode.Return)))) ToggleFullscreen();
         if (keys.KeyDown(KeyCode.F3)) backend.overlay.visible = !backend.overlay.visible;
+        if (!keys.KeyDown(KeyCode.F12)) return;
+        // A replay writes no picture of its own: only those its --screenshot asks for.
+        if (window.driven) world.log.WriteHost(LogLevel.Info, "F12: a replay saves no screenshot of its own (--screenshot PATH@SECONDS does)");
         // Into the screenshots folder under a new name; the next frame is the picture.
-        if (keys.KeyDown(KeyCode.F12)) backend.RequestScreenshotIn(UserFolders.ScreenshotDirectory());
+        else backend.RequestScreenshotIn(UserFolders.ScreenshotDirectory());
     }
 
     /// <summary>What the window says at its bottom edge right now ("" when nothing), for tests.</summary>

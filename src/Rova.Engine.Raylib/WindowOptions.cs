@@ -25,6 +25,8 @@ public sealed class WindowOptions
     /// reading the machine's clock: a recorded run then reads dates that its replay reads again.
     /// </summary>
     public bool deviceClockFromFrames { get; init; }
+    /// <summary>The shortest frame time the window measures: a frame that comes sooner waits for it (a recorded run's frames stay replayable).</summary>
+    public double minFrameSeconds { get; init; }
     /// <summary>
     /// A replay drives the window: frame times, screen size and focus come from <see cref="WindowHost.RunFrame(double)"/>'s
     /// caller, the devices are not read, and the window keeps the size it was given.

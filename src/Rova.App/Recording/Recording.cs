@@ -4,10 +4,11 @@ using Rova.MobileAds;
 namespace Rova.App.Recording;
 
 /// <summary>
-/// A recorded run, read whole before its replay starts: how the run began (seed, screen, device, ad settings,
-/// clock start, the store's keys and the stored consent), then its frames with their real frame times and every
-/// change of input where the frame read it, the script lines that ran, and the checks written along the way.
-/// It keeps the script format (a time, then a command; "#" starts a comment line).
+/// A recorded run: how it began (seed, screen, device, ad settings, clock start, the store's keys and the stored
+/// consent), then its frames with their real frame times and every change of input where the frame read it, the
+/// script lines that ran, and the checks written along the way. It keeps the script format (a time, then a
+/// command; "#" starts a comment line). Loading checks every line and keeps only how the run began; the steps are
+/// read again, a line at a time, by each pass over <see cref="Steps"/>, so memory stays small whatever the length.
 /// </summary>
 internal sealed class Recording
 {
@@ -16,8 +17,25 @@ internal sealed class Recording
     /// <summary>A recording is written by the game, not by hand: an hour in a window is a few megabytes.</summary>
     public const int MaxBytes = 256 << 20;
 
+    /// <summary>How the run began is a store's keys and a few lines: more than this is not a store the game wrote.</summary>
+    public const int MaxHeaderChars = 16 << 20;
+
     /// <summary>The longest frame: a window asleep for a night gives one of hours, and the clocks stay in the calendar.</summary>
     public const double MaxFrameSeconds = 86400;
+
+    /// <summary>The shortest frame, as for --dt: frames of no time would never reach a time limit.</summary>
+    public const double MinFrameSeconds = RunCommandOptions.MinFrameTime;
+
+    private readonly Func<RecordingLines> open;
+    private readonly string name;
+    // A later pass's: the lines of how the run began are checked and not kept again.
+    private bool scratch;
+
+    private Recording(Func<RecordingLines> open, string name)
+    {
+        this.open = open;
+        this.name = name;
+    }
 
     public bool window { get; private set; }
     public int seed { get; private set; }
@@ -29,31 +47,81 @@ internal sealed class Recording
     public long? clockMark { get; private set; }
     public List<(string key, PrefKind kind, string value)> prefs { get; } = [];
     public string? consent { get; private set; }
-    public List<RecordedStep> steps { get; } = [];
 
     public PrefSeed PrefSeed => new(prefs, clockMark);
 
     /// <summary>Frames the recording runs.</summary>
-    public long FrameCount => steps.Where(s => s.kind == RecordedStepKind.Frames).Sum(s => s.deltas.Sum(d => (long)d.count));
+    public long FrameCount { get; private set; }
 
-    public RecordedStep? End => steps.Count > 0 && steps[^1].kind == RecordedStepKind.End ? steps[^1] : null;
+    /// <summary>The end line, if the recorded run reached it.</summary>
+    public RecordedStep? End { get; private set; }
 
     /// <summary>Reads a recording; a file that is not a regular file or is too large is refused unread, a bad line names itself.</summary>
     public static Recording Load(string path)
     {
-        return Parse(InputFile.ReadText(path, "--replay", MaxBytes, $"{MaxBytes >> 20} MiB; it is not a recording"), path);
+        var r = new Recording(() => RecordingLines.Open(path, "--replay", MaxBytes, $"{MaxBytes >> 20} MiB; it is not a recording"), path);
+        r.Check();
+        return r;
     }
 
     public static Recording Parse(string text, string name = "recording")
     {
-        var r = new Recording();
-        string[] lines = text.Split('\n');
-        bool started = false, running = false;
-        double lastTime = 0;
-        for (int i = 0; i < lines.Length; i++)
+        var r = new Recording(() => new RecordingLines(new StringReader(text), name), name);
+        r.Check();
+        return r;
+    }
+
+    /// <summary>
+    /// The run's steps in file order, read from the start again on each pass. A file changed since it was loaded
+    /// throws a <see cref="ScriptException"/> at its first bad line.
+    /// </summary>
+    public IEnumerable<RecordedStep> Steps()
+    {
+        using RecordingLines lines = open();
+        // How the run began is known: its lines are checked again and kept nowhere.
+        var parser = new Parser(new Recording(open, name) { scratch = true }, name);
+        while (lines.Next(out string line))
         {
-            string line = lines[i].TrimEnd('\r').Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
+            if (parser.Line(line, lines.number) is { } step) yield return step;
+        }
+    }
+
+    /// <summary>Reads every line once: how the run began is kept, the steps are counted and let go.</summary>
+    private void Check()
+    {
+        using RecordingLines lines = open();
+        var parser = new Parser(this, name);
+        long headerChars = 0;
+        while (lines.Next(out string line))
+        {
+            if (parser.Line(line, lines.number) is not { } step)
+            {
+                if (!parser.running && (headerChars += line.Length) > MaxHeaderChars)
+                    throw new ScriptException($"{name}:{lines.number}: how the run began is longer than {MaxHeaderChars >> 20} MiB; a store the game wrote is far smaller");
+                continue;
+            }
+            if (step.kind == RecordedStepKind.Frames)
+            {
+                foreach ((double _, int count) in step.deltas) FrameCount += count;
+            }
+            else if (step.kind == RecordedStepKind.End) End = step;
+        }
+        if (!parser.started) throw new ScriptException($"{name}: not a recording (no 'recording' line)");
+    }
+
+    /// <summary>One pass over the lines: what is known of the file so far, and where its run stands.</summary>
+    private sealed class Parser(Recording into, string name)
+    {
+        public bool started, running;
+        private bool ended;
+        private int stepsBefore;
+        private double lastTime;
+
+        /// <summary>The step of one line; null for a comment, a blank line or a line of how the run began.</summary>
+        public RecordedStep? Line(string raw, int number)
+        {
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') return null;
             try
             {
                 List<string> words = RecordingText.Words(line) ?? throw new FormatException("a quoted text is not closed");
@@ -61,33 +129,33 @@ internal sealed class Recording
                 if (!RecordingText.TryDouble(words[0], out double time) || time < 0) throw new FormatException($"'{words[0]}' is not a time in seconds");
                 if (time + 0.0015 < lastTime) throw new FormatException("the times go backwards");
                 lastTime = time;
-                if (r.End is not null) throw new FormatException("nothing may follow the end line");
+                if (ended) throw new FormatException("nothing may follow the end line");
                 string verb = words[1];
                 if (!started)
                 {
                     if (verb != "recording") throw new FormatException("a recording starts with 'recording VERSION window|headless'");
                     Expect(words, 4);
                     if (words[2] != Version.ToString(CultureInfo.InvariantCulture)) throw new FormatException($"this game replays recordings of version {Version}, not '{words[2]}'");
-                    r.window = words[3] switch { "window" => true, "headless" => false, _ => throw new FormatException($"'{words[3]}' is neither window nor headless") };
+                    into.window = words[3] switch { "window" => true, "headless" => false, _ => throw new FormatException($"'{words[3]}' is neither window nor headless") };
                     started = true;
-                    continue;
+                    return null;
                 }
-                if (!running && r.Header(verb, words)) continue;
-                RecordedStep step = Step(verb, words, i + 1, time);
+                if (!running && into.Header(verb, words, stepsBefore)) return null;
+                RecordedStep step = Step(verb, words, number, time);
                 if (step.kind == RecordedStepKind.Frames) running = true;
-                r.steps.Add(step);
+                if (step.kind == RecordedStepKind.End) ended = true;
+                stepsBefore++;
+                return step;
             }
             catch (FormatException e)
             {
-                throw new ScriptException($"{name}:{i + 1}: {e.Message}");
+                throw new ScriptException($"{name}:{number}: {e.Message}");
             }
         }
-        if (!started) throw new ScriptException($"{name}: not a recording (no 'recording' line)");
-        return r;
     }
 
     /// <summary>A line of how the run began; false when the verb is not one (the run's steps start).</summary>
-    private bool Header(string verb, List<string> w)
+    private bool Header(string verb, List<string> w, int stepsBefore)
     {
         switch (verb)
         {
@@ -95,7 +163,7 @@ internal sealed class Recording
                 Expect(w, 3);
                 seed = int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException($"'{w[2]}' is not a seed");
                 return true;
-            case "screen" when steps.Count == 0:
+            case "screen" when stepsBefore == 0:
                 (width, height) = Size(w);
                 return true;
             case "mobile":
@@ -127,7 +195,7 @@ internal sealed class Recording
                     "string" => PrefKind.String,
                     _ => throw new FormatException($"a pref is int, float or string, not '{w[2]}'"),
                 };
-                prefs.Add((w[3], prefKind, w[4]));
+                if (!scratch) prefs.Add((w[3], prefKind, w[4]));
                 return true;
             case "consentfile":
                 Expect(w, 3);
@@ -150,9 +218,9 @@ internal sealed class Recording
                 {
                     string[] parts = w[i].Split('*');
                     int count = 1;
-                    if (parts.Length > 2 || !RecordingText.TryDouble(parts[0], out double d) || d < 0 || d > MaxFrameSeconds
+                    if (parts.Length > 2 || !RecordingText.TryDouble(parts[0], out double d) || d < MinFrameSeconds || d > MaxFrameSeconds
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
-                        throw new FormatException($"'{w[i]}' is not a frame time (SECONDS, at most a day, or SECONDS*COUNT)");
+                        throw new FormatException($"'{w[i]}' is not a frame time (SECONDS from {MinFrameSeconds.ToString(CultureInfo.InvariantCulture)} to a day, or SECONDS*COUNT)");
                     deltas.Add((d, count));
                 }
                 return step with { deltas = deltas };

@@ -73,6 +73,13 @@ internal sealed class ReplayRunner
                 else host.world.LoadSceneNow(0);
                 complete = replay.Play(options, shots, stop);
             }
+            catch (ScriptException e)
+            {
+                // The file changed under the replay since it was checked: its bad line, not a stack.
+                host.world.log.WriteHost(LogLevel.Error, $"the replay stopped: {e.Message}");
+                stderr.WriteLine($"rova-chase: the replay stopped: {TerminalText.Escape(e.Message)}");
+                return 1;
+            }
             catch (Exception e)
             {
                 Debug.LogException(e);
@@ -95,7 +102,7 @@ internal sealed class ReplayRunner
     private bool Play(RunOptions options, Queue<ScreenshotRequest> shots, CancellationToken stop)
     {
         long frameLimit = options.frames ?? long.MaxValue;
-        foreach (RecordedStep step in recording.steps)
+        foreach (RecordedStep step in recording.Steps())
         {
             switch (step.kind)
             {

@@ -131,6 +131,10 @@ public sealed class RecordReplayTests
         { "0 recording 1 headless\n5 frames 0.1\n1 key down Left\n", "rec:3: the times go backwards" },
         { "0 recording 1 headless\n0 frames 0.1\n0 key down Nope\n", "rec:3: unknown key 'Nope'" },
         { "0 recording 1 headless\n0 frames 0.1\n0 end 1 0 x y\n0 frames 0.1\n", "rec:4: nothing may follow the end line" },
+        { "0 recording 1 headless\n0 frames 0.1\n0.017 script 1 \"\"\n", "rec:3: script 1: an empty line" },
+        // Frames of no time never reach a time limit: frame times are at least what --dt takes.
+        { "0 recording 1 headless\n0 frames 0*2147483647\n", "rec:2: '0*2147483647' is not a frame time" },
+        { "0 recording 1 headless\n0 frames 0.0009\n", "rec:2: '0.0009' is not a frame time" },
     };
 
     [Theory]
@@ -142,6 +146,34 @@ public sealed class RecordReplayTests
         var r = AppProcess.Run(["--replay", "rec", "--headless"], configure: i => i.WorkingDirectory = dir.path);
         Assert.Equal(2, r.exitCode);
         Assert.Contains(message, r.stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARecordingIsReadALineAtATime()
+    {
+        using var dir = new TempDir();
+        // One line of megabytes is refused, naming it, before a frame runs.
+        File.WriteAllText(dir.File("long.rec"), "0 recording 1 headless\n0 frames " + string.Join(' ', Enumerable.Repeat("0.1", 400_000)) + "\n");
+        var r = AppProcess.Run(["--replay", "long.rec", "--headless", "--frames", "1"], configure: i => i.WorkingDirectory = dir.path);
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("long.rec:2: the line is longer than 1024 KiB", r.stderr, StringComparison.Ordinal);
+
+        // Sixteen megabytes of frames: loading checks them all and keeps none of them.
+        string big = dir.File("big.rec");
+        using (var w = new StreamWriter(big))
+        {
+            w.Write("0 recording 1 headless\n0 pref int Money 5\n");
+            for (int i = 0; i < 1_000_000; i++) w.Write("1 frames 0.1 0.2\n");
+        }
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var recording = Rova.App.Recording.Recording.Load(big);
+        long kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Assert.Equal(2_000_000, recording.FrameCount);
+        Assert.Equal(("Money", PrefKind.Int, "5"), Assert.Single(recording.prefs));
+        Assert.True(kept < (4 << 20), $"loading kept {kept >> 20} MiB of a {new FileInfo(big).Length >> 20} MiB recording");
+        // Each pass reads the steps from the file again.
+        Assert.Equal(1_000_000, recording.Steps().Count());
+        Assert.Equal(1_000_000, recording.Steps().Count());
     }
 
     [Theory]
