@@ -18,8 +18,7 @@ public sealed class AdShowcaseWindowTests
         using var dir = new TempDir();
         var args = new List<string> { "--ads-showcase", "--seconds", "11.5", "--prefs", ":memory:" };
         foreach ((string name, double at) in Shots) args.AddRange(["--screenshot", $"{dir.File(name + ".png")}@{at.ToString(System.Globalization.CultureInfo.InvariantCulture)}"]);
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+        string[]? xvfb = Display.XvfbRun();
         var r = AppProcess.Run(args, TimeSpan.FromSeconds(120), wrapper: xvfb);
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         Assert.DoesNotContain(" E ", r.stdout);

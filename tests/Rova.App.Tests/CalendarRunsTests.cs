@@ -31,8 +31,7 @@ public sealed class CalendarRunsTests
     public async Task HeadlessAndWindowedRunsOfOneScriptStoreTheSameCalendar()
     {
         using var dir = new TempDir();
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 960x540x24"];
+        string[]? xvfb = Display.XvfbRun(960, 540);
 
         Task<string[]> window = Task.Run(() => StoredCalendar(dir, "window", xvfb));
         string[] headless = StoredCalendar(dir, "headless", null, "--headless");

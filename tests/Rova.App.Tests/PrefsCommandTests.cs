@@ -8,7 +8,7 @@ public sealed class PrefsCommandTests
     {
         using var dir = new TempDir();
         string store = dir.File("nested/prefs.db");
-        AppProcess.Result Prefs(params string[] args) => AppProcess.Run(["prefs", .. args, "--prefs", store]);
+        ProcessResult Prefs(params string[] args) => AppProcess.Run(["prefs", .. args, "--prefs", store]);
 
         // Reading a store that does not exist lists nothing and creates nothing.
         Assert.Equal(("", 0), (Prefs("list").stdout, Prefs("list").exitCode));

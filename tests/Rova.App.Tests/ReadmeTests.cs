@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Rova.App.Tests;
 
 /// <summary>The README's script example is a working script against the real game, and keeps being one as the game grows.</summary>
+[Slow]
 public sealed class ReadmeTests
 {
     [Fact]
@@ -50,8 +51,7 @@ public sealed class ReadmeTests
         Assert.True(examples.Length >= 15, "the README's option examples are gone");
         using var dir = new TempDir();
         File.WriteAllText(dir.File("example.txt"), ScriptExample(readme));
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+        string[]? xvfb = Display.XvfbRun();
 
         string? Failure(string[] example, int n)
         {

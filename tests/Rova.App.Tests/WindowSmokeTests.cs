@@ -10,8 +10,7 @@ public sealed class WindowSmokeTests
     {
         using var dir = new TempDir();
         string shot = dir.File("shot.png");
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+        string[]? xvfb = Display.XvfbRun();
         var r = AppProcess.Run(
             ["--seconds", "3", "--screenshot", $"{shot}@2", "--prefs", ":memory:", "--width", "640", "--height", "360"],
             TimeSpan.FromSeconds(120), wrapper: xvfb);
@@ -34,9 +33,8 @@ public sealed class WindowSmokeTests
         File.WriteAllText(mine, "my own window.json");
         string data = dir.File("data");
         string state = Path.Combine(data, "rova-chase", "window.json");
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
-        AppProcess.Result Window(params string[] size) => AppProcess.Run(
+        string[]? xvfb = Display.XvfbRun();
+        ProcessResult Window(params string[] size) => AppProcess.Run(
             ["--frames", "10", "--prefs", dir.File("prefs.db"), .. size], TimeSpan.FromSeconds(120), wrapper: xvfb,
             configure: info => info.Environment["XDG_DATA_HOME"] = data);
 

@@ -11,15 +11,6 @@ public sealed class DisplayFixture : IDisposable
 
     private readonly VirtualDisplay? server;
 
-    /// <summary>Why no display can be had, or null when the fixture may try.</summary>
-    public static string? Unavailable()
-    {
-        if (!OperatingSystem.IsLinux() || VirtualDisplay.installed) return null;
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? "no display: DISPLAY is unset and Xvfb is not installed (.ci/run installs it)"
-            : null;
-    }
-
     public DisplayFixture()
     {
         if (!VirtualDisplay.installed) return;

@@ -44,30 +44,13 @@ internal static class AppRun
         return new Outcome(code, stdout.ToString(), stderr.ToString());
     }
 
-    public static string DllPath
-    {
-        get
-        {
-            string path = Path.Combine(AppContext.BaseDirectory, "Rova.App.dll");
-            Assert.True(File.Exists(path), $"Rova.App.dll is not next to the tests: {path}");
-            return path;
-        }
-    }
+    public static string DllPath => ChildProcess.BuiltHere("Rova.App");
 
     /// <summary>The start of a process of the app with these arguments, its data folder the tests' own.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(DllPath);
-        foreach (string a in args) info.ArgumentList.Add(a);
+        ProcessStartInfo info = ChildProcess.Dotnet(DllPath, args);
         info.Environment["XDG_DATA_HOME"] = DataHome;
-        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         return info;
@@ -76,16 +59,7 @@ internal static class AppRun
     /// <summary>Runs the app to its end; the timeout only guards against a hang.</summary>
     public static Outcome Process(params string[] args)
     {
-        using var p = System.Diagnostics.Process.Start(StartInfo(args)) ?? throw new InvalidOperationException("could not start dotnet");
-        p.StandardInput.Close();
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not exit: {string.Join(' ', args)}");
-        }
-        p.WaitForExit();
-        return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+        ProcessResult r = ChildProcess.Run(StartInfo(args), TimeSpan.FromSeconds(120));
+        return new Outcome(r.exitCode, r.stdout, r.stderr);
     }
 }

@@ -80,8 +80,7 @@ public sealed class RecordReplayTests
         using var dir = new TempDir();
         string store = SeededStore(dir);
         File.WriteAllText(dir.File("s.txt"), Script);
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[]? xvfb = hasDisplay ? null : ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+        string[]? xvfb = Display.XvfbRun();
         var recorded = AppProcess.Run(["--seconds", "10.5", "--seed", "9", "--prefs", store, "--script", "s.txt", "--record", "run.rec",
             "--log", "a.log", "--dump", "a.json", "--width", "1000", "--height", "600"],
             TimeSpan.FromSeconds(120), wrapper: xvfb, configure: i => i.WorkingDirectory = dir.path);

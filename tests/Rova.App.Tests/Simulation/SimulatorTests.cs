@@ -3,6 +3,7 @@ using Rova.App.Simulation;
 namespace Rova.App.Tests.Simulation;
 
 /// <summary>The balance simulator: runs spread over worker processes, whose results depend on the seeds alone.</summary>
+[Slow]
 public sealed class SimulatorTests
 {
     [Fact]

@@ -18,7 +18,7 @@ public sealed class UiWindowFixture : IDisposable
 
     public UiWindowFixture()
     {
-        if (DisplayFixture.Unavailable() is { } why)
+        if (Display.Unavailable() is { } why)
         {
             reason = why;
             return;

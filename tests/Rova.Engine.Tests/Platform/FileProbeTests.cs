@@ -2,7 +2,7 @@ namespace Rova.Engine.Tests;
 
 public sealed class FileProbeTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
 
     public void Dispose() => temp.Dispose();
 
@@ -40,8 +40,8 @@ public sealed class FileProbeTests : IDisposable
         File.WriteAllText(a, "x");
         File.WriteAllText(b, "x");
         File.CreateSymbolicLink(temp.File("soft"), a);
-        Assert.True(FileProbe.SameFile(a, Path.Combine(temp.Path, ".", "a")));
-        Assert.True(FileProbe.SameFile(temp.File("not-yet"), Path.Combine(temp.Path, "sub", "..", "not-yet")));
+        Assert.True(FileProbe.SameFile(a, Path.Combine(temp.path, ".", "a")));
+        Assert.True(FileProbe.SameFile(temp.File("not-yet"), Path.Combine(temp.path, "sub", "..", "not-yet")));
         Assert.False(FileProbe.SameFile(a, b));
         if (OperatingSystem.IsLinux()) Assert.True(FileProbe.SameFile(a, temp.File("soft")));
     }

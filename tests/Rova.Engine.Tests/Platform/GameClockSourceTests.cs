@@ -4,7 +4,7 @@ public sealed class GameClockSourceTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 12, 22, 21, 30, 0, DateTimeKind.Local);
 
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly List<string> errors = [];
 
     public void Dispose() => temp.Dispose();

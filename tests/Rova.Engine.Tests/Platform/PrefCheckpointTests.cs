@@ -2,7 +2,7 @@ namespace Rova.Engine.Tests;
 
 public sealed class PrefCheckpointTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly List<string> errors = [];
 
     public void Dispose() => temp.Dispose();

@@ -4,7 +4,7 @@ namespace Rova.Engine.Tests;
 // good row, touch a file that is not a store, or let progress vanish without a word.
 public sealed class PrefStoreHardeningTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly List<(LogLevel level, string message)> log = [];
 
     public void Dispose() => temp.Dispose();
@@ -62,7 +62,7 @@ public sealed class PrefStoreHardeningTests : IDisposable
         string error = Assert.Single(Errors);
         Assert.Contains(StorePath, error);
         Assert.Contains($"'{shownKey}'", error);
-        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(temp.path, "*.corrupt-*"));
         using (var c = PrefFiles.Connect(StorePath, readOnly: true))
         {
             // The row waits in the quarantine table exactly as it was; the prefs table holds only readable rows.
@@ -376,7 +376,7 @@ public sealed class PrefStoreHardeningTests : IDisposable
             Assert.Equal(PrefStoreStatus.Unavailable, store.Status);
         }
 
-        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(temp.path, "*.corrupt-*"));
         Assert.All(Errors, e => Assert.DoesNotContain("moved '", e));
     }
 
@@ -393,11 +393,11 @@ public sealed class PrefStoreHardeningTests : IDisposable
         string error = Assert.Single(Errors);
         Assert.Contains($"moved '{StorePath}-wal' to '{StorePath}.corrupt-", error);
         Assert.DoesNotContain($"moved '{StorePath}' to", error);
-        Assert.Single(Directory.GetFiles(temp.Path, "prefs.db.corrupt-*-wal"));
-        Assert.DoesNotContain(Directory.GetFiles(temp.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(temp.path, "prefs.db.corrupt-*-wal"));
+        Assert.DoesNotContain(Directory.GetFiles(temp.path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
     }
 
     private string[] Listing() =>
-        Directory.GetFileSystemEntries(temp.Path).Select(p => Path.GetFileName(p) + (new FileInfo(p).LinkTarget is { } t ? " -> " + t : ""))
+        Directory.GetFileSystemEntries(temp.path).Select(p => Path.GetFileName(p) + (new FileInfo(p).LinkTarget is { } t ? " -> " + t : ""))
             .Order(StringComparer.Ordinal).ToArray();
 }

@@ -8,12 +8,13 @@ namespace Rova.Engine.Tests;
 // Process-level: a child process commits frames as fast as it can and is killed (SIGKILL) at random moments,
 // in start-up, while opening the store or mid-frame. After each kill the file must hold every frame the child
 // reported, each frame whole, and pass integrity_check.
+[Slow]
 public sealed class PrefStoreKillTests : IDisposable
 {
     private const int Rounds = 30;
     private const int SigKillExitCode = 128 + 9;
 
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly ITestOutputHelper output;
 
     public PrefStoreKillTests(ITestOutputHelper output) => this.output = output;
@@ -23,7 +24,7 @@ public sealed class PrefStoreKillTests : IDisposable
     [Fact]
     public void KilledProcessKeepsEveryReportedFrameWhole()
     {
-        string child = KillChild.Path;
+        string child = ChildProcess.BuiltBeside("Rova.PrefsKillChild");
         string path = temp.File("prefs.db");
         var random = new System.Random(424242);
         int stored = 0;
@@ -45,7 +46,7 @@ public sealed class PrefStoreKillTests : IDisposable
             int floor = reported ?? stored;
             Assert.True(frame >= floor && frame <= floor + 1, $"round {round}: stored frame {frame}, child reported {reported?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}, previous {stored}");
             Assert.Equal("ok", PrefFiles.IntegrityCheck(path));
-            Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(temp.path, "*.corrupt-*"));
             if (reported > stored)
             {
                 roundsWithCommits++;
@@ -59,16 +60,7 @@ public sealed class PrefStoreKillTests : IDisposable
 
     private static (int? reported, string stderr) RunAndKill(string child, string path, int round, System.Random random)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add(path);
-
-        using var process = new Process { StartInfo = start };
+        using var process = new Process { StartInfo = ChildProcess.Dotnet(child, [path]) };
         int reported = -1;
         using var committed = new ManualResetEventSlim();
         var errors = new ConcurrentQueue<string>();

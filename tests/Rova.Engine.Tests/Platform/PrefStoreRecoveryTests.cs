@@ -2,7 +2,7 @@ namespace Rova.Engine.Tests;
 
 public sealed class PrefStoreRecoveryTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly List<string> errors = [];
 
     public void Dispose() => temp.Dispose();
@@ -138,7 +138,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
             store.SetInt("fresh", 1);
         }
 
-        string moved = Assert.Single(Directory.GetFiles(temp.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        string moved = Assert.Single(Directory.GetFiles(temp.path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(original, File.ReadAllBytes(moved));
         if (originalWal is not null)
         {
@@ -171,7 +171,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
             PrefStore.Open(StorePath, errors.Add).Dispose();
         }
 
-        var moved = Directory.GetFiles(temp.Path, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-shm", StringComparison.Ordinal)).Select(File.ReadAllBytes).ToList();
+        var moved = Directory.GetFiles(temp.path, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-shm", StringComparison.Ordinal)).Select(File.ReadAllBytes).ToList();
         Assert.Equal(3, moved.Count);
         foreach (var garbage in contents)
         {
@@ -198,7 +198,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
 
         string error = Assert.Single(errors);
         Assert.Contains("locked", error);
-        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(temp.path, "*.corrupt-*"));
         using var reopened = PrefStore.Open(StorePath, errors.Add);
         Assert.Equal(2, reopened.Snapshot().Count);
         Assert.False(reopened.HasKey("a"));
@@ -283,7 +283,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
 
         int Recover(byte[] walBytes, string what)
         {
-            using var dir = new TempDirectory();
+            using var dir = new TempDir();
             string path = dir.File("prefs.db");
             File.WriteAllBytes(path, db);
             File.WriteAllBytes(path + "-wal", walBytes);
@@ -302,7 +302,7 @@ public sealed class PrefStoreRecoveryTests : IDisposable
             }
 
             Assert.Equal("ok", PrefFiles.IntegrityCheck(path));
-            Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(dir.path, "*.corrupt-*"));
             return frame;
         }
     }

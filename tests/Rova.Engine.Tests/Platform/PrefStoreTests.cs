@@ -2,7 +2,7 @@ namespace Rova.Engine.Tests;
 
 public sealed class PrefStoreTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly List<string> errors = [];
 
     public void Dispose() => temp.Dispose();
@@ -326,7 +326,7 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void OpenCreatesMissingFolders()
     {
-        string path = Path.Combine(temp.Path, "data", "rova-chase", "prefs.db");
+        string path = Path.Combine(temp.path, "data", "rova-chase", "prefs.db");
         using (var store = PrefStore.Open(path, errors.Add))
         {
             Assert.Equal(path, store.Path);
@@ -355,7 +355,7 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Single(errors);
         Assert.Contains(path, errors[0]);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
-        Assert.Single(Directory.GetFileSystemEntries(temp.Path));
+        Assert.Single(Directory.GetFileSystemEntries(temp.path));
     }
 
     // A replay's store: what a recorded run's store held, kinds and exact floats included, and its clock mark,

@@ -8,7 +8,7 @@ namespace Rova.Engine.Tests;
 // nothing, so the first never loses a frame to it (two writers once made money go backwards).
 public sealed class PrefStoreTwoCopiesTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
 
     public void Dispose() => temp.Dispose();
 
@@ -53,14 +53,7 @@ public sealed class PrefStoreTwoCopiesTests : IDisposable
 
         public static Child Start(string path)
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(KillChild.Path);
-            start.ArgumentList.Add(path);
+            var start = ChildProcess.Dotnet(ChildProcess.BuiltBeside("Rova.PrefsKillChild"), [path]);
             var child = new Child(new Process { StartInfo = start });
             child.process.OutputDataReceived += (_, e) =>
             {

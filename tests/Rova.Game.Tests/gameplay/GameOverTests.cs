@@ -308,8 +308,9 @@ public sealed class GameOverTests
     [MemberData(nameof(WaysToLeave))]
     public void AGiftCarEarnedButNotClaimedIsHandedOverAtTheNextStart(string leaving)
     {
-        using var dir = new TempStore();
-        using (var host = Hosts.OnStore(dir.path))
+        using var dir = new TempDir();
+        string store = dir.File("prefs.db");
+        using (var host = Hosts.OnStore(store))
         {
             PlayerPrefs.SetInt("Rewardscore", 7000);
             GameplayScene game = GameplayScene.ParkedRun(host);
@@ -326,7 +327,7 @@ public sealed class GameOverTests
             }
         }
 
-        using var relaunched = Hosts.OnStore(dir.path);
+        using var relaunched = Hosts.OnStore(store);
         Assert.False(RovaGameController.haveReward);
         GameplayScene.Load(relaunched);
         relaunched.Step();

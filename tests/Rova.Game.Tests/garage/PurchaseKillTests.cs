@@ -12,6 +12,7 @@ namespace Rova.Game.Tests.Garage;
 /// leaves never holds a car's lock key without its price taken off the money, nor the price taken without the
 /// key: a purchase's two writes land in one committed frame or not at all.
 /// </summary>
+[Slow]
 public sealed class PurchaseKillTests(ITestOutputHelper output)
 {
     private const int Rounds = 8;
@@ -33,7 +34,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output)
     public void NoKillEverFindsALockKeyWithoutItsPriceTakenOrThePriceTakenWithoutTheKey()
     {
         int[] price = Prices();
-        string child = LocateChild();
+        string child = ChildProcess.BuiltBeside("Rova.GarageKillChild");
         string dir = Path.Combine(Path.GetTempPath(), "rova-garage-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var random = new System.Random(20261224);
@@ -71,16 +72,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output)
     /// <summary>Half the rounds are killed anywhere in start-up and the first frames, the others once buying has begun.</summary>
     private static int? RunAndKill(string child, string store, int round, System.Random random)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add(store);
-
-        using var process = new Process { StartInfo = start };
+        using var process = new Process { StartInfo = ChildProcess.Dotnet(child, [store]) };
         int reported = -1;
         using var buying = new ManualResetEventSlim();
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -114,17 +106,5 @@ public sealed class PurchaseKillTests(ITestOutputHelper output)
         Assert.True(process.ExitCode == SigKillExitCode, $"round {round}: the child exited by itself ({process.ExitCode}): {string.Join(" | ", errors)}");
         int last = Volatile.Read(ref reported);
         return last < 0 ? null : last;
-    }
-
-    // Built by this project's reference to it, into the same configuration and framework folders.
-    private static string LocateChild()
-    {
-        var binary = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
-        string framework = binary.Name;
-        string configuration = binary.Parent!.Name;
-        string tests = binary.Parent.Parent!.Parent!.Parent!.FullName;
-        string dll = Path.Combine(tests, "Rova.GarageKillChild", "bin", configuration, framework, "Rova.GarageKillChild.dll");
-        Assert.True(File.Exists(dll), $"kill-test child not found at {dll}");
-        return dll;
     }
 }

@@ -7,7 +7,7 @@ namespace Rova.Proof.Tests.Input;
 /// </summary>
 internal sealed class Place : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempDir folder = new();
 
     public Place()
     {

@@ -12,7 +12,7 @@ public sealed class RecordingFuzzTests(ITestOutputHelper output) : IDisposable
     private const int Cases = 3000;
 
     private readonly Place place = new();
-    private readonly TempFolder files = new();
+    private readonly TempDir files = new();
 
     public void Dispose()
     {

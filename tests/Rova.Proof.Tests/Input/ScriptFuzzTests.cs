@@ -13,7 +13,7 @@ public sealed class ScriptFuzzTests(ITestOutputHelper output) : IDisposable
     private const int Cases = 3000;
 
     private readonly Place place = new();
-    private readonly TempFolder scripts = new();
+    private readonly TempDir scripts = new();
 
     public void Dispose()
     {

@@ -12,6 +12,7 @@ namespace Rova.Proof.Tests.Kills;
 /// holds exactly a content the game committed (no purchase, claim, prize or payout half done) no earlier than the last
 /// moment the game was seen at (nothing committed is lost, money never goes back), and the game starts on it normally.
 /// </summary>
+[Slow]
 public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int KilledExitCode = 128 + Posix.SIGKILL;
@@ -20,7 +21,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
     // Kills are aimed at commits up to AimedUntil: what follows keeps the process alive for the kill however loaded the machine.
     private const double SessionSeconds = 150, AimedUntil = 110;
 
-    private readonly TempFolder folder = new();
+    private readonly TempDir folder = new();
 
     public void Dispose() => folder.Dispose();
 

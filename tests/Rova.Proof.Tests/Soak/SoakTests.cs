@@ -11,9 +11,10 @@ namespace Rova.Proof.Tests.Soak;
 /// commit is made of whole actions; at each game over the store holds the coins and best score that the game's own
 /// state dump shows were credited, and at each run's start and each key picked up the keys it shows.
 /// </summary>
+[Slow]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempDir folder = new();
 
     public void Dispose() => folder.Dispose();
 

@@ -11,7 +11,7 @@ namespace Rova.Proof.Tests.Stores;
 /// </summary>
 public sealed class CorruptStoreTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempDir folder = new();
 
     public void Dispose() => folder.Dispose();
 

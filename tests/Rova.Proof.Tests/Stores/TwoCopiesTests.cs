@@ -8,7 +8,7 @@ namespace Rova.Proof.Tests.Stores;
 /// </summary>
 public sealed class TwoCopiesTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempDir folder = new();
 
     public void Dispose() => folder.Dispose();
 
