@@ -81,13 +81,15 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>A picture in that folder under a new name: no file already there is ever written over.</summary>
     public void RequestScreenshotIn(string folder) => screenshots.Add((folder, true));
 
-    // Once when the store stops saving (another copy holds it, it cannot be written, its file went away).
+    // Once when the store stops saving (another copy holds it, it cannot be written, its file went away), and once when it saves again.
     private void NoticeSaveProblem(World world)
     {
         string? problem = world.Prefs.SaveProblem;
         if (ReferenceEquals(problem, saveProblemShown)) return;
         saveProblemShown = problem;
         if (problem is not null) notice.Show($"Progress is not being saved: {problem}", SaveProblemSeconds);
+        // Only a problem comes before: the store has come back (a disk with room again).
+        else notice.Show("Progress is being saved again", NoticeSeconds);
     }
 
     private bool Requested(bool inFolder)

@@ -58,14 +58,20 @@ internal sealed class PrefDatabase : IDisposable
     /// <summary>True when the SQLite error means another connection holds a lock, not that the file is bad.</summary>
     public static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
 
-    /// <summary>True when the file or its folder cannot be written (or a journal not created), which says nothing about the data.</summary>
-    public static bool IsNotWritable(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH;
+    /// <summary>True when the file is write-protected (by its mode, its folder's, or its mount): it stays so until someone changes that.</summary>
+    public static bool IsWriteProtected(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_AUTH;
+
+    /// <summary>True when SQLite could not open the file or make its journal (a read-only folder, no file handle left, ...).</summary>
+    public static bool CannotOpen(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_CANTOPEN;
+
+    /// <summary>True when SQLite itself says the file is damaged or is no database: the only SQLite errors that make a file not a store.</summary>
+    public static bool IsDamaged(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 
     /// <summary>
     /// Opens and checks the file for reading and writing, fills <paramref name="values"/> with its good rows and
     /// moves the bad ones (listed in <paramref name="bad"/>) to the quarantine table. Throws
     /// <see cref="InvalidDataException"/> if the file is not a store, <see cref="SqliteException"/> if SQLite
-    /// fails (see <see cref="IsBusy"/> and <see cref="IsNotWritable"/>), IO errors if the file cannot be read.
+    /// fails (see <see cref="IsBusy"/>, <see cref="IsWriteProtected"/> and <see cref="IsDamaged"/>), IO errors if the file cannot be read.
     /// </summary>
     public static PrefDatabase Open(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
     {

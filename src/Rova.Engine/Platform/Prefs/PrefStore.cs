@@ -34,6 +34,13 @@ public sealed class PrefStore : IDisposable
     // The file was removed under an open store: everything in memory is written again once it can be.
     private bool lost;
     private int failedCommits;
+    // How the file is opened for writing, first and on each try again.
+    private PrefDatabaseOpen openDatabase = PrefDatabase.Open;
+    // While waiting to save: what the file held when it was read (nothing, if it could not be), and when to try again.
+    private Dictionary<string, PrefValue>? readAtStart;
+    private bool keysRead;
+    private long nextTry;
+    private TimeSpan retryInterval = TimeSpan.FromSeconds(3);
 
     // Highest clock value handed out, and the value last written; long.MinValue = none.
     private long clockHigh;
@@ -62,6 +69,17 @@ public sealed class PrefStore : IDisposable
     /// <summary>The highest clock value a previous run persisted, in ticks, or null if none.</summary>
     internal long? ClockMarkTicks { get; }
 
+    /// <summary>While the store waits to save, how long between two tries to open the file for writing.</summary>
+    internal TimeSpan RetryInterval
+    {
+        get => retryInterval;
+        set
+        {
+            retryInterval = value;
+            nextTry = Math.Min(nextTry, Environment.TickCount64 + (long)value.TotalMilliseconds);
+        }
+    }
+
     /// <summary>The file's connection, while there is one (tests).</summary>
     internal PrefDatabase? Database => database;
 
@@ -86,12 +104,15 @@ public sealed class PrefStore : IDisposable
     /// <paramref name="readOnly"/> nothing on disk is created, moved, locked or written: the store is read, if
     /// it can be, and writes stay in memory.
     /// </summary>
-    public static PrefStore Open(string path, Action<LogLevel, string> log, bool readOnly = false)
+    public static PrefStore Open(string path, Action<LogLevel, string> log, bool readOnly = false) => Open(path, log, readOnly, null);
+
+    /// <summary>As <see cref="Open(string, Action{LogLevel, string}, bool)"/>, opening the file for writing through <paramref name="openDatabase"/> (tests: a failing disk).</summary>
+    internal static PrefStore Open(string path, Action<LogLevel, string> log, bool readOnly, PrefDatabaseOpen? openDatabase)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var opener = new PrefStoreOpener(path, values, log);
+        var opener = new PrefStoreOpener(path, values, log, openDatabase);
         if (readOnly) opener.OpenReadOnly();
         else opener.OpenForWriting();
         var store = new PrefStore(path, values, opener.clockTicks, log)
@@ -101,6 +122,14 @@ public sealed class PrefStore : IDisposable
             Status = opener.status,
             SaveProblem = opener.problem,
         };
+        if (openDatabase is not null) store.openDatabase = openDatabase;
+        if (store.Status == PrefStoreStatus.WaitingToSave)
+        {
+            store.readAtStart = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+            store.keysRead = opener.read;
+            store.nextTry = Environment.TickCount64 + (long)store.RetryInterval.TotalMilliseconds;
+        }
+
         return store;
     }
 
@@ -216,6 +245,10 @@ public sealed class PrefStore : IDisposable
         {
             log(LogLevel.Error, $"prefs: closing '{Path}' with {pending.Count} uncommitted change(s) after failed commits; they are lost");
         }
+        else if (Status == PrefStoreStatus.WaitingToSave && (pending.Count > 0 || pendingDeleteAll))
+        {
+            log(LogLevel.Error, $"prefs: '{Path}' could not be opened for writing to the end; this run's {pending.Count} change(s) are lost, and the file is as it was");
+        }
 
         disposed = true;
         database?.Dispose();
@@ -248,7 +281,7 @@ public sealed class PrefStore : IDisposable
             if (current.kind != value.kind && scratch is null && replacedByOtherKind.Add(key))
             {
                 // What the player's file held is not dropped on a guess: it waits in the quarantine table.
-                bool keep = Status == PrefStoreStatus.Saving && !written.Contains(key);
+                bool keep = (Status is PrefStoreStatus.Saving or PrefStoreStatus.WaitingToSave) && !written.Contains(key);
                 if (keep)
                 {
                     aside.Add(new PrefSetAside(key, current, $"{KindName(current.kind)} replaced by {KindName(value.kind)}"));
@@ -261,7 +294,7 @@ public sealed class PrefStore : IDisposable
 
         if (scratch is null) written.Add(key);
         values[key] = value;
-        if ((Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory) && scratch is null)
+        if ((Status is PrefStoreStatus.Saving or PrefStoreStatus.InMemory or PrefStoreStatus.WaitingToSave) && scratch is null)
         {
             pending[key] = value;
         }
@@ -331,6 +364,12 @@ public sealed class PrefStore : IDisposable
             return;
         }
 
+        // Closing tries once more, whenever the last try was.
+        if (Status == PrefStoreStatus.WaitingToSave && !TryOpenAgain(now: forceClock))
+        {
+            return;
+        }
+
         if (!lost && database!.HasMoved())
         {
             // The file (or its folder) was removed: commits would go on "succeeding" into a file nobody can open.
@@ -364,7 +403,7 @@ public sealed class PrefStore : IDisposable
                 log(LogLevel.Error, $"prefs: '{Path}' {what}");
             }
 
-            SaveProblem ??= "progress could not be saved";
+            SaveProblem ??= PrefStoreOpener.WhyNotNow(e);
             return;
         }
 
@@ -385,6 +424,88 @@ public sealed class PrefStore : IDisposable
         }
 
         Committed?.Invoke();
+    }
+
+    /// <summary>
+    /// While waiting to save, opens the file for writing again (not more often than <see cref="RetryInterval"/>
+    /// unless <paramref name="now"/>). It saves only if the file still holds what was read at the start: anything
+    /// else (another copy of the game wrote it, or it could not be read then) is never written over.
+    /// </summary>
+    private bool TryOpenAgain(bool now)
+    {
+        long tick = Environment.TickCount64;
+        if (!now && tick < nextTry)
+        {
+            return false;
+        }
+
+        nextTry = tick + (long)RetryInterval.TotalMilliseconds;
+        if (storeLock is null)
+        {
+            switch (StoreLock.TryAcquire(Path, out StoreLock? acquired, out _))
+            {
+                case StoreLock.Outcome.HeldByAnotherProcess:
+                    StopWaiting("another copy of the game has opened it since", "another copy of the game is using the save");
+                    return false;
+                case StoreLock.Outcome.Failed:
+                    return false;
+            }
+
+            storeLock = acquired;
+        }
+
+        var found = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        PrefDatabase fresh;
+        try
+        {
+            fresh = openDatabase(Path, found, [], out _);
+        }
+        catch (Exception e) when (e is InvalidDataException || (e is SqliteException s && PrefDatabase.IsDamaged(s)))
+        {
+            StopWaiting($"it is no longer a store ({e.Message})", "the save could not be opened");
+            return false;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            SaveProblem = PrefStoreOpener.WhyNotNow(e);
+            return false;
+        }
+
+        if ((!keysRead && found.Count > 0) || !SameValues(found, readAtStart!))
+        {
+            fresh.Dispose();
+            StopWaiting(keysRead ? "it was changed while this run could not write it" : "this run could not read it at the start", "the save was not read");
+            return false;
+        }
+
+        database = fresh;
+        Status = PrefStoreStatus.Saving;
+        SaveProblem = null;
+        readAtStart = null;
+        log(LogLevel.Info, $"prefs: '{Path}' can be written again: this run's {pending.Count} change(s) are saved now, and every later one");
+        return true;
+    }
+
+    private static bool SameValues(Dictionary<string, PrefValue> a, Dictionary<string, PrefValue> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach ((string key, PrefValue value) in a)
+        {
+            if (!b.TryGetValue(key, out PrefValue other) || !other.SameAs(value)) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Gives up saving for this run; the file stays as it is.</summary>
+    private void StopWaiting(string why, string shortWhy)
+    {
+        storeLock?.Release();
+        storeLock = null;
+        Status = keysRead ? PrefStoreStatus.ReadOnly : PrefStoreStatus.Unavailable;
+        SaveProblem = shortWhy;
+        readAtStart = null;
+        log(LogLevel.Error, $"prefs: '{Path}' can be opened again, but {why}: it is left as it is, and this run's progress will not be saved");
     }
 
     /// <summary>After the file was removed: a new store at the same path, holding everything in memory.</summary>

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Rova.Engine;
 
 /// <summary>The steps of opening a <see cref="PrefStore"/>'s file, each of which may end in a status and a message.</summary>
-internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue> values, Action<LogLevel, string> log)
+internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue> values, Action<LogLevel, string> log, PrefDatabaseOpen? openDatabase = null)
 {
     // A store full of bad rows gets this many lines, then a count.
     private const int BadRowsReported = 20;
@@ -14,7 +14,10 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
     public long? clockTicks;
     public PrefStoreStatus status = PrefStoreStatus.Unavailable;
     public string? problem;
+    /// <summary>With <see cref="PrefStoreStatus.WaitingToSave"/>: whether the file's keys were read (else the run started from none).</summary>
+    public bool read;
     private readonly List<PrefBadRow> bad = [];
+    private readonly PrefDatabaseOpen open = openDatabase ?? PrefDatabase.Open;
 
     public void OpenReadOnly()
     {
@@ -32,7 +35,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            string what = e is InvalidDataException || (e is SqliteException s && !PrefDatabase.IsBusy(s) && !PrefDatabase.IsNotWritable(s))
+            string what = e is InvalidDataException || (e is SqliteException s && PrefDatabase.IsDamaged(s))
                 ? "is not a preference store" : "cannot be read";
             Fail($"prefs: '{path}' {what} ({e.Message}); it is left as it is");
             return;
@@ -71,8 +74,12 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
             case StoreLock.Outcome.HeldByAnotherProcess:
                 ReadInstead("is in use by another copy of the game", "another copy of the game is using the save");
                 return;
-            case StoreLock.Outcome.Failed:
+            case StoreLock.Outcome.Failed when WriteProtected():
                 ReadInstead($"cannot be written ({lockError})", "the save cannot be written");
+                return;
+            case StoreLock.Outcome.Failed:
+                // No room for the lock file, or no file handle: the store waits, and takes the lock when it can.
+                WaitInstead(new IOException($"its lock file cannot be made: {lockError}"));
                 return;
         }
 
@@ -80,7 +87,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         {
             // With the lock held no other copy of the game has it open: the last run ended without closing it.
             bool walLeft = PrefDatabase.HasWal(path);
-            database = PrefDatabase.Open(path, values, bad, out clockTicks);
+            database = open(path, values, bad, out clockTicks);
             status = PrefStoreStatus.Saving;
             if (walLeft) log(LogLevel.Info, $"prefs: '{path}' was not closed by the last run (it was killed or crashed); every write it committed is kept");
             ReportBadRows(setAside: true);
@@ -90,20 +97,22 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
             // Another program holds the file: it is fine, so it is neither moved nor touched.
             Fail($"prefs: '{path}' is locked by another process ({e.Message}); this run keeps preferences in memory only");
         }
-        catch (SqliteException e) when (PrefDatabase.IsNotWritable(e))
+        catch (SqliteException e) when (PrefDatabase.IsWriteProtected(e) || (PrefDatabase.CannotOpen(e) && WriteProtected()))
         {
             ReadInstead($"cannot be written ({e.Message})", "the save cannot be written");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException || (e is SqliteException s && PrefDatabase.IsDamaged(s)))
         {
-            Fail($"prefs: '{path}' cannot be read ({e.Message}); it is left as it is, and this run keeps preferences in memory only");
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
+            // Only what is really not a store is moved aside: SQLite says so, or our own checks do.
             StartAfresh(e.Message);
         }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // A full disk, an I/O error, no memory, no file handle: nothing is known to be wrong with the file.
+            WaitInstead(e);
+        }
 
-        if (status != PrefStoreStatus.Saving)
+        if (status is not (PrefStoreStatus.Saving or PrefStoreStatus.WaitingToSave))
         {
             storeLock?.Release();
             storeLock = null;
@@ -161,6 +170,50 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         log(LogLevel.Warning, $"prefs: '{path}' {why}: this run reads it, leaves it untouched, and its progress will not be saved");
     }
 
+    // A journal that cannot be made in a read-only folder says so as "cannot open", as a full table of file handles does.
+    private bool WriteProtected()
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        return FileProbe.MayWrite(full) == false || FileProbe.MayWrite(System.IO.Path.GetDirectoryName(full) ?? ".") == false;
+    }
+
+    /// <summary>
+    /// The file could not be opened for writing for a reason that says nothing about its data: it is read if it can
+    /// be, left exactly as it is, and the store waits to save (see <see cref="PrefStore"/>).
+    /// </summary>
+    private void WaitInstead(Exception e)
+    {
+        string why = WhyNotNow(e);
+        values.Clear();
+        bad.Clear();
+        clockTicks = null;
+        try
+        {
+            PrefDatabase.Read(path, values, bad, out clockTicks);
+            read = true;
+        }
+        catch (Exception again) when (again is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            log(LogLevel.Error, $"prefs: '{path}' cannot be read either ({again.Message}); this run starts from no saved progress");
+        }
+
+        ReportBadRows(setAside: false);
+        status = PrefStoreStatus.WaitingToSave;
+        problem = why;
+        log(LogLevel.Error, $"prefs: '{path}' cannot be opened for writing ({e.Message}); it is left as it is, progress is not being saved ({why}), and opening is tried again every few seconds");
+    }
+
+    /// <summary>The player's words for why the save cannot be written now.</summary>
+    internal static string WhyNotNow(Exception e) => e is SqliteException s ? (s.SqliteErrorCode & 0xFF) switch
+    {
+        SQLitePCL.raw.SQLITE_FULL => "the disk is full",
+        SQLitePCL.raw.SQLITE_NOMEM => "out of memory",
+        SQLitePCL.raw.SQLITE_IOERR => "the disk cannot be written",
+        SQLitePCL.raw.SQLITE_CANTOPEN => "the save cannot be opened",
+        _ => "the save cannot be written now",
+    } : e is UnauthorizedAccessException ? "the save cannot be opened" : "the disk cannot be read or written";
+
     private void StartAfresh(string reason)
     {
         values.Clear();
@@ -174,7 +227,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
 
         try
         {
-            database = PrefDatabase.Open(path, values, bad, out clockTicks);
+            database = open(path, values, bad, out clockTicks);
             status = PrefStoreStatus.Saving;
         }
         catch (Exception again) when (again is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)

@@ -9,6 +9,12 @@ public enum PrefStoreStatus
     Saving,
     /// <summary>The file was read, and is left untouched: another copy of the game holds it, or it cannot be written.</summary>
     ReadOnly,
+    /// <summary>
+    /// The file could not be opened for writing (a full disk, an I/O error, no memory) and is left as it is: what it
+    /// held was read if it could be, changes wait in memory, and opening is tried again until it works (then
+    /// <see cref="Saving"/>, every change so far written at once).
+    /// </summary>
+    WaitingToSave,
     /// <summary>Nothing could be read from the path (not a store, not a file, unreadable); this run keeps preferences in memory.</summary>
     Unavailable,
 }

@@ -1,0 +1,39 @@
+namespace Rova.App.Tests;
+
+/// <summary>
+/// The game on a disk with no room: a file size limit on the game's process (ulimit -f, with SIGXFSZ ignored so a
+/// write past it fails as on a full disk) stands in for one, as root or not, on any machine with bash.
+/// </summary>
+public sealed class FullDiskTests
+{
+    /// <summary>Runs the app with no file allowed to grow past <paramref name="kib"/> KiB.</summary>
+    internal static AppProcess.Result RunOnFullDisk(int kib, IEnumerable<string> args, string folder) =>
+        AppProcess.Run(args, wrapper: ["bash", "-c", $"trap '' XFSZ; ulimit -f {kib}; exec \"$0\" \"$@\""], configure: info =>
+        {
+            info.WorkingDirectory = folder;
+            // The runtime's double-mapped code pages are a file too; without them it starts under any limit.
+            info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        });
+
+    [Fact]
+    public void AFullDiskAtLaunchLeavesTheStoreAsItIsAndTheNextLaunchHasItsProgress()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string store = dir.File("prefs.db");
+        Assert.Equal(0, AppProcess.Run(["prefs", "set", "Money", "int", "777", "--prefs", store]).exitCode);
+        byte[] before = File.ReadAllBytes(store);
+
+        var full = RunOnFullDisk(0, ["--headless", "--frames", "120", "--prefs", store], dir.path);
+        Assert.True(full.exitCode == 0, full.stderr);
+        Assert.Contains("progress is not being saved (the disk cannot be written)", full.stderr, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(store));
+        Assert.DoesNotContain(Directory.GetFiles(dir.path), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+
+        // With room again, the player's coins are there and the run saves.
+        Assert.Equal(0, AppProcess.Run(["--headless", "--frames", "60", "--prefs", store]).exitCode);
+        var money = AppProcess.Run(["prefs", "get", "Money", "--prefs", store]);
+        Assert.Equal("777", money.stdout.Trim());
+        Assert.Equal("1", AppProcess.Run(["prefs", "get", "FirstTime", "--prefs", store]).stdout.Trim());
+    }
+}
