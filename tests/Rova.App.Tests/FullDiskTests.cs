@@ -4,10 +4,11 @@ namespace Rova.App.Tests;
 /// The game on a disk with no room: a file size limit on the game's process (ulimit -f, with SIGXFSZ ignored so a
 /// write past it fails as on a full disk) stands in for one, as root or not, on any machine with bash.
 /// </summary>
+[Slow]
 public sealed class FullDiskTests
 {
     /// <summary>Runs the app with no file allowed to grow past <paramref name="kib"/> KiB.</summary>
-    internal static AppProcess.Result RunOnFullDisk(int kib, IEnumerable<string> args, string folder) =>
+    internal static ProcessResult RunOnFullDisk(int kib, IEnumerable<string> args, string folder) =>
         AppProcess.Run(args, wrapper: ["bash", "-c", $"trap '' XFSZ; ulimit -f {kib}; exec \"$0\" \"$@\""], configure: info =>
         {
             info.WorkingDirectory = folder;

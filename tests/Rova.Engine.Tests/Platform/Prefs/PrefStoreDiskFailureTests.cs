@@ -10,7 +10,7 @@ namespace Rova.Engine.Tests;
 /// </summary>
 public sealed class PrefStoreDiskFailureTests : IDisposable
 {
-    private readonly TempDirectory temp = new();
+    private readonly TempDir temp = new();
     private readonly List<(LogLevel level, string message)> log = [];
 
     public void Dispose() => temp.Dispose();
@@ -40,7 +40,7 @@ public sealed class PrefStoreDiskFailureTests : IDisposable
         store.SetString("CurrentCar", "2");
     }
 
-    private string[] Folder() => Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order().ToArray()!;
+    private string[] Folder() => Directory.GetFiles(temp.path).Select(Path.GetFileName).Order().ToArray()!;
 
     public static TheoryData<int, string> NothingWrongWithTheData => new()
     {
