@@ -18,6 +18,7 @@ internal static class AppCommandLine
         "                [--autopilot] [--autopilot-settings KEY=VALUE,...]\n" +
         "       Rova.App [run] --replay PATH [--headless] [--frames N] [--seconds S] [--log PATH] [--dump PATH] [--screenshot PATH@SECONDS]...\n" +
         "       Rova.App prefs list|get KEY|set KEY int|float|string VALUE|reset [--prefs PATH] [--yes]\n" +
+        "       Rova.App records list|export N FILE|reset [--prefs PATH] [--yes]\n" +
         "       Rova.App simulate [--runs N] [--seed S] [--autopilot-settings KEY=VALUE,...] [--max-seconds S] [--dt S] [--workers N] [--mobile] [--ads ...]\n" +
         "       Rova.App --help";
 
@@ -101,6 +102,7 @@ internal static class AppCommandLine
         root.Subcommands.Add(run);
 
         root.Subcommands.Add(BuildPrefs(stdout, stderr));
+        root.Subcommands.Add(Records.RecordsCommand.Build(stdout, stderr));
         root.Subcommands.Add(BuildSimulate(stdout, stderr, stop));
         return root;
     }

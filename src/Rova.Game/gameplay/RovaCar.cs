@@ -2,6 +2,7 @@ using System.Globalization;
 using Rova.Game.Content;
 using Rova.Game.Powerups;
 using Rova.Game.Progress;
+using Rova.Game.Records;
 
 namespace Rova.Game.Gameplay;
 
@@ -444,6 +445,7 @@ public sealed class RovaCar : Behaviour
             if (gameController.IsAlive())
             {
                 gameController!.policeKilledCount += 1;
+                RunTally.PoliceWrecked();
                 gameController.UpdatePoliceText();
             }
         }

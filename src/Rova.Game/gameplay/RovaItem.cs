@@ -1,3 +1,5 @@
+using Rova.Game.Records;
+
 namespace Rova.Game.Gameplay;
 
 /// <summary>A pickup: the player car driving into it calls a named operation on a tagged target, then it vanishes.</summary>
@@ -24,6 +26,7 @@ public sealed class RovaItem : Behaviour
         // Police cars and everything else pass through pickups.
         if (!gameController.IsAlive() || !gameController!.playerObject.IsAlive()) return;
         if (other.gameObject != gameController.playerObject!.gameObject) return;
+        RunTally.ItemTaken(touchFunction);
 
         if (touchFunction.Length > 0)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rova.Game.Gameplay;
 using Rova.Game.Progress;
+using Rova.Game.Records;
 
 namespace Rova.Game.Powerups;
 
@@ -45,6 +46,7 @@ public sealed class Powerhubs : Behaviour
             if (powername == "rocket")
             {
                 Debug.LogError("rocket");
+                RunTally.PowerUpTaken();
                 Destroy(gameObject);
             }
             else if (powername == "fire")
@@ -56,10 +58,12 @@ public sealed class Powerhubs : Behaviour
                     player.onfire = true;
                     player.SetFire();
                 }
+                RunTally.PowerUpTaken();
                 Destroy(gameObject);
             }
             else if (powername == "bom")
             {
+                RunTally.PowerUpTaken();
                 Destroy(gameObject);
             }
             else if (powername == "shield")
@@ -73,6 +77,7 @@ public sealed class Powerhubs : Behaviour
                 {
                     transform.localScale = new Vector3(2f, 2f, 2f);
                     Debug.LogError("frease");
+                    RunTally.PowerUpTaken();
                     Destroy(gameObject);
                 }
             }
@@ -86,6 +91,7 @@ public sealed class Powerhubs : Behaviour
                 if (GameController.IsAlive()) GameController!.ShowKeyCollect();
                 Debug.Log("key=" + keys.ToString(CultureInfo.InvariantCulture));
                 CheckKey();
+                RunTally.PowerUpTaken();
                 Destroy(gameObject);
             }
         }
@@ -109,6 +115,7 @@ public sealed class Powerhubs : Behaviour
         car.shield = gameObject;
         car.shieldIsActive = true;
         car.Setshield();
+        RunTally.PowerUpTaken();
     }
 
     private void CatchPolice(Collider other)
