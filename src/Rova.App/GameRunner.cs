@@ -39,19 +39,22 @@ internal static class GameRunner
             RunRecorder? recorder = null;
             try
             {
-                // Before anything else hears of the world, so that the recording sees all the game logs.
-                if (options.recordPath is not null)
+                // Before anything else hears of the world, so that the recording sees all the game logs. A launch
+                // whose runs are kept is recorded whole: --record's file, or the keeper's own.
+                string? session = Records.RunKeeper.SessionPath(options, world);
+                if ((options.recordPath ?? session) is { } recordTo)
                 {
-                    recorder = new RunRecorder(options.recordPath, world, host.hasWindow, AdSettings.Recorded(options), ConsentText(options.prefsPath));
+                    recorder = new RunRecorder(recordTo, world, host.hasWindow, AdSettings.Recorded(options), ConsentText(options.prefsPath));
                     host.FocusChanged += recorder.FocusChanged;
                 }
+                using Records.RunKeeper? keeper = session is null ? null : Records.RunKeeper.Start(world, recorder!, options.prefsPath, ownsRecording: options.recordPath is null);
                 (hooks.registerScenes ?? (options.adsShowcase ? Showcase.AdShowcase.Register : GameContent.Register))();
                 AdScript.Install(options);
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host, recorder is null ? null : recorder.ScriptLineRan);
                 // After the script: it acts on what the frame's script lines left.
                 using Autopilot.Autopilot? autopilot = options.autopilot ? new Autopilot.Autopilot(world, options.autopilotSettings) : null;
                 // A window left alone on the menu plays a demo; not when something else drives it or writes it down.
-                using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && recorder is null && !options.adsShowcase
+                using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && options.recordPath is null && !options.adsShowcase
                     && options.autopilotSettings.attract > 0 ? new Autopilot.AttractMode(world, options.autopilotSettings) : null;
                 host.LoadFirstScene();
                 while (true)
@@ -75,6 +78,7 @@ internal static class GameRunner
                         {
                             host.RunFrame();
                             recorder?.FrameEnded();
+                            keeper?.FrameEnded();
                         }
                         break;
                     }
@@ -85,6 +89,8 @@ internal static class GameRunner
                     host.RunFrame();
                     attract?.AfterFrame();
                     recorder?.FrameEnded();
+                    if (attract?.playing == true) keeper?.DemoStarted();
+                    keeper?.FrameEnded();
                     if (startupDrawn)
                     {
                         Console.Out.WriteLine("first frame presented");
@@ -92,7 +98,7 @@ internal static class GameRunner
                         options = options with { announceFirstFrame = false };
                     }
                 }
-                recorder?.Finish();
+                if (options.recordPath is not null) recorder?.Finish();
             }
             catch (Exception e)
             {
@@ -158,7 +164,7 @@ internal static class GameRunner
             // A run that keeps nothing (":memory:") remembers no window either, and a replay keeps its recording's size.
             statePath = options.prefsPath == DataPaths.InMemory || driven ? null : DataPaths.WindowStatePath(),
             // Dates a replay reads again: from the start date and the frames, not the machine's clock.
-            deviceClockFromFrames = driven || options.recordPath is not null,
+            deviceClockFromFrames = driven || options.recordPath is not null || options.prefsPath != DataPaths.InMemory,
             minFrameSeconds = options.recordPath is not null ? Recording.Recording.MinFrameSeconds : 0,
             driven = driven,
         };

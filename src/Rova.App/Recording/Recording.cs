@@ -47,6 +47,10 @@ internal sealed class Recording
     public long? clockMark { get; private set; }
     public List<(string key, PrefKind kind, string value)> prefs { get; } = [];
     public string? consent { get; private set; }
+    /// <summary>The game that recorded it, when it says (older recordings and hand-made ones do not).</summary>
+    public string? gameVersion { get; private set; }
+    /// <summary>The kept run it holds, when it is one the game kept (its replay shows the run from its GO!).</summary>
+    public Rova.Game.Records.KeptRun? run { get; private set; }
 
     public PrefSeed PrefSeed => new(prefs, clockMark);
 
@@ -159,6 +163,16 @@ internal sealed class Recording
     {
         switch (verb)
         {
+            case Records.RunLine.Game:
+                Expect(w, 3);
+                gameVersion = w[2];
+                // Another build may play the same input another way: it is refused rather than shown going wrong.
+                if (gameVersion != RunRecorder.GameVersion)
+                    throw new FormatException($"this run was recorded by Rova Chase {Records.RecordsTool.ShortVersion(gameVersion)}; this is Rova Chase {Records.RecordsTool.ShortVersion(RunRecorder.GameVersion)}, which cannot replay it");
+                return true;
+            case Records.RunLine.Verb:
+                run = Records.RunLine.Parse(w) with { version = gameVersion ?? "" };
+                return true;
             case "seed":
                 Expect(w, 3);
                 seed = int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException($"'{w[2]}' is not a seed");

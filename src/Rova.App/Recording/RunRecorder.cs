@@ -11,17 +11,27 @@ namespace Rova.App.Recording;
 /// where the frame read it, which is the same point on every host. Once a second it checks the random source
 /// and the game's log; at the end it writes the digests of the whole log and of the final state. The file is
 /// flushed with every check, so a run that crashes still leaves what it did up to its last second.
+/// Every line is put together in a buffer of its own: recording a frame allocates nothing.
 /// </summary>
 internal sealed class RunRecorder : IDisposable
 {
     private const int EntriesPerFramesLine = 12;
 
+    /// <summary>The game that writes the recording: a replay by another one says so instead of going another way.</summary>
+    public static readonly string GameVersion = typeof(RunRecorder).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+        .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "unknown";
+
+    // Each key's name once, as the recording writes it.
+    private static readonly byte[][] KeyNames = Enumerable.Range(0, (int)KeyCode.Count).Select(k => Encoding.ASCII.GetBytes(((KeyCode)k).ToString())).ToArray();
+
     private readonly World world;
-    private readonly StreamWriter file;
+    private readonly FileStream file;
     private readonly LogDigest digest;
-    private readonly List<string> frameLines = new(8);
+    private readonly RecordingLine line = new();
+    // This frame's lines before its frame times are written: a few a frame, kept as bytes.
+    private readonly RecordingLine frameLines = new();
     private readonly bool[] keys = new bool[(int)KeyCode.Count];
-    private readonly StringBuilder line = new(128);
     private bool pointerHeld;
     private Vector2 pointer;
     private float stick;
@@ -29,11 +39,11 @@ internal sealed class RunRecorder : IDisposable
     private bool? focusChange;
     private bool viewerHandedOver;
     // Frame times not yet written: runs of one time, the line's first frame time and its clock.
-    private readonly List<(double delta, int count)> run = new(EntriesPerFramesLine);
+    private readonly (double delta, int count)[] run = new (double, int)[EntriesPerFramesLine];
+    private int runCount;
     private double runTime;
     private double frameTime, frameDelta;
     private double nextCheck = 1;
-    private long frames;
     private bool finished;
 
     /// <summary>Starts the file with how the run begins; the world must not have run a frame yet.</summary>
@@ -41,11 +51,12 @@ internal sealed class RunRecorder : IDisposable
     {
         this.world = world;
         DataPaths.EnsureParentDirectory(path);
-        file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { NewLine = "\n" };
-        file.WriteLine("# Rova Chase recording: replay it with  Rova.App --replay FILE  (add --headless for no window)");
-        file.WriteLine("# Lines: a time in seconds, then a command. Frames carry their real frame times; input lines");
-        file.WriteLine("# are changes where the frame reads its input; script lines are the run's own script, logged again.");
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        Comment("# Rova Chase recording: replay it with  Rova.App --replay FILE  (add --headless for no window)");
+        Comment("# Lines: a time in seconds, then a command. Frames carry their real frame times; input lines");
+        Comment("# are changes where the frame reads its input; script lines are the run's own script, logged again.");
         Header($"recording {Recording.Version} {(window ? "window" : "headless")}");
+        Header($"game {RecordingText.Quote(GameVersion)}");
         WorldOptions o = world.Options;
         Header($"seed {o.seed.ToString(CultureInfo.InvariantCulture)}");
         screenWidth = Screen.width;
@@ -59,6 +70,7 @@ internal sealed class RunRecorder : IDisposable
         foreach ((string key, PrefKind kind, string value) in prefs.values)
             Header($"pref {kind.ToString().ToLowerInvariant()} {RecordingText.Quote(key)} {RecordingText.Quote(value)}");
         if (consent is not null) Header($"consentfile {RecordingText.Quote(consent)}");
+        headerBytes = file.Position;
         file.Flush();
 
         digest = new LogDigest(world.log);
@@ -66,7 +78,13 @@ internal sealed class RunRecorder : IDisposable
         world.InputRead += OnInputRead;
     }
 
-    public string path => ((FileStream)file.BaseStream).Name;
+    public string path => file.Name;
+
+    /// <summary>Bytes of how the run began: what comes before the first frame.</summary>
+    public long headerBytes { get; }
+
+    /// <summary>Frames written so far.</summary>
+    public long frames { get; private set; }
 
     /// <summary>The real window lost (false) or regained (true) the focus before the coming frame.</summary>
     public void FocusChanged(bool focused) => focusChange = focused;
@@ -76,7 +94,7 @@ internal sealed class RunRecorder : IDisposable
 
     /// <summary>A script line ran at this frame's start.</summary>
     public void ScriptLineRan(ScriptLine script) =>
-        frameLines.Add($"script {script.line.ToString(CultureInfo.InvariantCulture)} {RecordingText.Quote(script.source)}");
+        frameLines.Text("script ").Number(script.line).Text(" ").Text(RecordingText.Quote(script.source)).End();
 
     private void OnFrameStarting()
     {
@@ -86,11 +104,11 @@ internal sealed class RunRecorder : IDisposable
         {
             screenWidth = Screen.width;
             screenHeight = Screen.height;
-            frameLines.Add($"screen {screenWidth.ToString(CultureInfo.InvariantCulture)} {screenHeight.ToString(CultureInfo.InvariantCulture)}");
+            frameLines.Text("screen ").Number(screenWidth).Text(" ").Number(screenHeight).End();
         }
-        if (focusChange is bool focused) frameLines.Add(focused ? "focus back" : "focus lost");
+        if (focusChange is bool focused) frameLines.Text(focused ? "focus back" : "focus lost").End();
         focusChange = null;
-        if (viewerHandedOver) frameLines.Add("viewer watch");
+        if (viewerHandedOver) frameLines.Text("viewer watch").End();
         viewerHandedOver = false;
     }
 
@@ -102,53 +120,67 @@ internal sealed class RunRecorder : IDisposable
             bool held = input.RawKey((KeyCode)k);
             if (held == keys[k]) continue;
             keys[k] = held;
-            frameLines.Add($"key {(held ? "down" : "up")} {(KeyCode)k}");
+            frameLines.Text(held ? "key down " : "key up ").Bytes(KeyNames[k]).End();
         }
         bool pointerNow = input.RawPointerHeld;
         Vector2 at = input.RawPointerPosition;
-        if (pointerNow && !pointerHeld) frameLines.Add($"pointer down {Fraction(at.X, Screen.width)} {Fraction(at.Y, Screen.height)}");
-        else if (at != pointer) frameLines.Add($"pointer move {Fraction(at.X, Screen.width)} {Fraction(at.Y, Screen.height)}");
-        if (!pointerNow && pointerHeld) frameLines.Add("pointer up");
+        if (pointerNow && !pointerHeld) Place(frameLines.Text("pointer down "), at);
+        else if (at != pointer) Place(frameLines.Text("pointer move "), at);
+        if (!pointerNow && pointerHeld) frameLines.Text("pointer up").End();
         pointerHeld = pointerNow;
         pointer = at;
         if (input.RawStickX != stick)
         {
             stick = input.RawStickX;
-            frameLines.Add($"stick {RecordingText.Number(stick)}");
+            frameLines.Text("stick ").Number(stick).End();
         }
     }
 
     // A double of the pixel over the size: multiplied back in double it gives the very same float pixel.
-    private static string Fraction(float pixels, int size) => RecordingText.Number((double)pixels / size);
+    private static void Place(RecordingLine l, Vector2 at) =>
+        l.Number((double)at.X / Screen.width).Text(" ").Number((double)at.Y / Screen.height).End();
 
     /// <summary>After each frame the run's host ran.</summary>
     public void FrameEnded()
     {
         if (finished) return;
         frames++;
-        if (frameLines.Count > 0)
+        if (frameLines.length > 0)
         {
             FlushRun();
-            foreach (string l in frameLines) Write(frameTime, l);
+            frameLines.WriteEachWithTime(file, frameTime);
             frameLines.Clear();
         }
-        if (run.Count == 0) runTime = frameTime;
-        if (run.Count > 0 && run[^1].delta == frameDelta) run[^1] = (frameDelta, run[^1].count + 1);
-        else if (run.Count == EntriesPerFramesLine)
+        if (runCount == 0) runTime = frameTime;
+        if (runCount > 0 && run[runCount - 1].delta == frameDelta) run[runCount - 1].count++;
+        else if (runCount == EntriesPerFramesLine)
         {
             FlushRun();
             runTime = frameTime;
-            run.Add((frameDelta, 1));
+            run[runCount++] = (frameDelta, 1);
         }
-        else run.Add((frameDelta, 1));
+        else run[runCount++] = (frameDelta, 1);
 
         if (frameTime + 1e-9 >= nextCheck)
         {
             while (nextCheck <= frameTime + 1e-9) nextCheck += 1;
             FlushRun();
-            Write(frameTime, $"check {world.RandomFingerprint.ToString("x16", CultureInfo.InvariantCulture)} {digest.lines.ToString(CultureInfo.InvariantCulture)} {digest.Current()}");
+            line.Clear().Time(frameTime).Text(" check ").Hex(world.RandomFingerprint).Text(" ").Number(digest.lines).Text(" ");
+            digest.Current(line);
+            line.End().WriteTo(file);
             file.Flush();
         }
+    }
+
+    /// <summary>
+    /// Where a run kept from this recording ends: every frame so far written out and flushed, and the end line a
+    /// replay of the recording up to here checks (the digests of the log so far and of the state now).
+    /// </summary>
+    public (long bytes, string end) Cut()
+    {
+        FlushRun();
+        file.Flush();
+        return (file.Position, EndLine());
     }
 
     /// <summary>Writes the end line with the digests of the whole log and the final state, and closes the file.</summary>
@@ -156,33 +188,30 @@ internal sealed class RunRecorder : IDisposable
     {
         if (finished) return;
         FlushRun();
-        Write(Time.realtimeSinceStartupAsDouble,
-            $"end {frames.ToString(CultureInfo.InvariantCulture)} {digest.lines.ToString(CultureInfo.InvariantCulture)} {digest.Current()} {LogDigest.OfState()}");
+        line.Clear().Text(EndLine()).End().WriteTo(file);
         finished = true;
         Dispose();
     }
 
+    private string EndLine() =>
+        $"{RecordingText.Time(Time.realtimeSinceStartupAsDouble)} end {frames.ToString(CultureInfo.InvariantCulture)} {digest.lines.ToString(CultureInfo.InvariantCulture)} {digest.Current()} {LogDigest.OfState()}";
+
     private void FlushRun()
     {
-        if (run.Count == 0) return;
-        line.Clear().Append("frames");
-        foreach ((double delta, int count) in run)
+        if (runCount == 0) return;
+        line.Clear().Time(runTime).Text(" frames");
+        for (int i = 0; i < runCount; i++)
         {
-            line.Append(' ').Append(RecordingText.Number(delta));
-            if (count > 1) line.Append('*').Append(count.ToString(CultureInfo.InvariantCulture));
+            line.Text(" ").Number(run[i].delta);
+            if (run[i].count > 1) line.Text("*").Number(run[i].count);
         }
-        Write(runTime, line.ToString());
-        run.Clear();
+        line.End().WriteTo(file);
+        runCount = 0;
     }
 
-    private void Header(string text) => Write(0, text);
+    private void Comment(string text) => line.Clear().Text(text).End().WriteTo(file);
 
-    private void Write(double time, string text)
-    {
-        file.Write(RecordingText.Time(time));
-        file.Write(' ');
-        file.WriteLine(text);
-    }
+    private void Header(string text) => line.Clear().Time(0).Text(" ").Text(text).End().WriteTo(file);
 
     public void Dispose()
     {

@@ -25,7 +25,8 @@ internal sealed partial class RunLibrary
     [GeneratedRegex(@"^run-[0-9]{6,9}\.rec$")]
     private static partial Regex RunFileName();
 
-    private readonly Action<string> warn;
+    /// <summary>Where a warning goes: a run that could not be kept, a file left out.</summary>
+    public Action<string> warn { get; set; }
     private readonly object writing = new();
     private volatile Contents contents;
 
@@ -87,9 +88,9 @@ internal sealed partial class RunLibrary
     /// <summary>
     /// Keeps a run: <paramref name="write"/> writes its replay into a new file, which is synced, read back and
     /// renamed into place; then the index lists it with the others still kept, and the files of the runs it no
-    /// longer keeps go. False (and the index as it was) when the run could not be kept.
+    /// longer keeps go. The run as kept, or null (and the index as it was) when it could not be.
     /// </summary>
-    public bool Keep(KeptRun run, Action<Stream> write)
+    public KeptRun? Keep(KeptRun run, Action<Stream> write)
     {
         lock (writing)
         {
@@ -110,7 +111,7 @@ internal sealed partial class RunLibrary
             {
                 warn($"records: run {number} could not be kept ({e.Message}); every earlier run is as it was");
                 TryDelete(path);
-                return false;
+                return null;
             }
 
             var all = was.runs.Append(kept).ToList();
@@ -124,11 +125,11 @@ internal sealed partial class RunLibrary
             {
                 warn($"records: the index could not be written ({e.Message}); run {number} is not kept, every earlier run is as it was");
                 TryDelete(path);
-                return false;
+                return null;
             }
             contents = next;
             foreach (KeptRun dropped in all.Where(r => !chosen.Contains(r))) TryDelete(PathOf(dropped));
-            return true;
+            return kept;
         }
     }
 
@@ -243,7 +244,7 @@ internal sealed partial class RunLibrary
 
     private void WriteIndex(Contents c) => WriteNew(Path.Combine(folder, IndexFile), stream =>
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         w.WriteStartObject();
         w.WriteNumber("format", Format);
         w.WriteNumber("next", c.next);

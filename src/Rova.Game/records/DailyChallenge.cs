@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rova.Game.Gameplay;
 
 namespace Rova.Game.Records;
 
@@ -19,6 +20,19 @@ public static class DailyChallenge
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
     }
+
+    private static RovaGameController? playing;
+    private static string? playingDay;
+
+    /// <summary>The run that <paramref name="controller"/> is about to start is the challenge of <paramref name="day"/>.</summary>
+    public static void Starting(RovaGameController controller, string day)
+    {
+        playing = controller;
+        playingDay = day;
+    }
+
+    /// <summary>The challenge day of the run under <paramref name="controller"/>, or null for a run of the game's own.</summary>
+    public static string? Of(RovaGameController controller) => ReferenceEquals(controller, playing) ? playingDay : null;
 
     /// <summary>Which of <paramref name="cars"/> cars the day gives: each in turn, day after day.</summary>
     public static int Car(DateTime now, int cars) => cars <= 0 ? 0 : DateOnly.FromDateTime(now).DayNumber % cars;
