@@ -7,6 +7,7 @@ namespace Rova.App.Tests.Records;
 /// The runs a player keeps, through the game as a process: three headless autopilot runs, each to its game over,
 /// listed best first with every column; the best exported and replayed to the same run; clearing them.
 /// </summary>
+[Slow]
 public sealed class RecordsCommandTests : IDisposable
 {
     // Two launches of the autopilot on one store: the first plays two runs (AGAIN after its first game over), the second one.
@@ -18,7 +19,7 @@ public sealed class RecordsCommandTests : IDisposable
 
     private string Store => dir.File("prefs.db");
 
-    private AppProcess.Result App(params string[] args) => AppProcess.Run(args, configure: i => i.WorkingDirectory = dir.path);
+    private ProcessResult App(params string[] args) => AppProcess.Run(args, configure: i => i.WorkingDirectory = dir.path);
 
     private void PlayTheRuns()
     {
