@@ -157,6 +157,7 @@ internal static class GameRunner
             height = options.height,
             fullscreen = options.fullscreen,
             frameCap = options.fps,
+            icons = GameIcon.Images(),
             // Below half the 1280 × 720 layout the smallest labels stop being legible.
             minWidth = 640,
             minHeight = 360,

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows()) WindowsConsole.Attach();
         using var stop = new CancellationTokenSource();
         void OnSignal(PosixSignalContext context)
         {

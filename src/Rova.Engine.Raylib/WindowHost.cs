@@ -28,6 +28,23 @@ public sealed class WindowHost : IDisposable
 
     public World world { get; }
 
+    private static unsafe void SetIcons(IReadOnlyList<byte[]> pngs)
+    {
+        var images = new Raylib_cs.Image[pngs.Count];
+        int count = 0;
+        foreach (byte[] png in pngs)
+        {
+            Raylib_cs.Image image = RL.LoadImageFromMemory(".png", png);
+            if (image.Data == null) continue;
+            // The window library takes 32-bit RGBA only.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images[count++] = image;
+        }
+        if (count == 0) return;
+        fixed (Raylib_cs.Image* first = images) RL.SetWindowIcons(first, count);
+        for (int i = 0; i < count; i++) RL.UnloadImage(images[i]);
+    }
+
     /// <summary>Opens the window; on a machine with no display returns null and a one-line reason.</summary>
     public static WindowHost? TryOpen(WindowOptions window, WorldOptions options, out string? error)
     {
@@ -68,6 +85,7 @@ public sealed class WindowHost : IDisposable
             NativeLog.Discard();
             return null;
         }
+        SetIcons(window.icons);
 
         SceneRenderer? scene = SceneRenderer.TryCreate(out error);
         if (scene is null)

@@ -13,6 +13,8 @@ public sealed class WindowOptions
     /// <summary>Frames per second at most; 0 caps at the monitor's refresh rate when <see cref="vsync"/> is on, and not at all when it is off.</summary>
     public int frameCap { get; init; }
     public string title { get; init; } = "Rova Chase";
+    /// <summary>The window's icon as PNG files, one a size; the desktop picks the size it shows (title bar, task bar, switcher).</summary>
+    public IReadOnlyList<byte[]> icons { get; init; } = [];
     /// <summary>Where the window's size, position and fullscreen state are remembered (they win over the size above unless <see cref="sizeGiven"/>); null remembers nothing.</summary>
     public string? statePath { get; init; }
     /// <summary>The size above was asked for (--width/--height): it wins over the remembered size and fullscreen; the remembered position is kept.</summary>

@@ -12,7 +12,7 @@ public sealed partial class SourceLayoutTests
     [Fact]
     public void EachSourceFileHoldsOneTypeNamedLikeIt()
     {
-        string src = Path.Combine(RepositoryRoot(), "src");
+        string src = Path.Combine(Repository.Root(), "src");
         var faults = new List<string>();
         foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
@@ -25,12 +25,5 @@ public sealed partial class SourceLayoutTests
                 faults.Add($"{relative}: {string.Join(", ", types)}");
         }
         Assert.True(faults.Count == 0, "files that hold more than one type, or another than their name says:\n" + string.Join("\n", faults));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "RovaChase.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository's root (RovaChase.slnx) not found above the test folder");
     }
 }

@@ -117,8 +117,10 @@ internal static class Simulator
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Started through the dotnet host, the worker is the same host and this assembly.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(Simulator).Assembly.Location);
+        // Started through the dotnet host, the worker is the same host and this assembly; a published
+        // build is one executable, whose assemblies have no file of their own (no Assembly.Location).
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Simulator).Assembly.GetName().Name + ".dll"));
         foreach (string a in WorkerArguments(options)) info.ArgumentList.Add(a);
         try { return Process.Start(info); }
         catch (System.ComponentModel.Win32Exception) { return null; }
