@@ -11,8 +11,23 @@ internal static class DataPaths
 
     public static string DefaultPrefsPath() => Path.Combine(DataDirectory(), AppFolder, PrefsFile);
 
-    /// <summary>The window's remembered size and place: always in the game's own folder, never beside a store the user named.</summary>
-    public static string WindowStatePath() => Path.Combine(DataDirectory(), AppFolder, WindowStateFile);
+    /// <summary>The window's remembered size and place: a setting, in the game's own config folder, never beside a store the user named.</summary>
+    public static string WindowStatePath() => Path.Combine(ConfigDirectory(), AppFolder, WindowStateFile);
+
+    /// <summary>Where earlier versions kept it, in the data folder; read once and moved.</summary>
+    public static string OldWindowStatePath() => Path.Combine(DataDirectory(), AppFolder, WindowStateFile);
+
+    /// <summary>XDG config home on Linux and the BSDs; the roaming application data folder on Windows; the data folder on macOS.</summary>
+    public static string ConfigDirectory()
+    {
+        if (OperatingSystem.IsWindows())
+            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (OperatingSystem.IsMacOS()) return DataDirectory();
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(home, ".config");
+    }
 
     /// <summary>XDG data home on Linux and the BSDs; the platform's application data folder elsewhere.</summary>
     public static string DataDirectory()

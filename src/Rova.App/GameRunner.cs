@@ -164,6 +164,7 @@ internal static class GameRunner
             sizeGiven = options.sizeGiven,
             // A run that keeps nothing (":memory:") remembers no window either, and a replay keeps its recording's size.
             statePath = options.prefsPath == DataPaths.InMemory || driven ? null : DataPaths.WindowStatePath(),
+            oldStatePath = DataPaths.OldWindowStatePath(),
             // Dates a replay reads again: from the start date and the frames, not the machine's clock.
             deviceClockFromFrames = driven || options.recordPath is not null || options.prefsPath != DataPaths.InMemory,
             minFrameSeconds = options.recordPath is not null ? Recording.Recording.MinFrameSeconds : 0,

@@ -63,7 +63,12 @@ public sealed class WindowHost : IDisposable
         NativeLog.Discard();
         WindowPlacement? remembered = null;
         string? stateProblem = null;
-        if (window.statePath is { } statePath) remembered = WindowPlacement.Load(statePath, out stateProblem);
+        string? moveProblem = null;
+        if (window.statePath is { } statePath)
+        {
+            if (window.oldStatePath is { } oldPath) WindowPlacement.MoveFrom(oldPath, statePath, out moveProblem);
+            remembered = WindowPlacement.Load(statePath, out stateProblem);
+        }
         // An asked-for size wins over the remembered one (--width 1280 --height 720 means that).
         if (remembered is not null && window.sizeGiven) remembered = remembered with { width = window.width, height = window.height, fullscreen = false };
         int width = Math.Max(1, remembered?.width ?? window.width), height = Math.Max(1, remembered?.height ?? window.height);
@@ -124,6 +129,7 @@ public sealed class WindowHost : IDisposable
         NativeLog.Drain(w);
         if (window.multisampling && software) w.log.WriteHost(LogLevel.Info, $"Software renderer ({GraphicsDriver.Renderer() ?? "unknown"}): drawing without multisampling");
         else if (multisample && GraphicsDriver.Samples() == 0) w.log.WriteHost(LogLevel.Warning, "Multisampling is unavailable: the window opened without it");
+        if (moveProblem is not null) w.log.WriteHost(LogLevel.Warning, moveProblem);
         if (stateProblem is not null) w.log.WriteHost(LogLevel.Warning, stateProblem);
         if (remembered is not null) host.Restore(remembered);
         if (window.fullscreen && !host.fullscreen) host.ToggleFullscreen();

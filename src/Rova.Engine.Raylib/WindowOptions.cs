@@ -17,6 +17,8 @@ public sealed class WindowOptions
     public IReadOnlyList<byte[]> icons { get; init; } = [];
     /// <summary>Where the window's size, position and fullscreen state are remembered (they win over the size above unless <see cref="sizeGiven"/>); null remembers nothing.</summary>
     public string? statePath { get; init; }
+    /// <summary>Where an earlier version remembered them: moved to <see cref="statePath"/> when that has none yet.</summary>
+    public string? oldStatePath { get; init; }
     /// <summary>The size above was asked for (--width/--height): it wins over the remembered size and fullscreen; the remembered position is kept.</summary>
     public bool sizeGiven { get; init; }
     public bool audio { get; init; } = true;

@@ -7,14 +7,21 @@ internal sealed record WindowPlacement(int x, int y, int width, int height, bool
 {
     private const int MinSize = 160, MaxSize = 16384;
 
-    /// <summary>The stored placement, or null when there is none or it cannot be read (the reason goes to <paramref name="problem"/>).</summary>
+    /// <summary>The file is a few numbers: anything much larger is not one of ours.</summary>
+    public const int MaxBytes = 4096;
+
+    /// <summary>
+    /// The stored placement, or null when there is none or it cannot be read (the reason, naming the file, goes to
+    /// <paramref name="problem"/>). Only a small regular file is read: a pipe there would hold the start for ever.
+    /// </summary>
     public static WindowPlacement? Load(string path, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            byte[]? bytes = SmallFiles.Read(path, MaxBytes);
+            if (bytes is null) return null;
+            using var doc = JsonDocument.Parse(bytes);
             JsonElement r = doc.RootElement;
             var p = new WindowPlacement(
                 r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(),
@@ -27,7 +34,12 @@ internal sealed record WindowPlacement(int x, int y, int width, int height, bool
             }
             return p;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (IOException e)
+        {
+            problem = $"window state {path} cannot be read ({e.Message}); using the default";
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             problem = $"window state {path} is unreadable ({e.GetType().Name}); using the default";
             return null;
@@ -35,34 +47,44 @@ internal sealed record WindowPlacement(int x, int y, int width, int height, bool
     }
 
     /// <summary>
-    /// Writes through a temporary file of its own, so a crash never leaves half a file: the temporary name is
-    /// new (created exclusively, so a link planted there is never written through), and the rename replaces
-    /// whatever is at <paramref name="path"/>, a link included, rather than writing into it.
+    /// Where an earlier version kept the file, read once: moved to <paramref name="path"/> when nothing is there yet
+    /// (copied and removed where a rename cannot reach). An old file that is not a small regular file is left alone.
+    /// </summary>
+    public static void MoveFrom(string oldPath, string path, out string? problem)
+    {
+        problem = null;
+        if (FileProbe.SameFile(oldPath, path) || FileProbe.KindOf(path) != FileKind.Absent || FileProbe.KindOf(oldPath) != FileKind.Regular) return;
+        try
+        {
+            byte[] bytes = SmallFiles.Read(oldPath, MaxBytes) ?? [];
+            SmallFiles.Replace(path, bytes);
+            File.Delete(oldPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"window state {oldPath} could not be moved to {path} ({e.Message})";
+        }
+    }
+
+    /// <summary>
+    /// Writes through a temporary file of its own, so a crash never leaves half a file (see <see cref="SmallFiles.Replace"/>):
+    /// a link planted at <paramref name="path"/> or at any temporary name is never written through.
     /// </summary>
     public void Save(string path)
     {
-        string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
-        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
+        // A pipe, a device or a folder someone put there is not ours to replace.
+        if (FileProbe.KindOf(path) is not (FileKind.Absent or FileKind.Regular or FileKind.BrokenLink)) throw new IOException("it is not a regular file");
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("x", x);
-                w.WriteNumber("y", y);
-                w.WriteNumber("width", width);
-                w.WriteNumber("height", height);
-                w.WriteBoolean("fullscreen", fullscreen);
-                w.WriteEndObject();
-            }
-            File.Move(temp, full, overwrite: true);
+            w.WriteStartObject();
+            w.WriteNumber("x", x);
+            w.WriteNumber("y", y);
+            w.WriteNumber("width", width);
+            w.WriteNumber("height", height);
+            w.WriteBoolean("fullscreen", fullscreen);
+            w.WriteEndObject();
         }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+        SmallFiles.Replace(path, stream.ToArray());
     }
 }

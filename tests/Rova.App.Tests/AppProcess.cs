@@ -7,7 +7,7 @@ public static class AppProcess
 {
     public static string DllPath => ChildProcess.BuiltHere("Rova.App");
 
-    /// <summary>Runs with a private data folder, so a default store never lands in the user's; a timeout only guards against a hang.</summary>
+    /// <summary>Runs with private data and config folders, so a default store or window state never lands in the user's; a timeout only guards against a hang.</summary>
     public static ProcessResult Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyList<string>? wrapper = null, Action<ProcessStartInfo>? configure = null)
     {
         ProcessStartInfo info = ChildProcess.Dotnet(DllPath, args);
@@ -19,6 +19,7 @@ public static class AppProcess
             info.FileName = wrapper[0];
         }
         info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "rova-app-tests-data");
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "rova-app-tests-config");
         configure?.Invoke(info);
         return ChildProcess.Run(info, timeout ?? TimeSpan.FromSeconds(60));
     }

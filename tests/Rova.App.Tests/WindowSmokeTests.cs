@@ -23,20 +23,32 @@ public sealed class WindowSmokeTests
         Assert.False(png.IsUniform(), "the screenshot is one flat colour");
     }
 
-    // The window's state lives in the game's data folder: a window.json beside a store the user named is theirs.
-    // An asked-for size wins over the remembered one.
+    // The window's state lives in the game's config folder (one an earlier version left in the data folder is
+    // moved there): a window.json beside a store the user named is theirs. An asked-for size wins over the remembered one.
     [WindowFact]
-    public void TheWindowStateLivesInTheDataFolderAndAnAskedForSizeWins()
+    public void TheWindowStateLivesInTheConfigFolderAndAnAskedForSizeWins()
     {
         using var dir = new TempDir();
         string mine = dir.File("window.json");
         File.WriteAllText(mine, "my own window.json");
-        string data = dir.File("data");
-        string state = Path.Combine(data, "rova-chase", "window.json");
+        string data = dir.File("data"), config = dir.File("config");
+        string old = Path.Combine(data, "rova-chase", "window.json"), state = Path.Combine(config, "rova-chase", "window.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(old)!);
+        File.WriteAllText(old, """{ "x": 10, "y": 20, "width": 720, "height": 420, "fullscreen": false }""");
         string[]? xvfb = Display.XvfbRun();
         ProcessResult Window(params string[] size) => AppProcess.Run(
             ["--frames", "10", "--prefs", dir.File("prefs.db"), .. size], TimeSpan.FromSeconds(120), wrapper: xvfb,
-            configure: info => info.Environment["XDG_DATA_HOME"] = data);
+            configure: info =>
+            {
+                info.Environment["XDG_DATA_HOME"] = data;
+                info.Environment["XDG_CONFIG_HOME"] = config;
+            });
+
+        // The old file is read (its size is the window's) and moved.
+        var moved = Window();
+        Assert.True(moved.exitCode == 0, moved.stderr);
+        Assert.False(File.Exists(old));
+        Assert.Contains("\"width\": 720", File.ReadAllText(state));
 
         var first = Window("--width", "700", "--height", "400");
         Assert.True(first.exitCode == 0, first.stderr);
@@ -48,6 +60,7 @@ public sealed class WindowSmokeTests
         Assert.True(second.exitCode == 0, second.stderr);
         Assert.Contains("\"width\": 640", File.ReadAllText(state));
         Assert.Equal("my own window.json", File.ReadAllText(mine));
+        Assert.False(File.Exists(old));
     }
 
     // xvfb-run's server resets when its last client leaves, and a connection made during the reset fails,

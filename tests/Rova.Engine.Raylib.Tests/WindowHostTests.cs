@@ -206,6 +206,39 @@ public sealed class WindowHostTests
         }
     }
 
+    public static TheoryData<string, string> NotAStateFile => new()
+    {
+        { "a pipe", "it is a device, pipe or socket, not a file" },
+        { "a link to /dev/zero", "it is a device, pipe or socket, not a file" },
+        { "a folder", "it is a folder, not a file" },
+        { "a file of a megabyte", "it is larger than 4096 bytes" },
+    };
+
+    // Only a small regular file is read: a pipe would hold the start for ever, /dev/zero take all the memory.
+    [Theory]
+    [MemberData(nameof(NotAStateFile))]
+    public async Task WhatIsNotASmallStateFileIsNotReadAndTheMessageNamesIt(string what, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        string path = dir.File("window.json");
+        switch (what)
+        {
+            case "a pipe":
+                using (var made = System.Diagnostics.Process.Start("mkfifo", path)) made.WaitForExit();
+                break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "{ \"x\": 1" + new string(' ', 1 << 20) + "}"); break;
+        }
+
+        var load = Task.Run(() => (WindowPlacement.Load(path, out string? problem), problem));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, $"reading {what} did not end");
+        (WindowPlacement? placement, string? message) = await load;
+        Assert.Null(placement);
+        Assert.Equal($"window state {path} cannot be read ({why}); using the default", message);
+    }
+
     // A script's "key down F3/F11/F12" must do what the real key does: the window reads its keys from the
     // frame's input, where scripts and devices meet.
     [WindowFact]

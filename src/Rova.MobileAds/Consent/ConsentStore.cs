@@ -9,6 +9,9 @@ internal sealed class ConsentStore
 {
     public const string Suffix = ".consent";
 
+    /// <summary>The file is four short lines: anything much larger is not one of ours.</summary>
+    public const int MaxBytes = 4096;
+
     private bool saveFailureReported;
     // What an in-memory store starts from: a replay's copy of the recorded run's file.
     private readonly string? seed;
@@ -51,7 +54,10 @@ internal sealed class ConsentStore
                     Debug.LogWarning($"ads: '{path}' is not a regular file; consent will be asked again");
                     return null;
             }
-            lines = File.ReadAllLines(path);
+            // And a small one: a file of gigabytes would take the memory.
+            byte[]? bytes = SmallFiles.Read(path, MaxBytes);
+            if (bytes is null) return null;
+            lines = new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF').Split('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -102,7 +108,6 @@ internal sealed class ConsentStore
             $"privacy={stored.privacyOptions}\n" +
             $"answer={stored.consented switch { true => "consent", false => "no-consent", null => "none" }}\n" +
             (stored.answeredAt is null ? "" : $"answered={stored.answeredAt}\n");
-        string temp = path + ".tmp";
         if (FileProbe.KindOf(path) is not (FileKind.Absent or FileKind.Regular))
         {
             // Not ours to replace: a pipe, a device or a folder someone put there.
@@ -111,9 +116,9 @@ internal sealed class ConsentStore
         }
         try
         {
-            // Written aside and moved over, so a killed process leaves the old answer or the new one.
-            File.WriteAllText(temp, text);
-            File.Move(temp, path, overwrite: true);
+            // A new file moved over the old: a killed process leaves the old answer or the new one, and a link
+            // planted at either name is replaced, never written through.
+            SmallFiles.Replace(path, System.Text.Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -196,6 +196,52 @@ public sealed class ConsentServiceTests
         Assert.Contains(damaged.Log, l => l.Contains("is not readable; consent will be asked again", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string> PlantedLinks => ["a link at the old temporary name", "a dangling link at the old temporary name", "a link at the consent file"];
+
+    // The answer is written as a new file of a name of its own and moved over: nothing planted beside the store is written through.
+    [Theory]
+    [MemberData(nameof(PlantedLinks))]
+    public void TheAnswerIsNeverWrittenThroughALink(string planted)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string prefs = dir.File("prefs.db"), consent = prefs + ".consent", victim = dir.File("victim"), nowhere = dir.File("nowhere");
+        File.WriteAllText(victim, "someone else's file");
+        switch (planted)
+        {
+            case "a link at the old temporary name": File.CreateSymbolicLink(consent + ".tmp", victim); break;
+            case "a dangling link at the old temporary name": File.CreateSymbolicLink(consent + ".tmp", nowhere); break;
+            default: File.CreateSymbolicLink(consent, victim); break;
+        }
+
+        using (var ads = new AdHost(new AdNetworkSettings { viewer = ViewerMode.Watch }, prefs: prefs))
+        {
+            Update(ads);
+            ConsentService.LoadAndShowFormIfRequired(_ => { });
+            ads.RunFor(3);
+            Assert.Equal(ConsentStatus.Obtained, ConsentService.status);
+        }
+
+        Assert.Equal("someone else's file", File.ReadAllText(victim));
+        Assert.False(File.Exists(nowhere), "a dangling link's target was created");
+        Assert.Null(new FileInfo(consent).LinkTarget);
+        Assert.Contains("answer=consent", File.ReadAllText(consent), StringComparison.Ordinal);
+        // Nothing of the write is left behind but the answer.
+        Assert.DoesNotContain(Directory.GetFiles(dir.path), f => f.EndsWith(".tmp", StringComparison.Ordinal) && new FileInfo(f).LinkTarget is null);
+    }
+
+    // A consent file of a gigabyte (sparse: it takes no room) is not read into memory: it is not one of ours.
+    [Fact]
+    public void AHugeConsentFileIsNotReadAndConsentIsAskedAgain()
+    {
+        using var dir = new TempDir();
+        string prefs = dir.File("prefs.db");
+        using (var huge = new FileStream(prefs + ".consent", FileMode.CreateNew)) huge.SetLength(1_100_000_000);
+        using var ads = new AdHost(prefs: prefs);
+        Assert.Equal(ConsentStatus.Unknown, ConsentService.status);
+        Assert.Contains(ads.Log, l => l.Contains("larger than 4096 bytes); consent will be asked again", StringComparison.Ordinal));
+    }
+
     // A pipe where the answer is kept would hold the game at start-up for ever if it were read, and is not ours to replace.
     [Fact]
     public void APipeWhereTheAnswerIsKeptIsNeitherReadNorReplaced()
