@@ -78,10 +78,36 @@ internal sealed class LitShader : IDisposable
         #ifdef FLAT
         flat in vec3 vLight;
         #endif
+        #ifdef TILED
+        uniform sampler2D uTileMap;
+        uniform vec3 uTiles;
+        // The tile under uv: its cell of the atlas, turned and mirrored as the map says.
+        vec4 TileTexel(vec2 uv)
+        {
+            vec2 tile = floor(uv);
+            vec2 f = uv - tile;
+            vec4 code = texelFetch(uTileMap, ivec2(mod(tile, uTiles.xy)), 0);
+            int cell = int(code.r * 255.0 + 0.5);
+            int turn = int(code.g * 255.0 + 0.5);
+            if (turn >= 4) f.x = 1.0 - f.x;
+            if ((turn & 1) == 1) f = vec2(f.y, 1.0 - f.x);
+            if ((turn & 2) == 2) f = 1.0 - f;
+            float cells = uTiles.z;
+            vec2 origin = vec2(mod(float(cell), cells), floor(float(cell) / cells));
+            // Half a texel in from the cell's edges, so the sharpest level never blends in the neighbouring cell.
+            float inset = 0.5 * cells / float(textureSize(uTexture, 0).x);
+            // Gradients of the unbroken coordinates: no seam of coarse levels along the tiles' edges.
+            return textureGrad(uTexture, (origin + inset + f * (1.0 - 2.0 * inset)) / cells, dFdx(uv) / cells, dFdy(uv) / cells);
+        }
+        #endif
         out vec4 fragColor;
         void main()
         {
+            #ifdef TILED
+            vec4 texel = TileTexel(vUv);
+            #else
             vec4 texel = texture(uTexture, vUv);
+            #endif
             if (uDistanceField > 0.5)
             {
                 // A distance-field glyph: the edge at 0.5, smoothed over one pixel's change of distance.
@@ -114,7 +140,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly Raylib_cs.Shader shader;
-    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog, distanceField;
+    private readonly int viewProjection, texture, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog, distanceField, tileMap, tiles;
     private bool distanceFieldOn = true;
 
     private LitShader(Raylib_cs.Shader shader)
@@ -129,6 +155,16 @@ internal sealed class LitShader : IDisposable
         fogColor = RL.GetShaderLocation(shader, "uFogColor");
         fog = RL.GetShaderLocation(shader, "uFog");
         distanceField = RL.GetShaderLocation(shader, "uDistanceField");
+        tileMap = RL.GetShaderLocation(shader, "uTileMap");
+        tiles = RL.GetShaderLocation(shader, "uTiles");
+    }
+
+    /// <summary>The tiled variant's map (bound on texture unit 1) and sizes; the shader must be enabled.</summary>
+    public unsafe void SetTiles(int mapWidth, int mapHeight, int cells)
+    {
+        int unit = 1;
+        Rlgl.SetUniform(tileMap, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        SetVec3(tiles, new Vector3(mapWidth, mapHeight, Math.Max(1, cells)));
     }
 
     /// <summary>Whether the bound texture is a distance-field font atlas; the shader must be enabled.</summary>
@@ -144,11 +180,12 @@ internal sealed class LitShader : IDisposable
     /// Compiles the shader; null when the driver refused it (raylib then falls back to its own). The flat
     /// variant is for meshes with one normal (a ground plane): their light is the same at every pixel, so it
     /// is worked out per vertex, and they get no highlight, which on a plane lit by the sun is a mirror glint
-    /// the chase camera never sees (the map camera, looking straight down, saw it as a bright blot).
+    /// the chase camera never sees (the map camera, looking straight down, saw it as a bright blot). The tiled
+    /// variant samples a tile map's atlas (see <see cref="Material.tileMap"/>).
     /// </summary>
-    public static LitShader? TryLoad(bool flat = false)
+    public static LitShader? TryLoad(bool flat = false, bool tiled = false)
     {
-        string defines = flat ? "#version 330\n#define FLAT\n" : "#version 330\n";
+        string defines = "#version 330\n" + (flat ? "#define FLAT\n" : "") + (tiled ? "#define TILED\n" : "");
         Raylib_cs.Shader s = RL.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", defines, StringComparison.Ordinal),
             FragmentSource.Replace("#version 330\n", defines, StringComparison.Ordinal));
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;

@@ -60,8 +60,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int CullBack = 1, CullFront = 0;
 
-    private readonly LitShader shader, flatShader;
+    private readonly LitShader shader, flatShader, tiledShader;
     private LitShader current;
+    private readonly TiledSurfaces tiled = new();
     public readonly TextureCache textures = new();
     private readonly MeshCache meshes = new();
     private readonly InstanceStream stream = new();
@@ -103,10 +104,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
     internal void CaptureNext(string path) => capturePath = path;
 
-    private SceneRenderer(LitShader shader, LitShader flatShader)
+    private SceneRenderer(LitShader shader, LitShader flatShader, LitShader tiledShader)
     {
         this.shader = shader;
         this.flatShader = flatShader;
+        this.tiledShader = tiledShader;
         current = shader;
         whiteTexture = Rlgl.GetTextureIdDefault();
         quadSource = new Mesh
@@ -125,14 +127,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         LitShader? s = LitShader.TryLoad();
         LitShader? flat = s is null ? null : LitShader.TryLoad(flat: true);
-        if (s is null || flat is null)
+        LitShader? tiledFlat = flat is null ? null : LitShader.TryLoad(flat: true, tiled: true);
+        if (s is null || flat is null || tiledFlat is null)
         {
             s?.Dispose();
+            flat?.Dispose();
             error = "the graphics driver could not compile the GLSL 330 shader (OpenGL 3.3 is needed)";
             return null;
         }
         error = null;
-        return new SceneRenderer(s, flat);
+        return new SceneRenderer(s, flat, tiledFlat);
     }
 
     /// <summary>Draws every camera's view; call inside BeginDrawing, before the UI.</summary>
@@ -313,7 +317,8 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         active.Clear();
-        if (anyFlat) Use(shader, in view, fogOn);
+        if (tiled.Count > 0) DrawTiled(in view, fogOn);
+        else if (anyFlat) Use(shader, in view, fogOn);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -346,6 +351,28 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The tiled surfaces, each with its map on texture unit 1; leaves the plain shader bound.</summary>
+    private void DrawTiled(in CameraView view, bool fogOn)
+    {
+        Use(tiledShader, in view, fogOn);
+        for (int i = 0; i < tiled.Count; i++)
+        {
+            ref TiledSurfaces.Surface t = ref tiled[i];
+            tiledShader.SetTiles(t.mapWidth, t.mapHeight, t.cells);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(t.map);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.SetCullFace(t.mirrored ? CullFront : CullBack);
+            capture?.Add(t.mesh.source, t.texture, t.mirrored, true, false, true, true, stream.Range(tiled.First + i, 1));
+            Submit(t.mesh, t.texture, tiled.First + i, 1);
+        }
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        tiled.Clear();
+        Use(shader, in view, fogOn);
     }
 
     private void Use(LitShader s, in CameraView view, bool fogOn)
@@ -431,12 +458,28 @@ internal sealed class SceneRenderer : IDisposable
                 if (id != 0) texture = id;
             }
             bool mirrored = slot.mirrored;
+            uint map = m.tileMap is { } tileMap ? textures.Id(tileMap, out _) : 0;
 
             InstanceData d;
             d.model = model;
             d.color = new Vector4(c.r, c.g, c.b, c.a);
             d.emission = new Vector4(e.r, e.g, e.b, m.unlit ? 1f : 0f);
             d.uvTransform = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+
+            if (map != 0)
+            {
+                // Lit as a flat surface is: a ground plane.
+                ref TiledSurfaces.Surface surface = ref tiled.Add();
+                surface.mesh = g;
+                surface.texture = texture;
+                surface.map = map;
+                surface.mapWidth = m.tileMap!.width;
+                surface.mapHeight = m.tileMap.height;
+                surface.cells = m.tileCells;
+                surface.mirrored = mirrored;
+                surface.data = d;
+                continue;
+            }
 
             if (c.a < 0.999f || translucentTexture)
             {
@@ -480,6 +523,7 @@ internal sealed class SceneRenderer : IDisposable
             b.first = stream.Count;
             for (int k = 0; k < b.count; k++) stream.Add() = b.data[k];
         }
+        tiled.Stage(stream);
 
         Array.Sort(seeThroughKeys, seeThroughOrder, 0, seeThroughCount);
         seeThroughFirst = stream.Count;
@@ -626,5 +670,6 @@ internal sealed class SceneRenderer : IDisposable
         textures.Dispose();
         shader.Dispose();
         flatShader.Dispose();
+        tiledShader.Dispose();
     }
 }

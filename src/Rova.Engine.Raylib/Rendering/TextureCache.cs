@@ -24,7 +24,6 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     public const int IdleTargetFrames = 60;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> sweep = new();
-    private byte[] pixels = [];
     public int frame;
 
     public bool TryGet(Texture texture, out RlTexture gpuTexture)
@@ -117,23 +116,12 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
 
     private unsafe void Upload(Texture2D t2, Entry e, bool create)
     {
-        ReadOnlySpan<Color> src = t2.Pixels;
-        int bytes = src.Length * 4;
-        if (pixels.Length < bytes) pixels = new byte[bytes];
+        ReadOnlySpan<byte> src = t2.Rgba;
         bool translucent = false;
-        for (int i = 0; i < src.Length; i++)
-        {
-            Color c = src[i];
-            byte a = ToByte(c.a);
-            pixels[i * 4] = ToByte(c.r);
-            pixels[i * 4 + 1] = ToByte(c.g);
-            pixels[i * 4 + 2] = ToByte(c.b);
-            pixels[i * 4 + 3] = a;
-            translucent |= a < 255;
-        }
+        for (int i = 3; i < src.Length && !translucent; i += 4) translucent = src[i] < 255;
         e.translucent = translucent;
         e.version = t2.version;
-        fixed (byte* p = pixels)
+        fixed (byte* p = src)
         {
             if (create)
             {
@@ -155,8 +143,6 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         RL.SetTextureFilter(e.texture, t2.pointFilter ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
         RL.SetTextureWrap(e.texture, t2.repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     /// <summary>
     /// Releases what nothing drew for a while (textures of unloaded scenes). A render target goes after a

@@ -23,6 +23,15 @@ public sealed class Material
     public Vector2 mainTextureScale = Vector2.One;
     /// <summary>Drawn without lighting (sky, effects, light bars).</summary>
     public bool unlit;
+    /// <summary>
+    /// A ground made of tiles: the texture coordinates count tiles, and tile (i, j) shows the cell of
+    /// <see cref="mainTexture"/> (an atlas of <see cref="tileCells"/> × <see cref="tileCells"/> square cells, cell 0
+    /// at the bottom left, row by row) that this map's pixel (i, j) names, the map repeating: red × 255 is the
+    /// cell, green × 255 the quarter turns anticlockwise (4 to 7: mirrored left to right first). A map 64 pixels
+    /// wide makes a ground that repeats only every 64 tiles, out of a handful of cells.
+    /// </summary>
+    public Texture2D? tileMap;
+    public int tileCells = 1;
 
     public Material(Color color)
     {
@@ -39,6 +48,8 @@ public sealed class Material
         mainTextureOffset = source.mainTextureOffset;
         mainTextureScale = source.mainTextureScale;
         unlit = source.unlit;
+        tileMap = source.tileMap;
+        tileCells = source.tileCells;
     }
 
     public Color color

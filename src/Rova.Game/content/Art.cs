@@ -17,7 +17,6 @@ internal static class Art
     public static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
     public static readonly Color Glass = new(0.12f, 0.18f, 0.25f);
 
-    private static Texture2D? cityBlock;
     private static Mesh? box, cylinder, cone, sphere, plane;
 
     public static Mesh Box => box ??= MeshFactory.Box();
@@ -45,58 +44,5 @@ internal static class Art
         r.mesh = mesh;
         r.sharedMaterial = material;
         return r;
-    }
-
-    /// <summary>
-    /// One city block seen from above, tiling: a road with a dashed centre line along each edge of
-    /// the tile, kerbs, and a grass verge with a paved cross path in the middle.
-    /// </summary>
-    public static Texture2D CityBlock
-    {
-        get
-        {
-            if (cityBlock is not null) return cityBlock;
-            const int size = 256;
-            var t = new Texture2D(size, size) { name = "CityBlock", repeat = true };
-            var noise = new System.Random(7);
-            float unit = size / GroundTileSize;
-            for (int y = 0; y < size; y++)
-            {
-                for (int x = 0; x < size; x++)
-                {
-                    // Distance in world units from the nearest tile edge, on each axis.
-                    float dx = MathF.Min(x, size - 1 - x) / unit;
-                    float dy = MathF.Min(y, size - 1 - y) / unit;
-                    float edge = MathF.Min(dx, dy);
-                    float grain = (float)noise.NextDouble() * 0.04f - 0.02f;
-                    Color c;
-                    if (edge < 5f)
-                    {
-                        c = new Color(0.2f + grain, 0.21f + grain, 0.23f + grain);
-                        bool alongX = dy < dx;
-                        float run = alongX ? x / unit : y / unit;
-                        bool dash = (alongX ? dy : dx) < 0.18f && Mathf.Repeat(run, 4f) < 2.2f;
-                        if (dash) c = new Color(0.95f, 0.85f, 0.3f);
-                        if (edge > 4.7f) c = new Color(0.85f, 0.85f, 0.82f);
-                    }
-                    else if (edge < 7f)
-                    {
-                        c = new Color(0.55f + grain, 0.55f + grain, 0.53f + grain);
-                        if (Mathf.Repeat((dx < dy ? y : x) / unit, 2f) < 0.08f) c = new Color(0.45f, 0.45f, 0.44f);
-                    }
-                    else
-                    {
-                        float cx = MathF.Abs(x - size * 0.5f) / unit, cy = MathF.Abs(y - size * 0.5f) / unit;
-                        bool path = cx < 1.2f || cy < 1.2f;
-                        c = path
-                            ? new Color(0.62f + grain, 0.58f + grain, 0.5f + grain)
-                            : new Color(0.26f + grain, 0.5f + grain * 2f, 0.22f + grain);
-                    }
-                    t.SetPixel(x, y, c);
-                }
-            }
-            t.Apply();
-            return cityBlock = t;
-        }
     }
 }

@@ -157,24 +157,29 @@ internal static class GameplaySceneBuilder
         light.AddComponent<Light>().intensity = sunIntensity;
     }
 
+    /// <summary>Width of the ground plane that follows the player: past the fog's end from the camera.</summary>
+    public const float GroundSize = 400f;
+
     /// <summary>
     /// A plane that follows the player; its texture scrolls by the controller's rule (offset = position ×
-    /// speed), which keeps the city grid fixed in the world when the plane is turned half round (so its
+    /// speed), which keeps the city fixed in the world when the plane is turned half round (so its
     /// texture runs against the world axes) and one tile covers <see cref="Art.GroundTileSize"/> units.
+    /// The tiles are the city map's blocks.
     /// </summary>
     internal static Transform Ground()
     {
-        const float size = 400f;
         var ground = new GameObject("Ground") { layer = LayerMask.NameToLayer(GameContent.GroundLayerName) };
         ground.transform.rotation = Quaternion.Euler(0f, 180f, 0f);
-        ground.transform.localScale = new Vector3(size, 1f, size);
+        ground.transform.localScale = new Vector3(GroundSize, 1f, GroundSize);
         var look = ground.AddComponent<MeshRenderer>();
         look.mesh = Art.Plane;
         look.sharedMaterial = new Material(Color.white)
         {
             name = "CityGround",
-            mainTexture = Art.CityBlock,
-            mainTextureScale = new Vector2(size / Art.GroundTileSize, size / Art.GroundTileSize),
+            mainTexture = CityBlocks.Atlas,
+            mainTextureScale = new Vector2(GroundSize / Art.GroundTileSize, GroundSize / Art.GroundTileSize),
+            tileMap = CityMap.TileMap,
+            tileCells = CityBlocks.Cells,
         };
         // A thin slab under the surface for the ground rays.
         var box = ground.AddComponent<BoxCollider>();
