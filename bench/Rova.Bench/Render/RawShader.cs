@@ -76,10 +76,33 @@ internal sealed unsafe class RawShader : IDisposable
         #ifdef FLAT
         flat in vec3 vLight;
         #endif
+        #ifdef TILED
+        uniform sampler2D texture1;
+        uniform vec3 uTiles;
+        vec4 TileTexel(vec2 uv)
+        {
+            vec2 tile = floor(uv);
+            vec2 f = uv - tile;
+            vec4 code = texelFetch(texture1, ivec2(mod(tile, uTiles.xy)), 0);
+            int cell = int(code.r * 255.0 + 0.5);
+            int turn = int(code.g * 255.0 + 0.5);
+            if (turn >= 4) f.x = 1.0 - f.x;
+            if ((turn & 1) == 1) f = vec2(f.y, 1.0 - f.x);
+            if ((turn & 2) == 2) f = 1.0 - f;
+            float cells = uTiles.z;
+            vec2 origin = vec2(mod(float(cell), cells), floor(float(cell) / cells));
+            float inset = 0.5 * cells / float(textureSize(texture0, 0).x);
+            return textureGrad(texture0, (origin + inset + f * (1.0 - 2.0 * inset)) / cells, dFdx(uv) / cells, dFdy(uv) / cells);
+        }
+        #endif
         out vec4 fragColor;
         void main()
         {
+            #ifdef TILED
+            vec4 albedo = TileTexel(vUv) * vColor;
+            #else
             vec4 albedo = texture(texture0, vUv) * vColor;
+            #endif
             #ifdef FLAT
             vec3 lit = albedo.rgb * vLight;
             #else
@@ -103,15 +126,16 @@ internal sealed unsafe class RawShader : IDisposable
         """;
 
     public readonly Shader shader;
-    private readonly int uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog;
+    private readonly int uvTransform, lightDirection, lightColor, ambient, cameraPosition, fogColor, fog, tiles;
 
     /// <summary>
     /// With <paramref name="vertexUnlit"/> the meshes carry a per-vertex unlit weight in their second texture
-    /// coordinate's x; <paramref name="flat"/> is the game's variant for one-normal meshes (light per vertex, no highlight).
+    /// coordinate's x; <paramref name="flat"/> is the game's variant for one-normal meshes (light per vertex, no highlight);
+    /// <paramref name="tiled"/> the game's tiled ground (the atlas in texture0, the map in texture1, raylib's second map slot).
     /// </summary>
-    public RawShader(bool vertexUnlit = false, bool flat = false)
+    public RawShader(bool vertexUnlit = false, bool flat = false, bool tiled = false)
     {
-        string defines = flat ? "#version 330\n#define FLAT\n" : "#version 330\n";
+        string defines = "#version 330\n" + (flat ? "#define FLAT\n" : "") + (tiled ? "#define TILED\n" : "");
         string vertex = VertexSource
             .Replace("UNLIT_IN", vertexUnlit ? "in vec2 vertexTexCoord2;" : "", StringComparison.Ordinal)
             .Replace("UNLIT", vertexUnlit ? "vertexTexCoord2.x" : "0.0", StringComparison.Ordinal)
@@ -125,6 +149,7 @@ internal sealed unsafe class RawShader : IDisposable
         cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
         fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
         fog = Raylib.GetShaderLocation(shader, "uFog");
+        tiles = Raylib.GetShaderLocation(shader, "uTiles");
         Surface(new Vector4(1f, 1f, 0f, 0f));
     }
 
@@ -142,6 +167,9 @@ internal sealed unsafe class RawShader : IDisposable
         Raylib.SetShaderValue(shader, fogColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fog, new Vector3(start, end, end > 0f ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>The tiled variant's map width and height and atlas cells a side.</summary>
+    public void Tiles(Vector3 mapAndCells) => Raylib.SetShaderValue(shader, tiles, mapAndCells, ShaderUniformDataType.Vec3);
 
     /// <summary>The texture's scale in xy and offset in zw.</summary>
     public void Surface(Vector4 uv) => Raylib.SetShaderValue(shader, uvTransform, uv, ShaderUniformDataType.Vec4);

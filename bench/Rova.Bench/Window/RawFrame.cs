@@ -45,6 +45,8 @@ internal static unsafe class RawFrame
     {
         public int mesh, texture;
         public bool cullFront, cull, blend, depthWrite, flat;
+        public int tileMap = -1;
+        public Vector3 tiles;
         public Vector4 uv;
         public Matrix4x4[] transforms = [];
     }
@@ -77,7 +79,7 @@ internal static unsafe class RawFrame
         public Replay(string path)
         {
             using var r = new BinaryReader(File.OpenRead(path));
-            if (r.ReadString() != "ROVACAP6") throw new InvalidDataException("not a frame capture");
+            if (r.ReadString() != "ROVACAP7") throw new InvalidDataException("not a frame capture");
             int passCount = r.ReadInt32();
             for (int p = 0; p < passCount; p++) passes.Add(ReadPass(r));
             meshes = new Mesh[r.ReadInt32()];
@@ -128,19 +130,21 @@ internal static unsafe class RawFrame
     /// <summary>The two variants of the raw shader, each with a material for DrawMeshInstanced.</summary>
     private sealed class Shaders : IDisposable
     {
-        public readonly RawShader plain = new(vertexUnlit: true), flat = new(vertexUnlit: true, flat: true);
-        public readonly Material plainMaterial = Raylib.LoadMaterialDefault(), flatMaterial = Raylib.LoadMaterialDefault();
+        public readonly RawShader plain = new(vertexUnlit: true), flat = new(vertexUnlit: true, flat: true), tiled = new(vertexUnlit: true, flat: true, tiled: true);
+        public readonly Material plainMaterial = Raylib.LoadMaterialDefault(), flatMaterial = Raylib.LoadMaterialDefault(), tiledMaterial = Raylib.LoadMaterialDefault();
 
         public Shaders()
         {
             plainMaterial.Shader = plain.shader;
             flatMaterial.Shader = flat.shader;
+            tiledMaterial.Shader = tiled.shader;
         }
 
         public void Dispose()
         {
             plain.Dispose();
             flat.Dispose();
+            tiled.Dispose();
         }
     }
 
@@ -294,11 +298,19 @@ internal static unsafe class RawFrame
         plainShader.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
         flatShader.Light(p.lightDirection, p.lightColor, p.ambient);
         flatShader.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
+        s.tiled.Light(p.lightDirection, p.lightColor, p.ambient);
+        s.tiled.Fog(p.camera, p.fogColor, p.fogStart, p.fog ? p.fogEnd : 0f);
         Rlgl.EnableDepthTest();
         foreach (Group g in p.groups)
         {
-            Material material = g.flat ? s.flatMaterial : s.plainMaterial;
-            RawShader shader = g.flat ? flatShader : plainShader;
+            bool tiled = g.tileMap >= 0;
+            Material material = tiled ? s.tiledMaterial : g.flat ? s.flatMaterial : s.plainMaterial;
+            RawShader shader = tiled ? s.tiled : g.flat ? flatShader : plainShader;
+            if (tiled)
+            {
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = textures[g.tileMap];
+                shader.Tiles(g.tiles);
+            }
             Rlgl.SetCullFace(g.cullFront ? 0 : 1);
             if (g.cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
             if (g.blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
@@ -330,6 +342,8 @@ internal static unsafe class RawFrame
         {
             int mesh = r.ReadInt32(), texture = r.ReadInt32();
             bool cullFront = r.ReadBoolean(), cull = r.ReadBoolean(), blend = r.ReadBoolean(), depthWrite = r.ReadBoolean(), flat = r.ReadBoolean();
+            int tileMap = r.ReadInt32();
+            Vector3 tiles = tileMap >= 0 ? ReadVector3(r) : default;
             int n = r.ReadInt32();
             // Model (64 bytes), colour, emission and uv transform (16 each), as the game's instance data lays them out. A draw's
             // instances of every colour and glow are one call; only a texture transform, which is the shader's, splits one.
@@ -351,7 +365,7 @@ internal static unsafe class RawFrame
                 p.groups.Add(new Group
                 {
                     mesh = mesh, texture = texture, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
-                    uv = uv, transforms = groups[uv].ToArray(),
+                    tileMap = tileMap, tiles = tiles, uv = uv, transforms = groups[uv].ToArray(),
                 });
             }
         }

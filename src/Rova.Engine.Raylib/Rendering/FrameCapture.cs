@@ -12,7 +12,7 @@ namespace Rova.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class FrameCapture
 {
-    public const string Magic = "ROVACAP6";
+    public const string Magic = "ROVACAP7";
 
     /// <summary>The kinds of 2D piece, numbered as the file stores them.</summary>
     public enum Shape : byte
@@ -79,6 +79,9 @@ internal sealed class FrameCapture
     {
         public int mesh, texture;
         public bool cullFront, cull, blend, depthWrite, flat;
+        /// <summary>A tiled surface's map (a texture index), and its width, height and atlas cells a side.</summary>
+        public int tileMap = -1;
+        public Vector3 tiles;
         public InstanceData[] instances = [];
     }
 
@@ -102,12 +105,18 @@ internal sealed class FrameCapture
         });
     }
 
-    public void Add(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, bool flat, ReadOnlySpan<InstanceData> instances)
+    /// <summary>A draw; a tiled surface gives its map's GL id and (width, height, cells).</summary>
+    public void Add(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, bool flat, ReadOnlySpan<InstanceData> instances,
+        uint tileMap = 0, Vector3 tiles = default)
     {
         int m = meshes.IndexOf(mesh);
         if (m < 0) { m = meshes.Count; meshes.Add(mesh); }
         int t = TextureIndex(texture);
-        passes[^1].draws.Add(new Draw { mesh = m, texture = t, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat, instances = instances.ToArray() });
+        passes[^1].draws.Add(new Draw
+        {
+            mesh = m, texture = t, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
+            tileMap = tileMap == 0 ? -1 : TextureIndex(tileMap), tiles = tiles, instances = instances.ToArray(),
+        });
     }
 
     /// <summary>The 2D pieces in the order they were issued.</summary>
@@ -161,6 +170,8 @@ internal sealed class FrameCapture
             foreach (Draw d in p.draws)
             {
                 w.Write(d.mesh); w.Write(d.texture); w.Write(d.cullFront); w.Write(d.cull); w.Write(d.blend); w.Write(d.depthWrite); w.Write(d.flat);
+                w.Write(d.tileMap);
+                if (d.tileMap >= 0) Write(w, d.tiles);
                 w.Write(d.instances.Length);
                 w.Write(MemoryMarshal.AsBytes(d.instances.AsSpan()));
             }

@@ -365,7 +365,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(t.map);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.SetCullFace(t.mirrored ? CullFront : CullBack);
-            capture?.Add(t.mesh.source, t.texture, t.mirrored, true, false, true, true, stream.Range(tiled.First + i, 1));
+            capture?.Add(t.mesh.source, t.texture, t.mirrored, true, false, true, true, stream.Range(tiled.First + i, 1), t.map, new Vector3(t.mapWidth, t.mapHeight, t.cells));
             Submit(t.mesh, t.texture, tiled.First + i, 1);
         }
         Rlgl.ActiveTextureSlot(1);

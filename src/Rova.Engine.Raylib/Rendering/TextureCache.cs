@@ -134,6 +134,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
                 RL.UpdateTexture(e.texture, p);
             }
         }
+        t2.Uploaded();
         if (!t2.pointFilter)
         {
             RlTexture t = e.texture;

@@ -6,7 +6,8 @@ namespace Rova.Engine;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private readonly byte[] rgba;
+    private readonly Action<Texture2D>? painter;
+    private byte[]? rgba;
 
     public Texture2D(int width, int height)
     {
@@ -16,28 +17,60 @@ public sealed class Texture2D : Texture
         rgba = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// A texture whose pixels <paramref name="painter"/> sets (with <see cref="SetPixel"/>) when they are first
+    /// wanted, and again whenever they are wanted after the backend let them go.
+    /// </summary>
+    public Texture2D(int width, int height, Action<Texture2D> painter) : this(width, height)
+    {
+        this.painter = painter;
+        rgba = null;
+    }
+
+    /// <summary>
+    /// For a painted texture: the backend drops the pixels once it has them on the GPU (a big generated atlas then
+    /// costs its memory once, not twice); whoever reads them later has them painted again.
+    /// </summary>
+    public bool releasePixelsOnUpload;
+
     /// <summary>Bumped by <see cref="Apply"/> so backends re-upload.</summary>
     public int version { get; private set; }
 
     public void SetPixel(int x, int y, Color c)
     {
+        byte[] p = Pixels();
         int i = (y * width + x) * 4;
-        rgba[i] = ToByte(c.r);
-        rgba[i + 1] = ToByte(c.g);
-        rgba[i + 2] = ToByte(c.b);
-        rgba[i + 3] = ToByte(c.a);
+        p[i] = ToByte(c.r);
+        p[i + 1] = ToByte(c.g);
+        p[i + 2] = ToByte(c.b);
+        p[i + 3] = ToByte(c.a);
     }
 
     public Color GetPixel(int x, int y)
     {
+        byte[] p = Pixels();
         int i = (y * width + x) * 4;
-        return new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f, rgba[i + 3] / 255f);
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     /// <summary>Four bytes a pixel, red first, row 0 first.</summary>
-    public ReadOnlySpan<byte> Rgba => rgba;
+    public ReadOnlySpan<byte> Rgba => Pixels();
 
     public void Apply() => version++;
+
+    /// <summary>Called by a backend that has uploaded the pixels; lets them go when the texture asks for it and can paint them again.</summary>
+    internal void Uploaded()
+    {
+        if (releasePixelsOnUpload && painter is not null) rgba = null;
+    }
+
+    private byte[] Pixels()
+    {
+        if (rgba is not null) return rgba;
+        rgba = new byte[width * height * 4];
+        painter!(this);
+        return rgba;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

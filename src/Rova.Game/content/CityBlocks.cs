@@ -37,9 +37,12 @@ internal static class CityBlocks
 
     public static Texture2D Atlas => atlas.Value;
 
-    private static Texture2D Build()
+    // Painted again if ever wanted after the GPU has it: 4 MB not kept twice.
+    private static Texture2D Build() =>
+        new(Cells * CellPixels, Cells * CellPixels, PaintBlocks) { name = "CityBlocks", repeat = true, releasePixelsOnUpload = true };
+
+    private static void PaintBlocks(Texture2D t)
     {
-        var t = new Texture2D(Cells * CellPixels, Cells * CellPixels) { name = "CityBlocks", repeat = true };
         Action<BlockCanvas>[] painters =
         [
             Plaza, Parking, TreeSquare, Compass,
@@ -48,15 +51,14 @@ internal static class CityBlocks
             Rails, Containers, Loading,
             Quay, Marina, Wharf,
         ];
+        // One canvas for all: the roads paint every pixel afresh.
+        var c = new BlockCanvas(CellPixels);
         for (int cell = 0; cell < painters.Length; cell++)
         {
-            var c = new BlockCanvas(CellPixels);
             Roads(c, Pavement(DistrictOf(cell)));
             painters[cell](c);
             c.CopyTo(t, cell % Cells, cell / Cells);
         }
-        t.Apply();
-        return t;
     }
 
     private static Paint Pavement(District d) => d switch
