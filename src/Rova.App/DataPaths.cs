@@ -9,6 +9,13 @@ internal static class DataPaths
 
     public const string WindowStateFile = "window.json";
 
+    /// <summary>The game's own log, in the state folder.</summary>
+    public const string LogFile = "rova-chase.log";
+    /// <summary>Its bound: a long session's log (a line a frame while the garage is open) stays small, twice this with the previous one.</summary>
+    public const long LogFileLimit = 8L << 20;
+
+    public static string DefaultLogPath() => Path.Combine(StateDirectory(), AppFolder, LogFile);
+
     public static string DefaultPrefsPath() => Path.Combine(DataDirectory(), AppFolder, PrefsFile);
 
     /// <summary>The window's remembered size and place: a setting, in the game's own config folder, never beside a store the user named.</summary>
@@ -39,6 +46,16 @@ internal static class DataPaths
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         return Path.Combine(home, ".local", "share");
+    }
+
+    /// <summary>XDG state home on Linux and the BSDs (what a program keeps that is not the user's data: its log); the application data folder elsewhere.</summary>
+    public static string StateDirectory()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return DataDirectory();
+        string? xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(home, ".local", "state");
     }
 
     /// <summary>Creates the folder a file (a store, a log, a dump) lives in; the in-memory store has none.</summary>

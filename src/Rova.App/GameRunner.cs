@@ -32,6 +32,7 @@ internal static class GameRunner
         using (host)
         {
             World world = host.world;
+            SayWhereTheLogIs(options, world.log);
             if (!host.hasWindow && options.screenshots.Count > 0)
                 Debug.LogWarning("--screenshot needs a window; a headless run takes none");
             var shots = new Queue<ScreenshotRequest>(host.hasWindow ? options.screenshots.OrderBy(s => s.seconds) : []);
@@ -123,6 +124,16 @@ internal static class GameRunner
         return 0;
     }
 
+    /// <summary>A quiet console says once where every line goes.</summary>
+    internal static void SayWhereTheLogIs(RunOptions options, Log log)
+    {
+        if (options.verbose) return;
+        Console.Out.WriteLine(log.FilePath is { } path
+            ? $"rova-chase: warnings and errors are shown here; the full log is in {TerminalText.Escape(Path.GetFullPath(path))} (--verbose shows it all here)"
+            : "rova-chase: warnings and errors are shown here, and no log file is kept (--log PATH writes one, --verbose shows it all here)");
+        Console.Out.Flush();
+    }
+
     /// <summary>The stored consent a recording starts from: the text of the file beside the store, if there is one.</summary>
     private static string? ConsentText(string prefsPath)
     {
@@ -140,7 +151,10 @@ internal static class GameRunner
         height = options.height,
         mobile = options.mobile,
         echoLog = true,
-        logPath = options.logPath,
+        echoLevel = options.verbose ? LogLevel.Info : LogLevel.Warning,
+        // The game's own log, unless --log names another file; a run that keeps nothing (":memory:", a replay) keeps no log either.
+        logPath = options.logPath ?? (options.prefsPath == DataPaths.InMemory || prefsSeed is not null ? null : DataPaths.DefaultLogPath()),
+        logFileLimit = options.logPath is null ? DataPaths.LogFileLimit : 0,
         // Headless runs keep the engine's fixed clock start so that they repeat exactly;
         // a window plays on the real date.
         clockStart = clockStart ?? (options.headless ? new WorldOptions().clockStart : DateTime.Now),

@@ -17,7 +17,8 @@ internal sealed class RunCommandOptions
     public readonly Option<double?> seconds = new("--seconds") { HelpName = "S", Description = "Stop after S seconds (real time in a window, simulated headless), exit 0", CustomParser = r => OptionParsers.Number(r, "--seconds", 0, 1e9, minInclusive: true) };
     public readonly Option<int?> seed = new("--seed") { HelpName = "N", Description = "Seeds every random source [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue) };
     public readonly Option<string?> prefs = new("--prefs") { HelpName = "PATH", Description = $"Preference store file, or {DataPaths.InMemory} to keep nothing [default: {DefaultPrefsForHelp()}]", CustomParser = r => OptionParsers.Path(r, "--prefs") };
-    public readonly Option<string?> log = new("--log") { HelpName = "PATH", Description = "Also write the debug log to this file", CustomParser = r => OptionParsers.Path(r, "--log") };
+    public readonly Option<string?> log = new("--log") { HelpName = "PATH", Description = $"Write the whole log to this file [default: {DefaultLogForHelp()}, bounded, the previous one kept]", CustomParser = r => OptionParsers.Path(r, "--log") };
+    public readonly Option<bool> verbose = new("--verbose") { Description = "Print every log line on the console, not only warnings and errors" };
     public readonly Option<string?> script = new("--script") { HelpName = "PATH", Description = "A timed script of input and commands (see README)", CustomParser = r => OptionParsers.Path(r, "--script") };
     public readonly Option<string?> dump = new("--dump") { HelpName = "PATH", Description = "Write the state dump (JSON) here at exit", CustomParser = r => OptionParsers.Path(r, "--dump") };
     public readonly Option<int?> fps = new("--fps") { HelpName = "N", Description = "Window frames per second at most; 0 caps at the monitor's refresh rate [default: 0]", CustomParser = r => OptionParsers.WholeNumber(r, "--fps", 0, 1000) };
@@ -36,7 +37,7 @@ internal sealed class RunCommandOptions
 
     public void AddTo(Command command)
     {
-        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase, announceFirstFrame })
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, verbose, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase, announceFirstFrame })
             command.Options.Add(o);
         command.Validators.Add(r =>
         {
@@ -47,7 +48,7 @@ internal sealed class RunCommandOptions
             foreach (Option o in new Option[] { seed, width, height, dt, prefs, mobile, fullscreen, ads, script, autopilot, autopilotSettings, record, adsShowcase })
             {
                 if (r.GetResult(o) is null) continue;
-                r.AddError($"--replay: {o.Name} comes from the recording; give only --headless, --frames, --seconds, --log, --dump, --fps or --screenshot with it");
+                r.AddError($"--replay: {o.Name} comes from the recording; give only --headless, --frames, --seconds, --log, --verbose, --dump, --fps or --screenshot with it");
                 return;
             }
         });
@@ -66,6 +67,7 @@ internal sealed class RunCommandOptions
         seed = r.GetValue(seed) ?? 0,
         prefsPath = r.GetValue(prefs) ?? DataPaths.DefaultPrefsPath(),
         logPath = r.GetValue(log),
+        verbose = r.GetValue(verbose),
         scriptPath = r.GetValue(script),
         dumpPath = r.GetValue(dump),
         fps = r.GetValue(fps) ?? 0,
@@ -80,6 +82,11 @@ internal sealed class RunCommandOptions
         autopilotSettings = r.GetValue(autopilotSettings) ?? new Autopilot.AutopilotSettings(),
         replayPath = r.GetValue(replay),
     };
+
+    private static string DefaultLogForHelp() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? $"the app data folder/{DataPaths.AppFolder}/{DataPaths.LogFile}"
+            : $"$XDG_STATE_HOME or ~/.local/state, then {DataPaths.AppFolder}/{DataPaths.LogFile}";
 
     private static string DefaultPrefsForHelp() =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()

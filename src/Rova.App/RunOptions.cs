@@ -14,7 +14,10 @@ internal sealed record RunOptions
     public double? seconds { get; init; }
     public int seed { get; init; }
     public string prefsPath { get; init; } = DataPaths.DefaultPrefsPath();
+    /// <summary>--log: the file the whole log goes to, instead of the game's own bounded one in the state folder.</summary>
     public string? logPath { get; init; }
+    /// <summary>--verbose: every log line on the console, not only warnings and errors.</summary>
+    public bool verbose { get; init; }
     public string? scriptPath { get; init; }
     public string? dumpPath { get; init; }
     /// <summary>The window's frame cap; 0 caps at the monitor's refresh rate.</summary>

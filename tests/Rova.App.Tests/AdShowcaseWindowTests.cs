@@ -16,7 +16,7 @@ public sealed class AdShowcaseWindowTests
     public void TheShowcaseDrawsEachCreativeOverTheGameAndHoldsTheGameBehindTheFullScreenOnes()
     {
         using var dir = new TempDir();
-        var args = new List<string> { "--ads-showcase", "--seconds", "11.5", "--prefs", ":memory:" };
+        var args = new List<string> { "--ads-showcase", "--seconds", "11.5", "--prefs", ":memory:", "--verbose" };
         foreach ((string name, double at) in Shots) args.AddRange(["--screenshot", $"{dir.File(name + ".png")}@{at.ToString(System.Globalization.CultureInfo.InvariantCulture)}"]);
         string[]? xvfb = Display.XvfbRun();
         var r = AppProcess.Run(args, TimeSpan.FromSeconds(120), wrapper: xvfb);

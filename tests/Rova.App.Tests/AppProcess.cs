@@ -20,6 +20,7 @@ public static class AppProcess
         }
         info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "rova-app-tests-data");
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "rova-app-tests-config");
+        info.Environment["XDG_STATE_HOME"] = TestFolders.StateHome;
         configure?.Invoke(info);
         return ChildProcess.Run(info, timeout ?? TimeSpan.FromSeconds(60));
     }

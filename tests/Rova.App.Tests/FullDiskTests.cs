@@ -8,12 +8,13 @@ namespace Rova.App.Tests;
 public sealed class FullDiskTests
 {
     /// <summary>Runs the app with no file allowed to grow past <paramref name="kib"/> KiB.</summary>
-    internal static ProcessResult RunOnFullDisk(int kib, IEnumerable<string> args, string folder) =>
+    internal static ProcessResult RunOnFullDisk(int kib, IEnumerable<string> args, string folder, Action<System.Diagnostics.ProcessStartInfo>? configure = null) =>
         AppProcess.Run(args, wrapper: ["bash", "-c", $"trap '' XFSZ; ulimit -f {kib}; exec \"$0\" \"$@\""], configure: info =>
         {
             info.WorkingDirectory = folder;
             // The runtime's double-mapped code pages are a file too; without them it starts under any limit.
             info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+            configure?.Invoke(info);
         });
 
     [Fact]

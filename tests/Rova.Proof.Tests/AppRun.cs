@@ -13,6 +13,8 @@ internal static class AppRun
 
     /// <summary>A folder of the tests' own for the default store and the window's state, never the user's.</summary>
     public static readonly string DataHome = Path.Combine(Path.GetTempPath(), "rova-proof-data-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The same for the game's own log.</summary>
+    public static readonly string StateHome = DataHome + "-state";
 
     // Every assembly with game statics: each in-process run starts them afresh, as a new process would.
     private static readonly Assembly[] GameStatics = [typeof(Rova.Game.Gameplay.RovaGameController).Assembly, typeof(Rova.MobileAds.AdService).Assembly];
@@ -20,6 +22,7 @@ internal static class AppRun
     static AppRun()
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", DataHome);
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", StateHome);
         // A case that wrongly starts a window run must fail to open one, not open one.
         Posix.Unset("DISPLAY");
         Posix.Unset("WAYLAND_DISPLAY");
@@ -51,6 +54,7 @@ internal static class AppRun
     {
         ProcessStartInfo info = ChildProcess.Dotnet(DllPath, args);
         info.Environment["XDG_DATA_HOME"] = DataHome;
+        info.Environment["XDG_STATE_HOME"] = StateHome;
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         return info;

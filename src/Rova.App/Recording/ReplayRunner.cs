@@ -61,6 +61,7 @@ internal sealed class ReplayRunner
 
         using (host)
         {
+            GameRunner.SayWhereTheLogIs(options, host.world.log);
             var replay = new ReplayRunner(recording, host);
             var shots = new Queue<ScreenshotRequest>(host.hasWindow ? options.screenshots.OrderBy(s => s.seconds) : []);
             bool complete;
@@ -89,6 +90,8 @@ internal sealed class ReplayRunner
             string verdict = replay.Verdict(complete);
             host.world.log.WriteHost(replay.divergence is null ? LogLevel.Info : LogLevel.Error, verdict);
             if (replay.divergence is not null) stderr.WriteLine($"rova-chase: {verdict}");
+            // What a replay is asked for: a quiet console still says it.
+            else if (!options.verbose) Console.Out.WriteLine($"rova-chase: {verdict}");
             if (options.dumpPath is not null && !StateDump.TryWrite(options.dumpPath, out string? error))
             {
                 Debug.LogError(error);

@@ -64,8 +64,17 @@ public sealed class World : IDisposable
         this.backend = backend;
         screenWidth = options.width;
         screenHeight = options.height;
-        log = new Log(this, options.logCaptureLines) { echoToConsole = options.echoLog };
-        if (options.logPath is not null) log.OpenFile(options.logPath);
+        log = new Log(this, options.logCaptureLines) { echoToConsole = options.echoLog, echoLevel = options.echoLevel };
+        if (options.logPath is not null)
+        {
+            // A file the run was told to write that cannot be opened stops the start, and leaves no world behind.
+            try { OpenLogFile(options.logPath, options.logFileLimit); }
+            catch
+            {
+                current = null;
+                throw;
+            }
+        }
         random = new RandomSource(options.seed);
         input = new InputState(this);
         scenes = new SceneRegistry(this);
@@ -78,6 +87,21 @@ public sealed class World : IDisposable
         clock = new GameClockSource(options.clockStart, () => time.realtime, prefs);
         deviceClock = new DeviceClockSource(() => backend.DeviceTime(this));
         mainThread = new MainThreadQueue(time);
+    }
+
+    private void OpenLogFile(string path, long limit)
+    {
+        if (limit == 0)
+        {
+            log.OpenFile(path);
+            return;
+        }
+        // The game's own bounded log is a help, not a condition of playing.
+        try { log.OpenFile(path, limit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteHost(LogLevel.Warning, $"The log file {path} could not be opened ({e.Message}): the run goes on without it");
+        }
     }
 
     public WorldOptions Options => options;

@@ -15,7 +15,15 @@ public sealed class WorldOptions
     public bool mobile { get; init; }
     public string identifier { get; init; } = "com.rova.chase";
     public bool echoLog { get; init; }
+    /// <summary>The least severe level echoed to the console; Warning makes a quiet console while the file takes everything.</summary>
+    public LogLevel echoLevel { get; init; } = LogLevel.Info;
     public string? logPath { get; init; }
+    /// <summary>
+    /// Above 0, the log file is bounded to this many bytes with its previous part kept beside it, and a file that
+    /// cannot be opened is reported and the run goes on without it; 0 writes one file whole, and failing to open it
+    /// stops the start.
+    /// </summary>
+    public long logFileLimit { get; init; }
     /// <summary>How many of the last log lines the world keeps in memory, for tests and tools to read.</summary>
     public int logCaptureLines { get; init; } = 10_000;
 }

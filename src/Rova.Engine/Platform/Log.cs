@@ -1,11 +1,15 @@
 namespace Rova.Engine;
 
-/// <summary>The world's log: an in-memory capture of its last lines plus optional console and file sinks.</summary>
+/// <summary>
+/// The world's log: an in-memory capture of its last lines plus optional console and file sinks. The console may be
+/// quiet (warnings and errors only) while the file takes every line; a file that cannot be written is reported once
+/// and dropped, and the run goes on.
+/// </summary>
 public sealed class Log : IDisposable
 {
     private readonly World world;
     private readonly LogRing entries;
-    private TextWriter? file;
+    private LogFile? file;
 
     internal Log(World world, int captureLines)
     {
@@ -14,6 +18,10 @@ public sealed class Log : IDisposable
     }
 
     public bool echoToConsole { get; set; }
+    /// <summary>The least severe level echoed to the console: Info echoes every line, Warning only warnings and errors.</summary>
+    public LogLevel echoLevel { get; set; } = LogLevel.Info;
+    /// <summary>The file every line goes to, or null (none asked for, or dropped when it could not be written).</summary>
+    public string? FilePath => file?.path;
     public bool capture { get; set; } = true;
     /// <summary>The last <see cref="WorldOptions.logCaptureLines"/> lines, oldest first: a long run cannot grow it.</summary>
     public LogRing Entries => entries;
@@ -21,11 +29,16 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line, after the sinks; the window's console overlay listens here.</summary>
     public event Action<LogEntry>? Written;
 
-    public void OpenFile(string path)
+    /// <summary>
+    /// Sends every line to the file at <paramref name="path"/> as well, written afresh. With a <paramref name="limit"/>
+    /// in bytes the file is bounded and its previous part kept beside it (see <see cref="LogFile"/>). Throws when the
+    /// file cannot be opened.
+    /// </summary>
+    public void OpenFile(string path, long limit = 0)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
+        ArgumentOutOfRangeException.ThrowIfNegative(limit);
+        file?.Dispose();
+        file = LogFile.Open(path, limit);
     }
 
     public void Write(LogLevel level, string message) => Write(level, message, fromHost: false);
@@ -37,13 +50,23 @@ public sealed class Log : IDisposable
     {
         var e = new LogEntry(world.time.realtime, level, message, fromHost);
         if (capture) entries.Add(e);
-        if (echoToConsole || file is not null)
+        bool echo = echoToConsole && level >= echoLevel;
+        if (echo || file is not null)
         {
             string line = e.ToString();
-            if (echoToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            file?.WriteLine(line);
+            if (echo) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            if (file is not null && !file.TryWrite(line, out string? failure)) DropFile(failure);
         }
         Written?.Invoke(e);
+    }
+
+    // Said once, as an error the console always shows; the lines after it go to the other sinks only.
+    private void DropFile(string? failure)
+    {
+        string path = file!.path;
+        file.Dispose();
+        file = null;
+        Write(LogLevel.Error, $"The log file {path} could not be written ({failure}): the run goes on without it", fromHost: true);
     }
 
     public void Clear() => entries.Clear();

@@ -221,7 +221,7 @@ public sealed class AutopilotTests
         // A script wrecks the car at 40 s, so that the run goes through game over and into the next one.
         File.WriteAllText(dir.File("wreck.txt"), "40 call RovaGameController ChangeHealth -1000\n");
         var recorded = AppProcess.Run(["--headless", "--autopilot", "--seconds", "70", "--seed", "3", "--prefs", ":memory:", "--script", "wreck.txt",
-            "--record", "pilot.rec", "--dump", "a.json"], configure: i => i.WorkingDirectory = dir.path);
+            "--record", "pilot.rec", "--dump", "a.json", "--verbose"], configure: i => i.WorkingDirectory = dir.path);
         Assert.True(recorded.exitCode == 0, recorded.stderr);
         Assert.Contains("Before Reward Score", recorded.stdout, StringComparison.Ordinal);
         Assert.Equal(2, recorded.stdout.Split('\n').Count(l => l.EndsWith(" I Menu Page", StringComparison.Ordinal)));

@@ -49,7 +49,8 @@ internal sealed class Place : IDisposable
     public string At(string name) => folder.File(name);
 
     /// <summary>What is in the folder (and in the tests' data folder, where a default store would go).</summary>
-    public string[] State() => [.. FolderState.Of(path), .. FolderState.Of(AppRun.DataHome).Select(e => "data: " + e)];
+    public string[] State() =>
+        [.. FolderState.Of(path), .. FolderState.Of(AppRun.DataHome).Select(e => "data: " + e), .. FolderState.Of(AppRun.StateHome).Select(e => "state: " + e)];
 
     /// <summary>What changed since <paramref name="before"/> was taken, or null when nothing did.</summary>
     public string? Changed(string[] before)

@@ -45,7 +45,7 @@ public sealed class WholeGameKillTests(ITestOutputHelper output) : IDisposable
             .. Enumerable.Range(1, (int)(SessionSeconds * 20)).Select(i => (i / 20.0).ToString("0.00", CultureInfo.InvariantCulture) + " clock +0")]);
         string[] Args(string continues, string store) =>
             ["--headless", "--autopilot", "--autopilot-settings", $"continue={continues},car=1", "--seed", "5", "--prefs", store, "--script", beat,
-             "--seconds", SessionSeconds.ToString(CultureInfo.InvariantCulture)];
+             "--seconds", SessionSeconds.ToString(CultureInfo.InvariantCulture), "--verbose"];
 
         // Each session once, in this process, watched commit by commit: every content its store may be left with.
         var sessions = new List<Session>();
