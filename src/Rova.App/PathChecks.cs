@@ -85,18 +85,8 @@ internal static class PathChecks
         return null;
     }
 
-    // Only trying tells: permissions, read-only mounts and immutable folders all say no the same way.
-    private static string? CannotCreateIn(string dir)
-    {
-        string probe = Path.Combine(dir, ".rova-chase-probe-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var _ = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"nothing can be created in '{dir}' ({e.Message})";
-        }
-    }
+    // Asked of the system, not tried: a file made to find out would be one the player never asked for.
+    private static string? CannotCreateIn(string dir) => FileProbe.MayWrite(dir) == false
+        ? $"nothing can be created in '{dir}' (it is read-only for this user, or on a read-only disk)"
+        : null;
 }

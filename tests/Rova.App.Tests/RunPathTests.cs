@@ -66,6 +66,25 @@ public sealed class RunPathTests
         Assert.Empty(Directory.GetFileSystemEntries(locked));
     }
 
+    // Whether the store's and the dump's folders can be made is asked of the system: nothing is created to find out,
+    // not even for a moment, in the nearest folder that exists (the home folder, for a fresh account's default store).
+    [Fact]
+    public void CheckingWhereARunWillWriteCreatesNothingOnTheWay()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        var created = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var watcher = new FileSystemWatcher(dir.path) { IncludeSubdirectories = false, EnableRaisingEvents = true };
+        watcher.Created += (_, e) => created.Enqueue(e.Name ?? "");
+        var r = AppProcess.Run(["--headless", "--frames", "1", "--dump", dir.File("later/out.json")],
+            configure: info => info.Environment["XDG_DATA_HOME"] = dir.File("home/.local/share"));
+        Assert.True(r.exitCode == 0, r.stderr);
+        // The events of the run have arrived once one made after it has.
+        File.WriteAllText(dir.File("last"), "");
+        for (int i = 0; i < 200 && !created.Contains("last"); i++) Thread.Sleep(10);
+        Assert.Equal(["home", "last", "later"], created.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void AWindowThatCannotOpenLeavesNoStoreFolderOrLogBehind()
     {

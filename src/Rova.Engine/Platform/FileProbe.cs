@@ -13,7 +13,7 @@ public static class FileProbe
     private const uint StatxType = 0x1, StatxIno = 0x100;
     private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeDirectory = 0x4000, TypeLink = 0xA000;
     private const int ENOENT = 2, ENOTDIR = 20;
-    private const int WriteOk = 2, ExecuteOk = 1, AtEaccess = 0x200;
+    private const int WriteOk = 2, ExecuteOk = 1;
 
     /// <summary>What is at <paramref name="path"/>, following links (a link to a regular file is a regular file).</summary>
     public static FileKind KindOf(string path)
@@ -29,15 +29,15 @@ public static class FileProbe
     /// <summary>
     /// Whether this process may write <paramref name="path"/> (a file, or a folder to make files in), asked of the
     /// system without creating anything: permissions, a read-only mount and an immutable flag all answer no. Null
-    /// where the system is not asked (Windows, macOS): only trying tells there.
+    /// where the system is not asked (Windows, whose access lists only trying tells).
     /// </summary>
     public static bool? MayWrite(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (!OperatingSystem.IsLinux() || path.Length == 0 || path.Contains('\0')) return null;
-        // The effective ids, as an open would use them; a folder must also be searchable to make a file in it.
+        if (OperatingSystem.IsWindows() || path.Length == 0 || path.Contains('\0')) return null;
+        // A folder must also be searchable to make a file in it. The game is never set-uid: real ids are its ids.
         int mode = KindOf(path) == FileKind.Directory ? WriteOk | ExecuteOk : WriteOk;
-        return Native.faccessat(AtCwd, path, mode, AtEaccess) == 0;
+        return Native.access(path, mode) == 0;
     }
 
     /// <summary>True when both paths name one existing file (hard and symbolic links included), or are the same path.</summary>
@@ -147,7 +147,7 @@ public static class FileProbe
         public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Statx status);
 
         [DllImport("libc", SetLastError = true)]
-        public static extern int faccessat(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode, int flags);
+        public static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
