@@ -10,24 +10,17 @@ public sealed class InputState
 {
     private readonly bool[] held = new bool[(int)KeyCode.Count];
     private readonly bool[] heldLast = new bool[(int)KeyCode.Count];
-    private readonly bool[] rawHeld = new bool[(int)KeyCode.Count];
+    // The keys as reported, with the changes a frame cannot show yet.
+    private readonly PendingFlips[] rawKeys = new PendingFlips[(int)KeyCode.Count];
     // Presses the UI took this frame: later reads this frame see them as not pressed.
     private readonly bool[] used = new bool[(int)KeyCode.Count];
     // Held when an overlay took them or the game was suspended: hidden from the game until released.
     private readonly bool[] keyWithheld = new bool[(int)KeyCode.Count];
-    // Each frame shows at most one change of a key or of the pointer: a press and its release reported between
-    // two reads (a tap shorter than a frame) read as a press that frame and a release the next. What a frame
-    // cannot show yet waits, in order, as pending flips of the state (at most a tap's two: mashing loses no end state).
-    private const int MaxPendingFlips = 2;
-    private readonly bool[] keyAtRead = new bool[(int)KeyCode.Count];
-    private readonly byte[] keyPending = new byte[(int)KeyCode.Count];
-    // The state shown now is a change that waited: a press after it is a new one, not the device ending held.
-    private readonly bool[] keyShownLate = new bool[(int)KeyCode.Count];
-    private bool pointerAtRead, pointerShownLate;
-    private int pointerPending;
-    private readonly Vector2[] pointerPendingAt = new Vector2[MaxPendingFlips];
+    // The pointer as reported, and where each change that waits was reported.
+    private PendingFlips rawPointer;
+    private readonly Vector2[] pointerPendingAt = new Vector2[PendingFlips.Max];
     private bool pointerWithheld;
-    private bool rawPointer, pointer, pointerLast, rawMouse, rawMouseLast;
+    private bool pointer, pointerLast, rawMouse, rawMouseLast;
     private Vector2 rawPointerPos, pointerPos, rawMousePos;
     private float rawStickX, stickX;
     private readonly World world;
@@ -35,51 +28,31 @@ public sealed class InputState
     internal InputState(World world) => this.world = world;
 
     // Raw reports, applied at the next frame's input read.
-    public void SetKey(KeyCode key, bool down)
-    {
-        int k = (int)key;
-        int pending = keyPending[k];
-        if (down == (rawHeld[k] ^ (pending & 1) == 1)) return;
-        if (pending == 0 && rawHeld[k] == keyAtRead[k]) rawHeld[k] = down;
-        // Released and pressed again within one frame: the frame sees it held, as the device ends.
-        else if (pending == 0 && down && !keyShownLate[k]) rawHeld[k] = true;
-        else keyPending[k] = (byte)(pending == MaxPendingFlips ? pending - 1 : pending + 1);
-    }
+    public void SetKey(KeyCode key, bool down) => rawKeys[(int)key].Report(down);
 
     public void SetPointer(bool down, Vector2 position)
     {
-        if (down == (rawPointer ^ (pointerPending & 1) == 1))
+        switch (rawPointer.Report(down))
         {
-            SetPointerPosition(position);
-            return;
+            case PendingFlips.Same: SetPointerPosition(position); break;
+            case PendingFlips.Now: rawPointerPos = position; break;
+            case int slot: pointerPendingAt[slot] = position; break;
         }
-        if (pointerPending == 0 && (rawPointer == pointerAtRead || down && !pointerShownLate))
-        {
-            rawPointer = down;
-            rawPointerPos = position;
-        }
-        else if (pointerPending == MaxPendingFlips)
-        {
-            // A third change cancels the second: the first still waits, and the state ends where it was reported.
-            pointerPending--;
-            pointerPendingAt[pointerPending - 1] = position;
-        }
-        else pointerPendingAt[pointerPending++] = position;
     }
 
     // A move after a change that waits belongs after it.
     public void SetPointerPosition(Vector2 position)
     {
-        if (pointerPending > 0) pointerPendingAt[pointerPending - 1] = position;
+        if (rawPointer.Count > 0) pointerPendingAt[rawPointer.Count - 1] = position;
         else rawPointerPos = position;
     }
 
     public void SetStickX(float x) => rawStickX = Math.Clamp(x, -1f, 1f);
 
     // What overlays read before the game's snapshot is taken, and what a recorder writes down.
-    public bool RawPointerHeld => rawPointer;
+    public bool RawPointerHeld => rawPointer.raw;
     public Vector2 RawPointerPosition => rawPointerPos;
-    public bool RawKey(KeyCode k) => rawHeld[(int)k];
+    public bool RawKey(KeyCode k) => rawKeys[(int)k].raw;
     public float RawStickX => rawStickX;
 
     /// <summary>
@@ -93,14 +66,14 @@ public sealed class InputState
         Array.Clear(used);
         for (int k = 0; k < held.Length; k++)
         {
-            bool raw = rawHeld[k];
+            bool raw = rawKeys[k].raw;
             keyWithheld[k] = raw && (keysTaken || keyWithheld[k]);
             held[k] = raw && !keyWithheld[k];
         }
-        pointerWithheld = rawPointer && (pointerTaken || pointerWithheld);
+        pointerWithheld = rawPointer.raw && (pointerTaken || pointerWithheld);
         pointerLast = pointer;
         rawMouseLast = rawMouse;
-        rawMouse = rawPointer && !pointerWithheld;
+        rawMouse = rawPointer.raw && !pointerWithheld;
         rawMousePos = rawPointerPos;
         stickX = keysTaken ? 0f : rawStickX;
 
@@ -126,21 +99,10 @@ public sealed class InputState
     // Every reader of this frame (overlays, a recorder, the snapshot) has seen the raw state: the next waiting change shows next frame.
     private void ShowNextChanges()
     {
-        for (int k = 0; k < rawHeld.Length; k++)
-        {
-            keyAtRead[k] = rawHeld[k];
-            keyShownLate[k] = keyPending[k] > 0;
-            if (keyPending[k] == 0) continue;
-            rawHeld[k] = !rawHeld[k];
-            keyPending[k]--;
-        }
-        pointerAtRead = rawPointer;
-        pointerShownLate = pointerPending > 0;
-        if (pointerPending == 0) return;
-        rawPointer = !rawPointer;
+        for (int k = 0; k < rawKeys.Length; k++) rawKeys[k].ShowNext();
+        if (!rawPointer.ShowNext()) return;
         rawPointerPos = pointerPendingAt[0];
         pointerPendingAt[0] = pointerPendingAt[1];
-        pointerPending--;
     }
 
     public bool Key(KeyCode k) => held[(int)k];
