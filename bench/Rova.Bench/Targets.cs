@@ -51,6 +51,9 @@ public static class Targets
         ["launch_to_first_frame_ms"] = Target.AtMost(500),
         ["launch_to_first_frame_ratio"] = Target.AtMost(1.7),
         ["replay_match"] = Target.AtLeast(1),
+        // Keeping every run: the recording allocates nothing in a frame, and a game over's cut takes under half a frame.
+        ["records_alloc_frame_bytes"] = Target.AtMost(0),
+        ["records_cut_ms"] = Target.AtMost(8),
     };
 
     public static IReadOnlyCollection<string> Names => table.Keys;

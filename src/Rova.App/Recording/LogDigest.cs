@@ -13,7 +13,7 @@ internal sealed class LogDigest : IDisposable
 {
     private readonly Log log;
     private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-    private byte[] buffer = new byte[512];
+    private byte[] buffer = new byte[4096];
 
     public LogDigest(Log log)
     {

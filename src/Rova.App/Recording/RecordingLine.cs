@@ -10,7 +10,7 @@ namespace Rova.App.Recording;
 /// </summary>
 internal sealed class RecordingLine
 {
-    private byte[] bytes = new byte[256];
+    private byte[] bytes = new byte[4096];
 
     public int length { get; private set; }
 

@@ -134,7 +134,8 @@ internal sealed class ReplayRunner
                     break;
                 case RecordedStepKind.End:
                     if (frames != step.frames) Diverge(step, $"the recording ran {step.frames} frames, the replay {frames}");
-                    Compare(step, LogDigest.OfState());
+                    // A kept run's end carries the world's digest, a --record's the whole dump's.
+                    Compare(step, step.stateHash.StartsWith(WorldDigest.Prefix, StringComparison.Ordinal) ? WorldDigest.Current() : LogDigest.OfState());
                     break;
                 default:
                     input.Add(step);

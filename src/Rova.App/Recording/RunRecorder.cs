@@ -174,13 +174,18 @@ internal sealed class RunRecorder : IDisposable
 
     /// <summary>
     /// Where a run kept from this recording ends: every frame so far written out and flushed, and the end line a
-    /// replay of the recording up to here checks (the digests of the log so far and of the state now).
+    /// replay of the recording up to here checks (the digests of the log so far and of the world now, which a
+    /// frame can afford where the whole dump's cannot).
     /// </summary>
     public (long bytes, string end) Cut()
     {
         FlushRun();
         file.Flush();
-        return (file.Position, EndLine());
+        line.Clear().Time(Time.realtimeSinceStartupAsDouble).Text(" end ").Number(frames).Text(" ").Number(digest.lines).Text(" ");
+        digest.Current(line);
+        line.Text(" ");
+        WorldDigest.Current(line);
+        return (file.Position, line.ToString());
     }
 
     /// <summary>Writes the end line with the digests of the whole log and the final state, and closes the file.</summary>

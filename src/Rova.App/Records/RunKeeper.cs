@@ -44,6 +44,9 @@ internal sealed class RunKeeper : IDisposable
     /// <summary>The run last kept in this launch, once its replay is on disk; null before.</summary>
     public KeptRun? lastKept => last;
 
+    /// <summary>Runs whose recording was cut at their game over in this launch, kept or not.</summary>
+    public int cuts { get; private set; }
+
     /// <summary>True while a run's replay is being written.</summary>
     public bool busy => !writing.IsCompleted;
 
@@ -153,6 +156,7 @@ internal sealed class RunKeeper : IDisposable
             stopped = true;
             return;
         }
+        cuts++;
         string session = recorder.path;
         long header = recorder.headerBytes;
         // One write at a time, in the order the runs ended.
