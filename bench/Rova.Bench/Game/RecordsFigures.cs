@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Rova.App;
 using Rova.App.Autopilot;
-using Rova.App.Records;
 using Rova.App.Recording;
+using Rova.App.Records;
 using Rova.App.Simulation;
 using Rova.Game.Content;
 using Rova.Game.Records;

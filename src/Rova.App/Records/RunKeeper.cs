@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Rova.App.Recording;
 using Rova.Game.Gameplay;
 using Rova.Game.Records;
@@ -21,6 +22,7 @@ internal sealed class RunKeeper : IDisposable
     private readonly RunRecorder recorder;
     private readonly bool ownsRecording;
     private readonly ConcurrentQueue<string> warnings = new();
+    private readonly ConcurrentQueue<KeptRun> kepts = new();
     private Task writing = Task.CompletedTask;
     private RovaGameController? watched;
     private bool tracking, stopped;
@@ -98,7 +100,7 @@ internal sealed class RunKeeper : IDisposable
     /// <summary>After each frame, once the recorder has written it.</summary>
     public void FrameEnded()
     {
-        while (warnings.TryDequeue(out string? warning)) world.log.WriteHost(LogLevel.Warning, warning);
+        Report();
         if (stopped) return;
         RovaGameController? c = RovaGameController.instance;
         if (!tracking)
@@ -162,7 +164,9 @@ internal sealed class RunKeeper : IDisposable
         // One write at a time, in the order the runs ended.
         writing = writing.ContinueWith(_ =>
         {
-            if (library.Keep(run, stream => Compose(stream, session, header, cut.bytes, run, cut.end)) is { } kept) last = kept;
+            if (library.Keep(run, stream => Compose(stream, session, header, cut.bytes, run, cut.end)) is not { } kept) return;
+            last = kept;
+            kepts.Enqueue(kept);
         }, TaskScheduler.Default);
     }
 
@@ -189,11 +193,19 @@ internal sealed class RunKeeper : IDisposable
         }
     }
 
+    // What the worker did, told on the main thread.
+    private void Report()
+    {
+        while (warnings.TryDequeue(out string? warning)) world.log.WriteHost(LogLevel.Warning, warning);
+        while (kepts.TryDequeue(out KeptRun? kept))
+            world.log.WriteHost(LogLevel.Info, $"records: run {kept.number.ToString(CultureInfo.InvariantCulture)} kept (score {kept.score.ToString(CultureInfo.InvariantCulture)}), {library.runs.Count.ToString(CultureInfo.InvariantCulture)} in {library.folder}");
+    }
+
     /// <summary>Waits for the runs being written, then lets the launch's own recording go.</summary>
     public void Dispose()
     {
         writing.Wait();
-        while (warnings.TryDequeue(out string? warning)) world.log.WriteHost(LogLevel.Warning, warning);
+        Report();
         if (!ownsRecording) return;
         recorder.Dispose();
         try { File.Delete(recorder.path); }
