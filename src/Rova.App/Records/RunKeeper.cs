@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using Rova.App.Recording;
 using Rova.Game.Gameplay;
 using Rova.Game.Records;
@@ -22,7 +21,6 @@ internal sealed class RunKeeper : IDisposable
     private readonly RunRecorder recorder;
     private readonly bool ownsRecording;
     private readonly ConcurrentQueue<string> warnings = new();
-    private readonly ConcurrentQueue<KeptRun> kepts = new();
     private Task writing = Task.CompletedTask;
     private RovaGameController? watched;
     private bool tracking, stopped;
@@ -166,7 +164,6 @@ internal sealed class RunKeeper : IDisposable
         {
             if (library.Keep(run, stream => Compose(stream, session, header, cut.bytes, run, cut.end)) is not { } kept) return;
             last = kept;
-            kepts.Enqueue(kept);
         }, TaskScheduler.Default);
     }
 
@@ -193,12 +190,11 @@ internal sealed class RunKeeper : IDisposable
         }
     }
 
-    // What the worker did, told on the main thread.
+    // What went wrong on the worker, told on the main thread. A run kept is not told: when the worker is done
+    // depends on the disk, and the log stays the same from one run of a session to the next.
     private void Report()
     {
         while (warnings.TryDequeue(out string? warning)) world.log.WriteHost(LogLevel.Warning, warning);
-        while (kepts.TryDequeue(out KeptRun? kept))
-            world.log.WriteHost(LogLevel.Info, $"records: run {kept.number.ToString(CultureInfo.InvariantCulture)} kept (score {kept.score.ToString(CultureInfo.InvariantCulture)}), {library.runs.Count.ToString(CultureInfo.InvariantCulture)} in {library.folder}");
     }
 
     /// <summary>Waits for the runs being written, then lets the launch's own recording go.</summary>

@@ -23,6 +23,7 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    /// <summary>A kill: when, the last game time seen, and the most runs the folder listed before it.</summary>
     private sealed record Round(int number, string aim, string store, int exitCode, double lastSeen, int keptSeen, string errors);
 
     [Fact]
@@ -35,7 +36,7 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
             .. Enumerable.Range(0, 6).Select(i => (15 + 20 * i).ToString(CultureInfo.InvariantCulture) + " call RovaGameController ChangeHealth -100000"),
             .. Enumerable.Range(1, (int)(SessionSeconds * 20)).Select(i => (i / 20.0).ToString("0.00", CultureInfo.InvariantCulture) + " clock +0")]);
         string[] Args(string store) =>
-            ["--headless", "--autopilot", "--autopilot-settings", "continue=decline", "--seed", "3", "--prefs", store, "--script", beat,
+            ["--headless", "--verbose", "--autopilot", "--autopilot-settings", "continue=decline", "--seed", "3", "--prefs", store, "--script", beat,
              "--seconds", SessionSeconds.ToString(CultureInfo.InvariantCulture)];
 
         // The session uncut: when its game overs come, and how long it lives as a process.
@@ -47,7 +48,6 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
         double[] gameOvers = uncut.stdout.Split('\n').Where(l => l.Contains(" I Before Reward Score ", StringComparison.Ordinal)).Select(Seconds).ToArray();
         Assert.True(gameOvers.Length >= 4, $"the session came to {gameOvers.Length} game overs");
         Assert.Equal(gameOvers.Length, Library(whole).runs.Count);
-        Assert.Equal(gameOvers.Length, uncut.stdout.Split('\n').Count(l => l.Contains(" I records: run ", StringComparison.Ordinal)));
 
         // Fifty around game overs and ten anywhere in full; a dozen in CI.
         int kills = ProofScale.Long ? 60 : 12;
@@ -87,8 +87,8 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
             var list = AppRun.InProcess("records", "list", "--prefs", r.store);
             if (list.exitCode != 0 || list.stderr.Length > 0) failures.Add($"{what}: records list: exit {list.exitCode}: {list.stderr}");
             RunLibrary library = Library(r.store);
-            // Each run the game said it kept before the kill is there (its worker writes it a few milliseconds after the game over).
-            if (library.runs.Count < r.keptSeen) failures.Add($"{what}: {library.runs.Count} runs listed, the game had said {r.keptSeen} were kept");
+            // Each run listed before the kill is there (its worker writes it a few milliseconds after the game over).
+            if (library.runs.Count < r.keptSeen) failures.Add($"{what}: {library.runs.Count} runs listed, {r.keptSeen} were before the kill");
             if (library.runs.Count > gameOvers.Length) failures.Add($"{what}: {library.runs.Count} runs listed, more than the session plays");
             foreach (string f in Unlisted(library))
             {
@@ -121,7 +121,7 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
         }
 
         output.WriteLine($"{kills} kills of a session of {SessionSeconds} s with {gameOvers.Length} game overs ({string.Join(", ", gameOvers.Select(g => g.ToString("0.0", CultureInfo.InvariantCulture)))} s): "
-            + $"{string.Join(", ", aims.Select(a => $"{a.Value} {a.Key}"))}; {rounds.Sum(r => r.keptSeen)} runs said kept before the kills, {listed} listed after them, {replayed} replayed to the same run; "
+            + $"{string.Join(", ", aims.Select(a => $"{a.Value} {a.Key}"))}; {rounds.Sum(r => r.keptSeen)} runs listed before the kills, {listed} listed after them, {replayed} replayed to the same run; "
             + $"files the kills left beside them: {string.Join(", ", left.Select(l => $"{l.Value} {l.Key}"))}, none left by the next start");
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(10)));
     }
@@ -143,6 +143,18 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
         using var process = new Process { StartInfo = AppRun.StartInfo(args) };
         double seen = 0;
         int kept = 0;
+        using var overs = new AutoResetEvent(false);
+        using var done = new CancellationTokenSource();
+        // Watches the folder as a reader does while the game plays: the most runs it ever listed before the kill.
+        var watcher = new Thread(() =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                overs.WaitOne(5);
+                int now = Library(store).runs.Count;
+                if (now > Volatile.Read(ref kept)) Volatile.Write(ref kept, now);
+            }
+        });
         using var reached = new ManualResetEventSlim(at < 0);
         var errors = new ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
@@ -150,7 +162,8 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
             if (e.Data is not { } line || line.Length < 8 || !char.IsAsciiDigit(line[0])) return;
             double t = Seconds(line);
             Volatile.Write(ref seen, t);
-            if (line.Contains(" I records: run ", StringComparison.Ordinal) && line.Contains(" kept ", StringComparison.Ordinal)) Interlocked.Increment(ref kept);
+            // At each game over, a look at what the folder lists by then.
+            if (line.Contains(" I Before Reward Score ", StringComparison.Ordinal)) overs.Set();
             if (t >= at) reached.Set();
         };
         process.ErrorDataReceived += (_, e) =>
@@ -158,6 +171,7 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
             if (!string.IsNullOrEmpty(e.Data)) errors.Enqueue(e.Data);
         };
         process.Start();
+        watcher.Start();
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -165,9 +179,11 @@ public sealed class KeptRunKillTests(ITestOutputHelper output) : IDisposable
         else reached.Wait(TimeSpan.FromSeconds(60));
         Thread.Sleep(random.Next(0, 3));
         double last = Volatile.Read(ref seen);
-        int said = Volatile.Read(ref kept);
         Posix.Kill(process.Id, Posix.SIGKILL);
         process.WaitForExit();
+        done.Cancel();
+        watcher.Join();
+        int said = Volatile.Read(ref kept);
         return new Round(number, aim, store, process.ExitCode, last, said, string.Join(" | ", errors));
     }
 
