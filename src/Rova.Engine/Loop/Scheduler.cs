@@ -5,8 +5,8 @@ namespace Rova.Engine;
 
 /// <summary>
 /// Coroutines, delayed and repeating calls by name, and delayed destruction, on the clock it is given.
-/// Entries are kept in flat lists scanned once a frame; finished ones are compacted in place,
-/// so a steady state allocates nothing.
+/// Entries are kept in flat lists scanned once a frame; finished ones are compacted in place, in a frame
+/// that finished or cancelled something (most frames do neither), so a steady state allocates nothing.
 /// </summary>
 internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
 {
@@ -30,6 +30,8 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
     // Room for a busy scene's calls from the start: every prop of a chase waits out its lifetime here.
     private readonly List<TimedCall> calls = new(256);
     private bool advancing;
+    // Something finished or was cancelled since the lists were last compacted.
+    private bool dropped;
     private readonly List<Coroutine> startedWhileAdvancing = new();
 
     public int LiveCount => routines.Count + calls.Count;
@@ -52,19 +54,31 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
         return c;
     }
 
-    public void StopCoroutine(Coroutine c) => c.finished = true;
+    public void StopCoroutine(Coroutine c) => Finish(c);
 
     public void StopAll(Behaviour owner)
     {
-        foreach (Coroutine c in routines) if (c.owner == owner) c.finished = true;
-        foreach (Coroutine c in startedWhileAdvancing) if (c.owner == owner) c.finished = true;
+        foreach (Coroutine c in routines) if (c.owner == owner) Finish(c);
+        foreach (Coroutine c in startedWhileAdvancing) if (c.owner == owner) Finish(c);
     }
 
     /// <summary>Stops the routines of every behaviour on the object; called when it is deactivated or destroyed.</summary>
     public void StopAllOn(GameObject go)
     {
-        foreach (Coroutine c in routines) if (c.owner.gameObject == go) c.finished = true;
-        foreach (Coroutine c in startedWhileAdvancing) if (c.owner.gameObject == go) c.finished = true;
+        foreach (Coroutine c in routines) if (c.owner.gameObject == go) Finish(c);
+        foreach (Coroutine c in startedWhileAdvancing) if (c.owner.gameObject == go) Finish(c);
+    }
+
+    private void Finish(Coroutine c)
+    {
+        c.finished = true;
+        dropped = true;
+    }
+
+    private void Cancel(ref TimedCall t)
+    {
+        t.cancelled = true;
+        dropped = true;
     }
 
     public void Invoke(Behaviour target, string name, float delay, float repeatRate)
@@ -91,7 +105,7 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
     {
         Span<TimedCall> all = CollectionsMarshal.AsSpan(calls);
         for (int i = 0; i < all.Length; i++)
-            if (all[i].target == target && (name is null || all[i].name == name)) all[i].cancelled = true;
+            if (all[i].target == target && (name is null || all[i].name == name)) Cancel(ref all[i]);
     }
 
     public bool IsInvoking(Behaviour target, string? name)
@@ -117,20 +131,20 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
         {
             ref TimedCall t = ref all[i];
             if (t.cancelled) continue;
-            if (t.destroyTarget is not null)
+            if (t.destroyTarget is { } doomed)
             {
                 if (now + Epsilon >= t.wakeAt)
                 {
-                    t.cancelled = true;
-                    if (t.destroyTarget.IsAlive()) destroy(t.destroyTarget);
+                    Cancel(ref t);
+                    if (doomed.IsAlive()) destroy(doomed);
                 }
                 continue;
             }
             Behaviour target = t.target!;
-            if (target.destroyed) { t.cancelled = true; continue; }
+            if (target.destroyed) { Cancel(ref t); continue; }
             if (now + Epsilon < t.wakeAt || t.askedInFrame == frame) continue;
             if (t.rate > 0f) t.wakeAt += t.rate;
-            else t.cancelled = true;
+            else Cancel(ref t);
             Action<Component> call = t.call!;
             try { call(target); }
             catch (Exception e) { Debug.LogException(e); }
@@ -142,7 +156,7 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
         {
             Coroutine c = routines[i];
             if (c.finished) continue;
-            if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { c.finished = true; continue; }
+            if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { Finish(c); continue; }
             if (IsDue(c, now, real, frame)) Resume(c);
         }
         advancing = false;
@@ -152,7 +166,7 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
             routines.AddRange(startedWhileAdvancing);
             startedWhileAdvancing.Clear();
         }
-        Compact();
+        if (dropped) Compact();
     }
 
     private static bool IsDue(Coroutine c, double now, double real, int frame) => c.wait switch
@@ -182,7 +196,7 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
         }
         if (!more || c.finished)
         {
-            c.finished = true;
+            Finish(c);
             return;
         }
         c.yieldedFrame = clock.frameCount;
@@ -219,6 +233,7 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
 
     private void Compact()
     {
+        dropped = false;
         int w = 0;
         for (int r = 0; r < routines.Count; r++)
             if (!routines[r].finished) routines[w++] = routines[r];
@@ -235,12 +250,12 @@ internal sealed class Scheduler(TimeState clock, Action<Object> destroy)
     /// <summary>Drops everything owned by objects that no longer exist; called after a scene unload.</summary>
     public void Purge()
     {
-        foreach (Coroutine c in routines) if (c.owner.destroyed) c.finished = true;
+        foreach (Coroutine c in routines) if (c.owner.destroyed) Finish(c);
         Span<TimedCall> all = CollectionsMarshal.AsSpan(calls);
         for (int i = 0; i < all.Length; i++)
         {
             ref TimedCall t = ref all[i];
-            if ((t.target is not null && t.target.destroyed) || (t.destroyTarget is not null && !t.destroyTarget.IsAlive())) t.cancelled = true;
+            if ((t.target is not null && t.target.destroyed) || (t.destroyTarget is not null && !t.destroyTarget.IsAlive())) Cancel(ref t);
         }
         Compact();
     }

@@ -133,6 +133,58 @@ public sealed class TimingTests
         }
     }
 
+    public static TheoryData<string> WaysAnEntryEnds => new()
+    {
+        "cancel invoke", "stop coroutine", "deactivate", "destroy", "one-shot fires", "routine ends", "delayed destroy fires",
+    };
+
+    /// <summary>
+    /// The lists are compacted only in a frame that ended something: whatever way an entry ends, it is gone after the
+    /// next frame (an entry left behind would keep its target alive and grow the list), and the frames after, which end
+    /// nothing, keep every live entry running.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysAnEntryEnds))]
+    public void EveryWayAnEntryEndsLeavesTheListsByTheNextFrame(string way)
+    {
+        var (host, keeper) = Setup(1f);
+        using (host)
+        {
+            keeper.InvokeRepeating("Tick", 0.05f, 0.05f);
+            keeper.StartCoroutine(keeper.Scaled(100f));
+            var other = new GameObject("other").AddComponent<Timers>();
+            host.Step();
+            Scheduler scheduler = host.world.scheduler;
+            Assert.Equal(2, scheduler.LiveCount);
+
+            Coroutine? routine = null;
+            switch (way)
+            {
+                case "cancel invoke" or "destroy": other.InvokeRepeating("Ping", 10f, 10f); break;
+                case "stop coroutine" or "deactivate": routine = other.StartCoroutine(other.Scaled(10f)); break;
+                case "one-shot fires": other.Invoke("Ping", 0.12f); break;
+                case "routine ends": other.StartCoroutine(other.Scaled(0.12f)); break;
+                case "delayed destroy fires": Object.Destroy(other.gameObject, 0.12f); break;
+            }
+            host.Step();
+            Assert.Equal(3, scheduler.LiveCount);
+            switch (way)
+            {
+                case "cancel invoke": other.CancelInvoke("Ping"); break;
+                case "stop coroutine": other.StopCoroutine(routine!); break;
+                case "deactivate": other.gameObject.SetActive(false); break;
+                case "destroy": Object.Destroy(other.gameObject); break;
+            }
+            host.Step(2);
+            Assert.Equal(2, scheduler.LiveCount);
+
+            int ticks = keeper.fired.Count(f => f.what == "repeat");
+            host.Step(10);
+            Assert.Equal(2, scheduler.LiveCount);
+            Assert.Equal(ticks + 10, keeper.fired.Count(f => f.what == "repeat"));
+        }
+    }
+
     [Fact]
     public void CoroutinesStopWhenTheirObjectIsDeactivated()
     {
