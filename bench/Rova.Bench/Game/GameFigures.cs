@@ -13,8 +13,9 @@ namespace Rova.Bench.Game;
 /// <summary>
 /// The whole game's figures: the autopilot playing it headless (game seconds per real second, bytes allocated
 /// per frame during a chase), in a 1280 × 720 window (frame times during a chase with police and effects),
-/// how long a new process takes to show its first frame, and whether a recorded windowed run replays headless
-/// to the same final dump. Targets: at least 500, at most 16 bytes, a median of at most 8 ms, at most 500 ms, 1.
+/// how long a new process of the published game takes to show its first frame beside a minimal Raylib-cs program's,
+/// how fast a whole published headless minute runs, and whether a recorded windowed run replays headless
+/// to the same final dump. The targets are in <see cref="Targets"/>.
 /// </summary>
 public static class GameFigures
 {
@@ -45,12 +46,17 @@ public static class GameFigures
             (double median, double p99) = Window(dir);
             yield return new Figure("game_frame_ms_window", median, "ms");
             yield return new Figure("game_frame_ms_window_p99", p99, "ms");
-            yield return new Figure("launch_to_first_frame_ms", Launch(), "ms");
+            (double game, double minimal) = Launch();
+            yield return new Figure("launch_to_first_frame_ms", game, "ms");
+            yield return new Figure("launch_minimal_raylib_ms", minimal, "ms");
+            yield return new Figure("launch_to_first_frame_ratio", game / minimal, "x");
+            yield return new Figure("headless_cli_speed_60s", HeadlessMinute(), "x");
             yield return new Figure("replay_match", ReplayMatches(dir) ? 1 : 0, "");
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            PublishedApp.Clean();
         }
     }
 
@@ -143,49 +149,82 @@ public static class GameFigures
         }
     }
 
-    /// <summary>A new process each time, from its start to the line it prints once the start-up scene's first frame is on screen; the median of seven.</summary>
-    private static double Launch()
+    private static string Game => PublishedApp.Executable(Path.Combine("src", "Rova.App", "Rova.App.csproj"), "Rova.App");
+
+    /// <summary>
+    /// A new process each time, from its start to the line it prints once its first frame is on screen: the published game's
+    /// start-up scene and a minimal Raylib-cs program's window, in turns; the median of seven of each.
+    /// </summary>
+    private static (double game, double minimal) Launch()
     {
-        var times = new List<double>();
+        string minimal = PublishedApp.Executable(Path.Combine("bench", "Rova.Bench.MinimalWindow", "Rova.Bench.MinimalWindow.csproj"), "Rova.Bench.MinimalWindow");
+        var games = new Samples(8);
+        var minimals = new Samples(8);
         for (int i = 0; i < 8; i++)
         {
+            double g = FirstFrame(Game, "--frames", "4", "--prefs", ":memory:", "--announce-first-frame");
+            double m = FirstFrame(minimal);
+            // The first start also fills the disk cache: it is not a player's launch.
+            if (i == 0) continue;
+            games.Add(g);
+            minimals.Add(m);
+        }
+        return (games.Median, minimals.Median);
+    }
+
+    private static double FirstFrame(string executable, params string[] args)
+    {
+        var clock = Stopwatch.StartNew();
+        using Process p = Start(executable, args);
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null && line != "first frame presented") { }
+        double ms = clock.Elapsed.TotalMilliseconds;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (line is null) throw new InvalidOperationException($"{Path.GetFileName(executable)} printed no first frame (exit {p.ExitCode})");
+        return ms;
+    }
+
+    /// <summary>
+    /// Game seconds a real second of a whole published process, `--headless --autopilot --seconds 60`, from its start to
+    /// its exit (the runtime's start, the scenes' build and load included); the median of five after one that warms the disk cache.
+    /// </summary>
+    private static double HeadlessMinute()
+    {
+        var speeds = new Samples(6);
+        for (int i = 0; i < 6; i++)
+        {
             var clock = Stopwatch.StartNew();
-            using Process p = App("--frames", "4", "--prefs", ":memory:", "--announce-first-frame");
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) is not null && line != "first frame presented") { }
-            double ms = clock.Elapsed.TotalMilliseconds;
+            using Process p = Start(Game, "--headless", "--autopilot", "--seconds", "60", "--prefs", ":memory:");
             p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            if (line is null) throw new InvalidOperationException($"the game printed no first frame (exit {p.ExitCode})");
-            // The first start also fills the disk cache: it is not a player's launch.
-            if (i > 0) times.Add(ms);
+            double seconds = clock.Elapsed.TotalSeconds;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"the headless minute failed (exit {p.ExitCode})");
+            if (i > 0) speeds.Add(60.0 / seconds);
         }
-        times.Sort();
-        return times[times.Count / 2];
+        return speeds.Median;
     }
 
     /// <summary>The windowed run recorded while the autopilot played, replayed headless in a process of its own: the same final dump?</summary>
     private static bool ReplayMatches(string dir)
     {
         string replayed = Path.Combine(dir, "replay.json");
-        using Process h = App("--headless", "--replay", Path.Combine(dir, "run.rec"), "--dump", replayed);
+        using Process h = Start(Game, "--headless", "--replay", Path.Combine(dir, "run.rec"), "--dump", replayed);
         h.StandardOutput.ReadToEnd();
         h.WaitForExit();
         return h.ExitCode == 0 && File.ReadAllBytes(Path.Combine(dir, "window.json")).AsSpan().SequenceEqual(File.ReadAllBytes(replayed));
     }
 
-    /// <summary>The game's own executable beside the bench (as a player starts it), on the bench's display.</summary>
-    private static Process App(params string[] args)
+    /// <summary>A published program, on the bench's display.</summary>
+    private static Process Start(string executable, params string[] args)
     {
-        string dir = AppContext.BaseDirectory;
-        string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Rova.App.exe" : "Rova.App");
-        var info = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, "Rova.App.dll") } };
+        var info = new ProcessStartInfo(executable);
         foreach (string arg in args) info.ArgumentList.Add(arg);
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
         info.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        Process p = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
+        Process p = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + executable);
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
         return p;
