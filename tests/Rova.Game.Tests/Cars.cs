@@ -46,14 +46,18 @@ internal static class Cars
         return root;
     }
 
-    /// <summary>A police car in the scene that neither drives nor turns.</summary>
-    public static RovaCar StillPolice(Vector3 position, float yaw = 0f, Action<RovaCar>? tune = null) =>
-        Spawn(Police(tune: c =>
+    /// <summary>A police car template that neither drives nor turns.</summary>
+    public static GameObject StillPoliceTemplate(Action<RovaCar>? tune = null) =>
+        Police(tune: c =>
         {
             c.speed = 0f;
             c.rotateSpeed = 0f;
             tune?.Invoke(c);
-        }), position, yaw);
+        });
+
+    /// <summary>A police car in the scene that neither drives nor turns.</summary>
+    public static RovaCar StillPolice(Vector3 position, float yaw = 0f, Action<RovaCar>? tune = null) =>
+        Spawn(StillPoliceTemplate(tune), position, yaw);
 
     /// <summary>A copy in the scene, placed and facing along <paramref name="yaw"/>.</summary>
     public static RovaCar Spawn(GameObject template, Vector3 position, float yaw = 0f) =>

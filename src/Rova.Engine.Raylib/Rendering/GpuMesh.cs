@@ -36,54 +36,46 @@ internal sealed class GpuMesh : IDisposable
         indexed = n <= ushort.MaxValue + 1;
         int count = indexed ? n : tris.Length;
 
-        var positions = new Vector3[count];
-        var normals = new Vector3[count];
-        var uvs = new Vector2[count];
-        var colors = new Vector4[count];
-        var unlit = new float[count];
-        for (int i = 0; i < count; i++)
-        {
-            int src = indexed ? i : tris[i];
-            if ((uint)src >= (uint)n) continue;
-            positions[i] = v[src];
-            normals[i] = src < mesh.normals.Length ? mesh.normals[src] : Vector3.UnitY;
-            uvs[i] = src < mesh.uv.Length ? mesh.uv[src] : Vector2.Zero;
-            colors[i] = src < mesh.colors.Length ? new Vector4(mesh.colors[src].r, mesh.colors[src].g, mesh.colors[src].b, mesh.colors[src].a) : Vector4.One;
-            unlit[i] = src < mesh.unlit.Length ? mesh.unlit[src] : 0f;
-        }
-
         (center, radius) = Bounds(v);
-        flat = count > 0 && mesh.normals.Length >= n && mesh.normals.All(x => Vector3.DistanceSquared(x, mesh.normals[0]) < 1e-10f);
+        flat = count > 0 && mesh.normals.Length >= n && AllAlike(mesh.normals, n);
 
+        // An indexed mesh whose arrays are whole goes up straight from them; the rest is laid out in scratch room kept
+        // between uploads, so a mesh seen for the first time in a chase (a new kind of car) costs no garbage.
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (Vector3* p = positions) positionVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 12, false);
+        fixed (Vector3* p = Laid(v, mesh, count, Vector3.Zero, ref scratch3))
+            positionVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 12, false);
         Rlgl.SetVertexAttribute(LitShader.PositionSlot, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(LitShader.PositionSlot);
-        fixed (Vector2* p = uvs) uvVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 8, false);
+        fixed (Vector2* p = Laid(mesh.uv, mesh, count, Vector2.Zero, ref scratch2))
+            uvVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 8, false);
         Rlgl.SetVertexAttribute(LitShader.UvSlot, 2, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(LitShader.UvSlot);
-        fixed (Vector3* p = normals) normalVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 12, false);
+        fixed (Vector3* p = Laid(mesh.normals, mesh, count, Vector3.UnitY, ref scratch3))
+            normalVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 12, false);
         Rlgl.SetVertexAttribute(LitShader.NormalSlot, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(LitShader.NormalSlot);
         // Only merged meshes carry colours and glow per vertex; the others read the shader's constant
         // defaults (white, lit), so their vertices fetch nothing more.
         if (mesh.colors.Length > 0)
         {
-            fixed (Vector4* p = colors) colorVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 16, false);
+            fixed (Color* p = Laid(mesh.colors, mesh, count, Color.white, ref scratchColor))
+                colorVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 16, false);
             Rlgl.SetVertexAttribute(LitShader.VertexColorSlot, 4, GlFloat, false, 0, 0);
             Rlgl.EnableVertexAttribute(LitShader.VertexColorSlot);
         }
         if (mesh.unlit.Length > 0)
         {
-            fixed (float* p = unlit) unlitVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 4, false);
+            fixed (float* p = Laid(mesh.unlit, mesh, count, 0f, ref scratch1))
+                unlitVbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, count) * 4, false);
             Rlgl.SetVertexAttribute(LitShader.VertexUnlitSlot, 1, GlFloat, false, 0, 0);
             Rlgl.EnableVertexAttribute(LitShader.VertexUnlitSlot);
         }
 
         if (indexed)
         {
-            var indices = new ushort[tris.Length];
+            Grow(ref scratchIndices, tris.Length);
+            ushort[] indices = scratchIndices;
             int kept = 0;
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
@@ -110,6 +102,47 @@ internal sealed class GpuMesh : IDisposable
         Rlgl.DisableVertexBufferElement();
     }
 
+    // Room for laying out what cannot go up straight from the mesh; only the window's thread uploads.
+    private static Vector3[] scratch3 = new Vector3[256];
+    private static Vector2[] scratch2 = new Vector2[256];
+    private static Color[] scratchColor = new Color[256];
+    private static float[] scratch1 = new float[256];
+    private static ushort[] scratchIndices = new ushort[768];
+
+    /// <summary>
+    /// One attribute for each vertex drawn: the mesh's own array when it is indexed and the array covers every vertex,
+    /// else copied into <paramref name="room"/> (vertex by vertex of the triangles when unindexed, <paramref name="missing"/>
+    /// where the array falls short). At least one element, so an empty mesh still has a buffer.
+    /// </summary>
+    private static T[] Laid<T>(T[] values, Mesh mesh, int count, T missing, ref T[] room)
+    {
+        int n = mesh.vertices.Length;
+        if (IsIndexed(n) && values.Length >= n && n > 0) return values;
+        Grow(ref room, Math.Max(1, count));
+        int[] tris = mesh.triangles;
+        for (int i = 0; i < count; i++)
+        {
+            int src = IsIndexed(n) ? i : tris[i];
+            room[i] = (uint)src < (uint)values.Length && src < n ? values[src] : missing;
+        }
+        if (count == 0) room[0] = missing;
+        return room;
+    }
+
+    private static bool IsIndexed(int vertices) => vertices <= ushort.MaxValue + 1;
+
+    private static void Grow<T>(ref T[] room, int length)
+    {
+        if (room.Length < length) room = new T[Math.Max(length, room.Length * 2)];
+    }
+
+    private static bool AllAlike(Vector3[] normals, int n)
+    {
+        for (int i = 1; i < n; i++)
+            if (Vector3.DistanceSquared(normals[i], normals[0]) >= 1e-10f) return false;
+        return true;
+    }
+
     private static (Vector3, float) Bounds(Vector3[] v)
     {
         if (v.Length == 0) return (Vector3.Zero, 0f);
@@ -125,8 +158,12 @@ internal sealed class GpuMesh : IDisposable
         return (c, MathF.Sqrt(r2));
     }
 
+    /// <summary>Its GPU buffers are gone (an idle mesh let go): whatever kept it must look the mesh up again.</summary>
+    public bool released { get; private set; }
+
     public void Dispose()
     {
+        released = true;
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(positionVbo);
         Rlgl.UnloadVertexBuffer(uvVbo);

@@ -26,7 +26,10 @@ internal sealed class MeshCache : IDisposable
         return g.drawCount > 0 ? g : null;
     }
 
-    /// <summary>True when something was released (batches that named it must be dropped).</summary>
+    /// <summary>Meshes whose GPU copies the last <see cref="Sweep"/> let go.</summary>
+    public IReadOnlyList<Mesh> Released => sweep;
+
+    /// <summary>True when something was released (batches that named it must be dropped; see <see cref="Released"/>).</summary>
     public bool Sweep()
     {
         sweep.Clear();

@@ -183,12 +183,26 @@ internal sealed class SceneRenderer : IDisposable
             NoCameraNotice(screenWidth, screenHeight);
         }
 
-        if ((frame & 511) == 0 && meshes.Sweep())
-        {
-            batchMap.Clear();
-            Array.Clear(slots);
-        }
+        if ((frame & 511) == 0 && meshes.Sweep()) ForgetReleased();
         if ((frame & 63) == 0) textures.Sweep();
+    }
+
+    /// <summary>
+    /// Drops the batches of meshes let go, so their keys keep nothing alive; the rest stay, with their room. A renderer's
+    /// place that kept a released upload sees it is released and looks its mesh up again.
+    /// </summary>
+    private void ForgetReleased()
+    {
+        IReadOnlyList<Mesh> released = meshes.Released;
+        foreach (var key in batchMap.Keys)
+        {
+            for (int i = 0; i < released.Count; i++)
+            {
+                if (!ReferenceEquals(key.Item1, released[i])) continue;
+                batchMap.Remove(key);
+                break;
+            }
+        }
     }
 
     private static readonly byte[] NoCameraText = "No cameras rendering\0"u8.ToArray();
@@ -416,7 +430,7 @@ internal sealed class SceneRenderer : IDisposable
             ref Slot slot = ref slots[i];
             Transform tr = r.transform;
             GpuMesh g;
-            if (slot.renderer == r && slot.mesh == mesh && slot.changes == tr.changes && slot.meshVersion == mesh.version && slot.gpu is { } kept)
+            if (slot.renderer == r && slot.mesh == mesh && slot.changes == tr.changes && slot.meshVersion == mesh.version && slot.gpu is { released: false } kept)
             {
                 // Nothing it is drawn from moved or changed: the world matrix, box and upload are the last frame's.
                 g = kept;

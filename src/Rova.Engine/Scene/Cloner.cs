@@ -32,7 +32,11 @@ internal static class Cloner
                     ObjectPool.Reset(source, spare, null, map);
                     copy = spare;
                 }
-                else copy = CopyTree(source, null, map);
+                else
+                {
+                    copy = CopyTree(source, null, map);
+                    pool?.Record(copy);
+                }
                 FillComponents(map, spare is not null);
             }
             finally { CloneMap.Return(map); }
@@ -65,6 +69,7 @@ internal static class Cloner
         try
         {
             copy = CopyTree(template, null, map);
+            pool.Record(copy);
             FillComponents(map, false);
         }
         finally { CloneMap.Return(map); }

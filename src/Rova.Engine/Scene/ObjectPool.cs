@@ -9,6 +9,8 @@ namespace Rova.Engine;
 /// The pool of one root template, kept on the template. A copy handed back is kept while it still has
 /// the template's shape; taken again, it is reset to the template as a fresh copy is built: the template's
 /// fields copied over (into the copy's own lists and arrays where they fit) and each kind's reset step.
+/// A copy's own nodes moved about within it in its life (a wrecked car's wheels put under its chassis) go back
+/// where they were made when it is handed back, and whatever else it took on is let go.
 /// </summary>
 internal sealed class ObjectPool
 {
@@ -18,6 +20,14 @@ internal sealed class ObjectPool
 
     private readonly GameObject template;
     private readonly Stack<GameObject> kept = new();
+    // Each copy's nodes as they were made, depth first, with the place of each one's parent among them.
+    private readonly ConditionalWeakTable<GameObject, Shape> shapes = new();
+
+    private sealed class Shape(Transform[] nodes, int[] parents)
+    {
+        public readonly Transform[] nodes = nodes;
+        public readonly int[] parents = parents;
+    }
     private bool warned;
 
     /// <summary>Lists and arrays made for components of this pool's copies, with the component each was made for.</summary>
@@ -63,10 +73,59 @@ internal sealed class ObjectPool
     /// <summary>Keeps a copy handed back this frame, once the engine has let go of it; one whose shape changed is dropped.</summary>
     public void Keep(GameObject copy)
     {
-        if (!template.IsAlive() || kept.Count >= MaxKept || !Matches(template, copy)) return;
+        if (!template.IsAlive() || kept.Count >= MaxKept) return;
         // A copy that went with its parent lets go of it, so a kept copy holds nothing else alive.
         copy.transform.ForgetParent();
+        if (!PutBack(copy) || !Matches(template, copy)) return;
         kept.Push(copy);
+    }
+
+    /// <summary>Notes a copy's nodes as it is made (it has the template's shape then), to put them back when it is handed back.</summary>
+    public void Record(GameObject copy)
+    {
+        var nodes = new List<Transform>(16);
+        var parents = new List<int>(16);
+        void Walk(Transform t, int parent)
+        {
+            int at = nodes.Count;
+            nodes.Add(t);
+            parents.Add(parent);
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), at);
+        }
+        Walk(copy.transform, -1);
+        shapes.AddOrUpdate(copy, new Shape(nodes.ToArray(), parents.ToArray()));
+    }
+
+    /// <summary>
+    /// Every node of the copy back under the parent it was made under, in the order it had; false when one of them is
+    /// no longer the copy's to take back (it lives on elsewhere, went with another tree, or was destroyed on its own).
+    /// </summary>
+    private bool PutBack(GameObject copy)
+    {
+        if (!shapes.TryGetValue(copy, out Shape? shape)) return true;
+        Transform[] nodes = shape.nodes;
+        int[] parents = shape.parents;
+        bool inShape = true;
+        int children = 0;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            Transform node = nodes[i];
+            // Destroyed with the copy, still in its tree, and (but for the root) still some node's child: one destroyed
+            // on its own in the copy's life was lost, not moved.
+            if (!node.gameObject.destroyed || Root(node) != copy.transform || (i > 0 && (node.parent is null || node.GetSiblingIndex() < 0))) return false;
+            children += node.childCount;
+            if (i > 0 && node.parent != nodes[parents[i]]) inShape = false;
+        }
+        if (inShape && children == nodes.Length - 1) return true;
+        foreach (Transform node in nodes) node.DropChildren();
+        for (int i = 1; i < nodes.Length; i++) nodes[parents[i]].TakeBack(nodes[i]);
+        return true;
+    }
+
+    private static Transform Root(Transform t)
+    {
+        while (t.parent is { } p) t = p;
+        return t;
     }
 
     public void Clear() => kept.Clear();

@@ -5,9 +5,9 @@ namespace Rova.Engine;
 /// <summary>
 /// Copies of templates for what a frame must not pay to make: effects, bullets. <see cref="Get"/> places a
 /// copy that wakes, enables and starts as a fresh copy does, with new instance ids; destroying it (or
-/// <see cref="Release"/>) hands it back at the end of the frame. Nothing may keep a reference to a copy
-/// once it is handed back, so nothing that other objects refer to (cars, shields, traps) is pooled.
-/// <see cref="Object.Instantiate{T}(T)"/> always makes a new object.
+/// <see cref="Release"/>) hands it back at the end of the frame, and it may come out again as another copy.
+/// Whoever keeps a reference to a pooled copy across frames (a trap holding a police car) keeps the copy's
+/// instance id with it and compares it before use. <see cref="Object.Instantiate{T}(T)"/> always makes a new object.
 /// </summary>
 public static class Pool
 {

@@ -151,6 +151,21 @@ public class Transform : Component
     /// <summary>For a destroyed copy going back to its pool: no longer under the parent it was destroyed with.</summary>
     internal void ForgetParent() => parentNode = null;
 
+    /// <summary>For a destroyed pooled copy put back in shape: lets go of every child (each forgets this parent).</summary>
+    internal void DropChildren()
+    {
+        for (int i = 0; i < ChildTotal; i++) children[i].parentNode = null;
+        Array.Clear(children, 0, ChildTotal);
+        ChildTotal = 0;
+    }
+
+    /// <summary>For a destroyed pooled copy put back in shape: takes back one of its own nodes, last.</summary>
+    internal void TakeBack(Transform child)
+    {
+        child.parentNode = this;
+        AddChild(child);
+    }
+
     /// <summary>First placement of a new object under its parent, before anything could observe it.</summary>
     internal void AttachUnder(Transform p)
     {

@@ -1,7 +1,7 @@
 namespace Rova.Engine;
 
 /// <summary>Something drawn in a canvas: a coloured rectangle of its node's RectTransform.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IPoolable
 {
     public Color color = Color.white;
     /// <summary>Whether it catches pointer presses (so buttons under it don't).</summary>
@@ -26,4 +26,11 @@ public abstract class Graphic : Component
     [NonSerialized] internal object? drawCache;
 
     public RectTransform rectTransform => (RectTransform)transform;
+
+    // A pooled copy's graphic starts untinted; the renderer's cache stays, as it checks it against what it draws.
+    void IPoolable.ResetForPool()
+    {
+        tintSource = null;
+        tintStamp = 0;
+    }
 }

@@ -97,9 +97,9 @@ internal static class GameplaySceneBuilder
         // for them from the start, so the first minute of a run does not grow the contact grid step by step.
         Physics.Reserve(256);
 
-        // Props and pickups that nothing refers to once they are out come from pools made here; the police
-        // cars, shields and traps are new copies.
-        for (int i = 1; i < spawner.spawnGroups.Length; i++) PreparePools(spawner.spawnGroups[i]);
+        // The police cars, the props and the pickups come from pools made here (whoever keeps a police car, a trap
+        // holding one, keeps its instance id with it); shields and traps are new copies.
+        foreach (SpawnGroup group in spawner.spawnGroups) PreparePools(group);
 
         GameObject fade = Transitions.FadeOut();
         RovaShop? garage = null;
@@ -127,9 +127,10 @@ internal static class GameplaySceneBuilder
     }
 
     /// <summary>
-    /// A pool for each of a group's templates that is a prop or a pickup (a power-up only of a kind used up on contact),
-    /// with as many copies as can be out at once: a prop lasts <see cref="Props.PropLifetime"/>, and the group
-    /// places its templates in turn, one every spawnRate seconds. So a long chase makes no copy of them.
+    /// A pool for each of a group's templates that is a police car, a prop or a pickup (a power-up only of a kind used up
+    /// on contact), with as many copies as can be out at once: a prop lasts <see cref="Props.PropLifetime"/> (a police car
+    /// seldom outlives one), and the group places its templates in turn, one every spawnRate seconds. So a long chase
+    /// makes no copy of them.
     /// </summary>
     private static void PreparePools(SpawnGroup group)
     {
@@ -138,8 +139,8 @@ internal static class GameplaySceneBuilder
         foreach (GameObject? template in slots)
         {
             if (template is null) continue;
-            bool pooled = template.GetComponent<RovaObstacle>() is not null || template.GetComponent<RovaItem>() is not null
-                || PowerUps.UsedUpOnContact(template);
+            bool pooled = template.GetComponent<RovaCar>() is not null || template.GetComponent<RovaObstacle>() is not null
+                || template.GetComponent<RovaItem>() is not null || PowerUps.UsedUpOnContact(template);
             if (pooled) Pool.Prepare(template, perSlot * Array.FindAll(slots, t => t == template).Length);
         }
     }

@@ -11,7 +11,7 @@ namespace Rova.Game.Gameplay;
 /// Drives forward on its own; police cars chase the player and swerve around what their probes see.
 /// Health, contact damage and death live here too.
 /// </summary>
-public sealed class RovaCar : Behaviour
+public sealed class RovaCar : Behaviour, IPoolable
 {
     // Shared by every car and kept across scene reloads; refreshed by the first car that finds them gone.
     public static RovaGameController? gameController;
@@ -73,6 +73,13 @@ public sealed class RovaCar : Behaviour
     // kept is gone, moved elsewhere or renamed, so a frame costs no search by name.
     [NonSerialized] private Transform? baseNode;
     [NonSerialized] private Transform?[] wheelObjects = [];
+
+    // A police car taken again from its pool finds its nodes afresh, in the room it had for them.
+    public void ResetForPool()
+    {
+        baseNode = null;
+        Array.Clear(wheelObjects);
+    }
 
     private Transform Self => thisTransform ?? transform;
 

@@ -48,8 +48,8 @@ public sealed class RovaSpawnAroundObject : Behaviour
         GameObject? template = spawnArray[spawnIndex];
         if (!template.IsAlive()) return;
 
-        // Props and pickups that nothing refers to once they are out come from the template's pool (content
-        // prepares one for them); cars, shields and traps are new copies.
+        // Police cars, props and pickups come from the template's pool (content prepares one for them);
+        // shields and traps, which others hold on to as they are, are new copies.
         Transform at = template!.transform;
         Transform copy = (Pool.IsPooled(template) ? Pool.Get(template, at.position, at.rotation) : Instantiate(template)).transform;
         if (spawnAroundObject.IsAlive()) copy.position = spawnAroundObject!.position;

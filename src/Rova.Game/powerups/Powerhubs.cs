@@ -22,6 +22,8 @@ public sealed class Powerhubs : Behaviour
     public string powername = "";
     /// <summary>The police car an armed trap holds.</summary>
     public GameObject? freaseobject;
+    // Police cars come from a pool: the held car wrecked and taken out again is another car, with another id.
+    private int freaseobjectId;
     /// <summary>The freeze trap is armed.</summary>
     public bool canfrease;
     /// <summary>Seconds a caught police car stays frozen.</summary>
@@ -128,6 +130,7 @@ public sealed class Powerhubs : Behaviour
         car.enabled = false;
         SetColor(Holding);
         freaseobject = car.gameObject;
+        freaseobjectId = freaseobject.GetInstanceID();
         _startTime = Time.time;
         freas = true;
     }
@@ -140,9 +143,9 @@ public sealed class Powerhubs : Behaviour
         currentTime = freastime - (Time.time - _startTime);
         if (Timing.RunOut(currentTime))
         {
-            if (freaseobject.IsAlive())
+            if (HeldCar() is { } held)
             {
-                RovaCar? car = freaseobject!.GetComponent<RovaCar>();
+                RovaCar? car = held.GetComponent<RovaCar>();
                 if (car is not null) car.enabled = true;
             }
             Destroy(gameObject);
@@ -162,6 +165,9 @@ public sealed class Powerhubs : Behaviour
     {
         _startTime = Time.time;
     }
+
+    /// <summary>The police car this trap caught, while that car lives: not a later life of its pooled copy.</summary>
+    public GameObject? HeldCar() => freaseobject.IsAlive() && freaseobject!.GetInstanceID() == freaseobjectId ? freaseobject : null;
 
     public void CheckKey()
     {

@@ -4,13 +4,16 @@ namespace Rova.Game.Presentation;
 /// Sets its audio source's volume by the distance to the main camera: full within <see cref="near"/>,
 /// fading to nothing at <see cref="far"/>, so a police siren grows as the car closes in.
 /// </summary>
-public sealed class DistanceVolume : Behaviour
+public sealed class DistanceVolume : Behaviour, IPoolable
 {
     public float maxVolume = 1f;
     public float near = 10f;
     public float far = 60f;
 
     [NonSerialized] private AudioSource? source;
+
+    // Found again when a pooled copy wakes.
+    public void ResetForPool() => source = null;
 
     public override void Awake()
     {

@@ -16,8 +16,8 @@ public sealed class FrostedCatch : Behaviour
 
     public override void LateUpdate()
     {
-        if (shown is not null || !trap.IsAlive() || !trap!.freas || !trap.freaseobject.IsAlive() || !frost.IsAlive()) return;
-        shown = Pool.Get(frost!, trap.freaseobject!.transform);
+        if (shown is not null || !trap.IsAlive() || !trap!.freas || trap.HeldCar() is not { } car || !frost.IsAlive()) return;
+        shown = Pool.Get(frost!, car.transform);
         shownId = shown.GetInstanceID();
     }
 

@@ -70,4 +70,33 @@ public sealed class KeptDrawTests
         Assert.True(changed.Differing(steady) > 0, "the change does not show, so the case proves nothing");
         Assert.Equal(0, changed.Differing(fresh));
     }
+
+    /// <summary>
+    /// A mesh switched off long enough for its upload to be let go (and its batch with it) draws again when switched on, from a fresh
+    /// upload, while the batches of what stayed in view are kept: the picture is the one a fresh window draws.
+    /// </summary>
+    [WindowFact]
+    public void AMeshLetGoWhileSwitchedOffDrawsAgainWhenSwitchedOn()
+    {
+        Frame shownAgain, fresh;
+        using (WindowHost host = TestWindow.Open(320, 180))
+        {
+            var s = Build();
+            // A shape of its own, so no other mesh's upload could stand in for its.
+            s.part.mesh = MeshFactory.Sphere();
+            host.RunFrame();
+            // Switched off, it keeps its place in the world's list, and with it what the renderer kept for that place.
+            s.part.enabled = false;
+            // Past the idle time of an upload and the next sweep after it.
+            for (int i = 0; i < 2600; i++) host.RunFrame();
+            s.part.enabled = true;
+            shownAgain = host.Capture();
+        }
+        using (WindowHost host = TestWindow.Open(320, 180))
+        {
+            Build().part.mesh = MeshFactory.Sphere();
+            fresh = host.Capture();
+        }
+        Assert.Equal(0, shownAgain.Differing(fresh));
+    }
 }

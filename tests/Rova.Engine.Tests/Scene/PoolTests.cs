@@ -169,6 +169,50 @@ public sealed class PoolTests
         Assert.NotSame(prepared.GetComponent<Life>()!.marks, taken.marks);
     }
 
+    public static TheoryData<string, bool> ShapeChanges => new()
+    {
+        // Its own nodes moved within it (a wrecked car's wheels under its chassis): put back, and the copy reused.
+        { "moved within", true },
+        // Something else put under it (a shield on a car): let go, and the copy reused.
+        { "took on", true },
+        // One of its nodes moved out and living on elsewhere: that node is not taken back, nor the copy reused.
+        { "gave away", false },
+    };
+
+    /// <summary>A copy handed back is put back in the template's shape where its nodes are all its own, and nowhere else.</summary>
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void AHandedBackCopyGoesBackInShapeWhenItsNodesAreStillItsOwn(string change, bool reused)
+    {
+        using var host = new HeadlessHost(frameTime: OneStepPerFrame);
+        GameObject template = GameObject.CreateTemplate("car");
+        template.AddComponent<Life>();
+        new GameObject("Chassis", template.transform).AddComponent<BoxCollider>();
+        for (int i = 0; i < 2; i++) new GameObject("Wheel", template.transform).transform.localPosition = new Vector3(i, 0f, 0f);
+        new GameObject("Bar", template.transform);
+
+        GameObject copy = Pool.Get(template, Vector3.Zero, Quaternion.Identity);
+        Transform chassis = copy.transform.GetChild(0), wheel = copy.transform.GetChild(1), extra = new GameObject("Shield").transform;
+        switch (change)
+        {
+            case "moved within":
+                wheel.SetParent(chassis, true);
+                copy.transform.GetChild(1).SetParent(chassis, true);
+                break;
+            case "took on": extra.SetParent(copy.transform, true); break;
+            case "gave away": wheel.SetParent(null, true); break;
+        }
+        Object.Destroy(copy);
+        host.Step();
+
+        GameObject next = Pool.Get(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(reused, ReferenceEquals(copy, next));
+        Assert.Equal(["Chassis", "Wheel", "Wheel", "Bar"], Enumerable.Range(0, next.transform.childCount).Select(i => next.transform.GetChild(i).name));
+        Assert.Equal(0, next.transform.GetChild(0).childCount);
+        Assert.Equal(new Vector3(1f, 0f, 0f), next.transform.GetChild(2).localPosition);
+        if (change == "gave away") Assert.True(wheel.gameObject.IsAlive() && wheel.parent is null);
+    }
+
     [Fact]
     public void AKindWithoutAResetStepIsNeverReusedAndOnlyRootTemplatesArePooled()
     {

@@ -36,19 +36,22 @@ public sealed class SpawnPoolTests
     private static GameObject Template(RovaSpawnAroundObject spawner, string name) =>
         spawner.spawnGroups.SelectMany(g => g.spawnObjects).First(t => t!.name == name)!;
 
-    /// <summary>What others may come to refer to: cars, a shield (carried by a car), a trap (holding one).</summary>
+    /// <summary>
+    /// What others hold on to as it is: a shield (carried by a car), a trap (holding one). A police car is held only with its
+    /// instance id (by a trap, the ice on it, the autopilot), so it is pooled.
+    /// </summary>
     private static bool ReferredTo(GameObject template) =>
-        template.GetComponent<RovaCar>() is not null
-        || template.GetComponent<Powerhubs>() is { } hub && (hub.powername == "shield" || template.GetComponentInChildren<FrostedCatch>() is not null);
+        template.GetComponent<Powerhubs>() is { } hub && (hub.powername == "shield" || template.GetComponentInChildren<FrostedCatch>() is not null);
 
     [Fact]
-    public void PropsAndPickupsComeFromPoolsAndCarsShieldsAndTrapsAreNewCopies()
+    public void PoliceCarsPropsAndPickupsComeFromPoolsAndShieldsAndTrapsAreNewCopies()
     {
         using HeadlessHost host = Hosts.Fresh();
         (_, RovaSpawnAroundObject spawner) = Chase(host);
 
         GameObject[] templates = spawner.spawnGroups.SelectMany(g => g.spawnObjects).OfType<GameObject>().Distinct().ToArray();
         Assert.Contains(templates, ReferredTo);
+        Assert.Contains(templates, t => t.GetComponent<RovaCar>() is not null && Pool.IsPooled(t));
         foreach (GameObject template in templates)
         {
             Assert.True(Pool.IsPooled(template) != ReferredTo(template), template.name);
@@ -73,6 +76,7 @@ public sealed class SpawnPoolTests
     public static TheoryData<string> PooledKinds => new()
     {
         "Barrier", "Cone", "Rock", "Tree", "Coin", "HealthKit", "FirePowerUp", "KeyPowerUp", "BombPowerUp", "RocketPowerUp", "FreezePowerUp",
+        "Patrol", "Interceptor", "Heavy",
     };
 
     [Theory]
@@ -83,6 +87,8 @@ public sealed class SpawnPoolTests
         (RovaGameController controller, RovaSpawnAroundObject spawner) = Chase(host);
         GameObject template = Template(spawner, kind);
         Collider player = controller.playerObject!.GetComponent<Collider>()!;
+        // Standing still: a police car chases the player's car, and both looks must see it at one place.
+        controller.playerObject.speed = 0f;
         var turn = Quaternion.Euler(0f, 40f, 0f);
 
         List<string> fresh = LookAfterStart(host, () => Object.Instantiate(template, Far, turn), out GameObject made);
@@ -102,6 +108,13 @@ public sealed class SpawnPoolTests
         used.transform.localScale = new Vector3(3f, 3f, 3f);
         if (used.transform.childCount > 0) used.transform.GetChild(0).gameObject.SetActive(false);
         used.GetComponents<Behaviour>()[0].enabled = false;
+        // A police car's life ends in a wreck: its wheels tumble with the chassis, under it, until it is destroyed.
+        if (used.GetComponent<RovaCar>() is { } police)
+        {
+            police.DelayedDie();
+            host.Step(60);
+            Assert.False(used.IsAlive());
+        }
         Object.Destroy(used);
         host.Step();
 
@@ -157,10 +170,41 @@ public sealed class SpawnPoolTests
         Assert.False(back.IsAlive());
     }
 
+    /// <summary>
+    /// The chase target is the player's car, which never comes from a pool: a police car wrecked and taken out of its pool
+    /// again takes the target a new one takes and drives at it, not at where its last life was going.
+    /// </summary>
+    [Fact]
+    public void APoliceCarTakenAgainChasesThePlayersCarAsANewOneDoes()
+    {
+        using HeadlessHost host = Hosts.Fresh();
+        (RovaGameController controller, RovaSpawnAroundObject spawner) = Chase(host);
+        GameObject patrol = Template(spawner, "Patrol");
+        Transform player = controller.playerObject!.transform;
+        Assert.False(Pool.IsPooled(controller.playerObject.gameObject));
+
+        RovaCar first = Pool.Get(patrol, player.position + Far, Quaternion.Identity).GetComponent<RovaCar>()!;
+        host.Step(2);
+        first.targetPosition = new Vector3(-500f, 0f, -500f);
+        first.DelayedDie();
+        host.Step(60);
+        Assert.False(first.IsAlive());
+
+        RovaCar again = Pool.Get(patrol, player.position + Far, Quaternion.Identity).GetComponent<RovaCar>()!;
+        Assert.Same(first, again);
+        host.Step(2);
+        Assert.Same(player, RovaCar.targetPlayer);
+        Assert.Equal(player.position, again.targetPosition);
+        Assert.True(again.isAlive);
+        Assert.Equal(again.healthMax, again.health);
+    }
+
     // ----- what the game can see of a copy -----
 
-    // Caches and bookkeeping that two new copies differ in too (change counts, world boxes, list places, frame stamps).
-    private static readonly HashSet<string> Bookkeeping = ["changes", "dirty", "world", "worldRot", "physicsIndex", "kept", "keptChanges", "keptCenter", "keptSize", "sampledInFrame"];
+    // Caches and bookkeeping that two new copies differ in too (change counts, world matrices and boxes, room for children beside
+    // the children themselves, which the node lines give, list places, frame stamps), and a
+    // sound's play count, which goes on rising over a pooled copy's lives so the backend starts its voice again.
+    private static readonly HashSet<string> Bookkeeping = ["changes", "dirty", "world", "worldRow1", "worldRow2", "worldRow3", "worldRow4", "worldRot", "children", "physicsIndex", "kept", "keptChanges", "keptCenter", "keptSize", "sampledInFrame", "playVersion"];
 
     /// <summary>Every node (name, tag, layer, shown, local pose) and every field of every component, references as paths inside the copy or as identities outside it.</summary>
     private static List<string> Look(GameObject root)

@@ -1,5 +1,6 @@
 using Rova.Game.Gameplay;
 using Rova.Game.Powerups;
+using Rova.Game.Presentation;
 
 namespace Rova.Game.Tests.Powerups;
 
@@ -87,6 +88,72 @@ public sealed class FreezeTrapTests
         Assert.False(trap.IsAlive());
         Assert.Equal(caughtAt, trap._startTime);
         Assert.DoesNotContain(host.Log, e => e.level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Police cars come from a pool: the car a trap caught, wrecked, may come out again as another car while the trap still
+    /// counts down. That car is not the trap's: its countdown must not free it (here another trap holds it) nor ice it.
+    /// </summary>
+    [Fact]
+    public void ATrapsCaughtCarWreckedAndTakenAgainFromItsPoolIsAnotherCarTheTrapLeavesAlone()
+    {
+        using var host = Hosts.Fresh();
+        PowerRun.Start(host);
+        GameObject police = Cars.StillPoliceTemplate();
+        Powerhubs first = ArmedTrap(host);
+        RovaCar caught = Pool.Get(police, TrapAt + Clear, Quaternion.Identity).GetComponent<RovaCar>()!;
+        first.OnTriggerEnter(PowerRun.BoxOf(caught));
+        Assert.Same(caught.gameObject, first.HeldCar());
+
+        Object.Destroy(caught.gameObject);
+        host.RunFor(4);
+        RovaCar again = Pool.Get(police, TrapAt - Clear, Quaternion.Identity).GetComponent<RovaCar>()!;
+        Assert.Same(caught, again);
+        Assert.Null(first.HeldCar());
+        Powerhubs second = PowerRun.Place(host, PowerRun.Pickup("frease", h => h.canfrease = true), TrapAt - Clear);
+        second.OnTriggerEnter(PowerRun.BoxOf(again));
+        Assert.False(again.enabled);
+
+        // The first trap's ten seconds run out: it goes, and the car the second one holds stays held.
+        host.RunFor(6.2);
+        Assert.False(first.IsAlive());
+        Assert.True(second.IsAlive());
+        Assert.False(again.enabled);
+    }
+
+    /// <summary>The ice goes on the car the trap holds, and on no later life of that car's pooled copy.</summary>
+    [Fact]
+    public void TheIceGoesOnTheHeldCarAndNeverOnItsCopyTakenAgain()
+    {
+        using var host = Hosts.Fresh();
+        PowerRun.Start(host);
+        GameObject police = Cars.StillPoliceTemplate();
+        GameObject frost = GameObject.CreateTemplate("Frost");
+        Powerhubs trap = ArmedTrap(host);
+        FrostedCatch catcher = trap.gameObject.AddComponent<FrostedCatch>();
+        catcher.trap = trap;
+        catcher.frost = frost;
+
+        // Caught while the ice could not show (its behaviour off), then wrecked and taken out again before it could.
+        catcher.enabled = false;
+        RovaCar caught = Pool.Get(police, TrapAt + Clear, Quaternion.Identity).GetComponent<RovaCar>()!;
+        trap.OnTriggerEnter(PowerRun.BoxOf(caught));
+        Object.Destroy(caught.gameObject);
+        host.Step();
+        RovaCar again = Pool.Get(police, TrapAt + Clear, Quaternion.Identity).GetComponent<RovaCar>()!;
+        Assert.Same(caught, again);
+        catcher.enabled = true;
+        host.Step(3);
+        Assert.Null(again.transform.Find("Frost"));
+
+        // A car the trap does hold gets it.
+        Powerhubs other = PowerRun.Place(host, PowerRun.Pickup("frease", h => h.canfrease = true), TrapAt - Clear);
+        FrostedCatch otherIce = other.gameObject.AddComponent<FrostedCatch>();
+        otherIce.trap = other;
+        otherIce.frost = frost;
+        other.OnTriggerEnter(PowerRun.BoxOf(again));
+        host.Step();
+        Assert.NotNull(again.transform.Find("Frost"));
     }
 
     [Fact]
