@@ -31,6 +31,8 @@ if command -v xvfb-run >/dev/null; then
   echo "try-archive: a window ran 120 frames"
 fi
 
+# What the game itself made (saves, logs, window state) is the player's; what install.sh adds, uninstall.sh takes.
+before=$(cd "$work/home" && find . | sort)
 "${clean[@]}" sh "$(dirname "$game")/install.sh" > /dev/null
 for f in .local/bin/rova-chase .local/share/applications/rova-chase.desktop \
          .local/share/icons/hicolor/48x48/apps/rova-chase.png .local/share/icons/hicolor/scalable/apps/rova-chase.svg; do
@@ -39,7 +41,8 @@ done
 grep -q "^Exec=\"$work/home/.local/bin/rova-chase\"$" "$work/home/.local/share/applications/rova-chase.desktop"
 "${clean[@]}" "$work/home/.local/bin/rova-chase" --version > /dev/null
 "${clean[@]}" sh "$(dirname "$game")/uninstall.sh" > /dev/null
-left=$(cd "$work/home" && find . -name 'rova-chase*' ! -path './.local/share/rova-chase*' | head -5)
+# Folders install.sh made may stay empty (another program may share them); no file of it may.
+left=$(cd "$work/home" && comm -13 <(echo "$before") <(find . -type f -o -type l | sort) | { grep -v '^\./\.net' || true; } | head -5)
 [ -z "$left" ] || { echo "try-archive: uninstall.sh left $left" >&2; exit 1; }
 [ -f "$work/home/.local/share/rova-chase/prefs.db" ] || { echo "try-archive: uninstall.sh took the saves" >&2; exit 1; }
 echo "try-archive: $(basename "$archive") works unpacked, installs and uninstalls"

@@ -23,7 +23,6 @@ cp "$here/icons/rova-chase.svg" "$data/icons/hicolor/scalable/apps/rova-chase.sv
 sed "s|^Exec=.*|Exec=\"$bin/rova-chase\"|" "$here/rova-chase.desktop" > "$data/applications/rova-chase.desktop"
 chmod 644 "$data/applications/rova-chase.desktop"
 
-# Menus and icon caches pick the new files up by themselves on most desktops; these make it immediate.
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+# Desktops watch these folders and show the entry by themselves. No cache is written: a user's icon theme
+# folder has none, and a stale one would hide icons that other programs install later.
 echo "Rova Chase is installed: $bin/rova-chase, and \"Rova Chase\" in the applications menu."

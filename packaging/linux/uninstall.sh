@@ -10,6 +10,4 @@ rm -f "$data"/icons/hicolor/*/apps/rova-chase.png "$data/icons/hicolor/scalable/
 rm -rf "$data/doc/rova-chase"
 # The game's native libraries, unpacked from the executable on its first start.
 rm -rf "${DOTNET_BUNDLE_EXTRACT_BASE_DIR:-$HOME/.net}/rova-chase"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
 echo "Rova Chase is uninstalled. Your progress is kept in $data/rova-chase/."
