@@ -2,7 +2,7 @@ namespace Rova.Game.Content;
 
 /// <summary>
 /// The city's plan: which block lies where, on a map of <see cref="Size"/> × <see cref="Size"/> blocks that
-/// repeats (so the city repeats only every 2,560 units). The blocks fall into districts a dozen or so blocks
+/// repeats (so the city repeats only every 2,560 units). The blocks fall into districts six or eight blocks
 /// across with ragged borders; each block is one of its district's cells of <see cref="CityBlocks"/>, turned
 /// and mirrored as its place says. Made once, from a fixed seed of its own: the game's random numbers never
 /// decide a look. The ground draws it (<see cref="TileMap"/>), and what stands in the world asks it where it stands.
@@ -52,7 +52,7 @@ internal static class CityMap
     private static int Wrap(int k) => ((k % Size) + Size) % Size;
 
     /// <summary>
-    /// District centres spread over the map (no two closer than nine blocks, measured round the wrap), the first on
+    /// District centres spread over the map (no two closer than five and a half blocks, measured round the wrap), the first on
     /// the block where a run starts, which is downtown; each block goes to the nearest centre after a gentle warp, so
     /// borders wander.
     /// </summary>
@@ -62,12 +62,12 @@ internal static class CityMap
         var centres = new List<(float x, float y, District d)>();
         (int startI, int startJ) = BlockAt(Vector3.Zero);
         centres.Add((startI + 0.5f, startJ + 0.5f, District.Downtown));
-        // Each round deals every district once, in a shuffled order, so all of them come up alike.
+        // Each round deals every district once, so all of them come up alike.
         var deck = new List<District>();
-        for (int attempt = 0; attempt < 4000 && centres.Count < 26; attempt++)
+        for (int attempt = 0; attempt < 8000 && centres.Count < 70; attempt++)
         {
             float x = (float)random.NextDouble() * Size, y = (float)random.NextDouble() * Size;
-            if (centres.Exists(c => Distance(c.x, c.y, x, y) < 9f)) continue;
+            if (centres.Exists(c => Distance(c.x, c.y, x, y) < 5.5f)) continue;
             if (deck.Count == 0)
             {
                 deck.AddRange(Enum.GetValues<District>());
@@ -77,8 +77,10 @@ internal static class CityMap
                     (deck[k], deck[s]) = (deck[s], deck[k]);
                 }
             }
-            centres.Add((x, y, deck[^1]));
-            deck.RemoveAt(deck.Count - 1);
+            // Of the round's districts left, the one least seen among the near centres: neighbours differ, so districts stay apart.
+            District kind = deck.MinBy(k => centres.Count(c => c.d == k && Distance(c.x, c.y, x, y) < 10f));
+            centres.Add((x, y, kind));
+            deck.Remove(kind);
         }
 
         var d = new District[Size * Size];
@@ -88,7 +90,7 @@ internal static class CityMap
             for (int i = 0; i < Size; i++)
             {
                 // The warp repeats with the map, so the borders meet across the wrap.
-                float wx = i + 0.5f + (Warp(i, j, 0) - 0.5f) * 5f, wy = j + 0.5f + (Warp(i, j, 1) - 0.5f) * 5f;
+                float wx = i + 0.5f + (Warp(i, j, 0) - 0.5f) * 3f, wy = j + 0.5f + (Warp(i, j, 1) - 0.5f) * 3f;
                 District best = District.Downtown;
                 float nearest = float.MaxValue;
                 foreach ((float x, float y, District kind) in centres)

@@ -104,13 +104,21 @@ internal static class Props
             Cone(dust),
             Barrier(),
             Rock(),
-        }.Select(Merged),
+        }.Select(Dressed),
     ];
 
     /// <summary>A prop's plain parts as one mesh: hundreds are out at once, each drawn as one piece instead of several.</summary>
     private static GameObject Merged(GameObject prop)
     {
         StaticMeshMerge.Merge(prop);
+        return prop;
+    }
+
+    /// <summary>An obstacle merged, that takes the look of the district it is placed in.</summary>
+    private static GameObject Dressed(GameObject prop)
+    {
+        Merged(prop);
+        PropLooks.Dress(prop);
         return prop;
     }
 
