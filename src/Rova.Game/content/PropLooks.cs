@@ -12,15 +12,15 @@ internal static class PropLooks
     /// <summary>One part of a look: a shape placed, sized (and turned) in the prop's space, in a colour.</summary>
     private readonly record struct Part(Mesh mesh, Vector3 at, Vector3 size, Color color, Vector3 turn = default);
 
-    private static readonly Lazy<Mesh[][]> barriers = new(() => Looks("Barrier", BarrierParts));
-    private static readonly Lazy<Mesh[][]> cones = new(() => Looks("Cone", ConeParts));
-    private static readonly Lazy<Mesh[][]> rocks = new(() => Looks("Rock", RockParts));
-    private static readonly Lazy<Mesh[][]> trees = new(() => Looks("Tree", TreeParts));
+    private static readonly Lazy<DistrictLooks> barriers = new(() => Looks("Barrier", BarrierParts));
+    private static readonly Lazy<DistrictLooks> cones = new(() => Looks("Cone", ConeParts));
+    private static readonly Lazy<DistrictLooks> rocks = new(() => Looks("Rock", RockParts));
+    private static readonly Lazy<DistrictLooks> trees = new(() => Looks("Tree", TreeParts));
 
     /// <summary>Puts a <see cref="DistrictLook"/> on a prop whose parts are merged onto its root's renderer.</summary>
     public static void Dress(GameObject prop)
     {
-        Mesh[][] looks = prop.name switch
+        DistrictLooks looks = prop.name switch
         {
             "Barrier" => barriers.Value,
             "Cone" => cones.Value,
@@ -33,8 +33,8 @@ internal static class PropLooks
         look.looks = looks;
     }
 
-    private static Mesh[][] Looks(string kind, Func<District, Part[][]> parts) =>
-        Enum.GetValues<District>().Select(d => parts(d).Select((p, i) => Merged($"{kind} {d} {i}", p)).ToArray()).ToArray();
+    private static DistrictLooks Looks(string kind, Func<District, Part[][]> parts) =>
+        new(Enum.GetValues<District>().Select(d => parts(d).Select((p, i) => Merged($"{kind} {d} {i}", p)).ToArray()).ToArray());
 
     /// <summary>The parts as one mesh, each part's colour in its vertices, as the props' own are folded.</summary>
     private static Mesh Merged(string name, Part[] parts)

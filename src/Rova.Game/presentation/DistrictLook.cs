@@ -10,8 +10,7 @@ namespace Rova.Game.Presentation;
 public sealed class DistrictLook : Behaviour
 {
     public MeshRenderer? look;
-    /// <summary>The meshes each district may show, by <see cref="District"/>.</summary>
-    public Mesh[][]? looks;
+    public DistrictLooks? looks;
 
     // Once the spawner has put the prop in its place: the start of the frame after it was placed.
     public override void Start()
@@ -19,8 +18,8 @@ public sealed class DistrictLook : Behaviour
         if (look is null || looks is null) return;
         Vector3 at = transform.position;
         int district = (int)CityMap.DistrictAt(at);
-        if (district >= looks.Length || looks[district].Length == 0) return;
-        Mesh[] choices = looks[district];
+        if (district >= looks.byDistrict.Length || looks.byDistrict[district].Length == 0) return;
+        Mesh[] choices = looks.byDistrict[district];
         look.mesh = choices[(int)(BlockCanvas.Hash((int)MathF.Floor(at.X * 2f), (int)MathF.Floor(at.Z * 2f), 17) * choices.Length)];
     }
 }

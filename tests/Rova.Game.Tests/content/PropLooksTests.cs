@@ -26,8 +26,8 @@ public sealed class PropLooksTests
             Vector3 half = box.size * 0.5f, low = box.center - half, high = box.center + half;
             bool tree = prop.name == "Tree";
             DistrictLook look = prop.GetComponent<DistrictLook>()!;
-            Assert.Equal(Enum.GetValues<District>().Length, look.looks!.Length);
-            foreach (Mesh mesh in look.looks.SelectMany(m => m))
+            Assert.Equal(Enum.GetValues<District>().Length, look.looks!.byDistrict.Length);
+            foreach (Mesh mesh in look.looks.byDistrict.SelectMany(m => m))
             {
                 Assert.True(mesh.vertices.Min(v => v.Y) <= 0.05f, $"{mesh.name} floats above the ground");
                 foreach (Vector3 v in mesh.vertices)
@@ -52,7 +52,7 @@ public sealed class PropLooksTests
         PlayerPrefs.SetString("isHelpShow", "true");
         RovaGameController controller = RealRun.ToMenu(host);
         GameObject tree = controller.GetComponent<RovaSpawnAroundObject>()!.spawnGroups.SelectMany(g => g.spawnObjects).First(t => t!.name == "Tree")!;
-        Mesh[][] looks = tree.GetComponent<DistrictLook>()!.looks!;
+        Mesh[][] looks = tree.GetComponent<DistrictLook>()!.looks!.byDistrict;
 
         foreach (District district in Enum.GetValues<District>())
         {
