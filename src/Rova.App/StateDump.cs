@@ -9,6 +9,8 @@ namespace Rova.App;
 /// The state dump: the active scene, the clocks, and every loaded object depth-first (scene
 /// survivors included) with its pose and each component's public fields of simple types,
 /// under their names in the code. References to objects are written as the object's path.
+/// A node of the UI also has its <c>screenRect</c>: x, y, width and height in window pixels as
+/// the frame laid it out (origin top left), or null while it is not shown.
 /// </summary>
 internal static class StateDump
 {
@@ -54,12 +56,27 @@ internal static class StateDump
         WriteFloat(w, Time.timeScale);
         w.WriteNumber("frameCount", Time.frameCount);
         w.WriteStartArray("objects");
-        foreach (GameObject root in World.Current.RootObjects()) WriteTree(w, root, root.name);
+        Dictionary<GameObject, Rect> laidOut = LaidOut(World.Current);
+        foreach (GameObject root in World.Current.RootObjects()) WriteTree(w, root, root.name, laidOut);
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
-    private static void WriteTree(Utf8JsonWriter w, GameObject go, string path)
+    /// <summary>The shown UI's rectangles: the frame's own layout, or one made now if the UI changed since.</summary>
+    private static Dictionary<GameObject, Rect> LaidOut(World world)
+    {
+        UiFrame frame = world.ui;
+        if (!frame.IsCurrent(world))
+        {
+            frame = new UiFrame();
+            frame.Build(world, Screen.width, Screen.height, tints: false);
+        }
+        var rects = new Dictionary<GameObject, Rect>(frame.Count);
+        foreach (UiNode n in frame.Nodes) rects[n.gameObject] = n.rect;
+        return rects;
+    }
+
+    private static void WriteTree(Utf8JsonWriter w, GameObject go, string path, Dictionary<GameObject, Rect> laidOut)
     {
         w.WriteStartObject();
         w.WriteString("name", go.name);
@@ -73,6 +90,12 @@ internal static class StateDump
         WriteVector3(w, go.transform.position);
         w.WritePropertyName("eulerAngles");
         WriteVector3(w, go.transform.eulerAngles);
+        if (go.transform is RectTransform)
+        {
+            w.WritePropertyName("screenRect");
+            if (laidOut.TryGetValue(go, out Rect r)) WriteRect(w, r);
+            else w.WriteNullValue();
+        }
         w.WriteStartArray("components");
         foreach (Component c in go.GetComponents<Component>()) WriteComponent(w, c);
         w.WriteEndArray();
@@ -82,7 +105,7 @@ internal static class StateDump
         for (int i = 0; i < t.childCount; i++)
         {
             GameObject child = t.GetChild(i).gameObject;
-            if (child.IsAlive()) WriteTree(w, child, path + "/" + child.name);
+            if (child.IsAlive()) WriteTree(w, child, path + "/" + child.name, laidOut);
         }
     }
 
@@ -201,6 +224,20 @@ internal static class StateDump
     private static void WriteVector3(Utf8JsonWriter w, Vector3 v) => WriteFloats(w, "xyz", v.X, v.Y, v.Z);
     private static void WriteVector4(Utf8JsonWriter w, Vector4 v) => WriteFloats(w, "xyzw", v.X, v.Y, v.Z, v.W);
     private static void WriteColor(Utf8JsonWriter w, Color c) => WriteFloats(w, "rgba", c.r, c.g, c.b, c.a);
+
+    private static void WriteRect(Utf8JsonWriter w, Rect r)
+    {
+        w.WriteStartObject();
+        w.WritePropertyName("x");
+        WriteFloat(w, r.x);
+        w.WritePropertyName("y");
+        WriteFloat(w, r.y);
+        w.WritePropertyName("width");
+        WriteFloat(w, r.width);
+        w.WritePropertyName("height");
+        WriteFloat(w, r.height);
+        w.WriteEndObject();
+    }
 
     /// <summary>An object of one-letter keys, the i-th letter naming the i-th value.</summary>
     private static void WriteFloats(Utf8JsonWriter w, string keys, params ReadOnlySpan<float> values)

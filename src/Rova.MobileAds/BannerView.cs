@@ -9,8 +9,10 @@ namespace Rova.MobileAds;
 /// request with the extra "collapsible" ("bottom" or "top") loads a collapsible banner: it opens
 /// expanded from that edge with a collapse control, and collapses to its size when that is pressed.
 /// Clicking a banner opens the advertiser's page over the game (opened, then closed when it is left).
+/// From the moment it is made until it is destroyed, a view that is not hidden covers its place on the screen
+/// in the engine's safe area, at its size (not expanded), whether or not an ad has loaded.
 /// </summary>
-public sealed class BannerView
+public sealed class BannerView : IScreenCover
 {
     public const string CollapsibleExtra = "collapsible";
 
@@ -27,6 +29,7 @@ public sealed class BannerView
         this.size = size.width == AdSize.FullWidth ? size with { width = FullWidthNow() } : size;
         this.position = position;
         network.AddBanner(this);
+        if (World.CurrentOrNull is not null) SafeArea.Add(this);
     }
 
     public event Action? Loaded;
@@ -64,6 +67,12 @@ public sealed class BannerView
     public static Rect ScreenRectFor(AdSize size, AdPosition position) =>
         BannerLayout.Place(size, position, expanded: false, new Vector2(Screen.width, Screen.height));
 
+    bool IScreenCover.Covers(int screenWidth, int screenHeight, out Rect rect)
+    {
+        rect = BannerLayout.Place(size, position, expanded: false, new Vector2(screenWidth, screenHeight));
+        return !destroyed && !isHidden;
+    }
+
     public void LoadAd(AdRequest request)
     {
         if (destroyed)
@@ -92,6 +101,7 @@ public sealed class BannerView
     {
         if (destroyed) return;
         destroyed = true;
+        SafeArea.Remove(this);
         Loaded = null;
         FailedToLoad = null;
         Paid = null;

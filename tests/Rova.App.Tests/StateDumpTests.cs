@@ -129,6 +129,37 @@ public sealed class StateDumpTests
     }
 
     [Fact]
+    public void EachUiNodeCarriesItsRectangleAsTheFrameLaidItOutAndNullWhileHidden()
+    {
+        using var host = new HeadlessHost(new WorldOptions { width = 640, height = 360 });
+        SceneManager.RegisterScene("Menu", () =>
+        {
+            GameObject screen = GameObject.CreateUI("Screen");
+            screen.AddComponent<Canvas>();
+            var play = (RectTransform)GameObject.CreateUI("Play", screen.transform).transform;
+            play.anchorMin = play.anchorMax = play.pivot = new Vector2(0f, 1f);
+            play.anchoredPosition = new Vector2(40f, -20f);
+            play.sizeDelta = new Vector2(200f, 80f);
+            GameObject.CreateUI("Off", screen.transform).SetActive(false);
+            new GameObject("World");
+        });
+        host.LoadScene(0);
+        host.Step();
+
+        var stream = new MemoryStream();
+        StateDump.Write(stream);
+        using JsonDocument doc = JsonDocument.Parse(stream.ToArray());
+        Dictionary<string, JsonElement> byPath = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .ToDictionary(o => o.GetProperty("path").GetString()!, o => o.Clone());
+        // At half scale: 20 window pixels in and 10 down, 100 × 40.
+        JsonElement play = byPath["Screen/Play"].GetProperty("screenRect");
+        Assert.Equal([20f, 10f, 100f, 40f], new[] { "x", "y", "width", "height" }.Select(k => play.GetProperty(k).GetSingle()));
+        Assert.Equal(640f, byPath["Screen"].GetProperty("screenRect").GetProperty("width").GetSingle());
+        Assert.Equal(JsonValueKind.Null, byPath["Screen/Off"].GetProperty("screenRect").ValueKind);
+        Assert.False(byPath["World"].TryGetProperty("screenRect", out _));
+    }
+
+    [Fact]
     public void DumpToAnUnwritablePathIsAReasonNotACrash()
     {
         using var host = new HeadlessHost();

@@ -83,6 +83,35 @@ public sealed class BannerViewTests
     }
 
     [Fact]
+    public void AViewCoversItsPlaceInTheSafeAreaFromItsMakingLoadedOrNotButNotWhileHiddenNorOnceDestroyed()
+    {
+        using AdHost ads = AdHost.Ready(new AdNetworkSettings { viewer = ViewerMode.None, fill = 0 });
+        Assert.Equal((0f, 0f), SafeArea.Insets(1280, 720));
+        var view = new BannerView(SampleAdUnits.Banner, AdSize.MediumRectangle, AdPosition.BottomLeft);
+        Assert.Equal((0f, 250f), SafeArea.Insets(1280, 720));
+        view.LoadAd(new AdRequest());
+        ads.RunFor(1.5);
+        Assert.False(view.isLoaded);
+        // At its size in the window of the moment: 500 × 900 keeps a point a pixel.
+        Assert.Equal((0f, 250f), SafeArea.Insets(500, 900));
+        view.Hide();
+        Assert.Equal((0f, 0f), SafeArea.Insets(1280, 720));
+        view.Show();
+        view.Destroy();
+        Assert.Equal((0f, 0f), SafeArea.Insets(1280, 720));
+
+        // The room kept for a top banner before any view is made, and the view made later, are one cover.
+        var room = new BannerRoom(AdSize.Banner, AdPosition.Top);
+        SafeArea.Add(room);
+        Assert.Equal((75f, 0f), SafeArea.Insets(1920, 1080));
+        var top = new BannerView(SampleAdUnits.Banner, AdSize.Banner, AdPosition.Top);
+        Assert.Equal((50f, 0f), SafeArea.Insets(1280, 720));
+        top.Destroy();
+        SafeArea.Remove(room);
+        Assert.Equal((0f, 0f), SafeArea.Insets(1280, 720));
+    }
+
+    [Fact]
     public void ACollapsibleBannerOpensExpandedFromItsEdgeAndItsControlCollapsesIt()
     {
         using AdHost ads = AdHost.Ready();

@@ -14,12 +14,14 @@ namespace Rova.Engine.Raylib.UI;
 public sealed class UiRenderer
 {
     private static readonly RlColor FocusColour = new(255, 214, 64, 255);
-    private readonly UiFrame frame = new();
+    private UiFrame frame = null!;
 
-    /// <summary>Called once a frame inside the frame's drawing, after the 3D pass.</summary>
+    /// <summary>Called once a frame inside the frame's drawing, after the 3D pass: draws the frame's layout (laid out here only for a window that changed size since).</summary>
     public void Draw(World world, int screenWidth, int screenHeight, ITextureProvider textures)
     {
-        frame.Build(world, screenWidth, screenHeight);
+        frame = world.ui;
+        if (frame.builtFrame != world.FrameCount || frame.screenWidth != Math.Max(1, screenWidth) || frame.screenHeight != Math.Max(1, screenHeight))
+            frame.Build(world, screenWidth, screenHeight);
         if (frame.Count == 0) return;
 
         // Shapes come in either winding; the UI never wants back faces culled.

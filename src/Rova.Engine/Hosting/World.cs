@@ -42,6 +42,15 @@ public sealed class World : IDisposable
     internal readonly WorldMembers members = new();
 
     internal readonly OverlayLayer overlays = new();
+    /// <summary>What covers part of the window (a banner), which the UI's layout keeps clear of.</summary>
+    internal readonly SafeAreaState safeArea = new();
+    /// <summary>
+    /// The frame's one layout of the UI, made after LateUpdate: drawing reads it that frame, and the event system
+    /// hit-tests it in the next frame's update, as the picture the player answered.
+    /// </summary>
+    public readonly UiFrame ui = new();
+    /// <summary>Counts UI nodes made, shown, hidden or destroyed, so a layout knows when what it holds is out of date.</summary>
+    internal int uiChanges;
     private readonly Suspension suspension = new();
     private bool focusLost, pauseSent;
     internal int screenWidth, screenHeight;
@@ -132,6 +141,11 @@ public sealed class World : IDisposable
     public void Tick(double realDelta) => loop.Tick(realDelta);
 
     internal void RaiseFrameStarting() => FrameStarting?.Invoke();
+
+    internal static void NoteUiChange()
+    {
+        if (current is not null) current.uiChanges++;
+    }
 
     internal void RaiseInputRead() => InputRead?.Invoke();
 

@@ -48,6 +48,10 @@ internal sealed class FrameLoop(World world)
         // LateUpdate sees everything moved this frame (the camera rig follows here).
         if (!world.IsSuspended) world.lifecycle.RunLateUpdate();
 
+        // The UI is laid out once, after everything has moved: the frame is drawn from this layout, and the next
+        // frame's event system hit-tests it, as the picture the player saw when pressing.
+        world.ui.Build(world, world.screenWidth, world.screenHeight);
+
         // The backend mixes the frame's sound and draws it, then the overlays on top; a suspended game's frozen frame too.
         world.backend.Render(world);
 

@@ -65,6 +65,7 @@ public sealed class GameObject : Object
             layer = parent.gameObject.layer;
         }
         else if (!template) World.Current.scenes.AddToActive(this);
+        if (ui && !template) World.NoteUiChange();
     }
 
     /// <summary>A node for a copy in the making, with room for exactly the components it will hold.</summary>
@@ -105,6 +106,7 @@ public sealed class GameObject : Object
         if (activeSelfFlag == value) return;
         activeSelfFlag = value;
         transform.RefreshActive();
+        if (transform is RectTransform && !isTemplate) World.NoteUiChange();
     }
 
     internal bool ParentActive => transform.parent is null || transform.parent.gameObject.activeInHierarchyFlag;

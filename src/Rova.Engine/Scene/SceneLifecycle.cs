@@ -289,6 +289,7 @@ internal sealed class SceneLifecycle(World world)
         switch (obj)
         {
             case GameObject go:
+                if (go.transform is RectTransform) world.uiChanges++;
                 DestroyTree(go);
                 if (go.transform.parent is { } p) p.RemoveChild(go.transform);
                 else world.scenes.RemoveRoot(go);

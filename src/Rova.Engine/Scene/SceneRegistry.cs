@@ -60,6 +60,8 @@ internal sealed class SceneRegistry
         active.isLoaded = false;
         active = new Scene(registered[index].name, index);
         world.lifecycle.BuildBatch(registered[index].build);
+        // What the layout held is gone: the next reader lays the new scene out.
+        world.ui.Invalidate();
         Loaded?.Invoke(active);
     }
 

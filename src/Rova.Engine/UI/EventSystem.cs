@@ -43,7 +43,6 @@ public sealed class EventSystem : Behaviour
     public float repeatInterval = 0.12f;
 
     [NonSerialized] private GameObject? selected;
-    [NonSerialized] private readonly UiFrame frame = new();
     [NonSerialized] private Selectable? hovered;
     [NonSerialized] private Selectable? pressedOn;
     [NonSerialized] private Slider? dragging;
@@ -83,14 +82,18 @@ public sealed class EventSystem : Behaviour
         SetHovered(null);
     }
 
-    /// <summary>The UI as laid out for this frame's screen, built at most once per frame.</summary>
+    /// <summary>
+    /// The UI as the player last saw it: the world's layout of the frame drawn last, which presses are tested
+    /// against. Laid out now only where there is none for this screen (a scene's first frame, a resized window).
+    /// </summary>
     public UiFrame Frame()
     {
         World w = World.Current;
-        if (frame.builtFrame != w.FrameCount || frame.screenWidth != w.screenWidth || frame.screenHeight != w.screenHeight)
-            frame.Build(w, w.screenWidth, w.screenHeight);
-        return frame;
+        if (!w.ui.IsCurrent(w)) w.ui.Build(w, w.screenWidth, w.screenHeight);
+        return w.ui;
     }
+
+    private UiFrame frame => World.Current.ui;
 
     /// <summary>Whether the real mouse is over something of the UI that catches it (so the game can ignore that click).</summary>
     public bool IsPointerOverGameObject() => Frame().Raycast(World.Current.input.MousePosition) >= 0;
@@ -100,7 +103,8 @@ public sealed class EventSystem : Behaviour
         if (current != this) return;
         World world = World.Current;
         Frame();
-        if (UpdatePointer(world.input)) frame.Build(world, world.screenWidth, world.screenHeight);
+        // A click may have opened or closed a panel: the keys of this frame go to the UI as it is now.
+        if (UpdatePointer(world.input)) world.ui.Build(world, world.screenWidth, world.screenHeight);
         UpdateKeys(world.input);
     }
 

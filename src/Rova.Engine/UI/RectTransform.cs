@@ -14,6 +14,9 @@ public sealed class RectTransform : Transform
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>What the layout reads of this node's components, kept until they change.</summary>
+    [NonSerialized] internal UiParts parts;
+
     internal RectTransform(GameObject go) : base(go) { }
 
     public Vector2 anchoredPosition
@@ -25,15 +28,15 @@ public sealed class RectTransform : Transform
     /// <summary>
     /// The node's rectangle in its own reference pixels on the current screen: y up, the pivot at
     /// the origin (so <c>xMin</c> is minus the pivot's share of the width). Stretched nodes take
-    /// their size from the parent, and a canvas root from the window's aspect.
+    /// their size from the parent, a node in a layout group from the group, and a canvas root from
+    /// the window's aspect.
     /// </summary>
     public Rect rect
     {
         get
         {
             World w = World.Current;
-            UiSpace space = UiLayout.SpaceOf(this, w.screenWidth, w.screenHeight);
-            return new Rect(space.min.X, space.min.Y, space.size.X, space.size.Y);
+            return UiLayout.SpaceOf(this, w.screenWidth, w.screenHeight).Local;
         }
     }
 

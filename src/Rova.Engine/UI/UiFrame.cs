@@ -4,16 +4,31 @@ using System.Runtime.InteropServices;
 namespace Rova.Engine;
 
 /// <summary>
-/// The shown UI of a world laid out for one screen size: every node of every enabled canvas in
-/// draw order (canvases by sorting order, ties in creation order; then hierarchy order, parents
-/// before children, later siblings on top). Rebuilt each frame into the same storage.
+/// The shown UI of a world laid out for one screen size: every node of every enabled canvas in draw order
+/// (canvases by sorting order, ties in creation order; then hierarchy order, parents before children, later
+/// siblings on top), each with its rectangle in screen pixels. A node is placed by its anchors, or by its
+/// parent's layout group (<see cref="Stack"/>, <see cref="Grid"/>); the children of whatever covers the whole
+/// window (a canvas, a node stretched over it) keep clear of the safe area's covers. Rebuilt each frame into
+/// the same storage; the world's own frame is built once a frame, after LateUpdate.
 /// </summary>
 public sealed class UiFrame
 {
     private static int nextStamp;
+
+    // Look-through of nodes that draw nothing, for the safe area, goes this deep at most.
+    private const int LookThroughDepth = 3;
+
     private readonly List<UiNode> nodes = new(256);
     private readonly List<Canvas> canvases = new(8);
+    private readonly List<Rect> covers = new(4);
+    private readonly Zone[] zones = new Zone[8];
+    // The children of the nodes being laid out, one run per level of the walk, reused frame after frame.
+    private UiSlot[] slots = new UiSlot[128];
+    private int slotTop, slotHigh;
     private int stamp;
+    private bool upright;
+    private bool stale = true;
+    private int builtChanges;
 
     public int screenWidth { get; private set; }
     public int screenHeight { get; private set; }
@@ -29,9 +44,10 @@ public sealed class UiFrame
     /// </summary>
     public void Build(World world, int screenWidth, int screenHeight, bool tints = true)
     {
-        this.screenWidth = Math.Max(1, screenWidth);
-        this.screenHeight = Math.Max(1, screenHeight);
+        Begin(world, screenWidth, screenHeight);
         builtFrame = world.FrameCount;
+        builtChanges = world.uiChanges;
+        stale = false;
         stamp = ++nextStamp;
         nodes.Clear();
         canvases.Clear();
@@ -46,8 +62,9 @@ public sealed class UiFrame
         }
 
         foreach (Canvas c in canvases)
-            Walk(c.transform, UiSpace.Root(this.screenWidth, this.screenHeight, c.ScaleFor(this.screenWidth, this.screenHeight)), c, 0);
+            Walk(c.transform, c.transform is RectTransform rt ? UiParts.Of(rt) : UiParts.Find(c.gameObject), UiSpace.Root(this.screenWidth, this.screenHeight, c.ScaleFor(this.screenWidth, this.screenHeight)), c, 0, whole: true);
 
+        ForgetSlots();
         // A selectable tints its target graphic, wherever that sits in the tree.
         if (tints)
         {
@@ -63,6 +80,27 @@ public sealed class UiFrame
         canvases.Clear();
     }
 
+    /// <summary>
+    /// Whether this frame still holds the world's UI as it was drawn: built last frame or this one, for this screen,
+    /// with no node of the UI made, shown, hidden or destroyed since (nor a scene loaded). Nodes that only moved
+    /// since are where the player saw them.
+    /// </summary>
+    public bool IsCurrent(World world) =>
+        !stale && builtChanges == world.uiChanges && builtFrame >= world.FrameCount - 1
+        && screenWidth == Math.Max(1, world.screenWidth) && screenHeight == Math.Max(1, world.screenHeight);
+
+    /// <summary>Marks the frame out of date (a scene was loaded): the next reader builds it afresh.</summary>
+    public void Invalidate() => stale = true;
+
+    private void Begin(World world, int width, int height)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+        upright = screenHeight > screenWidth;
+        world.safeArea.Collect(screenWidth, screenHeight, covers);
+        slotTop = 0;
+    }
+
     private static bool IsNested(Canvas c)
     {
         for (Transform? t = c.transform.parent; t is not null; t = t.parent)
@@ -70,26 +108,285 @@ public sealed class UiFrame
         return false;
     }
 
-    private void Walk(Transform t, UiSpace space, Canvas canvas, int depth)
+    private void Walk(Transform t, in UiParts parts, UiSpace space, Canvas canvas, int depth, bool whole)
     {
         GameObject go = t.gameObject;
-        if (depth > 0 && go.GetComponent<Canvas>() is { enabled: false }) return;
-        nodes.Add(new UiNode(go, canvas, space.ScreenRect, space.PixelScale, go.GetComponent<Graphic>(), go.GetComponent<Selectable>(), depth));
+        if (depth > 0 && parts.canvas is { enabled: false }) return;
+        nodes.Add(new UiNode(go, canvas, space.ScreenRect, space.PixelScale, parts.graphic, parts.selectable, depth));
         ReadOnlySpan<Transform> children = t.Children;
+        if (children.Length == 0) return;
+        LayoutGroup? group = parts.Group(upright);
+        bool safe = whole && covers.Count > 0;
+        if (group is null && !safe && !AnyAttached(children))
+        {
+            // The common case, children by their anchors alone: no run of slots.
+            Rect own = space.Local;
+            foreach (Transform child in children)
+            {
+                if (child.destroyed || !child.gameObject.activeSelf) continue;
+                if (child is RectTransform rt)
+                {
+                    ref readonly UiParts p = ref UiParts.Of(rt);
+                    Walk(child, p, space.Placed(UiSpace.Anchored(own, rt, UiSlot.SizeOf(rt, p.item, upright)), rt), canvas, depth + 1, false);
+                }
+                else Walk(child, UiParts.Find(child.gameObject), space, canvas, depth + 1, whole);
+            }
+            return;
+        }
+        int first = LayOutChildren(t, space, group, canvas.safeMargin, whole, null);
+        for (int i = 0; i < children.Length; i++)
+        {
+            // A copy: the walk below may grow the slots.
+            UiSlot s = slots[first + i];
+            if (!s.shown) continue;
+            if (s.rt is null) Walk(s.transform, UiParts.Find(s.transform.gameObject), space, canvas, depth + 1, whole);
+            else Walk(s.transform, UiParts.Of(s.rt), space.Placed(s.rect, s.rt), canvas, depth + 1, whole && !s.inset && CoversParent(s));
+        }
+        slotTop = first;
+    }
+
+    private static bool AnyAttached(ReadOnlySpan<Transform> children)
+    {
+        foreach (Transform child in children)
+            if (child is RectTransform rt && UiParts.Of(rt).item?.attachTo is not null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Gives each child of <paramref name="t"/> its rectangle in its units: by its anchors, by the node's layout group,
+    /// or in a sibling it is attached to; for the children of what covers the whole window, inside the safe area where
+    /// any of them would meet a cover. <paramref name="forced"/> is laid out as if shown. Returns the first slot of the run.
+    /// </summary>
+    private int LayOutChildren(Transform t, UiSpace space, LayoutGroup? group, float margin, bool whole, Transform? forced)
+    {
+        int first = Fill(t, forced);
+        Span<UiSlot> run = slots.AsSpan(first, t.Children.Length);
+        Rect own = space.Local;
+        Arrange(own, group, run, insetPass: false);
+        if (whole && covers.Count > 0)
+        {
+            (float top, float bottom) = SafeInsets(space, group, margin, run);
+            if (top > 0f || bottom > 0f)
+                Arrange(new Rect(own.x, own.y + bottom, own.width, MathF.Max(0f, own.height - top - bottom)), group, run, insetPass: true);
+        }
+        return first;
+    }
+
+    /// <summary>A run of slots for the children of <paramref name="t"/>; one shown by its own flag (the parent's left out) takes part.</summary>
+    private int Fill(Transform t, Transform? forced)
+    {
+        ReadOnlySpan<Transform> children = t.Children;
+        int first = Reserve(children.Length);
         for (int i = 0; i < children.Length; i++)
         {
             Transform child = children[i];
-            if (child.destroyed || !child.gameObject.activeInHierarchy) continue;
-            Walk(child, child is RectTransform rt ? space.Child(rt) : space, canvas, depth + 1);
+            var rt = child as RectTransform;
+            slots[first + i] = new UiSlot
+            {
+                transform = child,
+                rt = rt,
+                item = rt is null ? null : UiParts.Of(rt).item,
+                shown = child == forced || (!child.destroyed && child.gameObject.activeSelf),
+            };
+        }
+        return first;
+    }
+
+    private int Reserve(int count)
+    {
+        int first = slotTop;
+        slotTop += count;
+        if (slotTop > slots.Length) Array.Resize(ref slots, Math.Max(slotTop, slots.Length * 2));
+        slotHigh = Math.Max(slotHigh, slotTop);
+        return first;
+    }
+
+    // What the slots held must not keep a scene alive after it is gone.
+    private void ForgetSlots()
+    {
+        Array.Clear(slots, 0, slotHigh);
+        slotHigh = slotTop = 0;
+    }
+
+    private void Arrange(Rect area, LayoutGroup? group, Span<UiSlot> run, bool insetPass)
+    {
+        if (group is not null)
+        {
+            Padding p = group.padding;
+            group.Arrange(new Rect(area.x + p.left, area.y + p.bottom, area.width - p.left - p.right, area.height - p.top - p.bottom), run, upright);
+        }
+        foreach (ref UiSlot s in run)
+        {
+            if (s.rt is null) continue;
+            if (group is not null && s.item is not ({ ignoreLayout: true } or { attachTo: not null }))
+            {
+                // The group placed it if shown; a hidden one has no place in it.
+                s.placed = s.shown;
+                s.inset = insetPass;
+                continue;
+            }
+            // What keeps the whole window keeps its first rectangle.
+            if (insetPass && (s.item is { ignoreSafeArea: true } || CoversParent(s))) continue;
+            if (s.item?.attachTo is null) s.rect = UiSpace.Anchored(area, s.rt, s.Size(upright));
+            s.placed = true;
+            s.inset = insetPass;
+        }
+        foreach (ref UiSlot s in run)
+        {
+            if (s.rt is null || s.item?.attachTo is not { } to) continue;
+            Rect host = area;
+            foreach (UiSlot o in run)
+                if (o.rt == to && o.placed) host = new Rect(o.rect.x + to.anchoredPosition.X, o.rect.y + to.anchoredPosition.Y, o.rect.width, o.rect.height);
+            s.rect = UiSpace.Anchored(host, s.rt, s.Size(upright));
         }
     }
 
-    /// <summary>The index of the topmost node that catches a pointer at that screen point, or -1.</summary>
+    /// <summary>A child stretched over its whole parent, with no offset or scale: a backdrop, or a node that passes the window on to its children.</summary>
+    private bool CoversParent(in UiSlot s) =>
+        s.rt is { } rt && rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.anchoredPosition == Vector2.Zero
+        && s.Size(upright) == Vector2.Zero && rt.localScale == Vector3.One;
+
+    /// <summary>
+    /// How far in from the top and the bottom the children must keep, in the node's units, where any of them at rest
+    /// (its own scale left out) would meet a cover and its margin: for a row along that edge just far enough to clear
+    /// it, for anything else the cover's whole depth and the margin (a centred panel is centred in what is left). Hidden
+    /// children count, so that nothing jumps when one shows.
+    /// </summary>
+    private (float top, float bottom) SafeInsets(UiSpace space, LayoutGroup? group, float margin, Span<UiSlot> run)
+    {
+        float pixels = MathF.Abs(space.scale.Y);
+        int zoneCount = 0;
+        foreach (Rect cover in covers)
+        {
+            SafeAreaState.Edge edge = SafeAreaState.EdgeOf(cover, screenHeight);
+            if (edge == SafeAreaState.Edge.None || zoneCount == zones.Length) continue;
+            Vector2 a = space.FromScreen(cover.min), b = space.FromScreen(cover.max);
+            var zone = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            bool fromTop = edge == SafeAreaState.Edge.Top;
+            zones[zoneCount] = new Zone
+            {
+                area = fromTop ? new Rect(zone.x, zone.y - margin, zone.width, zone.height + margin) : new Rect(zone.x, zone.y, zone.width, zone.height + margin),
+                fromTop = fromTop,
+                full = (fromTop ? cover.yMax : screenHeight - cover.yMin) / pixels + margin,
+            };
+            zoneCount++;
+        }
+        float top = 0f, bottom = 0f;
+        Span<float> needs = stackalloc float[zones.Length];
+        foreach (ref UiSlot s in run)
+        {
+            if (s.rt is null || !s.placed || s.item is { ignoreSafeArea: true } || CoversParent(s)) continue;
+            needs[..zoneCount].Clear();
+            Reach(s.transform, s.rt, Offset(s.rect, s.rt), 0, zoneCount, needs);
+            bool byGroup = group is not null && s.TakesPart;
+            for (int z = 0; z < zoneCount; z++)
+            {
+                if (needs[z] <= 0f) continue;
+                bool fromTop = zones[z].fromTop;
+                float follow = byGroup ? group!.Follows(fromTop, upright) : fromTop ? s.rt.anchorMax.Y : 1f - s.rt.anchorMin.Y;
+                if (follow <= 0f) continue;
+                // A row along that edge moves just clear; what follows only part way (a centred panel) is centred in what is left.
+                float inset = follow >= 1f ? MathF.Min(zones[z].full, needs[z]) : zones[z].full;
+                if (fromTop) top = MathF.Max(top, inset);
+                else bottom = MathF.Max(bottom, inset);
+            }
+        }
+        return (top, bottom);
+    }
+
+    private static Rect Offset(Rect r, RectTransform rt) => new(r.x + rt.anchoredPosition.X, r.y + rt.anchoredPosition.Y, r.width, r.height);
+
+    /// <summary>
+    /// How far a node at rest (<paramref name="rest"/>, in the units of the zones) reaches into each zone, toward the
+    /// zone's edge, into <paramref name="needs"/>; a node that draws nothing is looked through, to its children.
+    /// </summary>
+    private void Reach(Transform t, RectTransform rt, Rect rest, int depth, int zoneCount, Span<float> needs)
+    {
+        ref readonly UiParts parts = ref UiParts.Of(rt);
+        int count = t.Children.Length;
+        if (parts.IsContent || count == 0 || depth >= LookThroughDepth)
+        {
+            // An empty node draws nothing to keep clear.
+            if (!parts.IsContent && count == 0) return;
+            for (int z = 0; z < zoneCount; z++)
+            {
+                Rect area = zones[z].area;
+                if (!rest.Overlaps(area)) continue;
+                needs[z] = MathF.Max(needs[z], zones[z].fromTop ? rest.yMax - area.yMin : area.yMax - rest.yMin);
+            }
+            return;
+        }
+        // The children at rest in the node's own units (its pivot at the origin), then in the zones' units.
+        Vector2 pivot = rest.min + rest.size * rt.pivot;
+        int first = Fill(t, null);
+        Arrange(new Rect(-rt.pivot.X * rest.width, -rt.pivot.Y * rest.height, rest.width, rest.height), parts.Group(upright), slots.AsSpan(first, count), insetPass: false);
+        for (int i = 0; i < count; i++)
+        {
+            UiSlot s = slots[first + i];
+            if (s.rt is null || !s.placed || s.item is { ignoreSafeArea: true }) continue;
+            Rect r = Offset(s.rect, s.rt);
+            Reach(s.transform, s.rt, new Rect(r.x + pivot.X, r.y + pivot.Y, r.width, r.height), depth + 1, zoneCount, needs);
+        }
+        slotTop = first;
+    }
+
+    // A cover as the layout of one level sees it: its rectangle and margin in the level's units, and its edge's full inset.
+    private struct Zone
+    {
+        public Rect area;
+        public bool fromTop;
+        public float full;
+    }
+
+    /// <summary>
+    /// Where a node stands (or would stand, were it shown) in a layout of the world's UI at that screen size: its
+    /// space from its outermost canvas (or, outside any canvas, a canvas of the default size) down.
+    /// </summary>
+    internal UiSpace SpaceOf(World world, Transform target, int width, int height)
+    {
+        Begin(world, width, height);
+        Transform top = target.root;
+        Canvas? canvas = null;
+        for (Transform? a = target; a is not null; a = a.parent)
+            if (a.gameObject.GetComponent<Canvas>() is { } c) { top = a; canvas = c; }
+        float scale = canvas?.ScaleFor(screenWidth, screenHeight)
+            ?? Canvas.ScaleFor(screenWidth, screenHeight, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        float margin = canvas?.safeMargin ?? Canvas.DefaultSafeMargin;
+        UiSpace space = UiSpace.Root(screenWidth, screenHeight, scale);
+        if (target == top) return space;
+        // The chain below the top, walked from the top down.
+        int depth = 0;
+        for (Transform? a = target; a != top && a is not null; a = a.parent) depth++;
+        var chain = new Transform?[depth];
+        int k = depth;
+        for (Transform? a = target; a != top && a is not null; a = a.parent) chain[--k] = a;
+        Transform parent = top;
+        bool whole = true;
+        foreach (Transform? step in chain)
+        {
+            LayoutGroup? group = (parent is RectTransform prt ? UiParts.Of(prt) : UiParts.Find(parent.gameObject)).Group(upright);
+            int first = LayOutChildren(parent, space, group, margin, whole, step);
+            UiSlot s = default;
+            for (int i = first; i < slotTop; i++)
+                if (slots[i].transform == step) s = slots[i];
+            slotTop = first;
+            if (s.rt is not null)
+            {
+                space = space.Placed(s.rect, s.rt);
+                whole = whole && !s.inset && CoversParent(s);
+            }
+            parent = step!;
+        }
+        ForgetSlots();
+        return space;
+    }
+
+    /// <summary>The index of the topmost node that catches a pointer at that screen point, or -1; a node hidden since the frame was built catches nothing.</summary>
     public int Raycast(Vector2 screenPoint)
     {
         ReadOnlySpan<UiNode> span = Nodes;
         for (int i = span.Length - 1; i >= 0; i--)
-            if (span[i].catchesPointer && span[i].rect.Contains(screenPoint)) return i;
+            if (span[i].catchesPointer && span[i].rect.Contains(screenPoint) && span[i].gameObject.activeInHierarchy) return i;
         return -1;
     }
 

@@ -7,11 +7,18 @@ namespace Rova.Engine;
 /// <see cref="Canvas.ScaleFor"/> (the smaller of the width and height ratios, so the reference
 /// area always fits) and its root rectangle is then widened or heightened to the window's aspect:
 /// the extra space goes to both sides equally, so centred nodes stay centred, nodes anchored to an
-/// edge or corner follow the window's edges and stretched nodes cover the whole window.
-/// Rotation of UI nodes is not laid out; positions, sizes and scales are.
+/// edge or corner follow the window's edges and stretched nodes cover the whole window. A layout
+/// group places its children instead of their anchors, and the safe area keeps the content of a
+/// whole window clear of its covers (see <see cref="UiFrame"/>). Rotation of UI nodes is not laid
+/// out; positions, sizes and scales are. These answers are worked out afresh for any screen size
+/// (hidden nodes where they would stand if shown); a frame's drawing and hit-testing read the
+/// world's own layout of the frame, <see cref="World.ui"/>.
 /// </summary>
 public static class UiLayout
 {
+    // Worked in on each call; one per thread, as tests of several worlds may run at once.
+    [ThreadStatic] private static UiFrame? scratch;
+
     /// <summary>The size of a canvas's root rectangle in reference pixels on that screen (at least the reference size).</summary>
     public static Vector2 CanvasSize(Canvas canvas, int screenWidth, int screenHeight)
     {
@@ -27,23 +34,6 @@ public static class UiLayout
     public static float PixelScale(RectTransform rt, int screenWidth, int screenHeight) =>
         SpaceOf(rt, screenWidth, screenHeight).PixelScale;
 
-    internal static UiSpace SpaceOf(Transform t, int screenWidth, int screenHeight)
-    {
-        Transform root = t.root;
-        Canvas? rootCanvas = null;
-        for (Transform? a = t; a is not null; a = a.parent)
-        {
-            if (a.gameObject.GetComponent<Canvas>() is { } c) { root = a; rootCanvas = c; }
-        }
-        float scale = rootCanvas?.ScaleFor(screenWidth, screenHeight)
-            ?? Canvas.ScaleFor(screenWidth, screenHeight, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
-        return Resolve(t, root, UiSpace.Root(Math.Max(1, screenWidth), Math.Max(1, screenHeight), scale));
-    }
-
-    private static UiSpace Resolve(Transform t, Transform root, UiSpace rootSpace)
-    {
-        if (t == root || t.parent is null) return rootSpace;
-        UiSpace parent = Resolve(t.parent, root, rootSpace);
-        return t is RectTransform rt ? parent.Child(rt) : parent;
-    }
+    internal static UiSpace SpaceOf(Transform t, int screenWidth, int screenHeight) =>
+        (scratch ??= new UiFrame()).SpaceOf(World.Current, t, screenWidth, screenHeight);
 }

@@ -32,16 +32,36 @@ internal readonly struct UiSpace
         return new UiSpace(new Vector2(screenWidth * 0.5f, screenHeight * 0.5f), new Vector2(scale, -scale), -units * 0.5f, units);
     }
 
-    /// <summary>The space of a child laid out in this one by its anchors, pivot, position, size and scale.</summary>
-    public UiSpace Child(RectTransform rt)
+    /// <summary>The node's rectangle in its own units.</summary>
+    public Rect Local => new(min.X, min.Y, size.X, size.Y);
+
+    /// <summary>Where a child's anchors, pivot and size put it in <paramref name="parent"/> (this node's units), before its offset and scale.</summary>
+    public static Rect Anchored(Rect parent, RectTransform rt, Vector2 sizeDelta)
     {
-        Vector2 anchorLo = min + size * rt.anchorMin;
-        Vector2 anchorHi = min + size * rt.anchorMax;
-        Vector2 childSize = anchorHi - anchorLo + rt.sizeDelta;
-        Vector2 pivotAt = anchorLo + (anchorHi - anchorLo) * rt.pivot + rt.anchoredPosition;
-        Vector3 s = rt.localScale;
-        return new UiSpace(origin + scale * pivotAt, scale * new Vector2(s.X, s.Y), -rt.pivot * childSize, childSize);
+        Vector2 anchorLo = parent.min + parent.size * rt.anchorMin;
+        Vector2 anchorHi = parent.min + parent.size * rt.anchorMax;
+        Vector2 childSize = anchorHi - anchorLo + sizeDelta;
+        Vector2 pivotAt = anchorLo + (anchorHi - anchorLo) * rt.pivot;
+        Vector2 lo = pivotAt - rt.pivot * childSize;
+        return new Rect(lo.X, lo.Y, childSize.X, childSize.Y);
     }
+
+    /// <summary>
+    /// The space of a child given <paramref name="place"/> in this node's units (by its anchors or by a layout
+    /// group), moved by its anchored position and scaled by its own scale about its pivot.
+    /// </summary>
+    public UiSpace Placed(Rect place, RectTransform rt)
+    {
+        Vector2 pivotAt = place.min + place.size * rt.pivot + rt.anchoredPosition;
+        Vector3 s = rt.localScale;
+        return new UiSpace(origin + scale * pivotAt, scale * new Vector2(s.X, s.Y), -rt.pivot * place.size, place.size);
+    }
+
+    /// <summary>A point of this node's units in screen pixels.</summary>
+    public Vector2 ToScreen(Vector2 units) => origin + scale * units;
+
+    /// <summary>A screen point in this node's units.</summary>
+    public Vector2 FromScreen(Vector2 pixels) => (pixels - origin) / scale;
 
     public Rect ScreenRect
     {

@@ -38,7 +38,8 @@ internal static class DailyRewardScreen
         sound.clip = Sounds.PopUp;
 
         // A shade far larger than the screen: it grows with the panel and keeps the menu from taking presses.
-        Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle);
+        Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle)
+            .gameObject.AddComponent<LayoutItem>().ignoreSafeArea = true;
         Transform card = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, Ui.TallPanel), Art.Navy).transform;
         Text title = Ui.Label(Paths.Name(Paths.Calendar.Title), card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
 

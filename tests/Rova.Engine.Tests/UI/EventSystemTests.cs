@@ -480,4 +480,55 @@ public sealed class EventSystemTests
         string[] backwards = [Press(shift: true), Press(shift: true), Press(shift: true)];
         Assert.Equal(["Middle", "TopRight", "TopLeft"], backwards);
     }
+
+    // Moves its button to the right in LateUpdate, once asked; notes what the event system's frame was in its Update.
+    private sealed class LateMover : Behaviour
+    {
+        public RectTransform? button;
+        public bool move;
+        public readonly List<(bool same, int builtFrame, int frame)> updates = new();
+
+        public override void Update()
+        {
+            UiFrame f = EventSystem.current!.Frame();
+            updates.Add((ReferenceEquals(f, World.Current.ui), f.builtFrame, Time.frameCount));
+        }
+
+        public override void LateUpdate()
+        {
+            if (!move) return;
+            button!.anchoredPosition += new Vector2(400f, 0f);
+            move = false;
+        }
+    }
+
+    [Fact]
+    public void TheUiIsLaidOutOnceAFrameAfterLateUpdateAndAPressHitsWhatThatFrameDrew()
+    {
+        using var host = new HeadlessHost();
+        UiBuilder.EventSystem();
+        var clicks = new List<string>();
+        Button b = UiBuilder.Button(UiBuilder.Canvas().transform, "Play", Vector2.Zero, clicks: clicks);
+        LateMover mover = new GameObject("Mover").AddComponent<LateMover>();
+        mover.button = (RectTransform)b.transform;
+        host.Step(3);
+
+        // The event system reads the world's layout of the frame before: nothing lays the UI out again in the update.
+        Assert.All(mover.updates.Skip(1), u => Assert.True(u.same && u.builtFrame == u.frame - 1, $"frame {u.frame} read a layout of frame {u.builtFrame}"));
+
+        // Moved after the update, the button is drawn at its new place that frame, and a press there hits it.
+        mover.move = true;
+        host.Step();
+        Assert.Equal(new Vector2(1040f, 360f), host.world.ui.Nodes[host.world.ui.IndexOf(b.gameObject)].rect.center);
+        host.PointerDown(640f, 360f);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Empty(clicks);
+        host.PointerDown(1040f, 360f);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(["Play"], clicks);
+    }
 }
