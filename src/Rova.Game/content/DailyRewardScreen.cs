@@ -31,7 +31,7 @@ internal static class DailyRewardScreen
         Transform page = Ui.Node(Paths.Name(Paths.Calendar.Page), baseNode.transform).transform;
         ((RectTransform)page).Stretch();
 
-        GameObject panel = Ui.Node(Paths.Name(Paths.Calendar.Panel), page, Ui.Centre, Ui.BelowBanner, new Vector2(1080f, Ui.TallPanel));
+        GameObject panel = Ui.Node(Paths.Name(Paths.Calendar.Panel), page, Ui.Centre, Vector2.Zero, new Vector2(1080f, Ui.TallPanel));
         panel.transform.localScale = Vector3.Zero;
         var sound = panel.AddComponent<AudioSource>();
         sound.playOnAwake = false;

@@ -187,7 +187,7 @@ internal static class GameplayScreens
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.GameOverCanvas, 30, Art.Dim);
         Ui.Upright(screen);
-        Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(640f, Ui.TallPanel), Art.Navy);
+        Image basePanel = Ui.Box(Paths.GameOver.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(640f, Ui.TallPanel), Art.Navy);
         Transform b = basePanel.transform;
         Ui.Label(Paths.Name(Paths.GameOver.Title), b, Ui.Top, new Vector2(0f, -50f), new Vector2(560f, 70f), "GAME OVER", 58, Art.Danger, bold: true);
         Ui.Label("ScoreCaption", b, Ui.Top, new Vector2(-140f, -112f), new Vector2(240f, 30f), "SCORE", 24, new Color(0.75f, 0.8f, 0.9f));

@@ -28,6 +28,8 @@ internal static class GarageScreen
     public static RovaShop Build(RovaGameController controller, ShopItem[] cars, GameObject menu)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.Garage, 15, new Color(0.05f, 0.07f, 0.12f));
+        // Its tabs touch the banner in the smallest window; its top row keeps clear of it by itself.
+        screen.GetComponent<Canvas>()!.safeMargin = 0f;
         screen.SetActive(false);
         RovaShop shop = screen.AddComponent<RovaShop>();
         shop.gameController = controller;

@@ -18,7 +18,7 @@ internal static class MenuScreens
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.SettingsCanvas, sortingOrder, Art.Dim);
         Ui.Upright(screen);
-        Image panel = Ui.Box(Paths.Settings.Panel, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(560f, Ui.TallPanel), Art.Navy);
+        Image panel = Ui.Box(Paths.Settings.Panel, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(560f, Ui.TallPanel), Art.Navy);
         Transform p = panel.transform;
         Ui.Label(Paths.Name(Paths.Settings.Title), p, Ui.Centre, new Vector2(0f, 250f), new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
 

@@ -29,7 +29,7 @@ internal static class PrizeMachineScreen
         voice.playOnAwake = false;
         voice.ignoreListenerPause = true;
 
-        Image panel = Ui.Box(Paths.PrizeMachine.Panel, screen.transform, Ui.Centre, Ui.BelowBanner, new Vector2(980f, Ui.TallPanel), Art.Navy);
+        Image panel = Ui.Box(Paths.PrizeMachine.Panel, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(980f, Ui.TallPanel), Art.Navy);
         Transform p = panel.transform;
         Ui.Label(Paths.Name(Paths.PrizeMachine.Title), p, Ui.Top, new Vector2(0f, -44f), new Vector2(400f, 60f), "PRIZE MACHINE", 44, Art.Accent, bold: true);
         Ui.Label("Hint", p, Ui.Top, new Vector2(0f, -92f), new Vector2(600f, 30f), "Each key opens one box", 24, new Color(0.8f, 0.85f, 0.95f));
@@ -68,7 +68,7 @@ internal static class PrizeMachineScreen
         Ui.Upright(layout, keys.transform, new Vector2(-150f, -165f));
 
         // The panel drops in and settles where it stands, each time the machine shows; the first box has the focus (all are closed then).
-        float y = Ui.BelowBanner.Y;
+        const float y = 0f;
         Ui.Intro(panel.gameObject, new AnimationClip("Intro", 0.45f)
             .Curve("", AnimatedProperty.PositionY, new Keyframe(0f, y + 420f), new Keyframe(0.3f, y - 12f), new Keyframe(0.45f, y))
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 0.8f), new Keyframe(0.3f, 1.03f), new Keyframe(0.45f, 1f))

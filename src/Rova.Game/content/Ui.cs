@@ -13,11 +13,7 @@ internal static class Ui
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    /// <summary>
-    /// Where a panel up to <see cref="TallPanel"/> high centres, so that its top stays below the top banner,
-    /// which reaches 100 reference pixels down in the smallest window (640 × 360), and its foot above the bottom.
-    /// </summary>
-    public static readonly Vector2 BelowBanner = new(0f, -50f);
+    /// <summary>The height of the tallest panels; the safe area centres them below the top banner.</summary>
     public const float TallPanel = 600f;
 
     /// <summary>

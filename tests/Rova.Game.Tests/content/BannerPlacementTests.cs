@@ -42,7 +42,7 @@ public sealed class BannerPlacementTests
         prizes.SetActive(true);
         host.Step(60);
         Transform panel = prizes.transform.Find(ScenePaths.PrizeMachine.Panel)!;
-        Assert.Equal(new Vector2(0f, -50f), ((RectTransform)panel).anchoredPosition);
+        Assert.Equal(Vector2.Zero, ((RectTransform)panel).anchoredPosition);
         return prizes.transform;
     }
 
