@@ -29,6 +29,7 @@ internal static class GameRunner
         }
         if (host is null) return 1;
 
+        int exitCode = 0;
         using (host)
         {
             World world = host.world;
@@ -45,7 +46,13 @@ internal static class GameRunner
                 string? session = Records.RunKeeper.SessionPath(options, world);
                 if ((options.recordPath ?? session) is { } recordTo)
                 {
-                    recorder = new RunRecorder(recordTo, world, host.hasWindow, AdSettings.Recorded(options), ConsentText(options.prefsPath));
+                    try { recorder = new RunRecorder(recordTo, world, host.hasWindow, AdSettings.Recorded(options), ConsentText(options.prefsPath)); }
+                    catch (Exception e) when (options.recordPath is not null && e is IOException or UnauthorizedAccessException)
+                    {
+                        world.log.WriteHost(LogLevel.Error, $"--record: cannot write '{recordTo}': {e.Message}");
+                        stderr.WriteLine($"rova-chase: --record: cannot write '{TerminalText.Escape(recordTo)}': {TerminalText.Escape(e.Message)}");
+                        return 1;
+                    }
                     host.FocusChanged += recorder.FocusChanged;
                 }
                 using Records.RunKeeper? keeper = session is null ? null : Records.RunKeeper.Start(world, recorder!, options.prefsPath, ownsRecording: options.recordPath is null);
@@ -71,7 +78,9 @@ internal static class GameRunner
                         || world.QuitRequested
                         || scriptRunner?.quitRequested == true
                         || host.ShouldClose
-                        || stop.IsCancellationRequested;
+                        || stop.IsCancellationRequested
+                        // A run asked to be written down ends where its recording can no longer be written.
+                        || (options.recordPath is not null && recorder?.failure is not null);
                     if (done)
                     {
                         // A screenshot asked for at the very end still gets its frame.
@@ -100,6 +109,13 @@ internal static class GameRunner
                     }
                 }
                 if (options.recordPath is not null) recorder?.Finish();
+                if (options.recordPath is not null && recorder?.failure is { } failure)
+                {
+                    string ended = $"--record: '{options.recordPath}' could not be written ({failure}); the run ended there, and the recording keeps it up to its last whole second";
+                    world.log.WriteHost(LogLevel.Error, ended);
+                    if (!world.log.echoToConsole || world.log.echoLevel > LogLevel.Error) stderr.WriteLine($"rova-chase: {TerminalText.Escape(ended)}");
+                    exitCode = 1;
+                }
             }
             catch (Exception e)
             {
@@ -121,7 +137,7 @@ internal static class GameRunner
                 return 1;
             }
         }
-        return 0;
+        return exitCode;
     }
 
     /// <summary>A quiet console says once where every line goes.</summary>
@@ -181,7 +197,8 @@ internal static class GameRunner
             oldStatePath = DataPaths.OldWindowStatePath(),
             // Dates a replay reads again: from the start date and the frames, not the machine's clock.
             deviceClockFromFrames = driven || options.recordPath is not null || options.prefsPath != DataPaths.InMemory,
-            minFrameSeconds = options.recordPath is not null ? Recording.Recording.MinFrameSeconds : 0,
+            // Recorded runs (--record, and every launch whose runs are kept) stay replayable.
+            minFrameSeconds = options.recordPath is not null || options.prefsPath != DataPaths.InMemory ? Recording.Recording.MinFrameSeconds : 0,
             driven = driven,
         };
         WindowHost? host = WindowHost.TryOpen(window, world, out string? error);

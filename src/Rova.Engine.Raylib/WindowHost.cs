@@ -171,7 +171,8 @@ public sealed class WindowHost : IDisposable
         // A recorded frame is never shorter than a replay accepts; only a window without vsync or cap comes near.
         while (lastFrameStart >= 0 && now - lastFrameStart < window.minFrameSeconds)
         {
-            Thread.SpinWait(64);
+            // Asleep, not spinning: the wait costs no processor time.
+            Thread.Sleep(0);
             now = clock.Elapsed.TotalSeconds;
         }
         double delta = lastFrameStart < 0 ? 1.0 / 60.0 : now - lastFrameStart;

@@ -38,4 +38,34 @@ public sealed class FullDiskTests
         Assert.Equal("777", money.stdout.Trim());
         Assert.Equal("1", AppProcess.Run(["prefs", "get", "FirstTime", "--prefs", store]).stdout.Trim());
     }
+
+    // A recording that can no longer be written (a device that is always full; a disk filling mid-run) ends the run
+    // it records, cleanly: one line, exit 1, no stack; the store is saved, and what was recorded up to the last whole
+    // second still replays.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARecordingThatCannotBeWrittenEndsItsRunCleanly(bool device)
+    {
+        if (OperatingSystem.IsWindows() || (device && !File.Exists("/dev/full"))) return;
+        using var dir = new TempDir();
+        string record = device ? "/dev/full" : dir.File("run.rec");
+        string[] args = ["--headless", "--seconds", "300", "--autopilot", "--record", record, "--dump", dir.File("state.json"),
+            "--prefs", device ? dir.File("prefs.db") : ":memory:"];
+        ProcessResult r = device ? AppProcess.Run(args, configure: i => i.WorkingDirectory = dir.path) : RunOnFullDisk(8, args, dir.path);
+
+        Assert.True(r.exitCode == 1, $"exit {r.exitCode}: {r.stderr}");
+        string only = Assert.Single(r.stderr.Split('\n'), l => l.Contains("--record", StringComparison.Ordinal));
+        Assert.Contains($"--record: '{record}' could not be written (", only, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", r.stdout + r.stderr, StringComparison.Ordinal);
+        Assert.True(File.Exists(dir.File("state.json")));
+        if (device)
+        {
+            Assert.Equal("1", AppProcess.Run(["prefs", "get", "FirstTime", "--prefs", dir.File("prefs.db")]).stdout.Trim());
+            return;
+        }
+        var replay = AppProcess.Run(["--replay", record, "--headless"], configure: i => i.WorkingDirectory = dir.path);
+        Assert.True(replay.exitCode == 0, replay.stderr);
+        Assert.Contains("it matched up to its last check", replay.stdout, StringComparison.Ordinal);
+    }
 }

@@ -10,8 +10,9 @@ namespace Rova.App.Recording;
 /// the ads handed to the simulated viewer), the script lines that ran at its start, and each change of raw input
 /// where the frame read it, which is the same point on every host. Once a second it checks the random source
 /// and the game's log; at the end it writes the digests of the whole log and of the final state. The file is
-/// flushed with every check, so a run that crashes still leaves what it did up to its last second.
-/// Every line is put together in a buffer of its own: recording a frame allocates nothing.
+/// flushed with every check, so a run that crashes still leaves what it did up to its last second. A file that
+/// cannot be written (a full disk) is cut back to its last check and no longer written; <see cref="failure"/> says
+/// why. Every line is put together in a buffer of its own: recording a frame allocates nothing.
 /// </summary>
 internal sealed class RunRecorder : IDisposable
 {
@@ -27,6 +28,7 @@ internal sealed class RunRecorder : IDisposable
 
     private readonly World world;
     private readonly FileStream file;
+    private readonly Microsoft.Win32.SafeHandles.SafeFileHandle handle;
     private readonly LogDigest digest;
     private readonly RecordingLine line = new();
     // This frame's lines before its frame times are written: a few a frame, kept as bytes.
@@ -45,40 +47,55 @@ internal sealed class RunRecorder : IDisposable
     private double frameTime, frameDelta;
     private double nextCheck = 1;
     private bool finished;
+    // The file's length at its last flush: all of it whole lines a replay reads.
+    private long flushed;
 
     /// <summary>Starts the file with how the run begins; the world must not have run a frame yet.</summary>
     public RunRecorder(string path, World world, bool window, IReadOnlyDictionary<string, string> ads, string? consent)
     {
         this.world = world;
         DataPaths.EnsureParentDirectory(path);
-        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        Comment("# Rova Chase recording: replay it with  Rova.App --replay FILE  (add --headless for no window)");
-        Comment("# Lines: a time in seconds, then a command. Frames carry their real frame times; input lines");
-        Comment("# are changes where the frame reads its input; script lines are the run's own script, logged again.");
-        Header($"recording {Recording.Version} {(window ? "window" : "headless")}");
-        Header($"game {RecordingText.Quote(GameVersion)}");
-        WorldOptions o = world.Options;
-        Header($"seed {o.seed.ToString(CultureInfo.InvariantCulture)}");
-        screenWidth = Screen.width;
-        screenHeight = Screen.height;
-        Header($"screen {screenWidth.ToString(CultureInfo.InvariantCulture)} {screenHeight.ToString(CultureInfo.InvariantCulture)}");
-        if (o.mobile) Header("mobile");
-        Header($"ads {RecordingText.Quote(string.Join(",", ads.Select(p => $"{p.Key}={p.Value}")))}");
-        Header($"clockstart {o.clockStart.Ticks.ToString(CultureInfo.InvariantCulture)} {o.clockStart.Kind}");
-        PrefSeed prefs = world.Prefs.Seed();
-        if (prefs.clockMarkTicks is long mark) Header($"clockmark {mark.ToString(CultureInfo.InvariantCulture)}");
-        foreach ((string key, PrefKind kind, string value) in prefs.values)
-            Header($"pref {kind.ToString().ToLowerInvariant()} {RecordingText.Quote(key)} {RecordingText.Quote(value)}");
-        if (consent is not null) Header($"consentfile {RecordingText.Quote(consent)}");
-        headerBytes = file.Position;
-        file.Flush();
+        this.path = Path.GetFullPath(path);
+        // The handle kept apart: asking a buffered stream for its handle would write its buffer first.
+        handle = File.OpenHandle(this.path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        file = new FileStream(handle, FileAccess.Write, 1 << 16);
+        try
+        {
+            Comment("# Rova Chase recording: replay it with  Rova.App --replay FILE  (add --headless for no window)");
+            Comment("# Lines: a time in seconds, then a command. Frames carry their real frame times; input lines");
+            Comment("# are changes where the frame reads its input; script lines are the run's own script, logged again.");
+            Header($"recording {Recording.Version} {(window ? "window" : "headless")}");
+            Header($"game {RecordingText.Quote(GameVersion)}");
+            WorldOptions o = world.Options;
+            Header($"seed {o.seed.ToString(CultureInfo.InvariantCulture)}");
+            screenWidth = Screen.width;
+            screenHeight = Screen.height;
+            Header($"screen {screenWidth.ToString(CultureInfo.InvariantCulture)} {screenHeight.ToString(CultureInfo.InvariantCulture)}");
+            if (o.mobile) Header("mobile");
+            Header($"ads {RecordingText.Quote(string.Join(",", ads.Select(p => $"{p.Key}={p.Value}")))}");
+            Header($"clockstart {o.clockStart.Ticks.ToString(CultureInfo.InvariantCulture)} {o.clockStart.Kind}");
+            PrefSeed prefs = world.Prefs.Seed();
+            if (prefs.clockMarkTicks is long mark) Header($"clockmark {mark.ToString(CultureInfo.InvariantCulture)}");
+            foreach ((string key, PrefKind kind, string value) in prefs.values)
+                Header($"pref {kind.ToString().ToLowerInvariant()} {RecordingText.Quote(key)} {RecordingText.Quote(value)}");
+            if (consent is not null) Header($"consentfile {RecordingText.Quote(consent)}");
+            headerBytes = file.Position;
+            Flush();
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Fail(e);
+        }
 
         digest = new LogDigest(world.log);
         world.FrameStarting += OnFrameStarting;
         world.InputRead += OnInputRead;
     }
 
-    public string path => file.Name;
+    public string path { get; }
+
+    /// <summary>Why the file could not be written, once it could not; nothing more is written to it then.</summary>
+    public string? failure { get; private set; }
 
     /// <summary>Bytes of how the run began: what comes before the first frame.</summary>
     public long headerBytes { get; }
@@ -144,6 +161,12 @@ internal sealed class RunRecorder : IDisposable
     public void FrameEnded()
     {
         if (finished) return;
+        try { WriteFrame(); }
+        catch (Exception e) when (Unwritable(e)) { Fail(e); }
+    }
+
+    private void WriteFrame()
+    {
         frames++;
         if (frameLines.length > 0)
         {
@@ -168,7 +191,7 @@ internal sealed class RunRecorder : IDisposable
             line.Clear().Time(frameTime).Text(" check ").Hex(world.RandomFingerprint).Text(" ").Number(digest.lines).Text(" ");
             digest.Current(line);
             line.End().WriteTo(file);
-            file.Flush();
+            Flush();
         }
     }
 
@@ -179,8 +202,17 @@ internal sealed class RunRecorder : IDisposable
     /// </summary>
     public (long bytes, string end) Cut()
     {
-        FlushRun();
-        file.Flush();
+        if (failure is not null) throw new IOException(failure);
+        try
+        {
+            FlushRun();
+            Flush();
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Fail(e);
+            throw new IOException(e.Message, e);
+        }
         line.Clear().Time(Time.realtimeSinceStartupAsDouble).Text(" end ").Number(frames).Text(" ").Number(digest.lines).Text(" ");
         digest.Current(line);
         line.Text(" ");
@@ -192,10 +224,41 @@ internal sealed class RunRecorder : IDisposable
     public void Finish()
     {
         if (finished) return;
-        FlushRun();
-        line.Clear().Text(EndLine()).End().WriteTo(file);
+        try
+        {
+            FlushRun();
+            line.Clear().Text(EndLine()).End().WriteTo(file);
+            Flush();
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Fail(e);
+        }
         finished = true;
         Dispose();
+    }
+
+    private void Flush()
+    {
+        file.Flush();
+        flushed = file.Position;
+    }
+
+    /// <summary>
+    /// Stops writing: the file is cut back to its last flush (whole lines, up to the last check) and closed without
+    /// writing what waits in its buffer, which would only fail again or leave half a line.
+    /// </summary>
+    // A full disk is an IOException; a file size limit (EFBIG) comes as an ArgumentOutOfRangeException.
+    private static bool Unwritable(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException;
+
+    private void Fail(Exception e)
+    {
+        if (failure is not null) return;
+        failure = e is ArgumentOutOfRangeException ? "no room to write more: the file has reached the largest size allowed" : e.Message;
+        finished = true;
+        try { RandomAccess.SetLength(handle, flushed); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException) { }
+        handle.Dispose();
     }
 
     private string EndLine() =>
@@ -223,6 +286,9 @@ internal sealed class RunRecorder : IDisposable
         world.FrameStarting -= OnFrameStarting;
         world.InputRead -= OnInputRead;
         digest.Dispose();
-        file.Dispose();
+        try { file.Dispose(); }
+        // The last of the buffer did not fit: the file ends at its last whole flush instead.
+        catch (Exception e) when (Unwritable(e)) { Fail(e); }
+        catch (ObjectDisposedException) { }
     }
 }
