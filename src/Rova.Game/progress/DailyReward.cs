@@ -41,8 +41,27 @@ public sealed class DailyReward : Behaviour
         if (isLoadedPanel) return;
         isGain = true;
         isLoadedPanel = true;
-        SetDailyRewardPanel();
+        // A due day opens one slot once, however many lives of this object find it due.
+        if (NotCountedYet()) SetDailyRewardPanel();
+        else CheckDetails();
         LoadRewardPanel();
+    }
+
+    /// <summary>
+    /// True, and remembered, when the run-out found now is a day no life has counted: the countdown's end, or the
+    /// last whole countdown length after it that has passed (a day left alone is still one day a day).
+    /// </summary>
+    private bool NotCountedYet()
+    {
+        SubTimer? countdown = GetComponent<SubTimer>();
+        if (countdown is null || !PrefKeys.TryParseDateTime(PlayerPrefs.GetString(countdown.prefString), out DateTime end)) return true;
+        var length = new TimeSpan(countdown.hoursToGo, countdown.minuteToGo, countdown.secondsToGo);
+        DateTime now = GameClock.Now, due = end;
+        if (length > TimeSpan.Zero && now > end) due = end + length * Math.Floor((now - end) / length);
+        string dueText = PrefKeys.FormatDateTime(due);
+        if (PlayerPrefs.GetString(PrefKeys.RewardUnlockDue) == dueText) return false;
+        PlayerPrefs.SetString(PrefKeys.RewardUnlockDue, dueText);
+        return true;
     }
 
     public void SetDailyRewardPanel()

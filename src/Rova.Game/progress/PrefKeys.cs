@@ -32,6 +32,11 @@ public static class PrefKeys
     public const string RewardUnlock = "RewardUnlock";
     public const string ClaimRewardPrefix = "ClaimReward";
     public const string ClaimHelpShow = "ClaimHelpShow";
+    /// <summary>
+    /// A key of our own: the due instant (the countdown's end, or a whole length after it) whose run-out last raised
+    /// "RewardUnlock", so that the scene's later lives finding the same day due add no slot.
+    /// </summary>
+    public const string RewardUnlockDue = "RewardUnlockDue";
 
     // Audio switches: absent means on.
     public const string MusicVolume = "MusicVolume";

@@ -164,6 +164,38 @@ public sealed class DailyRewardTests
         Assert.Equal(Enumerable.Range(0, runOuts + 1), c.Claimable());
     }
 
+    // A due day opens one slot, however often the scene is loaded again before the next day.
+    [Fact]
+    public void ADueDayOpensOneSlotOnceAndTheLivesThatFollowNoneUntilTheNextDay()
+    {
+        using var host = Hosts.Fresh();
+        Calendar c = Calendar.Load(host, due: true);
+        host.RunFor(1.05);
+        Assert.Equal(1, PlayerPrefs.GetInt("RewardUnlock"));
+
+        void NextLife(int unlocked)
+        {
+            c.calendar.ClouseReward();
+            c.game.controller.Restart();
+            host.Step();
+            host.RunFor(1.05);
+            // Each life still finds the day due and opens the panel on it.
+            Assert.True(c.calendar.isLoadedPanel && c.panel.activeSelf);
+            Assert.Equal(unlocked, PlayerPrefs.GetInt("RewardUnlock"));
+        }
+
+        for (int restart = 0; restart < 4; restart++) NextLife(1);
+        Assert.Equal([0, 1], c.Claimable());
+
+        // Left unclaimed, each later day is one more slot, once.
+        host.world.MoveClocks(TimeSpan.FromHours(24));
+        NextLife(2);
+        NextLife(2);
+        host.world.MoveClocks(TimeSpan.FromHours(25));
+        NextLife(3);
+        Assert.Equal([0, 1, 2, 3], c.Claimable());
+    }
+
     [Fact]
     public void AClaimPaysMarksAdvancesTheDayRestartsTheCountdownAndClosesThePanel()
     {
