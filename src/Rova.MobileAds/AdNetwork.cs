@@ -15,6 +15,11 @@ public sealed class AdNetwork : IOverlay
 {
     /// <summary>Seconds after opening before an interstitial's or an app-open ad's close button appears.</summary>
     public const double CloseButtonDelay = 2;
+    /// <summary>
+    /// Real seconds after a full-screen ad, a form or a panel of theirs appears during which their controls ignore
+    /// presses, as phone ad services do for their own buttons: such a press was meant for what was there before.
+    /// </summary>
+    public const double PressDelay = 0.5;
 
     // Mixed into the world's seed so the network's draws are not the game's own sequence.
     private const int SeedSalt = 0x5ADC0DE;

@@ -13,4 +13,6 @@ public enum OverlayControl
     KeepWatching,
     /// <summary>On that warning: close anyway, losing the reward.</summary>
     CloseAnyway,
+    /// <summary>A full-screen ad's call to action ("Get it"): a click on the ad.</summary>
+    Action,
 }

@@ -168,6 +168,8 @@ public sealed class BannerViewTests
         ads.Step();
         Assert.True(ads.world.IsSuspended);
         Assert.Equal("the advertiser's page", ads.network.onScreen);
+        // Its controls take presses, and the Escape key, once it has been up half a second.
+        ads.RunFor(AdNetwork.PressDelay);
         ads.host.KeyDown(KeyCode.Escape);
         ads.Step();
         ads.host.KeyUp(KeyCode.Escape);

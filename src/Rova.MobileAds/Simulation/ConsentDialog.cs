@@ -45,7 +45,7 @@ internal sealed class ConsentDialog(AdNetwork network, bool privacyOptions, Acti
         Answer(mode == ViewerMode.Watch);
     }
 
-    public override Vector2? PressPoint(OverlayControl control, Vector2 screen) => control switch
+    public override Vector2? PressPoint(OverlayControl control, Vector2 screen) => !TakesPresses() ? null : control switch
     {
         OverlayControl.Consent => new FormLayout(screen, privacyOptions).accept.center,
         OverlayControl.NoConsent => new FormLayout(screen, privacyOptions).decline.center,
@@ -56,7 +56,8 @@ internal sealed class ConsentDialog(AdNetwork network, bool privacyOptions, Acti
     {
         var layout = new FormLayout(screen, privacyOptions);
         int hit = layout.decline.Contains(input.pointer) ? Decline : layout.accept.Contains(input.pointer) ? Accept : 0;
-        int fired = presses.Feed(input, hit);
+        int fired = presses.Feed(input, hit, TakesPresses());
+        if (!TakesPresses()) return;
         if (fired == 0 && input.confirm) fired = focus;
         if (fired != 0)
         {

@@ -175,12 +175,17 @@ internal sealed class FullScreenSession : OverlayScreen
         }
     }
 
+    // The warning is a panel of its own: its buttons wait as the ad's did.
+    private bool takesPresses => TakesPresses(warning ? warnedAt : 0);
+
     public override Vector2? PressPoint(OverlayControl control, Vector2 screen)
     {
+        if (!takesPresses) return null;
         var layout = new FullScreenLayout(screen);
         return control switch
         {
             OverlayControl.Close when !warning && closeShown && (!rewarded || rewardGranted) => layout.close.center,
+            OverlayControl.Action when !warning => layout.action.center,
             OverlayControl.KeepWatching when warning => layout.warningResume.center,
             OverlayControl.CloseAnyway when warning => layout.warningClose.center,
             _ => null,
@@ -200,13 +205,14 @@ internal sealed class FullScreenSession : OverlayScreen
             || (ad.format == AdFormat.AppOpen && layout.continueBar.Contains(input.pointer)))) hit = CloseButton;
         else if (layout.card.Contains(input.pointer)) hit = Creative;
 
-        switch (presses.Feed(input, hit))
+        switch (presses.Feed(input, hit, takesPresses))
         {
             case CloseButton: Close(); return;
             case Creative: Click(); return;
             case WarningClose: Finish(); return;
             case WarningResume: Resume(); return;
         }
+        if (!takesPresses) return;
 
         if (warning)
         {

@@ -46,13 +46,13 @@ internal sealed class LandingPage(AdNetwork network, BannerView banner) : Overla
     }
 
     public override Vector2? PressPoint(OverlayControl control, Vector2 screen) =>
-        control == OverlayControl.Close ? new FullScreenLayout(screen).close.center : null;
+        control == OverlayControl.Close && TakesPresses() ? new FullScreenLayout(screen).close.center : null;
 
     public override void HandleInput(in OverlayInput input, Vector2 screen)
     {
         var layout = new FullScreenLayout(screen);
         int hit = layout.close.Inflate(6 * layout.s).Contains(input.pointer) ? CloseButton : 0;
-        if (presses.Feed(input, hit) == CloseButton || input.back) Finish();
+        if (presses.Feed(input, hit, TakesPresses()) == CloseButton || (input.back && TakesPresses())) Finish();
     }
 
     public override void Draw(IOverlayPainter painter) => FullScreenCreative.DrawLandingPage(painter, this);

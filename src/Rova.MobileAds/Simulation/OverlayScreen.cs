@@ -30,6 +30,9 @@ internal abstract class OverlayScreen(AdNetwork network)
 
     public abstract void HandleInput(in OverlayInput input, Vector2 screen);
 
+    /// <summary>Whether its controls take presses yet: <see cref="AdNetwork.PressDelay"/> after it (or the panel that appeared at <paramref name="since"/>) came up.</summary>
+    protected bool TakesPresses(double since = 0) => shownFor - since >= AdNetwork.PressDelay;
+
     /// <summary>Where on a screen of that size a press reaches the control, or null while it is not shown.</summary>
     public abstract Vector2? PressPoint(OverlayControl control, Vector2 screen);
 

@@ -6,12 +6,12 @@ internal struct PressTracker
     private int pressed;
 
     /// <summary>
-    /// Feeds one frame: <paramref name="hit"/> is the button under the pointer (0 for none). Returns
-    /// the button that fired this frame, or 0.
+    /// Feeds one frame: <paramref name="hit"/> is the button under the pointer (0 for none); a press while the
+    /// buttons do not <paramref name="take"/> presses yet is none. Returns the button that fired this frame, or 0.
     /// </summary>
-    public int Feed(in OverlayInput input, int hit)
+    public int Feed(in OverlayInput input, int hit, bool take)
     {
-        if (input.pointerDown) pressed = hit;
+        if (input.pointerDown) pressed = take ? hit : 0;
         if (!input.pointerUp) return 0;
         int fired = pressed != 0 && pressed == hit ? pressed : 0;
         pressed = 0;
