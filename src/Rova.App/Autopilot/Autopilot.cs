@@ -195,7 +195,8 @@ internal sealed class Autopilot : IDisposable
             seenSince = now;
             return;
         }
-        if (now - seenSince < Settle) return;
+        // A button that has only just come into view ignores presses: wait until it takes them.
+        if (now - seenSince < Settle || (t.button is { } b && EventSystem.current is { } ui && !ui.TakesPresses(b))) return;
         if (targets.Shown(Paths.Gameplay.Garage)) garageSteps++;
         pressAt = t.at;
         pressFrames = 0;

@@ -119,6 +119,8 @@ public sealed class InputState
     public bool MouseHeld => rawMouse;
     public bool MouseDown => rawMouse && !rawMouseLast;
     public bool MouseUp => !rawMouse && rawMouseLast;
+    /// <summary>The up of <see cref="MouseUp"/> was no release: an overlay took the held pointer (nothing clicks on it).</summary>
+    public bool MouseTaken => !rawMouse && rawMouseLast && pointerWithheld;
     public Vector2 MousePosition => rawMousePos;
 
     /// <summary>How a logical button is read: held, pressed this frame, or released this frame.</summary>

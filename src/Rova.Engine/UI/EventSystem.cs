@@ -41,6 +41,11 @@ public sealed class EventSystem : Behaviour
     /// <summary>Unscaled seconds a held arrow waits before it repeats, and then between repeats.</summary>
     public float repeatDelay = 0.4f;
     public float repeatInterval = 0.12f;
+    /// <summary>
+    /// Real seconds after an element comes into view during which pointer presses on it are ignored: a press on a
+    /// panel that has just opened was meant for what was there before (a second click because the first seemed slow).
+    /// </summary>
+    public float pressDelay = 0.5f;
 
     [NonSerialized] private GameObject? selected;
     [NonSerialized] private Selectable? hovered;
@@ -121,9 +126,12 @@ public sealed class EventSystem : Behaviour
         {
             Release();
             selected = null;
+            if (over is not null && !TakesPresses(over)) over = null;
             pressedOn = over;
             dragging = over as Slider;
         }
+        // A release the UI never saw (it came while the game stood behind an overlay): the press is over, with no click.
+        if (pressedOn is not null && !input.MouseHeld && !input.MouseUp) Release();
         if (pressedOn is not null && !Usable(pressedOn)) Release();
         if (dragging is not null && input.MouseHeld) DragTo(dragging, p);
         if (pressedOn is not null) pressedOn.pressed = input.MouseHeld && (over == pressedOn || dragging is not null);
@@ -132,7 +140,7 @@ public sealed class EventSystem : Behaviour
         {
             Selectable target = pressedOn;
             Release();
-            if (target is Button b && over == b)
+            if (target is Button b && over == b && !input.MouseTaken)
             {
                 b.Press();
                 return true;
@@ -326,6 +334,9 @@ public sealed class EventSystem : Behaviour
     }
 
     private static bool Usable(Selectable s) => s.IsAlive() && s.interactable && s.isActiveAndEnabled;
+
+    /// <summary>Whether a pointer press on <paramref name="s"/> counts: it has been in view for <see cref="pressDelay"/> real seconds.</summary>
+    public bool TakesPresses(Selectable s) => World.Current.time.realtime - s.shownSince >= pressDelay - 1e-6;
 
     private void DragTo(Slider slider, Vector2 p)
     {

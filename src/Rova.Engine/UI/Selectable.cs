@@ -11,6 +11,12 @@ public abstract class Selectable : Behaviour
 
     [NonSerialized] internal bool hovered;
     [NonSerialized] internal bool pressed;
+    // The last layout that held it, and when (real time) it came into the layout after being out of it.
+    [NonSerialized] internal int laidOutFrame = int.MinValue;
+    [NonSerialized] internal double shownSince;
+
+    /// <summary>Real seconds since start at which it last came into view (into the world's layout after being out of it).</summary>
+    public double appearedAt => shownSince;
 
     public SelectionState state
     {

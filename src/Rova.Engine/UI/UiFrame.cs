@@ -68,6 +68,7 @@ public sealed class UiFrame
         // A selectable tints its target graphic, wherever that sits in the tree.
         if (tints)
         {
+            MarkAppearances(world);
             foreach (UiNode n in Nodes)
             {
                 if (n.selectable?.targetGraphic is { } g && g.IsAlive())
@@ -78,6 +79,18 @@ public sealed class UiFrame
             }
         }
         canvases.Clear();
+    }
+
+    // When each element came into view, by the layouts that are drawn: the event system ignores presses on one that has only just appeared.
+    private void MarkAppearances(World world)
+    {
+        double now = world.time.realtime;
+        foreach (UiNode n in Nodes)
+        {
+            if (n.selectable is not { } s) continue;
+            if (s.laidOutFrame < builtFrame - 1) s.shownSince = now;
+            s.laidOutFrame = builtFrame;
+        }
     }
 
     /// <summary>

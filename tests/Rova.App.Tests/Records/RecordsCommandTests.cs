@@ -11,7 +11,8 @@ namespace Rova.App.Tests.Records;
 public sealed class RecordsCommandTests : IDisposable
 {
     // Two launches of the autopilot on one store: the first plays two runs (AGAIN after its first game over), the second one.
-    private static readonly (int seed, int seconds)[] Launches = [(8, 180), (4, 170)];
+    // (Chosen for the game's timings: the autopilot waits, as a player must, until a button that has just come up takes presses.)
+    private static readonly (int seed, int seconds)[] Launches = [(23, 365), (10, 110)];
 
     private readonly TempDir dir = new();
 

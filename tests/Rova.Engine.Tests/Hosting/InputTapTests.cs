@@ -64,7 +64,7 @@ public sealed class InputTapTests
         UiBuilder.EventSystem();
         var clicks = new List<string>();
         Button b = UiBuilder.Button(UiBuilder.Canvas().transform, "Play", new Vector2(200, 0), clicks: clicks);
-        host.Step();
+        UiBuilder.Settle(host);
 
         Vector2 at = UiBuilder.Centre(b);
         host.PointerDown(at.X, at.Y);

@@ -78,7 +78,7 @@ public sealed class OverlayTests
         UiBuilder.EventSystem();
         var clicks = new List<string>();
         UiBuilder.Button(UiBuilder.Canvas().transform, "Play", Vector2.Zero, clicks: clicks);
-        host.Step();
+        UiBuilder.Settle(host);
 
         // On the banner: neither the game nor the button beneath hears of it.
         host.PointerDown(640f, 690f);
@@ -92,8 +92,63 @@ public sealed class OverlayTests
         host.PointerUp();
         host.Step();
         Assert.Equal(["banner down 640", "banner up", "banner down 640", "banner up"], log);
-        Assert.Equal(["4 pointer"], player.seen);
+        Assert.Equal(["33 pointer"], player.seen);
         Assert.Equal(["Play"], clicks);
+    }
+
+    // A click acts only on what got both its press and its release: a press on the game's button that an overlay
+    // comes over (suspending the game, as an ad does, or only taking the pointer), a press the overlay took that
+    // is released over the game's button once the overlay has gone, a press on a panel that closes over another.
+    [Theory]
+    [InlineData("game to overlay", true)]
+    [InlineData("game to overlay", false)]
+    [InlineData("overlay to game", true)]
+    [InlineData("overlay to game", false)]
+    [InlineData("panel to panel", false)]
+    public void AClickActsOnlyOnWhatGotBothItsPressAndItsRelease(string direction, bool suspends)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        UiBuilder.EventSystem();
+        var clicks = new List<string>();
+        Button under = UiBuilder.Button(UiBuilder.Canvas("Game").transform, "Under", Vector2.Zero, clicks: clicks);
+        Canvas panel = UiBuilder.Canvas("Panel", sortingOrder: 1);
+        UiBuilder.Button(panel.transform, "Panel", Vector2.Zero, clicks: clicks);
+        panel.gameObject.SetActive(direction == "panel to panel");
+        UiBuilder.Settle(host);
+        var ad = new Probe("ad", 5, log, modal: true);
+        void Cover(bool on)
+        {
+            if (on) host.world.AddOverlay(ad);
+            else host.world.RemoveOverlay(ad);
+            if (!suspends) return;
+            if (on) host.world.Suspend(ad);
+            else host.world.Resume(ad);
+        }
+
+        if (direction == "overlay to game") Cover(true);
+        host.PointerDown(640f, 360f);
+        host.Step();
+        switch (direction)
+        {
+            case "game to overlay": Cover(true); break;
+            case "overlay to game": Cover(false); break;
+            default: panel.gameObject.SetActive(false); break;
+        }
+        host.Step(2);
+        host.PointerUp();
+        host.Step();
+        if (direction == "game to overlay") Cover(false);
+        host.Step(2);
+
+        Assert.Empty(clicks);
+        Assert.NotEqual(SelectionState.Pressed, under.state);
+        // The next whole click is the game's button's.
+        host.PointerDown(640f, 360f);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(["Under"], clicks);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class EventSystemTests
         var clicks = new List<string>();
         Button b = UiBuilder.Button(UiBuilder.Canvas().transform, "Play", Vector2.Zero, clicks: clicks);
         b.interactable = interactable;
-        host.Step();
+        UiBuilder.Settle(host);
 
         Vector2 At(string where) => where switch { "in" => Centre, "moved-in" => Inside, _ => Outside };
         host.PointerDown(At(down).X, At(down).Y);
@@ -53,6 +53,55 @@ public sealed class EventSystemTests
         Assert.Equal(fires ? 1 : 0, clicks.Count);
     }
 
+    // Frames (of 1/60 s) from the one a panel is first drawn in to the one its button is pressed in, the time scale,
+    // and whether the click counts: half a second of real time, paused or not.
+    [Theory]
+    [InlineData(1, 1f, false)]
+    [InlineData(27, 1f, false)]
+    [InlineData(29, 1f, false)]
+    [InlineData(30, 1f, true)]
+    [InlineData(27, 0f, false)]
+    [InlineData(30, 0f, true)]
+    public void APanelThatHasJustOpenedIgnoresPressesForHalfASecondOfRealTime(int frames, float timeScale, bool fires)
+    {
+        using var host = new HeadlessHost();
+        UiBuilder.EventSystem();
+        var clicks = new List<string>();
+        Canvas panel = UiBuilder.Canvas("Panel");
+        UiBuilder.Button(panel.transform, "Play", Vector2.Zero, clicks: clicks);
+        UiBuilder.Settle(host);
+        // Shown, hidden and shown again: each opening starts the wait anew.
+        for (int round = 0; round < 2; round++)
+        {
+            panel.gameObject.SetActive(false);
+            host.Step();
+            Time.timeScale = timeScale;
+            panel.gameObject.SetActive(true);
+            host.Step(frames);
+            host.PointerDown(Centre.X, Centre.Y);
+            host.Step();
+            host.PointerUp();
+            host.Step();
+            Assert.Equal(fires ? round + 1 : 0, clicks.Count);
+        }
+
+        // Ignored, the press is not passed on; released and pressed again once it has waited, it counts.
+        clicks.Clear();
+        panel.gameObject.SetActive(false);
+        host.Step();
+        panel.gameObject.SetActive(true);
+        host.PointerDown(Centre.X, Centre.Y);
+        host.Step(40);
+        host.PointerUp();
+        host.Step();
+        Assert.Empty(clicks);
+        host.PointerDown(Centre.X, Centre.Y);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(["Play"], clicks);
+    }
+
     [Fact]
     public void OnlyTheTopmostElementUnderThePointerIsClickedAndADisabledOneOnTopBlocks()
     {
@@ -63,7 +112,7 @@ public sealed class EventSystemTests
         Canvas upper = UiBuilder.Canvas("Upper", sortingOrder: 1);
         UiBuilder.Button(lower.transform, "Under", Vector2.Zero, clicks: clicks);
         UiBuilder.Button(lower.transform, "Sibling", Vector2.Zero, clicks: clicks);
-        host.Step();
+        UiBuilder.Settle(host);
 
         void Click(Vector2 p)
         {
@@ -78,6 +127,10 @@ public sealed class EventSystemTests
 
         Button top = UiBuilder.Button(upper.transform, "Top", Vector2.Zero, clicks: clicks);
         host.Step();
+        // Just come up, it takes no press, and passes none to what lies below.
+        Click(Centre);
+        Assert.Equal(["Sibling"], clicks);
+        UiBuilder.Settle(host);
         Click(Centre);
         Assert.Equal(["Sibling", "Top"], clicks);
 
@@ -118,7 +171,7 @@ public sealed class EventSystemTests
         UiBuilder.EventSystem();
         Button b = UiBuilder.Button(UiBuilder.Canvas().transform, "B", Vector2.Zero);
         host.world.input.SetPointerPosition(Outside);
-        host.Step();
+        UiBuilder.Settle(host);
         Assert.Equal(SelectionState.Normal, b.state);
         host.world.input.SetPointerPosition(Centre);
         host.Step();
@@ -293,7 +346,7 @@ public sealed class EventSystemTests
         Slider slider = rt.gameObject.AddComponent<Slider>();
         var changes = new List<float>();
         slider.onValueChanged.AddListener(changes.Add);
-        host.Step();
+        UiBuilder.Settle(host);
 
         host.PointerDown(540, 360);
         host.Step();
@@ -511,7 +564,7 @@ public sealed class EventSystemTests
         Button b = UiBuilder.Button(UiBuilder.Canvas().transform, "Play", Vector2.Zero, clicks: clicks);
         LateMover mover = new GameObject("Mover").AddComponent<LateMover>();
         mover.button = (RectTransform)b.transform;
-        host.Step(3);
+        UiBuilder.Settle(host);
 
         // The event system reads the world's layout of the frame before: nothing lays the UI out again in the update.
         Assert.All(mover.updates.Skip(1), u => Assert.True(u.same && u.builtFrame == u.frame - 1, $"frame {u.frame} read a layout of frame {u.builtFrame}"));

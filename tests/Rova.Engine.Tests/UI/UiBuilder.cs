@@ -37,6 +37,9 @@ internal static class UiBuilder
 
     public static EventSystem EventSystem() => new GameObject("EventSystem").AddComponent<EventSystem>();
 
+    /// <summary>Runs until what was just shown takes pointer presses: for half a second after an element appears, they are ignored.</summary>
+    public static void Settle(HeadlessHost host) => host.RunFor(0.5);
+
     /// <summary>Screen pixel centre of a node for the host's screen.</summary>
     public static Vector2 Centre(Component c) =>
         UiLayout.ScreenRect((RectTransform)c.transform, Screen.width, Screen.height).center;

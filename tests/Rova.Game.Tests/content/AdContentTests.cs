@@ -144,6 +144,65 @@ public sealed class AdContentTests
         Assert.Equal(1, host.LogLines.Count(l => l == "No money To purchase"));
     }
 
+    /// <summary>A click as a mouse makes it, at a point of the window: down one frame, up the next.</summary>
+    private static void ClickAt(HeadlessHost host, Vector2 at)
+    {
+        host.PointerDown(at.X, at.Y);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+    }
+
+    private static Vector2 CentreOf(string path)
+    {
+        UiFrame ui = World.Current.ui;
+        return ui.Nodes[ui.IndexOf(GameObject.Find(path)!)].rect.center;
+    }
+
+    // The new player's second click, made because the first seemed slow: on "No thanks" of the continue panel, then
+    // on whatever came up under it. The interstitial after game over is not clicked, and a box of the prize machine
+    // (three keys held) is not opened, by clicks in their first half second; a click after it counts.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASecondClickOnWhatHasJustOpenedUnderThePointerDoesNothing(bool keys)
+    {
+        using var host = Hosts.Fresh();
+        // With keys, no ads: the banner a box drops in past would take the clicks.
+        RovaGameController controller = Launch(host, new AdNetworkSettings { consentRequired = false, viewer = ViewerMode.None, fill = keys ? 0 : 1 });
+        PlayerPrefs.SetString("isHelpShow", "true");
+        if (keys) PlayerPrefs.SetInt("Key", 3);
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(Paths.Gameplay.GarageSelect).Press();
+        host.RunFor(1.5);
+        controller.playerObject!.ChangeHealth(-1000f);
+        host.RunFor(1.2);
+
+        Vector2 at = CentreOf(Paths.Gameplay.ContinueClose);
+        ClickAt(host, at);
+        Assert.False(controller.continueGameCanvas!.activeSelf);
+        // The ad covers the window: the point of "No thanks" is on it. A box is clicked where it is as it drops in.
+        string box = Paths.Gameplay.PrizeMachineCanvas + "/" + Paths.PrizeMachine.Box(1) + "/" + Paths.PrizeBox.Closed;
+        if (!keys) for (int i = 0; i < 600 && AdService.network.onScreen is null; i++) host.Step();
+        Assert.Equal(keys ? null : "the interstitial", AdService.network.onScreen);
+        double opened = Time.realtimeSinceStartupAsDouble;
+        while (Time.realtimeSinceStartupAsDouble - opened < 0.4) ClickAt(host, keys ? at = CentreOf(box) : at);
+        Assert.Equal(3, keys ? PlayerPrefs.GetInt("Key") : 3);
+
+        // Once it has waited (and the machine has landed), a click counts: once. The ad's clicks reach the game when it closes.
+        host.RunFor(keys ? 1.5 : 0.2);
+        ClickAt(host, keys ? CentreOf(box) : at);
+        if (keys)
+        {
+            Assert.Equal(2, PlayerPrefs.GetInt("Key"));
+            return;
+        }
+        AdService.network.Skip();
+        host.Step(3);
+        Assert.Single(host.LogLines, l => l == "Interstitial ad was clicked.");
+    }
+
     [Fact]
     public void ThePrizeMachinesVideoRefillsTheKeysToThreeAndItsDisplay()
     {
