@@ -158,7 +158,7 @@ internal static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    internal static WorldOptions WorldFor(RunOptions options, PrefSeed? prefsSeed = null, DateTime? clockStart = null) => new()
+    internal static WorldOptions WorldFor(RunOptions options, PrefSeed? prefsSeed = null, DateTime? clockStart = null, long? gameClockStart = null) => new()
     {
         seed = options.seed,
         prefsPath = options.prefsPath,
@@ -174,6 +174,10 @@ internal static class GameRunner
         // Headless runs keep the engine's fixed clock start so that they repeat exactly;
         // a window plays on the real date.
         clockStart = clockStart ?? (options.headless ? new WorldOptions().clockStart : DateTime.Now),
+        // A window's game clock carries on by the machine's uptime, which no date set forward changes; a replay's
+        // starts where its recording's did, and a headless run's follows its fixed device clock.
+        bootClock = options.headless || prefsSeed is not null ? null : BootClock.Read,
+        clockStartTicks = gameClockStart,
     };
 
     /// <summary>Opens the run's host; <paramref name="driven"/> is a replay's window, which takes its frames from the recording.</summary>

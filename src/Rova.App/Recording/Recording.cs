@@ -45,6 +45,8 @@ internal sealed class Recording
     public IReadOnlyDictionary<string, string> ads { get; private set; } = new Dictionary<string, string>();
     public DateTime clockStart { get; private set; } = new WorldOptions().clockStart;
     public long? clockMark { get; private set; }
+    /// <summary>Where the recorded run's game clock started; null in a recording without it (its replay resumes from the mark).</summary>
+    public long? gameClock { get; private set; }
     public List<(string key, PrefKind kind, string value)> prefs { get; } = [];
     public string? consent { get; private set; }
     /// <summary>The game that recorded it, when it says (older recordings and hand-made ones do not).</summary>
@@ -194,6 +196,11 @@ internal sealed class Recording
                     throw new FormatException($"'{w[2]}' is not a date in ticks");
                 DateTimeKind kind = Enum.TryParse(w[3], out DateTimeKind k) && Enum.IsDefined(k) ? k : throw new FormatException($"'{w[3]}' is not a kind of date");
                 clockStart = new DateTime(ticks, kind);
+                return true;
+            case "gameclock":
+                Expect(w, 3);
+                gameClock = long.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long start) && start >= 0 && start <= DateTime.MaxValue.Ticks
+                    ? start : throw new FormatException($"'{w[2]}' is not a date in ticks");
                 return true;
             case "clockmark":
                 Expect(w, 3);

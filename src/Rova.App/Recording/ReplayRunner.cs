@@ -51,7 +51,7 @@ internal sealed class ReplayRunner
         hooks ??= new GameRunner.Hooks();
         RunOptions options = OptionsFor(recording, given);
         IRunHost? host;
-        try { host = GameRunner.Open(options, hooks, stderr, GameRunner.WorldFor(options, recording.PrefSeed, recording.clockStart), driven: true); }
+        try { host = GameRunner.Open(options, hooks, stderr, GameRunner.WorldFor(options, recording.PrefSeed, recording.clockStart, recording.gameClock), driven: true); }
         catch (Exception e)
         {
             stderr.WriteLine($"rova-chase: cannot start: {e.Message}");

@@ -74,6 +74,7 @@ internal sealed class RunRecorder : IDisposable
             if (o.mobile) Header("mobile");
             Header($"ads {RecordingText.Quote(string.Join(",", ads.Select(p => $"{p.Key}={p.Value}")))}");
             Header($"clockstart {o.clockStart.Ticks.ToString(CultureInfo.InvariantCulture)} {o.clockStart.Kind}");
+            Header($"gameclock {world.GameClockStartTicks.ToString(CultureInfo.InvariantCulture)}");
             PrefSeed prefs = world.Prefs.Seed();
             if (prefs.clockMarkTicks is long mark) Header($"clockmark {mark.ToString(CultureInfo.InvariantCulture)}");
             foreach ((string key, PrefKind kind, string value) in prefs.values)

@@ -93,7 +93,7 @@ public sealed class World : IDisposable
         particles = new ParticleSimulation(this);
         loop = new FrameLoop(this);
         prefs = options.prefsSeed is { } seed ? PrefStore.OpenSeeded(seed, log.WriteHost) : PrefStore.Open(options.prefsPath, log.WriteHost);
-        clock = new GameClockSource(options.clockStart, () => time.realtime, prefs);
+        clock = new GameClockSource(options.clockStart, () => time.realtime, prefs, options.bootClock?.Invoke(), log.WriteHost, options.clockStartTicks);
         deviceClock = new DeviceClockSource(() => backend.DeviceTime(this));
         mainThread = new MainThreadQueue(time);
     }
@@ -117,6 +117,9 @@ public sealed class World : IDisposable
     public bool QuitRequested => quitRequested;
     public int FrameCount => time.frameCount;
     public PrefStore Prefs => prefs;
+
+    /// <summary>Where the tamper-resistant clock started this run, in ticks: a recording writes it for its replay.</summary>
+    public long GameClockStartTicks => clock.StartTicks;
     public IPlatformBackend Backend => backend;
 
     public void SetScreenSize(int width, int height)

@@ -10,6 +10,14 @@ public sealed class WorldOptions
     public PrefSeed? prefsSeed { get; init; }
     /// <summary>Wall-clock date-time the tamper-resistant clock is anchored at; headless, also where the device clock starts.</summary>
     public DateTime clockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    /// <summary>
+    /// This boot of the machine and its uptime (a window's <see cref="BootClock.Read"/>): the tamper-resistant clock
+    /// carries on across launches of one boot by the uptime between them. Null: by the device clock's difference,
+    /// which keeps headless runs repeatable.
+    /// </summary>
+    public Func<BootClockReading?>? bootClock { get; init; }
+    /// <summary>Where the tamper-resistant clock starts, exactly (a replay's, from its recording); null: from the store's mark.</summary>
+    public long? clockStartTicks { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
     public bool mobile { get; init; }

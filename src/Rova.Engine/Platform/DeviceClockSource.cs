@@ -10,8 +10,8 @@ internal sealed class DeviceClockSource(Func<DateTime> reading)
         get
         {
             DateTime read = reading();
-            // A move past either end of the calendar holds at that end.
-            long ticks = Math.Clamp(read.Ticks + offsetTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
+            // A device set, or moved, past either end of the game's dates holds at that end.
+            long ticks = GameClock.Clamp(Math.Clamp(read.Ticks + offsetTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
             return new DateTime(ticks, read.Kind);
         }
     }

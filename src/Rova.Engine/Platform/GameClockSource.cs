@@ -1,12 +1,16 @@
 namespace Rova.Engine;
 
 /// <summary>
-/// A local date-time that setting the system clock cannot wind back: read from the wall clock once, advanced
-/// by a monotonic timer, and never earlier than the highest value an earlier run gave (kept in the store).
+/// A local date-time that setting the device clock cannot move: it carries on from the highest value an earlier
+/// run gave (kept in the store with the device clock, the machine's boot and its uptime at that moment) and is
+/// advanced by a monotonic timer. Between two launches of one boot it advances by the machine's uptime in between,
+/// so a date set forward or back changes nothing; across a reboot (or where the machine does not tell its boot)
+/// it advances by how far the device clock moved, never back. It keeps to <see cref="GameClock.Earliest"/> ..
+/// <see cref="GameClock.Latest"/>.
 /// </summary>
 /// <remarks>
 /// The highest value is written with the store's commits at most about once a second and exactly on close,
-/// so a killed process can lose up to about a second of it. Pass the wall clock in the same kind every run.
+/// so a killed process can lose up to about a second of it. Pass the device clock in the same kind every run.
 /// </remarks>
 public sealed class GameClockSource
 {
@@ -15,25 +19,53 @@ public sealed class GameClockSource
     private readonly double monotonicAtStart;
     private readonly Func<double> monotonicSeconds;
     private readonly PrefStore store;
+    private readonly long startTicks, deviceAtStart;
+    private readonly BootClockReading? boot;
     private long lastTicks;
 
-    public GameClockSource(DateTime wallClockAtStart, Func<double> monotonicSeconds, PrefStore store)
+    /// <param name="deviceAtStart">The device clock now, which the player can set.</param>
+    /// <param name="boot">This boot of the machine and its uptime now; null where unknown (headless, tests of the device rule).</param>
+    /// <param name="log">Where a stored mark outside the calendar's range is reported; nowhere when null.</param>
+    /// <param name="startAt">Where the clock starts, exactly (a replay starts where its recording did).</param>
+    public GameClockSource(DateTime deviceAtStart, Func<double> monotonicSeconds, PrefStore store, BootClockReading? boot = null,
+        Action<LogLevel, string>? log = null, long? startAt = null)
     {
         ArgumentNullException.ThrowIfNull(monotonicSeconds);
         ArgumentNullException.ThrowIfNull(store);
         this.monotonicSeconds = monotonicSeconds;
         this.store = store;
-        kind = wallClockAtStart.Kind;
-        anchorTicks = wallClockAtStart.Ticks;
-        // A wall clock behind the last run's clock has been set back: carry on from where that run stopped.
-        if (store.ClockMarkTicks is long mark && mark > anchorTicks && mark <= DateTime.MaxValue.Ticks)
+        this.boot = boot;
+        kind = deviceAtStart.Kind;
+        this.deviceAtStart = GameClock.Clamp(deviceAtStart.Ticks);
+        ClockMark? mark = store.StoredClock;
+        if (mark is ClockMark m && m.gameTicks != GameClock.Clamp(m.gameTicks))
         {
-            anchorTicks = mark;
+            log?.Invoke(LogLevel.Warning, $"game clock: the stored mark ({m.gameTicks} ticks) lies outside {GameClock.Earliest:yyyy-MM-dd} to {GameClock.Latest:yyyy-MM-dd}; it starts again from the device clock");
+            mark = null;
         }
 
+        anchorTicks = GameClock.Clamp(startAt ?? Resume(mark, this.deviceAtStart, boot));
+        startTicks = anchorTicks;
         monotonicAtStart = monotonicSeconds();
         lastTicks = anchorTicks;
     }
+
+    /// <summary>Where this run's clock started, in ticks (what a recording writes for its replay).</summary>
+    public long StartTicks => startTicks;
+
+    /// <summary>Where a launch carries on from the last run's mark; see the class summary.</summary>
+    internal static long Resume(ClockMark? mark, long device, BootClockReading? boot)
+    {
+        if (mark is not ClockMark m) return device;
+        if (boot is BootClockReading b && m.bootId == b.bootId && m.uptimeSeconds is double up && b.uptimeSeconds >= up)
+            return Add(m.gameTicks, (b.uptimeSeconds - up) * TimeSpan.TicksPerSecond);
+        // Another boot, or one that is not told: as far as the device clock went since, and never back.
+        if (m.deviceTicks is long then) return device > then ? Add(m.gameTicks, device - then) : m.gameTicks;
+        // A mark an earlier version wrote, without the device clock: never before it.
+        return Math.Max(m.gameTicks, device);
+    }
+
+    private static long Add(long ticks, double delta) => delta >= GameClock.Latest.Ticks - ticks ? GameClock.Latest.Ticks : ticks + (long)Math.Round(delta);
 
     /// <summary>The current tamper-resistant time, full precision; never decreases.</summary>
     public DateTime Now
@@ -43,13 +75,8 @@ public sealed class GameClockSource
             double elapsed = monotonicSeconds() - monotonicAtStart;
             long ticks = anchorTicks;
             // The negated test also catches NaN; a timer that steps back is held at the last value.
-            if (elapsed > 0)
-            {
-                long room = DateTime.MaxValue.Ticks - anchorTicks;
-                double delta = elapsed * TimeSpan.TicksPerSecond;
-                // Rounded, not truncated: the difference of two large timer readings is rarely an exact tick.
-                ticks += delta >= room ? room : Math.Min((long)Math.Round(delta), room);
-            }
+            // Rounded, not truncated: the difference of two large timer readings is rarely an exact tick.
+            if (elapsed > 0) ticks = Add(anchorTicks, elapsed * TimeSpan.TicksPerSecond);
 
             if (ticks < lastTicks)
             {
@@ -57,7 +84,10 @@ public sealed class GameClockSource
             }
 
             lastTicks = ticks;
-            store.NoteClockValue(ticks);
+            // The device clock and the uptime are this run's start ones moved on with it: the next launch carries on
+            // from them whatever the player does to the date meanwhile.
+            double up = elapsed > 0 ? elapsed : 0;
+            store.NoteClock(new ClockMark(ticks, deviceAtStart + (ticks - startTicks), boot?.bootId, boot is BootClockReading b ? b.uptimeSeconds + up : null));
             return new DateTime(ticks, kind);
         }
     }
@@ -66,6 +96,6 @@ public sealed class GameClockSource
     internal void MoveForward(TimeSpan delta)
     {
         if (delta <= TimeSpan.Zero) return;
-        anchorTicks += Math.Min(delta.Ticks, DateTime.MaxValue.Ticks - anchorTicks);
+        anchorTicks = Add(anchorTicks, delta.Ticks);
     }
 }

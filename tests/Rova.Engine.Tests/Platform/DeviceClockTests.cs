@@ -49,13 +49,24 @@ public sealed class DeviceClockTests
     [Fact]
     public void AMovePastTheEndsOfTheCalendarHoldsAtTheEnd()
     {
-        using var host = new HeadlessHost(new WorldOptions { clockStart = Start });
-        host.world.MoveClocks(TimeSpan.MaxValue);
-        Assert.Equal(DateTime.MaxValue.Ticks, DeviceClock.Now.Ticks);
-        Assert.Equal(DateTime.MaxValue.Ticks, GameClock.Now.Ticks);
-        host.world.MoveClocks(TimeSpan.MinValue);
-        host.world.MoveClocks(TimeSpan.MinValue);
-        Assert.Equal(DateTime.MinValue.Ticks, DeviceClock.Now.Ticks);
-        Assert.Equal(DateTime.MaxValue.Ticks, GameClock.Now.Ticks);
+        using (var host = new HeadlessHost(new WorldOptions { clockStart = Start }))
+        {
+            host.world.MoveClocks(TimeSpan.MaxValue);
+            Assert.Equal(GameClock.Latest, DeviceClock.Now);
+            Assert.Equal(GameClock.Latest, GameClock.Now);
+            // Room above it for every countdown's arithmetic.
+            Assert.Equal(GameClock.Latest.AddHours(72), GameClock.Now.AddHours(72));
+            host.world.MoveClocks(TimeSpan.MinValue);
+            host.world.MoveClocks(TimeSpan.MinValue);
+            Assert.Equal(GameClock.Earliest, DeviceClock.Now);
+            Assert.Equal(GameClock.Latest, GameClock.Now);
+        }
+
+        // Eighty script lines of a hundred years each hold at the end too.
+        using var again = new HeadlessHost(new WorldOptions { clockStart = Start });
+        for (int i = 0; i < 80; i++) again.world.MoveClocks(TimeSpan.FromHours(878400));
+        again.Step();
+        Assert.Equal(GameClock.Latest, GameClock.Now);
+        Assert.Equal(GameClock.Latest, DeviceClock.Now);
     }
 }

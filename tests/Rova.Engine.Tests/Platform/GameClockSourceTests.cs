@@ -121,7 +121,7 @@ public sealed class GameClockSourceTests : IDisposable
         }
 
         monotonic = double.PositiveInfinity;
-        Assert.Equal(DateTime.MaxValue.Ticks, clock.Now.Ticks);
+        Assert.Equal(GameClock.Latest.Ticks, clock.Now.Ticks);
     }
 
     [Fact]
@@ -145,5 +145,71 @@ public sealed class GameClockSourceTests : IDisposable
         Assert.Equal(Start.AddSeconds(42).Ticks, reopened.ClockMarkTicks);
         var next = new GameClockSource(Start.AddHours(-5), () => 0, reopened);
         Assert.Equal(Start.AddSeconds(42), next.Now);
+    }
+
+    // Run one: 90.5 s from Start on boot "A", up 1000 s when it began. Run two: the device clock that far from run
+    // one's end, this boot and uptime; the game clock starts that far after run one's end.
+    public static TheoryData<string, double, string?, double, double> Relaunches => new()
+    {
+        { "the same boot, the date set a day forward", 86400, "A", 1150.5, 60 },
+        { "the same boot, the date set a day back", -86400, "A", 1150.5, 60 },
+        { "the same boot, six days on by a faked clock, five seconds of uptime", 6 * 86400, "A", 1095.5, 5 },
+        { "after a reboot, two hours on by the device clock", 7200, "B", 30, 7200 },
+        { "after a reboot, the date set back", -86400, "B", 30, 0 },
+        { "less uptime than the mark: another boot, whatever its id", 3600, "A", 10, 3600 },
+        { "no boot clock (headless)", 1800, null, 0, 1800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Relaunches))]
+    public void BetweenLaunchesOfOneBootTheClockGoesByTheUptimeAndAcrossABootByTheDeviceClock(string launch, double device, string? boot, double uptime, double expected)
+    {
+        DateTime end;
+        using (var store = OpenStore())
+        {
+            double monotonic = 0;
+            var first = new GameClockSource(Start, () => monotonic, store, new BootClockReading("A", 1000));
+            monotonic = 90.5;
+            end = first.Now;
+        }
+
+        using (var store = OpenStore())
+        {
+            BootClockReading? now = boot is null ? null : new BootClockReading(boot, uptime);
+            var clock = new GameClockSource(end.AddSeconds(device), () => 0, store, now);
+            Assert.True(end.AddSeconds(expected) == clock.Now, $"{launch}: {clock.Now:O}, not {end.AddSeconds(expected):O}");
+        }
+
+        Assert.Empty(errors);
+    }
+
+    // A mark an earlier version wrote (no device clock or boot beside it) is never gone back on; one past the dates
+    // the clocks keep to (left by a launch at 9999-12-31) is let go, once, with a warning.
+    [Fact]
+    public void AnOlderMarkIsKeptAndOneOutsideTheCalendarStartsAgainFromTheDeviceClock()
+    {
+        using (var store = OpenStore())
+        {
+            store.NoteClockValue(Start.AddHours(3).Ticks);
+        }
+
+        using (var store = OpenStore())
+        {
+            Assert.Equal(Start.AddHours(3), new GameClockSource(Start, () => 0, store, new BootClockReading("A", 5)).Now);
+            store.NoteClockValue(DateTime.MaxValue.Ticks);
+        }
+
+        var warnings = new List<string>();
+        using (var store = OpenStore())
+        {
+            var clock = new GameClockSource(Start, () => 0, store, new BootClockReading("A", 10), (_, m) => warnings.Add(m));
+            Assert.Equal(Start, clock.Now);
+            Assert.Equal(Start.AddHours(5), clock.Now.AddHours(5));
+        }
+
+        Assert.Single(warnings, w => w.Contains("lies outside 1970-01-01 to 9000-01-01", StringComparison.Ordinal));
+        using var device = new HeadlessHost(new WorldOptions { clockStart = new DateTime(9999, 12, 31, 23, 0, 0, DateTimeKind.Local) });
+        Assert.Equal(GameClock.Latest, GameClock.Now);
+        Assert.Equal(GameClock.Latest, DeviceClock.Now);
     }
 }

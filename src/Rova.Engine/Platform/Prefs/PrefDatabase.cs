@@ -25,6 +25,8 @@ internal sealed class PrefDatabase : IDisposable
     private const string ClockSql = "CREATE TABLE clock(id INTEGER PRIMARY KEY CHECK (id = 0), high_ticks INTEGER NOT NULL)";
     // Rows that could not be read wait here, as they were, instead of costing the player the whole store.
     private const string QuarantineSql = "CREATE TABLE quarantine(key, kind, value, reason TEXT NOT NULL)";
+    // What the clock's mark goes with, kept beside the schema version: the table of the mark stays as older versions made it.
+    private const string MetaClockDevice = "clock_device_ticks", MetaClockBoot = "clock_boot_id", MetaClockUptime = "clock_uptime_seconds";
 
     private static readonly IntPtr MainName = Marshal.StringToCoTaskMemUTF8("main");
 
@@ -37,6 +39,8 @@ internal sealed class PrefDatabase : IDisposable
     private sqlite3_stmt delete = null!;
     private sqlite3_stmt deleteAll = null!;
     private sqlite3_stmt clockUpsert = null!;
+    private sqlite3_stmt metaUpsert = null!;
+    private sqlite3_stmt metaDelete = null!;
     // Made when first needed: the quarantine table may not exist before then.
     private sqlite3_stmt? keepAside;
     private byte[] utf8 = new byte[256];
@@ -73,7 +77,7 @@ internal sealed class PrefDatabase : IDisposable
     /// <see cref="InvalidDataException"/> if the file is not a store, <see cref="SqliteException"/> if SQLite
     /// fails (see <see cref="IsBusy"/>, <see cref="IsWriteProtected"/> and <see cref="IsDamaged"/>), IO errors if the file cannot be read.
     /// </summary>
-    public static PrefDatabase Open(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
+    public static PrefDatabase Open(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out ClockMark? clock)
     {
         if (path != PrefStore.InMemoryPath)
         {
@@ -97,10 +101,10 @@ internal sealed class PrefDatabase : IDisposable
             database.Configure();
             var rowKeys = new List<(byte[] key, bool text, string reason)>();
             bool fresh = !database.Validate(out bool hasQuarantine);
-            clockTicks = null;
+            clock = null;
             if (!fresh)
             {
-                database.Load(values, bad, rowKeys, out clockTicks);
+                database.Load(values, bad, rowKeys, out clock);
             }
 
             database.UseWal();
@@ -132,9 +136,9 @@ internal sealed class PrefDatabase : IDisposable
     /// Reads a store without changing anything: no schema, no WAL switch, no checkpoint, no quarantine. An absent
     /// file reads as empty. Throws as <see cref="Open"/> does.
     /// </summary>
-    public static void Read(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
+    public static void Read(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out ClockMark? clock)
     {
-        clockTicks = null;
+        clock = null;
         if (!File.Exists(path))
         {
             return;
@@ -145,15 +149,15 @@ internal sealed class PrefDatabase : IDisposable
         {
             // No WAL: the main file is the whole store. Read as an unchanging file, SQLite makes no -wal or -shm
             // beside it (a plain read-only connection would, and leave them there).
-            ReadWith(ImmutableUri(path), raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI, values, bad, out clockTicks);
+            ReadWith(ImmutableUri(path), raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI, values, bad, out clock);
             return;
         }
 
         // A WAL beside it: another copy may be writing right now, so read through SQLite's locks.
-        ReadWith(path, raw.SQLITE_OPEN_READONLY, values, bad, out clockTicks);
+        ReadWith(path, raw.SQLITE_OPEN_READONLY, values, bad, out clock);
     }
 
-    private static void ReadWith(string name, int flags, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
+    private static void ReadWith(string name, int flags, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out ClockMark? clock)
     {
         int rc = raw.sqlite3_open_v2(name, out sqlite3 handle, flags, null);
         using var database = new PrefDatabase(handle);
@@ -161,10 +165,10 @@ internal sealed class PrefDatabase : IDisposable
         {
             database.Check(rc, "open");
             database.Configure();
-            clockTicks = null;
+            clock = null;
             if (database.Validate(out _))
             {
-                database.Load(values, bad, null, out clockTicks);
+                database.Load(values, bad, null, out clock);
             }
         }
         catch
@@ -342,7 +346,7 @@ internal sealed class PrefDatabase : IDisposable
         }
     }
 
-    private void Load(Dictionary<string, PrefValue> values, List<PrefBadRow> bad, List<(byte[] key, bool text, string reason)>? rowKeys, out long? clockTicks)
+    private void Load(Dictionary<string, PrefValue> values, List<PrefBadRow> bad, List<(byte[] key, bool text, string reason)>? rowKeys, out ClockMark? clock)
     {
         using (var stmt = PrepareOnce("SELECT key, kind, value FROM prefs"))
         {
@@ -369,13 +373,13 @@ internal sealed class PrefDatabase : IDisposable
             }
         }
 
-        clockTicks = null;
-        using var clock = PrepareOnce("SELECT high_ticks FROM clock WHERE id = 0");
-        if (StepRow(clock))
+        clock = null;
+        using var row = PrepareOnce("SELECT high_ticks FROM clock WHERE id = 0");
+        if (StepRow(row))
         {
-            if (raw.sqlite3_column_type(clock, 0) == raw.SQLITE_INTEGER)
+            if (raw.sqlite3_column_type(row, 0) == raw.SQLITE_INTEGER)
             {
-                clockTicks = raw.sqlite3_column_int64(clock, 0);
+                clock = LoadClockContext(raw.sqlite3_column_int64(row, 0));
             }
             else
             {
@@ -383,6 +387,31 @@ internal sealed class PrefDatabase : IDisposable
                 bad.Add(new PrefBadRow("(clock mark)", "not an integer"));
             }
         }
+    }
+
+    /// <summary>
+    /// The mark with what was kept beside it in the meta table; a value of the wrong type is left out (the mark is
+    /// then one an earlier version wrote), never an error: the next write replaces them all.
+    /// </summary>
+    private ClockMark LoadClockContext(long ticks)
+    {
+        long? device = null;
+        string? boot = null;
+        double? uptime = null;
+        using var stmt = PrepareOnce("SELECT key, value FROM meta WHERE key IN ('" + MetaClockDevice + "', '" + MetaClockBoot + "', '" + MetaClockUptime + "')");
+        while (StepRow(stmt))
+        {
+            string key = raw.sqlite3_column_text(stmt, 0).utf8_to_string() ?? "";
+            int type = raw.sqlite3_column_type(stmt, 1);
+            switch (key)
+            {
+                case MetaClockDevice when type == raw.SQLITE_INTEGER: device = raw.sqlite3_column_int64(stmt, 1); break;
+                case MetaClockBoot when type == raw.SQLITE_TEXT: boot = raw.sqlite3_column_text(stmt, 1).utf8_to_string(); break;
+                case MetaClockUptime when type is raw.SQLITE_FLOAT or raw.SQLITE_INTEGER: uptime = raw.sqlite3_column_double(stmt, 1); break;
+            }
+        }
+
+        return new ClockMark(ticks, device, boot, uptime is double u && double.IsFinite(u) ? u : null);
     }
 
     private static bool TryReadValue(sqlite3_stmt stmt, out PrefValue value, out string? reason)
@@ -480,18 +509,20 @@ internal sealed class PrefDatabase : IDisposable
         delete = PrepareKept("DELETE FROM prefs WHERE key = ?1");
         deleteAll = PrepareKept("DELETE FROM prefs");
         clockUpsert = PrepareKept("INSERT INTO clock(id, high_ticks) VALUES(0, ?1) ON CONFLICT(id) DO UPDATE SET high_ticks = excluded.high_ticks");
+        metaUpsert = PrepareKept("INSERT INTO meta(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+        metaDelete = PrepareKept("DELETE FROM meta WHERE key = ?1");
     }
 
     /// <summary>
     /// Writes one frame's changes in a single transaction, with the replaced values to keep aside; on failure rolls
     /// back and throws <see cref="SqliteException"/>.
     /// </summary>
-    public void Commit(bool clearFirst, Dictionary<string, PrefValue?> changes, List<PrefSetAside> aside, long? clockTicks) => Commit(clearFirst, changes, null, aside, clockTicks);
+    public void Commit(bool clearFirst, Dictionary<string, PrefValue?> changes, List<PrefSetAside> aside, ClockMark? clock) => Commit(clearFirst, changes, null, aside, clock);
 
     /// <summary>Replaces everything in the file with <paramref name="all"/> (a store written again from memory).</summary>
-    public void WriteAll(Dictionary<string, PrefValue> all, List<PrefSetAside> aside, long? clockTicks) => Commit(true, null, all, aside, clockTicks);
+    public void WriteAll(Dictionary<string, PrefValue> all, List<PrefSetAside> aside, ClockMark? clock) => Commit(true, null, all, aside, clock);
 
-    private void Commit(bool clearFirst, Dictionary<string, PrefValue?>? changes, Dictionary<string, PrefValue>? all, List<PrefSetAside> aside, long? clockTicks)
+    private void Commit(bool clearFirst, Dictionary<string, PrefValue?>? changes, Dictionary<string, PrefValue>? all, List<PrefSetAside> aside, ClockMark? clock)
     {
         // IMMEDIATE takes the write lock up front, so a busy file fails here, before any work.
         Run(begin, "begin");
@@ -531,10 +562,11 @@ internal sealed class PrefDatabase : IDisposable
                 }
             }
 
-            if (clockTicks is long ticks)
+            if (clock is ClockMark mark)
             {
-                raw.sqlite3_bind_int64(clockUpsert, 1, ticks);
+                raw.sqlite3_bind_int64(clockUpsert, 1, mark.gameTicks);
                 Run(clockUpsert, "write clock");
+                WriteClockContext(mark);
             }
 
             Run(commit, "commit");
@@ -550,6 +582,19 @@ internal sealed class PrefDatabase : IDisposable
             commitsSinceCheckpoint = 0;
             checkpointer.Request();
         }
+    }
+
+    private void WriteClockContext(in ClockMark mark)
+    {
+        BindText(mark.deviceTicks is null ? metaDelete : metaUpsert, 1, MetaClockDevice);
+        if (mark.deviceTicks is long device) raw.sqlite3_bind_int64(metaUpsert, 2, device);
+        Run(mark.deviceTicks is null ? metaDelete : metaUpsert, "write clock");
+        BindText(mark.bootId is null ? metaDelete : metaUpsert, 1, MetaClockBoot);
+        if (mark.bootId is { } boot) BindText(metaUpsert, 2, boot);
+        Run(mark.bootId is null ? metaDelete : metaUpsert, "write clock");
+        BindText(mark.uptimeSeconds is null ? metaDelete : metaUpsert, 1, MetaClockUptime);
+        if (mark.uptimeSeconds is double uptime) raw.sqlite3_bind_double(metaUpsert, 2, uptime);
+        Run(mark.uptimeSeconds is null ? metaDelete : metaUpsert, "write clock");
     }
 
     private void Upsert(string key, in PrefValue value)

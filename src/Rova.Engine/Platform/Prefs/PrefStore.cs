@@ -42,17 +42,19 @@ public sealed class PrefStore : IDisposable
     private long nextTry;
     private TimeSpan retryInterval = TimeSpan.FromSeconds(3);
 
-    // Highest clock value handed out, and the value last written; long.MinValue = none.
+    // Highest clock value handed out with what goes with it, and the value last written; long.MinValue = none.
     private long clockHigh;
+    private ClockMark clockHighMark;
     private long clockWritten;
 
-    private PrefStore(string path, Dictionary<string, PrefValue> values, long? clockTicks, Action<LogLevel, string> log)
+    private PrefStore(string path, Dictionary<string, PrefValue> values, ClockMark? clock, Action<LogLevel, string> log)
     {
         Path = path;
         this.values = values;
         this.log = log;
-        ClockMarkTicks = clockTicks;
-        clockHigh = clockWritten = clockTicks ?? long.MinValue;
+        StoredClock = clock;
+        clockHigh = clockWritten = clock?.gameTicks ?? long.MinValue;
+        if (clock is ClockMark mark) clockHighMark = mark;
     }
 
     /// <summary>The path the store was opened with (also when it fell back to memory after an error).</summary>
@@ -67,7 +69,10 @@ public sealed class PrefStore : IDisposable
     internal event Action? Committed;
 
     /// <summary>The highest clock value a previous run persisted, in ticks, or null if none.</summary>
-    internal long? ClockMarkTicks { get; }
+    internal long? ClockMarkTicks => StoredClock?.gameTicks;
+
+    /// <summary>The clock mark a previous run persisted, with the device clock and boot that went with it; null if none.</summary>
+    internal ClockMark? StoredClock { get; }
 
     /// <summary>While the store waits to save, how long between two tries to open the file for writing.</summary>
     internal TimeSpan RetryInterval
@@ -115,7 +120,7 @@ public sealed class PrefStore : IDisposable
         var opener = new PrefStoreOpener(path, values, log, openDatabase);
         if (readOnly) opener.OpenReadOnly();
         else opener.OpenForWriting();
-        var store = new PrefStore(path, values, opener.clockTicks, log)
+        var store = new PrefStore(path, values, opener.clock, log)
         {
             database = opener.database,
             storeLock = opener.storeLock,
@@ -150,8 +155,9 @@ public sealed class PrefStore : IDisposable
 
         var opener = new PrefStoreOpener(InMemoryPath, new Dictionary<string, PrefValue>(StringComparer.Ordinal), log);
         opener.OpenForWriting();
-        opener.database!.WriteAll(values, [], seed.clockMarkTicks);
-        return new PrefStore(InMemoryPath, values, seed.clockMarkTicks, log) { database = opener.database, Status = opener.status };
+        ClockMark? mark = seed.clockMarkTicks is long ticks ? new ClockMark(ticks) : null;
+        opener.database!.WriteAll(values, [], mark);
+        return new PrefStore(InMemoryPath, values, mark, log) { database = opener.database, Status = opener.status };
     }
 
     /// <summary>What the store holds now with the clock mark it opened with: how a recorded run starts its replay.</summary>
@@ -258,11 +264,15 @@ public sealed class PrefStore : IDisposable
     }
 
     /// <summary>Records a clock value handed out; the highest is persisted at most about once a second, and on close.</summary>
-    internal void NoteClockValue(long ticks)
+    internal void NoteClockValue(long ticks) => NoteClock(new ClockMark(ticks));
+
+    /// <summary>As <see cref="NoteClockValue"/>, with the device clock and the boot that go with the value.</summary>
+    internal void NoteClock(in ClockMark mark)
     {
-        if (ticks > clockHigh)
+        if (mark.gameTicks > clockHigh)
         {
-            clockHigh = ticks;
+            clockHigh = mark.gameTicks;
+            clockHighMark = mark;
         }
     }
 
@@ -391,7 +401,7 @@ public sealed class PrefStore : IDisposable
             }
             else
             {
-                database!.Commit(pendingDeleteAll, pending, aside, clockDue ? clockHigh : null);
+                database!.Commit(pendingDeleteAll, pending, aside, clockDue ? clockHighMark : null);
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
@@ -527,7 +537,7 @@ public sealed class PrefStore : IDisposable
         {
             fresh = PrefDatabase.Open(Path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), [], out _);
             // What the player has, not what a scratch run made of it.
-            fresh.WriteAll(scratch ?? values, aside, clockHigh == long.MinValue ? null : clockHigh);
+            fresh.WriteAll(scratch ?? values, aside, clockHigh == long.MinValue ? null : clockHighMark);
         }
         catch
         {

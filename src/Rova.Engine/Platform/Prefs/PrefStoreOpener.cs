@@ -11,7 +11,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
 
     public PrefDatabase? database;
     public StoreLock? storeLock;
-    public long? clockTicks;
+    public ClockMark? clock;
     public PrefStoreStatus status = PrefStoreStatus.Unavailable;
     public string? problem;
     /// <summary>With <see cref="PrefStoreStatus.WaitingToSave"/>: whether the file's keys were read (else the run started from none).</summary>
@@ -30,7 +30,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         if (!CheckKinds()) return;
         try
         {
-            PrefDatabase.Read(path, values, bad, out clockTicks);
+            PrefDatabase.Read(path, values, bad, out clock);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -87,7 +87,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         {
             // With the lock held no other copy of the game has it open: the last run ended without closing it.
             bool walLeft = PrefDatabase.HasWal(path);
-            database = open(path, values, bad, out clockTicks);
+            database = open(path, values, bad, out clock);
             status = PrefStoreStatus.Saving;
             if (walLeft) log(LogLevel.Info, $"prefs: '{path}' was not closed by the last run (it was killed or crashed); every write it committed is kept");
             ReportBadRows(setAside: true);
@@ -121,7 +121,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
 
     private void OpenInMemory()
     {
-        database = PrefDatabase.Open(PrefStore.InMemoryPath, values, bad, out clockTicks);
+        database = PrefDatabase.Open(PrefStore.InMemoryPath, values, bad, out clock);
         status = PrefStoreStatus.InMemory;
     }
 
@@ -155,7 +155,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         bad.Clear();
         try
         {
-            PrefDatabase.Read(path, values, bad, out clockTicks);
+            PrefDatabase.Read(path, values, bad, out clock);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -186,10 +186,10 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
         string why = WhyNotNow(e);
         values.Clear();
         bad.Clear();
-        clockTicks = null;
+        clock = null;
         try
         {
-            PrefDatabase.Read(path, values, bad, out clockTicks);
+            PrefDatabase.Read(path, values, bad, out clock);
             read = true;
         }
         catch (Exception again) when (again is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
@@ -227,7 +227,7 @@ internal sealed class PrefStoreOpener(string path, Dictionary<string, PrefValue>
 
         try
         {
-            database = open(path, values, bad, out clockTicks);
+            database = open(path, values, bad, out clock);
             status = PrefStoreStatus.Saving;
         }
         catch (Exception again) when (again is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)

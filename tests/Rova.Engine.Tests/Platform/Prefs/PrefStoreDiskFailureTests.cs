@@ -25,7 +25,7 @@ public sealed class PrefStoreDiskFailureTests : IDisposable
         public bool failing = true;
         public int opens;
 
-        public PrefDatabase Open(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out long? clockTicks)
+        public PrefDatabase Open(string path, Dictionary<string, PrefValue> values, List<PrefBadRow> bad, out ClockMark? clockTicks)
         {
             opens++;
             if (failing) throw new SqliteException($"SQLite error {code} (open): {raw.sqlite3_errstr(code).utf8_to_string()}", code & 0xFF, code);
