@@ -41,6 +41,9 @@ internal static class GameRunner
             RunRecorder? recorder = null;
             try
             {
+                // The game's statics as a fresh process has them, noted before any game code runs: a replay watched
+                // in the window starts from them in a world of its own (tests' hosts have theirs noted already).
+                if (host.hasWindow) foreach (System.Reflection.Assembly a in Simulation.SimulationRun.Statics) StaticState.Reset(a);
                 // Before anything else hears of the world, so that the recording sees all the game logs. A launch
                 // whose runs are kept is recorded whole: --record's file, or the keeper's own.
                 string? session = Records.RunKeeper.SessionPath(options, world);
@@ -56,6 +59,10 @@ internal static class GameRunner
                     host.FocusChanged += recorder.FocusChanged;
                 }
                 using Records.RunKeeper? keeper = session is null ? null : Records.RunKeeper.Start(world, recorder!, options.prefsPath, ownsRecording: options.recordPath is null);
+                // Replays are watched in a window; a run driven by a script or the autopilot watches none.
+                Records.RunBook? book = host.hasWindow && !options.adsShowcase ? new Records.RunBook(keeper) : null;
+                Rova.Game.Records.RunRecords.current = book;
+                if (book is not null) _ = new Records.RecordsPainter(world, book);
                 (hooks.registerScenes ?? (options.adsShowcase ? Showcase.AdShowcase.Register : GameContent.Register))();
                 AdScript.Install(options);
                 ScriptRunner? scriptRunner = script is null ? null : new ScriptRunner(script, host, recorder is null ? null : recorder.ScriptLineRan);
@@ -101,6 +108,12 @@ internal static class GameRunner
                     recorder?.FrameEnded();
                     if (attract?.playing == true) keeper?.DemoStarted();
                     keeper?.FrameEnded();
+                    // Between frames, a replay the player asked for: the game waits behind it where it was.
+                    if (book is not null && host is WindowRunHost shown)
+                    {
+                        if (!book.WatchAsked(shown.window, now => RequestDue(shots, host, now))) break;
+                        attract?.PlayerWasHere();
+                    }
                     if (startupDrawn)
                     {
                         Console.Out.WriteLine("first frame presented");
@@ -148,6 +161,12 @@ internal static class GameRunner
             ? $"rova-chase: warnings and errors are shown here; the full log is in {TerminalText.Escape(Path.GetFullPath(path))} (--verbose shows it all here)"
             : "rova-chase: warnings and errors are shown here, and no log file is kept (--log PATH writes one, --verbose shows it all here)");
         Console.Out.Flush();
+    }
+
+    /// <summary>Asks for the --screenshot pictures due by <paramref name="now"/> seconds since the launch.</summary>
+    private static void RequestDue(Queue<ScreenshotRequest> shots, IRunHost host, double now)
+    {
+        while (shots.Count > 0 && now >= shots.Peek().seconds) host.RequestScreenshot(shots.Dequeue().path);
     }
 
     /// <summary>The stored consent a recording starts from: the text of the file beside the store, if there is one.</summary>

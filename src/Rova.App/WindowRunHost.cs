@@ -6,6 +6,9 @@ namespace Rova.App;
 internal sealed class WindowRunHost(WindowHost host) : IRunHost
 {
     public World world => host.world;
+
+    /// <summary>The window itself, for what shows another world in it (a replay being watched).</summary>
+    public WindowHost window => host;
     public bool hasWindow => true;
     public bool ShouldClose => host.ShouldClose;
 

@@ -64,6 +64,41 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         while (NativeLog.TryTakeBuiltInScreenshot(out string path)) BuiltInCapture.Discard(path);
     }
 
+    /// <summary>
+    /// Draws another world of this process (a replay being watched) into the window: its frame at its own screen size into
+    /// <paramref name="picture"/>, fitted into the window with bars beside it, then <paramref name="controls"/> painted over
+    /// the window at its size. Its own overlays are not drawn (an ad of the recorded run is the caller's to show or not);
+    /// only pictures asked for by path are taken, and said in <paramref name="home"/>'s log.
+    /// </summary>
+    internal void Present(World guest, World home, Raylib_cs.RenderTexture2D picture, Action<IOverlayPainter> controls)
+    {
+        int pw = picture.Texture.Width, ph = picture.Texture.Height;
+        RL.BeginTextureMode(picture);
+        scene.Draw(guest, pw, ph);
+        ui.Draw(guest, pw, ph, scene.textures);
+        RL.EndTextureMode();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rect fit = Fitted(pw, ph, w, h);
+        // A texture's rows run upward: the source rectangle's negative height turns it the right way up.
+        RL.DrawTexturePro(picture.Texture, new Raylib_cs.Rectangle(0, 0, pw, -ph), new Raylib_cs.Rectangle(fit.x, fit.y, fit.width, fit.height),
+            System.Numerics.Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        painter.Begin(w, h);
+        controls(painter);
+        painter.End();
+        if (Requested(inFolder: false) || captureNext is not null) Capture(home, inFolder: false);
+        RL.EndDrawing();
+    }
+
+    /// <summary>Where a picture of <paramref name="pw"/> × <paramref name="ph"/> goes in a window of <paramref name="w"/> × <paramref name="h"/>: as large as fits, centred.</summary>
+    internal static Rect Fitted(int pw, int ph, int w, int h)
+    {
+        float scale = Math.Min(w / (float)Math.Max(1, pw), h / (float)Math.Max(1, ph));
+        float fw = pw * scale, fh = ph * scale;
+        return new Rect((w - fw) / 2f, (h - fh) / 2f, fw, fh);
+    }
+
     /// <summary>A replay drives the window: it plays the run back and acts on nothing outside it (links go to the log).</summary>
     public bool replaying;
 

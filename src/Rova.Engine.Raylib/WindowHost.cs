@@ -207,6 +207,9 @@ public sealed class WindowHost : IDisposable
         HandleWindowKeys();
     }
 
+    /// <summary>Shows another world of this process in the window for a while (a replay being watched); the host's own world is not ticked meanwhile.</summary>
+    public WindowGuest OpenGuest() => new(backend, world);
+
     /// <summary>Saves a PNG of the window after the next frame is drawn, and logs where.</summary>
     public void RequestScreenshot(string path) => backend.RequestScreenshot(path);
 

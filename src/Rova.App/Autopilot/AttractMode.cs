@@ -26,6 +26,7 @@ internal sealed class AttractMode : IOverlay, IDisposable
     private float stick;
     private Phase phase;
     private double lastInput;
+    private bool rested;
     private bool startDue;
     private int sceneIndex;
     private StaticSnapshot? statics;
@@ -47,6 +48,9 @@ internal sealed class AttractMode : IOverlay, IDisposable
     public Autopilot autopilot => pilot;
 
     int IOverlay.order => 2000;
+
+    /// <summary>The player was busy outside the game's own frames (watching a replay): the wait for a demo starts again.</summary>
+    public void PlayerWasHere() => rested = true;
 
     /// <summary>Before a frame: the demo begins once the menu has been left alone long enough.</summary>
     public void BeforeFrame()
@@ -93,6 +97,11 @@ internal sealed class AttractMode : IOverlay, IDisposable
         bool player = input.RawPointerHeld != pointerHeld || input.RawPointerPosition != pointer || input.RawStickX != stick;
         for (int k = 1; k < keys.Length && !player; k++) player = input.RawKey((KeyCode)k) != keys[k];
         double now = Time.realtimeSinceStartupAsDouble;
+        if (rested)
+        {
+            rested = false;
+            lastInput = now;
+        }
         switch (phase)
         {
             case Phase.Waiting:

@@ -23,6 +23,8 @@ internal sealed class ReplayRunner
     private bool realFocusLost, scriptFocusLost, paused;
     private long frames;
     private string? divergence;
+    private IEnumerator<double>? playing;
+    private bool pending;
 
     private ReplayRunner(Recording recording, IRunHost host)
     {
@@ -62,16 +64,12 @@ internal sealed class ReplayRunner
         using (host)
         {
             GameRunner.SayWhereTheLogIs(options, host.world.log);
-            var replay = new ReplayRunner(recording, host);
             var shots = new Queue<ScreenshotRequest>(host.hasWindow ? options.screenshots.OrderBy(s => s.seconds) : []);
+            ReplayRunner? replay = null;
             bool complete;
             try
             {
-                (hooks.registerScenes ?? GameContent.Register)();
-                AdService.Install(AdSettings.For(options), recording.consent);
-                // As the recorded host did: a window loads it in its first frame, headless before it.
-                if (recording.window) SceneManager.LoadScene(0);
-                else host.world.LoadSceneNow(0);
+                replay = Start(recording, host, hooks.registerScenes);
                 complete = replay.Play(options, shots, stop);
             }
             catch (ScriptException e)
@@ -101,10 +99,61 @@ internal sealed class ReplayRunner
         }
     }
 
-    /// <summary>Runs the recording's steps; false when it stopped before their end (a limit, a signal, the window closed).</summary>
+    /// <summary>
+    /// Starts a recording's replay in <paramref name="host"/>'s world, which has run no frame yet: the scenes and the
+    /// ad service as the recorded run had them, the start-up scene loaded as its host loaded it, and everything up
+    /// to the first frame done. <see cref="NextFrame"/> then plays it a frame at a time.
+    /// </summary>
+    public static ReplayRunner Start(Recording recording, IRunHost host, Action? registerScenes = null)
+    {
+        var replay = new ReplayRunner(recording, host);
+        (registerScenes ?? GameContent.Register)();
+        AdService.Install(AdSettings.For(OptionsFor(recording, new RunOptions { headless = !host.hasWindow })), recording.consent);
+        // As the recorded host did: a window loads it in its first frame, headless before it.
+        if (recording.window) SceneManager.LoadScene(0);
+        else host.world.LoadSceneNow(0);
+        replay.playing = replay.Playing();
+        replay.pending = replay.playing.MoveNext();
+        return replay;
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public long FramesPlayed => frames;
+
+    /// <summary>Where the replay went another way than the recording, or null while it has not.</summary>
+    public string? Divergence => divergence;
+
+    /// <summary>True while the recording has a frame left to play.</summary>
+    public bool HasFrames => pending;
+
+    /// <summary>The real seconds the next frame took when it was recorded (0 when none is left).</summary>
+    public double NextDelta => pending ? playing!.Current : 0;
+
+    /// <summary>Plays the next frame and what follows it up to the frame after (checks, the end); false when none was left.</summary>
+    public bool NextFrame()
+    {
+        if (!pending) return false;
+        pending = playing!.MoveNext();
+        return true;
+    }
+
+    /// <summary>Runs the recording's frames; false when it stopped before their end (a limit, a signal, the window closed).</summary>
     private bool Play(RunOptions options, Queue<ScreenshotRequest> shots, CancellationToken stop)
     {
         long frameLimit = options.frames ?? long.MaxValue;
+        while (pending)
+        {
+            bool limit = frames >= frameLimit || (options.seconds is double s && Time.realtimeSinceStartupAsDouble + 1e-9 >= s);
+            if (limit || stop.IsCancellationRequested || host.ShouldClose) return false;
+            while (shots.Count > 0 && Time.realtimeSinceStartup >= shots.Peek().seconds) host.RequestScreenshot(shots.Dequeue().path);
+            NextFrame();
+        }
+        return true;
+    }
+
+    /// <summary>The recording's steps done in order, stopping before each frame with its frame time: the next move plays it.</summary>
+    private IEnumerator<double> Playing()
+    {
         foreach (RecordedStep step in recording.Steps())
         {
             switch (step.kind)
@@ -122,9 +171,7 @@ internal sealed class ReplayRunner
                     {
                         for (int i = 0; i < count; i++)
                         {
-                            bool limit = frames >= frameLimit || (options.seconds is double s && Time.realtimeSinceStartupAsDouble + 1e-9 >= s);
-                            if (limit || stop.IsCancellationRequested || host.ShouldClose) return false;
-                            while (shots.Count > 0 && Time.realtimeSinceStartup >= shots.Peek().seconds) host.RequestScreenshot(shots.Dequeue().path);
+                            yield return delta;
                             Frame(delta);
                         }
                     }
@@ -142,7 +189,6 @@ internal sealed class ReplayRunner
                     break;
             }
         }
-        return true;
     }
 
     private void Frame(double delta)
@@ -220,7 +266,7 @@ internal sealed class ReplayRunner
         divergence ??= $"by {RecordingText.Time(step.time)} s (line {step.fileLine.ToString(CultureInfo.InvariantCulture)} of the recording, frame {frames.ToString(CultureInfo.InvariantCulture)}) {what}";
     }
 
-    private string Verdict(bool complete)
+    public string Verdict(bool complete)
     {
         if (divergence is not null) return $"replay: the run went another way {divergence}";
         if (!complete) return $"replay: stopped after {frames} of {recording.FrameCount} frames; it matched the recording up to there";

@@ -41,11 +41,16 @@ internal sealed class RunKeeper : IDisposable
 
     public RunLibrary library { get; }
 
-    /// <summary>The run last kept in this launch, once its replay is on disk; null before.</summary>
+    /// <summary>The run that ended last in this launch, once its replay is on disk; null before, and when it could not be kept.</summary>
     public KeptRun? lastKept => last;
 
+    /// <summary>Waits at most <paramref name="most"/> for the replays being written.</summary>
+    public void Wait(TimeSpan most) => writing.Wait(most);
+
     /// <summary>Runs whose recording was cut at their game over in this launch, kept or not.</summary>
-    public int cuts { get; private set; }
+    public int cuts => cutCount;
+
+    private int cutCount;
 
     /// <summary>True while a run's replay is being written.</summary>
     public bool busy => !writing.IsCompleted;
@@ -156,14 +161,15 @@ internal sealed class RunKeeper : IDisposable
             stopped = true;
             return;
         }
-        cuts++;
+        int mine = Interlocked.Increment(ref cutCount);
+        last = null;
         string session = recorder.path;
         long header = recorder.headerBytes;
         // One write at a time, in the order the runs ended.
         writing = writing.ContinueWith(_ =>
         {
-            if (library.Keep(run, stream => Compose(stream, session, header, cut.bytes, run, cut.end)) is not { } kept) return;
-            last = kept;
+            // The run just played is the last one cut: an earlier one written late is not it.
+            if (library.Keep(run, stream => Compose(stream, session, header, cut.bytes, run, cut.end)) is { } kept && mine == Volatile.Read(ref cutCount)) last = kept;
         }, TaskScheduler.Default);
     }
 

@@ -15,11 +15,14 @@ internal struct CameraView
     public Vector3 position, right, up, forward;
     public Frustum frustum;
 
-    public static CameraView Of(Camera camera, float aspect)
+    public static CameraView Of(Camera camera, float aspect) =>
+        At(camera, aspect, camera.transform.position, camera.transform.rotation, camera.orthographic ? Math.Max(1e-4f, camera.orthographicSize) : 0f);
+
+    /// <summary>The camera's view from another place (<see cref="CameraPose"/>), its clip planes and field of view kept.</summary>
+    public static CameraView From(Camera camera, float aspect, CameraPose pose) => At(camera, aspect, pose.position, pose.rotation, pose.orthographicSize);
+
+    private static CameraView At(Camera camera, float aspect, Vector3 position, Quaternion rotation, float orthographicSize)
     {
-        Transform t = camera.transform;
-        Quaternion rotation = t.rotation;
-        Vector3 position = t.position;
         var v = new CameraView
         {
             position = position,
@@ -32,8 +35,8 @@ internal struct CameraView
         v.view = worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
         float near = Math.Max(1e-3f, camera.nearClipPlane);
         float far = Math.Max(near * 1.001f, camera.farClipPlane);
-        v.projection = camera.orthographic
-            ? Orthographic(Math.Max(1e-4f, camera.orthographicSize), aspect, near, far)
+        v.projection = orthographicSize > 0f
+            ? Orthographic(Math.Max(1e-4f, orthographicSize), aspect, near, far)
             : Perspective(Math.Clamp(camera.fieldOfView, 0.1f, 179f) * Mathf.Deg2Rad, aspect, near, far);
         v.viewProjection = v.view * v.projection;
         v.frustum = Frustum.Of(v.viewProjection);

@@ -104,6 +104,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
     internal void CaptureNext(string path) => capturePath = path;
 
+    /// <summary>Where the main camera is drawn from instead of its own place (a replay's top-down view), or null.</summary>
+    internal CameraPose? viewOverride;
+    private Camera? overridden;
+
     private SceneRenderer(LitShader shader, LitShader flatShader, LitShader tiledShader)
     {
         this.shader = shader;
@@ -151,6 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         shapes.Prepare(world.members.spriteRenderers);
         ReadLighting(world);
         SortCameras(world);
+        overridden = viewOverride is null ? null : Camera.main;
 
         for (int i = 0; i < order.Count; i++)
         {
@@ -284,10 +289,12 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawView(World world, Camera camera, int width, int height, uint target, int interval)
     {
         if (width <= 0 || height <= 0) return;
-        CameraView view = CameraView.Of(camera, width / (float)height);
+        bool moved = overridden == camera && viewOverride is not null;
+        CameraView view = moved ? CameraView.From(camera, width / (float)height, viewOverride!.Value) : CameraView.Of(camera, width / (float)height);
+        bool orthographic = moved ? viewOverride!.Value.orthographicSize > 0f : camera.orthographic;
         int mask = camera.cullingMask;
         capture?.BeginPass(target, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
-            fog && !camera.orthographic, fogColor, fogStart, fogEnd);
+            fog && !orthographic, fogColor, fogStart, fogEnd);
 
         CollectMeshes(world, in view, mask);
         runCount = 0;
@@ -298,7 +305,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         // Fog is depth cueing for perspective views; a top-down map camera stays clear.
-        bool fogOn = fog && !camera.orthographic;
+        bool fogOn = fog && !orthographic;
         Use(shader, in view, fogOn);
         LitShader.SetVertexDefaults();
         Rlgl.EnableDepthTest();

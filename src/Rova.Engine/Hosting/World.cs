@@ -238,6 +238,24 @@ public sealed class World : IDisposable
 
     public GameObject RootAt(int index) => scenes.RootAt(index);
 
+    /// <summary>
+    /// Steps aside for another world of this process (a replay the player watches in the window): until
+    /// <see cref="ComeBack"/>, a new world may start and the facades forward to it. This one is not ticked meanwhile
+    /// and keeps everything as it was; the caller puts back the game's statics the other world started afresh.
+    /// </summary>
+    public void StepAside()
+    {
+        if (current != this) throw new InvalidOperationException("Only the running world can step aside");
+        current = null;
+    }
+
+    /// <summary>Runs again after <see cref="StepAside"/>, once the other world is disposed.</summary>
+    public void ComeBack()
+    {
+        if (current is not null) throw new InvalidOperationException(current == this ? "This world is already running" : "Another world is still running; dispose it first");
+        current = this;
+    }
+
     public void Dispose()
     {
         if (current != this) return;

@@ -111,8 +111,11 @@ internal static class GameplaySceneBuilder
         showroom.shop = garage;
         showroom.menu = menu;
         showroom.carName = menu.transform.Find(ScenePaths.Name(ScenePaths.Gameplay.MenuCarName))!.GetComponent<Text>();
-        MenuRewards.Build(menu, controller, DailyRewardScreen.Build(controller));
+        Progress.DailyReward calendar = DailyRewardScreen.Build(controller);
+        MenuRewards.Build(menu, controller, calendar);
+        RecordsScreens.MenuEntries(menu, controller, RecordsScreens.Screen(menu), calendar.gameObject);
         GameplayScreens.MenuUpright(menu);
+        RecordsScreens.MenuUpright(menu);
         // The counters, the title and the daily rewards drop below the banner together where it would cover them.
         Ui.ClearOfBanner(menu, Ui.TopRow(menu.transform));
         controller.gameCanvas = GameplayScreens.InRun(controller, miniMap);

@@ -214,8 +214,11 @@ internal static class GameplayScreens
 
         GameObject content = Ui.Node(Paths.Name(Paths.GameOver.Content), b, Ui.Bottom, new Vector2(0f, 90f), new Vector2(600f, 120f));
         GameObject bottom = Ui.Node(Paths.Name(Paths.GameOver.BottomMenu), content.transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 120f));
-        Button again = Ui.LoadButton(Paths.Name(Paths.GameOver.Restart), bottom.transform, Ui.Centre, new Vector2(-140f, 0f), new Vector2(250f, 90f), Art.Good, "AGAIN", null, fade, SpriteShape.Restart);
-        Ui.LoadButton(Paths.Name(Paths.GameOver.Menu), bottom.transform, Ui.Centre, new Vector2(140f, 0f), new Vector2(250f, 90f), Art.NavyLight, "MENU", controller.mainMenuLevelName, fade, SpriteShape.Home)
+        Button again = Ui.LoadButton(Paths.Name(Paths.GameOver.Restart), bottom.transform, Ui.Centre, new Vector2(-200f, 0f), new Vector2(190f, 90f), Art.Good, "AGAIN", null, fade, SpriteShape.Restart);
+        // Changes nothing in the game: the window plays the run just kept (a replay's own world has none to play).
+        Ui.Button(Paths.Name(Paths.GameOver.Replay), bottom.transform, Ui.Centre, Vector2.Zero, new Vector2(190f, 90f), Art.Accent, "WATCH REPLAY",
+            () => Records.RunRecords.current?.WatchLast(), fontSize: 22);
+        Ui.LoadButton(Paths.Name(Paths.GameOver.Menu), bottom.transform, Ui.Centre, new Vector2(200f, 0f), new Vector2(190f, 90f), Art.NavyLight, "MENU", controller.mainMenuLevelName, fade, SpriteShape.Home)
             .pressOnCancel = true;
         Ui.Focus(bottom, again);
         bottom.SetActive(false);

@@ -87,12 +87,30 @@ public static class ScenePaths
         public const string BottomMenu = Content + "/BottomMenu";
         public const string Restart = BottomMenu + "/Restart";
         public const string Menu = BottomMenu + "/Menu";
+        /// <summary>Watches the run just played.</summary>
+        public const string Replay = BottomMenu + "/Replay";
         /// <summary>The score-reward bar; its track and its gift icon pulse when a gift car is earned.</summary>
         public const string ScoreBar = Base + "/barscorebarReward";
         public const string ScoreBarTrack = ScoreBar + "/scorebarReward";
         public const string ScoreBarGift = ScoreBar + "/reward";
         public const string RewardPanel = Base + "/RewardPanel";
         public const string Claim = RewardPanel + "/Claim";
+    }
+
+    /// <summary>Below the records screen's root: the table of the best runs and the lifetime totals.</summary>
+    public static class Records
+    {
+        public const string Base = "Base";
+        public const string Title = Base + "/Title";
+        public const string Table = Base + "/Table";
+        /// <summary>The column names; each row below it is a button that watches its run.</summary>
+        public const string Header = Table + "/Header";
+        public const string FirstRow = Table + "/Row1";
+        public const string Lifetime = Base + "/Lifetime";
+        public const string Back = Base + "/Back";
+
+        /// <summary>The row of the run ranked <paramref name="rank"/>, from 1 to the ten the table shows.</summary>
+        public static string Row(int rank) => Table + "/Row" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Below the daily reward calendar's object, the controller's calendar screen.</summary>
@@ -203,6 +221,16 @@ public static class ScenePaths
         /// <summary>A rewarded video for coins.</summary>
         public const string MenuWatchVideo = MenuCanvas + "/WatchVideo";
         public const string MenuDaily = MenuCanvas + "/Daily";
+        /// <summary>Opens the records screen.</summary>
+        public const string MenuRecords = MenuCanvas + "/Records";
+        /// <summary>Today's challenge: its car, the player's best for it, and the button that starts it.</summary>
+        public const string MenuChallenge = MenuCanvas + "/Challenge";
+        public const string MenuChallengeCar = MenuChallenge + "/Car";
+        public const string MenuChallengeBest = MenuChallenge + "/Best";
+        public const string RecordsCanvas = "RecordsCanvas";
+        public const string RecordsBack = RecordsCanvas + "/" + Records.Back;
+        public const string RecordsFirstRow = RecordsCanvas + "/" + Records.FirstRow;
+        public const string RecordsLifetime = RecordsCanvas + "/" + Records.Lifetime;
         /// <summary>The menu's timed free coins: a countdown, then a claim.</summary>
         public const string FreeCoins = MenuCanvas + "/FreeCoins";
         /// <summary>Shown while the countdown runs.</summary>
@@ -245,6 +273,7 @@ public static class ScenePaths
         public const string GameOverBottomMenu = GameOverCanvas + "/" + GameOver.BottomMenu;
         public const string GameOverRestart = GameOverCanvas + "/" + GameOver.Restart;
         public const string GameOverMenu = GameOverCanvas + "/" + GameOver.Menu;
+        public const string GameOverReplay = GameOverCanvas + "/" + GameOver.Replay;
         public const string GameOverClaim = GameOverCanvas + "/" + GameOver.Claim;
         /// <summary>The garage's screen, the shop's own node; hidden until the menu's play opens it.</summary>
         public const string Garage = "Garage";

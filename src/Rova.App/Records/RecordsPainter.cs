@@ -1,0 +1,176 @@
+using System.Globalization;
+using Rova.Game.Records;
+using Paths = Rova.Game.Content.ScenePaths;
+
+namespace Rova.App.Records;
+
+/// <summary>
+/// Paints what the runs kept say into the game's records screen and the menu's challenge card, over the nodes the
+/// screens leave for it: the table's header and rows, the lifetime totals, the best of today's challenge. The game's
+/// own nodes never hold it (a replay of the session would not have it), and the painter takes no input.
+/// </summary>
+internal sealed class RecordsPainter : IOverlay
+{
+    // Each column's share of a row, and its name in the header.
+    private static readonly (float share, string name, TextAnchor align)[] Columns =
+    [
+        (0.06f, "#", TextAnchor.MiddleCenter), (0.11f, "SCORE", TextAnchor.MiddleRight), (0.10f, "TIME", TextAnchor.MiddleRight),
+        (0.09f, "COINS", TextAnchor.MiddleRight), (0.09f, "POLICE", TextAnchor.MiddleRight), (0.12f, "POWER-UPS", TextAnchor.MiddleRight),
+        (0.22f, "CAR", TextAnchor.MiddleLeft), (0.21f, "DATE", TextAnchor.MiddleLeft),
+    ];
+
+    private static readonly Color Ink = new(1f, 1f, 1f, 1f), Dim = new(0.75f, 0.8f, 0.9f, 1f), Gold = new(1f, 0.82f, 0.2f, 1f), Empty = new(0.5f, 0.55f, 0.65f, 1f);
+
+    private readonly World world;
+    private readonly RunBook book;
+    private readonly RectTransform?[] rows = new RectTransform?[KeptSet.Best + 1];
+    private GameObject? records, challenge;
+    private RectTransform? lifetime, best;
+    private DailyChallengeCard? card;
+    // What is painted, made again only when the kept runs change.
+    private RunLibrary.Contents? made;
+    private string?[][] cells = [];
+    private string totals = "", perCar = "";
+    private string? bestFor, bestText;
+    private RunLibrary.Contents? bestMade;
+
+    public RecordsPainter(World world, RunBook book)
+    {
+        this.world = world;
+        this.book = book;
+        world.AddOverlay(this);
+    }
+
+    // Under the ads, which cover everything.
+    int IOverlay.order => 100;
+
+    void IOverlay.Update(OverlayFrame frame) { }
+
+    void IOverlay.Draw(IOverlayPainter painter)
+    {
+        Find();
+        int w = (int)painter.screenSize.X, h = (int)painter.screenSize.Y;
+        if (records.IsAlive() && records!.activeInHierarchy) Table(painter, w, h);
+        if (challenge.IsAlive() && challenge!.activeInHierarchy && best is not null) Best(painter, w, h);
+    }
+
+    /// <summary>The screens' nodes, looked up again when a scene load took them.</summary>
+    private void Find()
+    {
+        if (records.IsAlive() && challenge.IsAlive()) return;
+        records = Root(Paths.Gameplay.RecordsCanvas);
+        Transform? menu = Root(Paths.Gameplay.MenuCanvas)?.transform;
+        challenge = menu?.Find(Paths.Name(Paths.Gameplay.MenuChallenge))?.gameObject;
+        card = challenge?.GetComponent<DailyChallengeCard>();
+        best = challenge?.transform.Find(Paths.Name(Paths.Gameplay.MenuChallengeBest)) as RectTransform;
+        Transform? r = records?.transform;
+        rows[0] = r?.Find(Paths.Records.Header) as RectTransform;
+        for (int rank = 1; rank <= KeptSet.Best; rank++) rows[rank] = r?.Find(Paths.Records.Row(rank)) as RectTransform;
+        lifetime = r?.Find(Paths.Records.Lifetime) as RectTransform;
+    }
+
+    private GameObject? Root(string name)
+    {
+        for (int i = 0; i < world.RootCount; i++)
+        {
+            GameObject root = world.RootAt(i);
+            if (root.IsAlive() && root.name == name) return root;
+        }
+        return null;
+    }
+
+    private void Table(IOverlayPainter p, int w, int h)
+    {
+        Make();
+        for (int row = 0; row <= KeptSet.Best; row++)
+        {
+            if (rows[row] is not { } node) continue;
+            Rect rect = UiLayout.ScreenRect(node, w, h);
+            float scale = UiLayout.PixelScale(node, w, h);
+            float x = rect.x, pad = 8f * scale;
+            for (int c = 0; c < Columns.Length; c++)
+            {
+                float width = rect.width * Columns[c].share;
+                string? text = row == 0 ? Columns[c].name : cells[row - 1][c];
+                Color color = row == 0 ? Dim : text is null ? Empty : c == 1 ? Gold : Ink;
+                Cell(p, text ?? (c == 0 ? row.ToString(CultureInfo.InvariantCulture) : c == 1 ? "—" : ""), new Rect(x + pad, rect.y, width - 2f * pad, rect.height),
+                    (row == 0 ? 15f : 19f) * scale, color, Columns[c].align, bold: row == 0 || c == 1);
+                x += width;
+            }
+        }
+        if (lifetime is null) return;
+        Rect box = UiLayout.ScreenRect(lifetime, w, h);
+        float s = UiLayout.PixelScale(lifetime, w, h);
+        var top = new Rect(box.x + 150f * s, box.y, box.width - 160f * s, box.height / 2f);
+        Cell(p, totals, top, 18f * s, Ink, TextAnchor.MiddleLeft, bold: true);
+        Cell(p, perCar, new Rect(box.x + 40f * s, box.y + box.height / 2f, box.width - 50f * s, box.height / 2f), 17f * s, Dim, TextAnchor.MiddleLeft, bold: false);
+    }
+
+    private void Best(IOverlayPainter p, int w, int h)
+    {
+        string day = card?.day ?? "";
+        RunLibrary? library = book.keeper?.library;
+        if (bestFor != day || !ReferenceEquals(bestMade, library?.Current))
+        {
+            bestFor = day;
+            bestMade = library?.Current;
+            KeptRun? top = library?.ChallengeBest(day);
+            bestText = top is null ? "NOT PLAYED YET" : string.Create(CultureInfo.InvariantCulture, $"BEST {top.score}");
+        }
+        Rect rect = UiLayout.ScreenRect(best!, w, h);
+        Cell(p, bestText!, rect, 18f * UiLayout.PixelScale(best!, w, h), bestText!.StartsWith("BEST", StringComparison.Ordinal) ? Gold : Dim, TextAnchor.MiddleCenter, bold: true);
+    }
+
+    /// <summary>One line that fits its box: the text smaller, then cut, never wrapped.</summary>
+    private static void Cell(IOverlayPainter p, string text, Rect box, float size, Color color, TextAnchor align, bool bold)
+    {
+        if (text.Length == 0 || box.width <= 0) return;
+        float width = p.MeasureText(text, size, bold).X;
+        if (width > box.width) size = Math.Max(size * 0.75f, size * box.width / width);
+        while (text.Length > 1 && p.MeasureText(text, size, bold).X > box.width) text = text[..^2] + "…";
+        p.DrawText(text, box, size, color, align, bold);
+    }
+
+    /// <summary>The table's words from the runs kept now.</summary>
+    private void Make()
+    {
+        RunLibrary? library = book.keeper?.library;
+        RunLibrary.Contents? now = library?.Current;
+        if (made is not null && ReferenceEquals(made, now)) return;
+        made = now;
+        IReadOnlyList<KeptRun> runs = now?.runs ?? [];
+        cells = new string?[KeptSet.Best][];
+        for (int i = 0; i < KeptSet.Best; i++)
+        {
+            cells[i] = new string?[Columns.Length];
+            if (i >= runs.Count) continue;
+            KeptRun r = runs[i];
+            cells[i] =
+            [
+                (i + 1).ToString(CultureInfo.InvariantCulture), r.score.ToString(CultureInfo.InvariantCulture), Clock(r.survived),
+                r.coins.ToString(CultureInfo.InvariantCulture), r.police.ToString(CultureInfo.InvariantCulture), r.powerUps.ToString(CultureInfo.InvariantCulture),
+                r.challenge is null ? r.car : r.car + " ★", r.date.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+            ];
+        }
+        if (library is null)
+        {
+            totals = "Runs are not kept: this game's progress is not being saved.";
+            perCar = "";
+            return;
+        }
+        LifetimeTotals t = now!.totals;
+        totals = string.Create(CultureInfo.InvariantCulture,
+            $"{t.runs} {(t.runs == 1 ? "run" : "runs")}  ·  {Clock(t.seconds)} driven  ·  {t.coins} coins  ·  {t.police} police wrecked  ·  {t.powerUps} power-ups");
+        perCar = t.bestPerCar.Count == 0 ? "Best per car: none yet" : "Best per car:  " + string.Join("  ·  ",
+            t.bestPerCar.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Key} {c.Value}")));
+    }
+
+    /// <summary>Seconds as minutes and seconds, or hours, minutes and seconds.</summary>
+    private static string Clock(double seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, Math.Floor(seconds)));
+        return t.TotalHours >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{t.Minutes}:{t.Seconds:00}");
+    }
+}

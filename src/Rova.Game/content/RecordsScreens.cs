@@ -1,0 +1,115 @@
+using Rova.Game.Gameplay;
+using Rova.Game.Presentation;
+using Rova.Game.Progress;
+using Rova.Game.Records;
+using Paths = Rova.Game.Content.ScenePaths;
+
+namespace Rova.Game.Content;
+
+/// <summary>
+/// The records screen and the menu's ways to it and to today's challenge. The screen's nodes never change with the
+/// runs kept: the table's rows are buttons that watch their run, and what the rows, the lifetime totals and the
+/// challenge's best say is painted over them by the window from the runs kept beside the store, so that a replay of
+/// a session that opened the screen goes the way the session went.
+/// </summary>
+internal static class RecordsScreens
+{
+    private const float RowHeight = 30f, RowGap = 3f;
+    private static readonly Color Caption = new(0.75f, 0.8f, 0.9f);
+
+    /// <summary>RECORDS under the best score, and today's challenge under it: the right-hand column of the menu.</summary>
+    public static void MenuEntries(GameObject menu, RovaGameController controller, GameObject records, GameObject calendar)
+    {
+        Transform m = menu.transform;
+        Ui.Button(Paths.Name(Paths.Gameplay.MenuRecords), m, Ui.TopRight, new Vector2(-110f, -170f), new Vector2(180f, 90f), Art.NavyLight, "RECORDS", () =>
+        {
+            menu.SetActive(false);
+            calendar.SetActive(false);
+            records.SetActive(true);
+        }, SpriteShape.Star, 24);
+
+        DailyChallengeCard card = null!;
+        Button face = Ui.Button(Paths.Name(Paths.Gameplay.MenuChallenge), m, Ui.TopRight, new Vector2(-110f, -296f), new Vector2(180f, 134f), Art.Navy, "", () => card.Play());
+        Transform f = face.transform;
+        Ui.Label("Title", f, Ui.Top, new Vector2(0f, -20f), new Vector2(170f, 30f), "CHALLENGE", 22, Art.Gold, bold: true);
+        card = face.gameObject.AddComponent<DailyChallengeCard>();
+        card.controller = controller;
+        card.calendar = calendar;
+        card.carName = Ui.Label(Paths.Name(Paths.Gameplay.MenuChallengeCar), f, Ui.Centre, new Vector2(0f, 2f), new Vector2(170f, 30f), "", 20, Color.white, bold: true);
+        // The player's best for the day: painted by the window.
+        Ui.Node(Paths.Name(Paths.Gameplay.MenuChallengeBest), f, Ui.Bottom, new Vector2(0f, 24f), new Vector2(170f, 30f));
+    }
+
+    /// <summary>Where the menu's right-hand column goes in an upright window: under the daily rewards, on the right.</summary>
+    public static void MenuUpright(GameObject menu)
+    {
+        Transform m = menu.transform;
+        UprightLayout layout = menu.GetComponent<UprightLayout>() ?? throw new InvalidOperationException("the menu has no upright layout");
+        Ui.Upright(layout, m.Find(Paths.Name(Paths.Gameplay.MenuRecords))!, new Vector2(-110f, -320f));
+        Ui.Upright(layout, m.Find(Paths.Name(Paths.Gameplay.MenuChallenge))!, new Vector2(-110f, -446f));
+    }
+
+    /// <summary>The records screen: a table of the ten best runs, each row watching its run, the lifetime totals, and back.</summary>
+    public static GameObject Screen(GameObject menu)
+    {
+        GameObject screen = Ui.Screen(Paths.Gameplay.RecordsCanvas, 25, Art.Dim);
+        Image basePanel = Ui.Box(Paths.Records.Base, screen.transform, Ui.Centre, new Vector2(0f, -40f), new Vector2(1040f, 600f), Art.Navy);
+        Transform b = basePanel.transform;
+        Ui.Label(Paths.Name(Paths.Records.Title), b, Ui.Top, new Vector2(0f, -38f), new Vector2(600f, 56f), "RECORDS", 46, Art.Gold, bold: true);
+
+        // Rows stretch across the table, so an upright window's narrower table narrows them with it.
+        float rows = KeptSet.Best * (RowHeight + RowGap) + RowHeight;
+        GameObject table = Ui.Node(Paths.Name(Paths.Records.Table), b, Ui.Top, new Vector2(0f, -76f - rows / 2f), new Vector2(980f, rows));
+        Stretched(Paths.Name(Paths.Records.Header), table.transform, 0);
+        Button? first = null;
+        for (int rank = 1; rank <= KeptSet.Best; rank++)
+        {
+            int watched = rank;
+            Image face = Stretched("Row" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture), table.transform, rank).AddComponent<Image>();
+            face.color = rank % 2 == 1 ? Art.NavyLight : new Color(0.1f, 0.13f, 0.2f, 0.95f);
+            face.sprite = Sprite.Shape(SpriteShape.RoundedRect, 8f);
+            Button row = face.gameObject.AddComponent<Button>();
+            row.targetGraphic = face;
+            row.onClick.AddListener(() => RunRecords.current?.Watch(watched));
+            Ui.Click(row.gameObject, Sounds.Button);
+            first ??= row;
+        }
+
+        GameObject lifetime = Ui.Node(Paths.Name(Paths.Records.Lifetime), b, Ui.Bottom, new Vector2(0f, 118f), new Vector2(980f, 64f));
+        Ui.Label("Caption", lifetime.transform, Ui.TopLeft, new Vector2(70f, -16f), new Vector2(120f, 28f), "LIFETIME", 18, Caption, TextAnchor.MiddleLeft, bold: true);
+
+        Ui.Label("Hint", b, Ui.BottomLeft, new Vector2(300f, 42f), new Vector2(540f, 30f), "Pick a run to watch its replay", 20, Caption, TextAnchor.MiddleLeft);
+        Button back = Ui.Button(Paths.Name(Paths.Records.Back), b, Ui.BottomRight, new Vector2(-120f, 46f), new Vector2(200f, 64f), Art.Accent, "BACK", () =>
+        {
+            screen.SetActive(false);
+            menu.SetActive(true);
+        }, SpriteShape.ArrowLeft, 26);
+        back.pressOnCancel = true;
+        Ui.Focus(screen, first ?? back);
+
+        UprightLayout upright = Ui.Upright(screen);
+        Ui.UprightSize(upright, b, new Vector2(700f, 640f));
+        Ui.UprightSize(upright, table.transform, new Vector2(660f, rows));
+        Ui.UprightSize(upright, lifetime.transform, new Vector2(660f, 64f));
+        Ui.Upright(upright, back.transform, new Vector2(-110f, 46f));
+        Ui.UprightSize(upright, back.transform, new Vector2(180f, 64f));
+        Ui.Upright(upright, b.Find("Hint")!, new Vector2(240f, 42f));
+        Ui.UprightSize(upright, b.Find("Hint")!, new Vector2(420f, 30f));
+        Ui.Intro(basePanel.gameObject);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    // A node across its parent's width, the row of that number from the top (0 the header).
+    private static GameObject Stretched(string name, Transform table, int row)
+    {
+        GameObject go = GameObject.CreateUI(name, table);
+        var rect = (RectTransform)go.transform;
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(1f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.sizeDelta = new Vector2(0f, RowHeight);
+        rect.anchoredPosition = new Vector2(0f, -row * (RowHeight + RowGap));
+        return go;
+    }
+}
