@@ -56,7 +56,13 @@ internal static class GameRunner
                         stderr.WriteLine($"rova-chase: --record: cannot write '{TerminalText.Escape(recordTo)}': {TerminalText.Escape(e.Message)}");
                         return 1;
                     }
-                    host.FocusChanged += recorder.FocusChanged;
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // The launch's own recording, for the runs it keeps: without it the game plays on and keeps none.
+                        world.log.WriteHost(LogLevel.Warning, $"records: cannot write '{recordTo}' ({e.Message}); no run of this launch is kept");
+                        session = null;
+                    }
+                    if (recorder is not null) host.FocusChanged += recorder.FocusChanged;
                 }
                 using Records.RunKeeper? keeper = session is null ? null : Records.RunKeeper.Start(world, recorder!, options.prefsPath, ownsRecording: options.recordPath is null);
                 // Replays are watched in a window; a run driven by a script or the autopilot watches none.
@@ -111,7 +117,13 @@ internal static class GameRunner
                     // Between frames, a replay the player asked for: the game waits behind it where it was.
                     if (book is not null && host is WindowRunHost shown)
                     {
-                        if (!book.WatchAsked(shown.window, now => RequestDue(shots, host, now))) break;
+                        bool open = book.WatchAsked(shown.window, (now, controls, size) =>
+                        {
+                            scriptRunner?.DuringReplay(now, controls, size);
+                            RequestDue(shots, host, now);
+                            return scriptRunner?.quitRequested == true || stop.IsCancellationRequested;
+                        });
+                        if (!open) break;
                         attract?.PlayerWasHere();
                     }
                     if (startupDrawn)

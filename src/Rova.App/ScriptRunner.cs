@@ -48,6 +48,29 @@ internal sealed class ScriptRunner
     }
 
     /// <summary>
+    /// The lines due by <paramref name="now"/> (seconds since the launch) while the player watches a replay, the game
+    /// standing still behind it: keys and the pointer go to the replay's controls (<paramref name="controls"/>, the
+    /// pointer in fractions of the window), pictures are taken and quit ends the game once the replay is left; what
+    /// would act on the game waits for nothing and is skipped, said in the game's log.
+    /// </summary>
+    public void DuringReplay(double now, InputState controls, Vector2 window)
+    {
+        Log log = host.world.log;
+        while (!quitRequested && next < lines.Count && lines[next].time <= now + Tolerance)
+        {
+            ScriptLine line = lines[next++];
+            log.WriteHost(LogLevel.Info, $"script {line.line}: {line.source} (the replay's controls)");
+            if (Input(line, controls, window)) continue;
+            switch (line.verb)
+            {
+                case ScriptVerb.Screenshot: host.RequestScreenshot(line.text); break;
+                case ScriptVerb.Quit: quitRequested = true; break;
+                default: log.WriteHost(LogLevel.Warning, $"script {line.line}: the game waits behind a replay; skipped"); break;
+            }
+        }
+    }
+
+    /// <summary>
     /// A recorded run's script line, again: logged as it was and carried out where it acts on the game (click,
     /// call, clock, ad and consent). Its input is in the recording's input lines and its focus in
     /// <paramref name="setFocus"/>; files (dump, screenshot) are not written again.
@@ -77,17 +100,9 @@ internal sealed class ScriptRunner
 
     private void Execute(ScriptLine line)
     {
-        InputState input = host.world.input;
+        if (Input(line, host.world.input, new Vector2(Screen.width, Screen.height))) return;
         switch (line.verb)
         {
-            case ScriptVerb.KeyDown: input.SetKey(line.key, true); break;
-            case ScriptVerb.KeyUp: input.SetKey(line.key, false); break;
-            case ScriptVerb.PointerDown:
-                // Fractions of the window, origin top left, as raw input positions are.
-                pointer = new Vector2(line.x * Screen.width, line.y * Screen.height);
-                input.SetPointer(true, pointer);
-                break;
-            case ScriptVerb.PointerUp: input.SetPointer(false, pointer); break;
             case ScriptVerb.Click: Click(line); break;
             case ScriptVerb.Call: Call(line); break;
             case ScriptVerb.Pause: host.SetFocus(false); break;
@@ -104,6 +119,25 @@ internal sealed class ScriptRunner
                 if (!host.RequestScreenshot(line.text)) host.world.log.WriteHost(LogLevel.Warning, $"script {line.line}: screenshot needs a window; skipped in a headless run");
                 break;
             case ScriptVerb.Quit: quitRequested = true; break;
+        }
+    }
+
+    /// <summary>A key or pointer line into <paramref name="input"/>; false for any other line.</summary>
+    private bool Input(ScriptLine line, InputState input, Vector2 screen)
+    {
+        switch (line.verb)
+        {
+            case ScriptVerb.KeyDown: input.SetKey(line.key, true); return true;
+            case ScriptVerb.KeyUp: input.SetKey(line.key, false); return true;
+            case ScriptVerb.PointerDown:
+                // Fractions of the window, origin top left, as raw input positions are.
+                pointer = new Vector2(line.x * screen.X, line.y * screen.Y);
+                input.SetPointer(true, pointer);
+                return true;
+            case ScriptVerb.PointerUp:
+                input.SetPointer(false, pointer);
+                return true;
+            default: return false;
         }
     }
 

@@ -32,7 +32,7 @@ internal sealed class ReplayViewer
     private readonly WindowGuest window;
     private readonly World home;
     private readonly KeptRun? run;
-    private readonly System.Action? beforeShow;
+    private readonly Func<InputState, Vector2, bool>? beforeShow;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<(Rect rect, Action action, string label, string keys)> buttons = new(12);
     private Recording.Recording? recording;
@@ -49,7 +49,7 @@ internal sealed class ReplayViewer
     private double lastHiddenShow;
     private CameraPose? lastTopDown;
 
-    private ReplayViewer(WindowGuest window, World home, KeptRun? run, System.Action? beforeShow)
+    private ReplayViewer(WindowGuest window, World home, KeptRun? run, Func<InputState, Vector2, bool>? beforeShow)
     {
         this.window = window;
         this.home = home;
@@ -60,9 +60,10 @@ internal sealed class ReplayViewer
     /// <summary>
     /// Watches the replay at <paramref name="path"/> until the player goes back; <paramref name="problem"/> is shown
     /// instead when the file is known to be unplayable. False when the player closed the window meanwhile.
-    /// <paramref name="beforeShow"/> runs before each frame is shown (the run's --screenshot times).
+    /// <paramref name="beforeShow"/> runs before each frame is shown, with the controls' input and the window's size (the
+    /// run's --screenshot times, a script's keys); true from it leaves the replay.
     /// </summary>
-    public static bool Watch(WindowHost host, string path, KeptRun? run, string? problem, System.Action? beforeShow = null)
+    public static bool Watch(WindowHost host, string path, KeptRun? run, string? problem, Func<InputState, Vector2, bool>? beforeShow = null)
     {
         using WindowGuest window = host.OpenGuest();
         var viewer = new ReplayViewer(window, host.world, run, beforeShow) { problem = problem };
@@ -235,7 +236,7 @@ internal sealed class ReplayViewer
 
     private void Show()
     {
-        beforeShow?.Invoke();
+        if (beforeShow?.Invoke(window.input, window.windowSize) == true) back = true;
         if (session is null)
         {
             ShowProblem();

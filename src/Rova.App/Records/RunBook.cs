@@ -28,10 +28,11 @@ internal sealed class RunBook(RunKeeper? keeper) : IRunRecords
 
     /// <summary>
     /// Opens the viewer on the replay asked for since the last call, if any, and returns once the player is back
-    /// (false when the window was closed meanwhile). <paramref name="beforeShow"/> gets the seconds since the launch,
-    /// the game's clock going on while the replay plays.
+    /// (false when the window was closed meanwhile). <paramref name="beforeShow"/> gets, before each frame shown, the
+    /// seconds since the launch (the game's clock going on while the replay plays), the replay's controls and the
+    /// window's size; true from it leaves the replay.
     /// </summary>
-    public bool WatchAsked(WindowHost window, Action<double>? beforeShow = null)
+    public bool WatchAsked(WindowHost window, Func<double, InputState, Vector2, bool>? beforeShow = null)
     {
         if (wanted is not int asked) return true;
         wanted = null;
@@ -40,7 +41,7 @@ internal sealed class RunBook(RunKeeper? keeper) : IRunRecords
         double launchedFor = Time.realtimeSinceStartupAsDouble;
         var since = Stopwatch.StartNew();
         window.world.log.WriteHost(LogLevel.Info, run is null ? $"records: nothing to watch: {problem}" : $"records: watching run {run.number} ({path})");
-        bool open = ReplayViewer.Watch(window, path, run, problem, beforeShow is null ? null : () => beforeShow(launchedFor + since.Elapsed.TotalSeconds));
+        bool open = ReplayViewer.Watch(window, path, run, problem, beforeShow is null ? null : (input, size) => beforeShow(launchedFor + since.Elapsed.TotalSeconds, input, size));
         window.world.log.WriteHost(LogLevel.Info, "records: back from the replay");
         return open;
     }

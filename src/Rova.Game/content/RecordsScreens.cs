@@ -49,24 +49,36 @@ internal static class RecordsScreens
         Ui.Upright(layout, m.Find(Paths.Name(Paths.Gameplay.MenuChallenge))!, new Vector2(-110f, -446f));
     }
 
-    /// <summary>The records screen: a table of the ten best runs, each row watching its run, the lifetime totals, and back.</summary>
+    /// <summary>
+    /// The records screen: a table of the ten best runs, each row watching its run, the lifetime totals, and back,
+    /// stacked down a panel centred in what the banner leaves; upright, the panel narrows and the rows with it.
+    /// </summary>
     public static GameObject Screen(GameObject menu)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.RecordsCanvas, 25, Art.Dim);
-        Image basePanel = Ui.Box(Paths.Records.Base, screen.transform, Ui.Centre, new Vector2(0f, -40f), new Vector2(1040f, 600f), Art.Navy);
+        Canvas canvas = screen.GetComponent<Canvas>()!;
+        canvas.uprightReferenceWidth = Ui.UprightReference.X;
+        canvas.uprightReferenceHeight = Ui.UprightReference.Y;
+        float table = (KeptSet.Best + 1) * (RowHeight + RowGap) - RowGap;
+        Image basePanel = Ui.Box(Paths.Records.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(1040f, 620f), Art.Navy);
+        basePanel.gameObject.AddComponent<LayoutItem>().uprightSize = new Vector2(700f, 620f);
         Transform b = basePanel.transform;
-        Ui.Label(Paths.Name(Paths.Records.Title), b, Ui.Top, new Vector2(0f, -38f), new Vector2(600f, 56f), "RECORDS", 46, Art.Gold, bold: true);
+        Stack down = Stacked(basePanel.gameObject, StackDirection.Vertical, 10f);
+        down.padding = new Padding(30f, 22f);
+        down.childAlignment = TextAnchor.UpperCenter;
 
-        // Rows stretch across the table, so an upright window's narrower table narrows them with it.
-        float rows = KeptSet.Best * (RowHeight + RowGap) + RowHeight;
-        GameObject table = Ui.Node(Paths.Name(Paths.Records.Table), b, Ui.Top, new Vector2(0f, -76f - rows / 2f), new Vector2(980f, rows));
-        Stretched(Paths.Name(Paths.Records.Header), table.transform, 0);
+        Ui.Label(Paths.Name(Paths.Records.Title), b, Ui.Top, Vector2.Zero, new Vector2(600f, 56f), "RECORDS", 46, Art.Gold, bold: true);
+
+        GameObject rows = Ui.Node(Paths.Name(Paths.Records.Table), b, Ui.Top, Vector2.Zero, new Vector2(980f, table));
+        Stacked(rows, StackDirection.Vertical, RowGap);
+        // The column names: painted by the window, as the rows are.
+        Ui.Node(Paths.Name(Paths.Records.Header), rows.transform, Ui.Top, Vector2.Zero, new Vector2(980f, RowHeight));
         Button? first = null;
         for (int rank = 1; rank <= KeptSet.Best; rank++)
         {
             int watched = rank;
-            Image face = Stretched("Row" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture), table.transform, rank).AddComponent<Image>();
-            face.color = rank % 2 == 1 ? Art.NavyLight : new Color(0.1f, 0.13f, 0.2f, 0.95f);
+            Image face = Ui.Box(Paths.Name(Paths.Records.Row(rank)), rows.transform, Ui.Top, Vector2.Zero, new Vector2(980f, RowHeight),
+                rank % 2 == 1 ? Art.NavyLight : new Color(0.1f, 0.13f, 0.2f, 0.95f));
             face.sprite = Sprite.Shape(SpriteShape.RoundedRect, 8f);
             Button row = face.gameObject.AddComponent<Button>();
             row.targetGraphic = face;
@@ -75,11 +87,15 @@ internal static class RecordsScreens
             first ??= row;
         }
 
-        GameObject lifetime = Ui.Node(Paths.Name(Paths.Records.Lifetime), b, Ui.Bottom, new Vector2(0f, 118f), new Vector2(980f, 64f));
+        GameObject lifetime = Ui.Node(Paths.Name(Paths.Records.Lifetime), b, Ui.Top, Vector2.Zero, new Vector2(980f, 64f));
         Ui.Label("Caption", lifetime.transform, Ui.TopLeft, new Vector2(70f, -16f), new Vector2(120f, 28f), "LIFETIME", 18, Caption, TextAnchor.MiddleLeft, bold: true);
 
-        Ui.Label("Hint", b, Ui.BottomLeft, new Vector2(300f, 42f), new Vector2(540f, 30f), "Pick a run to watch its replay", 20, Caption, TextAnchor.MiddleLeft);
-        Button back = Ui.Button(Paths.Name(Paths.Records.Back), b, Ui.BottomRight, new Vector2(-120f, 46f), new Vector2(200f, 64f), Art.Accent, "BACK", () =>
+        GameObject foot = Ui.Node(Paths.Name(Paths.Records.Foot), b, Ui.Top, Vector2.Zero, new Vector2(980f, 64f));
+        Stack across = Stacked(foot, StackDirection.Horizontal, 20f);
+        across.stretchChildren = true;
+        Text hint = Ui.Label("Hint", foot.transform, Ui.Centre, Vector2.Zero, new Vector2(300f, 30f), "Pick a run to watch its replay", 20, Caption, TextAnchor.MiddleLeft);
+        hint.gameObject.AddComponent<LayoutItem>().flexible = 1f;
+        Button back = Ui.Button(Paths.Name(Paths.Records.Back), foot.transform, Ui.Centre, Vector2.Zero, new Vector2(200f, 64f), Art.Accent, "BACK", () =>
         {
             screen.SetActive(false);
             menu.SetActive(true);
@@ -87,29 +103,18 @@ internal static class RecordsScreens
         back.pressOnCancel = true;
         Ui.Focus(screen, first ?? back);
 
-        UprightLayout upright = Ui.Upright(screen);
-        Ui.UprightSize(upright, b, new Vector2(700f, 640f));
-        Ui.UprightSize(upright, table.transform, new Vector2(660f, rows));
-        Ui.UprightSize(upright, lifetime.transform, new Vector2(660f, 64f));
-        Ui.Upright(upright, back.transform, new Vector2(-110f, 46f));
-        Ui.UprightSize(upright, back.transform, new Vector2(180f, 64f));
-        Ui.Upright(upright, b.Find("Hint")!, new Vector2(240f, 42f));
-        Ui.UprightSize(upright, b.Find("Hint")!, new Vector2(420f, 30f));
         Ui.Intro(basePanel.gameObject);
         screen.SetActive(false);
         return screen;
     }
 
-    // A node across its parent's width, the row of that number from the top (0 the header).
-    private static GameObject Stretched(string name, Transform table, int row)
+    // Children one after the other, across the whole node the other way.
+    private static Stack Stacked(GameObject node, StackDirection direction, float spacing)
     {
-        GameObject go = GameObject.CreateUI(name, table);
-        var rect = (RectTransform)go.transform;
-        rect.anchorMin = new Vector2(0f, 1f);
-        rect.anchorMax = new Vector2(1f, 1f);
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.sizeDelta = new Vector2(0f, RowHeight);
-        rect.anchoredPosition = new Vector2(0f, -row * (RowHeight + RowGap));
-        return go;
+        Stack stack = node.AddComponent<Stack>();
+        stack.direction = direction;
+        stack.spacing = spacing;
+        stack.stretchChildren = true;
+        return stack;
     }
 }

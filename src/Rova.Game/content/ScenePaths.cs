@@ -107,7 +107,9 @@ public static class ScenePaths
         public const string Header = Table + "/Header";
         public const string FirstRow = Table + "/Row1";
         public const string Lifetime = Base + "/Lifetime";
-        public const string Back = Base + "/Back";
+        /// <summary>The hint and back, side by side.</summary>
+        public const string Foot = Base + "/Foot";
+        public const string Back = Foot + "/Back";
 
         /// <summary>The row of the run ranked <paramref name="rank"/>, from 1 to the ten the table shows.</summary>
         public static string Row(int rank) => Table + "/Row" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);

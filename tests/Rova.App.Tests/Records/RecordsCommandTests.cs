@@ -83,6 +83,26 @@ public sealed class RecordsCommandTests : IDisposable
     }
 
     [Fact]
+    public void TodaysChallengeIsKeptAsTheDaysRunOnTheDaysCarAndReplays()
+    {
+        File.WriteAllText(dir.File("s.txt"), "5 click DailyReward/Base/page/panel/Card/Close\n5.5 click MenuCanvas/Challenge\n6 click HelpPanel/Close\n" +
+            "20 call RovaGameController ChangeHealth -100000\n21 click ContinueCanvas/Panel/NoThanks\n");
+        var r = App("--headless", "--seconds", "26", "--prefs", Store, "--script", "s.txt");
+        Assert.True(r.exitCode == 0, r.stderr);
+
+        string[] row = App("records", "list", "--prefs", Store).stdout.Split('\n')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // The headless clock's first day; its car is not the garage's first, which the player drives otherwise.
+        Assert.Equal("2026-01-01", row[^1]);
+        Assert.NotEqual("Rova Coupe", string.Join(' ', row[6..^4]));
+        Assert.True(App("records", "export", "1", "day.rec", "--prefs", Store).exitCode == 0);
+        var replay = App("--headless", "--replay", "day.rec");
+        Assert.True(replay.exitCode == 0, replay.stderr);
+        Assert.Contains("replay: the same run as recorded", replay.stdout, StringComparison.Ordinal);
+        // The player's own car stays the garage's choice.
+        Assert.Equal(1, App("prefs", "get", "CurrentCar", "--prefs", Store).exitCode);
+    }
+
+    [Fact]
     public void ExportAndResetRefuseWhatTheyCannotDoAndChangeNothing()
     {
         PlayTheRuns();

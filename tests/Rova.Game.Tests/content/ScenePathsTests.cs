@@ -105,6 +105,9 @@ public sealed class ScenePathsTests
             Assert.Same(daily.claimButton[slot].transform, claim);
             AllResolve(typeof(ScenePaths.CalendarSlot), claim);
         }
+        Transform records = FromRoots(ScenePaths.Gameplay.RecordsCanvas)!;
+        AllResolve(typeof(ScenePaths.Records), records);
+        for (int rank = 1; rank <= Rova.Game.Records.KeptSet.Best; rank++) Assert.NotNull(records.Find(ScenePaths.Records.Row(rank))?.GetComponent<Button>());
         Transform machine = controller.prizeMachineCanves!.transform;
         Assert.Same(machine, FromRoots(ScenePaths.Gameplay.PrizeMachineCanvas));
         AllResolve(typeof(ScenePaths.PrizeMachine), machine);
