@@ -192,7 +192,13 @@ internal static class GameplayScreens
         Ui.Label(Paths.Name(Paths.GameOver.Title), b, Ui.Top, new Vector2(0f, -50f), new Vector2(560f, 70f), "GAME OVER", 58, Art.Danger, bold: true);
         Ui.Label("ScoreCaption", b, Ui.Top, new Vector2(-140f, -112f), new Vector2(240f, 30f), "SCORE", 24, new Color(0.75f, 0.8f, 0.9f));
         Ui.Label(Paths.Name(Paths.GameOver.TextScore), b, Ui.Top, new Vector2(-140f, -160f), new Vector2(260f, 64f), "0", 54, Color.white, bold: true);
-        Ui.Label("BestCaption", b, Ui.Top, new Vector2(140f, -112f), new Vector2(240f, 30f), "BEST", 24, new Color(0.75f, 0.8f, 0.9f));
+        GameObject bestCaption = Ui.Label("BestCaption", b, Ui.Top, new Vector2(140f, -112f), new Vector2(240f, 30f), "BEST", 24, new Color(0.75f, 0.8f, 0.9f)).gameObject;
+        Text newBest = Ui.Label(Paths.Name(Paths.GameOver.NewBest), b, Ui.Top, new Vector2(140f, -110f), new Vector2(260f, 36f), "NEW BEST!", 30, Art.Gold, bold: true);
+        var cheer = newBest.gameObject.AddComponent<Animation>();
+        cheer.clip = Swell("Cheer", 0.8f, 0.4f, 1.18f);
+        cheer.clip.wrapMode = WrapMode.Loop;
+        cheer.unscaledTime = true;
+        newBest.gameObject.SetActive(false);
         Ui.Label(Paths.Name(Paths.GameOver.TextHighScore), b, Ui.Top, new Vector2(140f, -160f), new Vector2(260f, 64f), "0", 54, Art.Gold, bold: true);
 
         GameObject bar = Ui.Node(Paths.Name(Paths.GameOver.ScoreBar), b, Ui.Centre, new Vector2(0f, 30f), new Vector2(560f, 110f));
@@ -223,9 +229,15 @@ internal static class GameplayScreens
         Ui.Focus(bottom, again);
         bottom.SetActive(false);
 
-        GameObject rewardPanel = Ui.Node(Paths.Name(Paths.GameOver.RewardPanel), b, Ui.Bottom, new Vector2(0f, 140f), new Vector2(600f, 200f));
-        Ui.Label("Text", rewardPanel.transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(580f, 50f), "NEW CAR UNLOCKED!", 34, Art.Gold, bold: true);
-        Button claimButton = Ui.Button(Paths.Name(Paths.GameOver.Claim), rewardPanel.transform, Ui.Centre, new Vector2(0f, -30f), new Vector2(300f, 90f), Art.Accent, "CLAIM", () =>
+        GameObject rewardPanel = Ui.Node(Paths.Name(Paths.GameOver.RewardPanel), b, Ui.Bottom, new Vector2(0f, 150f), new Vector2(600f, 240f));
+        Ui.Label("Text", rewardPanel.transform, Ui.Centre, new Vector2(0f, 92f), new Vector2(580f, 50f), "NEW CAR UNLOCKED!", 34, Art.Gold, bold: true);
+        // The car itself, turning before the gift camera, and its name.
+        Image frame = Ui.Box("Frame", rewardPanel.transform, Ui.Centre, new Vector2(-145f, -22f), new Vector2(268f, 154f), Art.NavyLight);
+        frame.raycastTarget = false;
+        RawImage picture = Ui.Node(Paths.Name(Paths.GameOver.GiftPicture), rewardPanel.transform, Ui.Centre, new Vector2(-145f, -22f), new Vector2(256f, 144f)).AddComponent<RawImage>();
+        picture.raycastTarget = false;
+        Text carName = Ui.Label(Paths.Name(Paths.GameOver.GiftName), rewardPanel.transform, Ui.Centre, new Vector2(145f, 30f), new Vector2(290f, 44f), "", 30, Color.white, bold: true);
+        Button claimButton = Ui.Button(Paths.Name(Paths.GameOver.Claim), rewardPanel.transform, Ui.Centre, new Vector2(145f, -50f), new Vector2(270f, 84f), Art.Accent, "CLAIM", () =>
         {
             controller.ButtonClaimRewardCar();
             rewardPanel.SetActive(false);
@@ -235,9 +247,35 @@ internal static class GameplayScreens
         rewardPanel.SetActive(false);
         controller.rewardContant = rewardPanel;
 
+        GameOverView view = screen.AddComponent<GameOverView>();
+        (view.controller, view.newBest, view.bestCaption, view.giftName) = (controller, newBest.gameObject, bestCaption, carName);
+        (view.giftCamera, view.giftAt, view.giftLayer) = (GiftCamera(picture, GiftStage), GiftStage, GameContent.GiftLayer);
+
         Ui.Intro(basePanel.gameObject);
         screen.SetActive(false);
         return screen;
+    }
+
+    // Where the gift car stands for its picture: far below the ground, where no other camera looks.
+    private static readonly Vector3 GiftStage = new(0f, -400f, 0f);
+
+    /// <summary>The camera whose view the reward panel's picture shows: the gift car's layer alone, on the panel's colour; off until a gift car is shown.</summary>
+    private static Camera GiftCamera(RawImage picture, Vector3 stage)
+    {
+        var eye = new GameObject("GiftCamera");
+        eye.transform.position = stage + new Vector3(0f, 1.9f, 4.6f);
+        eye.transform.LookAt(stage + new Vector3(0f, 0.45f, 0f), Vector3.up);
+        Camera camera = eye.AddComponent<Camera>();
+        var view = new RenderTexture(512, 288) { name = "GiftView" };
+        camera.targetTexture = view;
+        camera.fieldOfView = 38f;
+        camera.farClipPlane = 30f;
+        camera.depth = -1f;
+        camera.cullingMask = 1 << GameContent.GiftLayer;
+        camera.backgroundColor = Art.NavyLight;
+        picture.texture = view;
+        eye.SetActive(false);
+        return camera;
     }
 
     // A switched-off pulse that the reward step switches on.

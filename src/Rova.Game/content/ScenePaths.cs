@@ -82,6 +82,8 @@ public static class ScenePaths
         public const string Title = Base + "/Title";
         public const string TextScore = Base + "/TextScore";
         public const string TextHighScore = Base + "/TextHighScore";
+        /// <summary>"NEW BEST!", in the best's caption's place when the run beat the best stored before it.</summary>
+        public const string NewBest = Base + "/NewBest";
         public const string Content = Base + "/Maiincontant";
         /// <summary>Restart and menu; shown when no gift car is pending.</summary>
         public const string BottomMenu = Content + "/BottomMenu";
@@ -95,6 +97,9 @@ public static class ScenePaths
         public const string ScoreBarGift = ScoreBar + "/reward";
         public const string RewardPanel = Base + "/RewardPanel";
         public const string Claim = RewardPanel + "/Claim";
+        /// <summary>The gift car the claim unlocks: its picture (the gift camera's view) and its name.</summary>
+        public const string GiftPicture = RewardPanel + "/Picture";
+        public const string GiftName = RewardPanel + "/CarName";
     }
 
     /// <summary>Below the records screen's root: the table of the best runs and the lifetime totals.</summary>

@@ -135,6 +135,65 @@ public sealed class RewardScreensTests
         Assert.Equal(1, garage.items[13].lockState);
     }
 
+    // (stored best, the run's score, points on the bar before the run, "NEW BEST!", the gift car's name or none):
+    // the bar's first target is 10000 points and gives car 10; every game over adds 5000.
+    [Theory]
+    [InlineData(5, 6, 0, true, "")]
+    [InlineData(6, 6, 0, false, "")]
+    [InlineData(0, 0, 7000, false, "Rova Comet")]
+    [InlineData(40, 41, 5000, true, "Rova Comet")]
+    public void GameOverCelebratesANewBestAndShowsTheGiftCarItEarnsUntilItIsClaimed(int best, int score, int bar, bool newBest, string gift)
+    {
+        using var host = Hosts.Fresh();
+        PlayerPrefs.SetInt("GameplayHighScore", best);
+        PlayerPrefs.SetInt("Rewardscore", bar);
+        RovaGameController controller = Gameplay(host);
+        ButtonAt(Paths.Gameplay.MenuPlay).Press();
+        host.Step();
+        ButtonAt(Paths.Gameplay.GarageSelect).Press();
+        host.RunFor(1.5);
+        controller.score = score;
+        controller.playerObject!.ChangeHealth(-1000f);
+        host.RunFor(0.6);
+        ButtonAt(Paths.Gameplay.ContinueClose).Press();
+        // The bar fills in steps of 0.2 s, then the reward panel comes 0.3 s later.
+        host.RunGameTime(3);
+
+        string screen = Paths.Gameplay.GameOverCanvas + "/";
+        Assert.True(controller.gameOverCanvas!.activeSelf);
+        Assert.Equal(newBest, GameObject.Find(screen + Paths.GameOver.NewBest) is not null);
+        Assert.Equal(!newBest, GameObject.Find(screen + Paths.GameOver.Base + "/BestCaption") is not null);
+        if (newBest) Assert.Equal("NEW BEST!", TextAt(screen + Paths.GameOver.NewBest));
+        Assert.Equal(System.Math.Max(best, score).ToString(CultureInfo.InvariantCulture), TextAt(screen + Paths.GameOver.TextHighScore));
+
+        GameObject? copy = World.Current.RootObjects().FirstOrDefault(o => o.name == "GiftCar");
+        Camera eye = World.Current.RootObjects().Single(o => o.name == "GiftCamera").GetComponent<Camera>()!;
+        if (gift.Length == 0)
+        {
+            Assert.Null(GameObject.Find(screen + Paths.GameOver.RewardPanel));
+            Assert.Null(copy);
+            Assert.False(eye.gameObject.activeSelf);
+            return;
+        }
+        Assert.Equal(gift, TextAt(screen + Paths.GameOver.GiftName));
+        Assert.Same(eye.targetTexture, GameObject.Find(screen + Paths.GameOver.GiftPicture)!.GetComponent<RawImage>()!.texture);
+        Assert.True(eye.gameObject.activeSelf);
+        // The copy is the car's looks alone, on the layer only that camera sees, spinning before it.
+        Assert.NotNull(copy);
+        Assert.Null(copy!.GetComponent<RovaCar>());
+        Assert.Equal(GameContent.GiftLayer, copy.transform.Find(Paths.Car.Chasis)!.gameObject.layer);
+        Assert.Equal(1 << GameContent.GiftLayer, eye.cullingMask);
+        float yaw = copy.transform.eulerAngles.Y;
+        host.RunFor(0.5);
+        Assert.NotEqual(yaw, copy.transform.eulerAngles.Y);
+
+        ButtonAt(screen + Paths.GameOver.Claim).Press();
+        host.Step(2);
+        Assert.Equal(1, PlayerPrefs.GetInt("car10"));
+        Assert.False(copy.IsAlive());
+        Assert.False(eye.gameObject.activeSelf);
+    }
+
     [Fact]
     public void AFailedRunWithThreeKeysOpensTheMachineWhoseBoxesPayAndWhoseWayOutEndsTheRun()
     {
