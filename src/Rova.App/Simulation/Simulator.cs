@@ -184,7 +184,8 @@ internal static class Simulator
             // Between runs this is the simulator closing the input; within one, the simulator is gone.
             if (playing) Environment.Exit(1);
             runs.CompleteAdding();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         using var beat = new Timer(_ =>
         {
