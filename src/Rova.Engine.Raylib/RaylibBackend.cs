@@ -170,7 +170,8 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
             {
                 Directory.CreateDirectory(full);
                 full = WriteNew(full, png);
-                notice.Show($"Screenshot saved: {Path.GetFileName(full)}", NoticeSeconds);
+                // Where it went as well: the player has to find it.
+                notice.Show($"Screenshot saved: {Path.GetFileName(full)} in {UserFolders.Shown(Path.GetDirectoryName(full) ?? full)}", NoticeSeconds);
             }
             else
             {
