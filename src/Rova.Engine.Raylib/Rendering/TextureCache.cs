@@ -41,7 +41,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         return e?.texture.Id ?? 0;
     }
 
-    /// <summary>The uploaded texture with that GL id, for the frame capture.</summary>
+    /// <summary>The uploaded texture with that GL id, for a recorder.</summary>
     public RlTexture? ById(uint id)
     {
         foreach (Entry e in entries.Values) if (e.texture.Id == id) return e.texture;
