@@ -77,6 +77,7 @@ internal static class GameRunner
                 // A window left alone on the menu plays a demo; not when something else drives it or writes it down.
                 using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && options.recordPath is null && !options.adsShowcase
                     && options.autopilotSettings.attract > 0 ? new Autopilot.AttractMode(world, options.autopilotSettings) : null;
+                FrameReport? report = options.frameReport ? new FrameReport() : null;
                 host.LoadFirstScene();
                 while (true)
                 {
@@ -109,7 +110,9 @@ internal static class GameRunner
                     if (AdScript.HandOverIfUnattended(host.hasWindow || autopilot is not null, scriptRunner)) recorder?.ViewerHandedOver();
                     bool startupDrawn = options.announceFirstFrame && SceneManager.GetActiveScene().buildIndex == 0;
                     attract?.BeforeFrame();
+                    report?.BeforeFrame();
                     host.RunFrame();
+                    report?.AfterFrame();
                     attract?.AfterFrame();
                     recorder?.FrameEnded();
                     if (attract?.playing == true) keeper?.DemoStarted();
@@ -141,6 +144,7 @@ internal static class GameRunner
                     if (!world.log.echoToConsole || world.log.echoLevel > LogLevel.Error) stderr.WriteLine($"rova-chase: {TerminalText.Escape(ended)}");
                     exitCode = 1;
                 }
+                if (report is not null) Console.Out.WriteLine(report.Line());
             }
             catch (Exception e)
             {
