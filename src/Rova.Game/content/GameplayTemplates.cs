@@ -26,6 +26,12 @@ internal sealed class GameplayTemplates
     {
         parts =
         [
+            // The city's atlas takes a tenth of a second to paint: on a worker from the splash's first frame, ready for the
+            // gameplay scene's first picture. A run that draws nothing never paints it.
+            () =>
+            {
+                if (!Application.isBatchMode) CityBlocks.Atlas.PaintAhead();
+            },
             () =>
             {
                 hitSparks = Props.HitSparks();
@@ -50,7 +56,7 @@ internal sealed class GameplayTemplates
             {
                 foreach (SpawnGroup group in GameplaySceneBuilder.SpawnGroups(this)) GameplaySceneBuilder.PreparePools(group);
             },
-            () => _ = (CityBlocks.Atlas, CityMap.TileMap),
+            () => _ = CityMap.TileMap,
         ];
     }
 
