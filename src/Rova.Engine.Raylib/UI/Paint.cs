@@ -1,9 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Rova.Engine.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using System.Runtime.InteropServices;
-using Rova.Engine.Raylib.Rendering;
 
 namespace Rova.Engine.Raylib.UI;
 
