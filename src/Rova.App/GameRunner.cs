@@ -188,8 +188,9 @@ internal static class GameRunner
     /// <summary>The stored consent a recording starts from: the text of the file beside the store, if there is one.</summary>
     private static string? ConsentText(string prefsPath)
     {
-        if (AdService.ConsentFile(prefsPath) is not { } file || FileProbe.KindOf(file) != FileKind.Regular) return null;
-        try { return File.ReadAllText(file); }
+        if (AdService.ConsentFile(prefsPath) is not { } file) return null;
+        // As the consent service reads it: a small regular file, or none (it asks again).
+        try { return SmallFiles.Read(file, AdService.ConsentFileMaxBytes) is { } bytes ? new System.Text.UTF8Encoding(false).GetString(bytes) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
