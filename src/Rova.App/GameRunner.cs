@@ -78,6 +78,12 @@ internal static class GameRunner
                 using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && options.recordPath is null && !options.adsShowcase
                     && options.autopilotSettings.attract > 0 ? new Autopilot.AttractMode(world, options.autopilotSettings) : null;
                 FrameReport? report = options.frameReport ? new FrameReport() : null;
+                // The launch's own recording writes the demo down, so that its replay puts the game back as the demo did.
+                if (attract is not null && recorder is not null)
+                {
+                    attract.Began += recorder.AttractBegan;
+                    attract.Ended += recorder.AttractEnded;
+                }
                 host.LoadFirstScene();
                 while (true)
                 {
@@ -102,7 +108,7 @@ internal static class GameRunner
                         {
                             host.RunFrame();
                             recorder?.FrameEnded();
-                            keeper?.FrameEnded();
+                            keeper?.FrameEnded(demo: attract?.playing == true);
                         }
                         break;
                     }
@@ -115,8 +121,7 @@ internal static class GameRunner
                     report?.AfterFrame();
                     attract?.AfterFrame();
                     recorder?.FrameEnded();
-                    if (attract?.playing == true) keeper?.DemoStarted();
-                    keeper?.FrameEnded();
+                    keeper?.FrameEnded(demo: attract?.playing == true);
                     // Between frames, a replay the player asked for: the game waits behind it where it was.
                     if (book is not null && host is WindowRunHost shown)
                     {
