@@ -1,6 +1,6 @@
 using Rova.App.Autopilot;
-using Rova.App.Records;
 using Rova.App.Recording;
+using Rova.App.Records;
 using Rova.App.Simulation;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
