@@ -46,13 +46,13 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene.Draw(world, w, h);
-        Paint.recorder = scene.recorder;
+        Paint.capture = scene.capture;
         ui.Draw(world, w, h, scene.textures);
         painter.Begin(w, h);
         world.DrawOverlays(painter);
         painter.End();
-        Paint.recorder = null;
-        scene.recorder?.EndFrame(scene);
+        Paint.capture = null;
+        scene.FinishCapture();
         overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
         // The player's own pictures (F12) are taken before the notice, which is about them, not in them;
         // pictures asked for by path show the window as the player sees it, notice included.
@@ -170,8 +170,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
             {
                 Directory.CreateDirectory(full);
                 full = WriteNew(full, png);
-                // Where it went as well: the player has to find it.
-                notice.Show($"Screenshot saved: {Path.GetFileName(full)} in {UserFolders.Shown(Path.GetDirectoryName(full) ?? full)}", NoticeSeconds);
+                notice.Show($"Screenshot saved: {Path.GetFileName(full)}", NoticeSeconds);
             }
             else
             {

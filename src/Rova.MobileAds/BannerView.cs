@@ -60,13 +60,6 @@ public sealed class BannerView : IScreenCover
     /// <summary>Where the view sits in window pixels at the current screen size (expanded, if it is).</summary>
     public Rect screenRect => BannerLayout.Place(this, new Vector2(Screen.width, Screen.height));
 
-    /// <summary>
-    /// Where a banner of that size and position would sit in window pixels at the current screen size, with no
-    /// view made: the room a screen keeps clear for it whether or not an ad has come.
-    /// </summary>
-    public static Rect ScreenRectFor(AdSize size, AdPosition position) =>
-        BannerLayout.Place(size, position, expanded: false, new Vector2(Screen.width, Screen.height));
-
     bool IScreenCover.Covers(int screenWidth, int screenHeight, out Rect rect)
     {
         rect = BannerLayout.Place(size, position, expanded: false, new Vector2(screenWidth, screenHeight));

@@ -5,12 +5,15 @@ using RlColor = Raylib_cs.Color;
 
 namespace Rova.Engine.Raylib.UI;
 
-/// <summary>One loaded font atlas at one pixel size, with its advances kept on the managed side so measuring never calls native code.</summary>
+/// <summary>
+/// One loaded font atlas at one pixel size. Its glyphs are drawn where <see cref="FontMetrics"/> sets them, so text
+/// lands where the layout measured it; the atlas's own advances serve a font the game does not know (the fallback).
+/// </summary>
 internal sealed unsafe class FontFace
 {
     public readonly Font font;
     public readonly bool owned;
-    /// <summary>Made from the bold face (a recorder is told so, for the bench's raw program to load the same file).</summary>
+    /// <summary>Made from the bold face (the frame capture says so, for the raw program to load the same file).</summary>
     public readonly bool bold;
     /// <summary>A distance-field atlas: its glyphs go through <see cref="FontLibrary.DistanceShader"/>.</summary>
     public readonly bool distanceField;
@@ -18,9 +21,12 @@ internal sealed unsafe class FontFace
     private readonly Dictionary<int, float> others = new();
     private readonly float fallback;
 
+    private readonly FontMetrics? metrics;
+
     public FontFace(Font font, bool owned, bool bold = false, bool distanceField = false)
     {
         this.font = font;
+        metrics = owned ? FontMetrics.Of(bold) : null;
         this.owned = owned;
         this.bold = bold;
         this.distanceField = distanceField;
@@ -43,6 +49,7 @@ internal sealed unsafe class FontFace
 
     public float Measure(ReadOnlySpan<char> text, float pixelSize)
     {
+        if (metrics is not null) return metrics.Width(text, pixelSize);
         float sum = 0f;
         foreach (Rune r in text.EnumerateRunes()) sum += Advance(r.Value);
         return sum * pixelSize / font.BaseSize;
@@ -72,13 +79,13 @@ internal sealed unsafe class FontFace
         float k = pixelSize / font.BaseSize;
         float x = position.X;
         bool alone = !begun;
-        Paint.recorder?.Text(text, position, pixelSize, bold, color);
+        Paint.capture?.Text(text, position, pixelSize, bold, color);
         if (alone) Begin();
         foreach (Rune r in text.EnumerateRunes())
         {
             int cp = r.Value;
             if (cp != ' ' && cp != '\t') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, position.Y), pixelSize, color);
-            x += Advance(cp) * k;
+            x += metrics is not null ? metrics.AdvanceOf(cp) * pixelSize : Advance(cp) * k;
         }
         if (alone) End();
         return x;

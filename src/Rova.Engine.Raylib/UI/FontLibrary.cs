@@ -58,13 +58,6 @@ public static unsafe class FontLibrary
     /// <summary>The atlas to draw text of that pixel size with (draw at the wanted size).</summary>
     public static Font Get(float pixelSize, bool isBold = false) => Face(pixelSize, isBold).font;
 
-    /// <summary>Width in pixels of one line of text at that pixel size.</summary>
-    public static float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, bool isBold = false) =>
-        Face(pixelSize, isBold).Measure(text, pixelSize);
-
-    /// <summary>Distance between baselines of consecutive lines at that pixel size.</summary>
-    public static float LineHeight(float pixelSize) => pixelSize * 1.08f;
-
     /// <summary>How many atlases are loaded (plain and distance-field), for tests and the bench.</summary>
     public static int LoadedAtlases => regular.Values.Count(f => f.owned) + bold.Values.Count(f => f.owned)
         + (regularField?.face is not null ? 1 : 0) + (boldField?.face is not null ? 1 : 0);
@@ -181,8 +174,8 @@ public static unsafe class FontLibrary
     {
         if (dataRead) return;
         dataRead = true;
-        regularData = ReadResource("Rova.Fonts.DejaVuSans.ttf");
-        boldData = ReadResource("Rova.Fonts.DejaVuSans-Bold.ttf");
+        regularData = FontMetrics.Regular.data;
+        boldData = FontMetrics.Bold.data;
         if (regularData is null) HostWarning("The UI font DejaVuSans.ttf is missing; text falls back to raylib's built-in font");
     }
 
@@ -192,14 +185,6 @@ public static unsafe class FontLibrary
         else Debug.LogWarning(message);
     }
 
-    private static byte[]? ReadResource(string name)
-    {
-        using Stream? s = typeof(FontLibrary).Assembly.GetManifestResourceStream(name);
-        if (s is null) return null;
-        var bytes = new byte[s.Length];
-        s.ReadExactly(bytes);
-        return bytes;
-    }
 
     private static int[] BuildCodepoints()
     {

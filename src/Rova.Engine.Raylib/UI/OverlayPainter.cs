@@ -42,8 +42,8 @@ internal sealed class OverlayPainter : IOverlayPainter
         Raylib_cs.Color c = Paint.ToRl(color);
         if (c.A == 0) return;
         var count = new Count();
-        WordWrap.Lines(text, box.width, size, bold, ref count);
-        float lineHeight = FontLibrary.LineHeight(size);
+        TextLayout.Wrap(text, box.width, size, bold, ref count);
+        float lineHeight = FontMetrics.LineHeight(size);
         float block = count.lines == 0 ? 0f : (count.lines - 1) * lineHeight + size;
         float top = alignment switch
         {
@@ -52,7 +52,7 @@ internal sealed class OverlayPainter : IOverlayPainter
             _ => box.y + (box.height - block) * 0.5f,
         };
         var draw = new Draw(text, box with { y = top }, (int)alignment % 3, size, lineHeight, bold, c);
-        WordWrap.Lines(text, box.width, size, bold, ref draw);
+        TextLayout.Wrap(text, box.width, size, bold, ref draw);
     }
 
     public Vector2 MeasureText(string text, float size, bool bold = false)
@@ -65,11 +65,11 @@ internal sealed class OverlayPainter : IOverlayPainter
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
-            widest = MathF.Max(widest, FontLibrary.MeasureWidth(text.AsSpan(start, end - start), size, bold));
+            widest = MathF.Max(widest, FontMetrics.Of(bold).Width(text.AsSpan(start, end - start), size));
             lines++;
             start = end + 1;
         }
-        return new Vector2(widest, (lines - 1) * FontLibrary.LineHeight(size) + size);
+        return new Vector2(widest, (lines - 1) * FontMetrics.LineHeight(size) + size);
     }
 
     private struct Count : ILineSink
@@ -86,7 +86,7 @@ internal sealed class OverlayPainter : IOverlayPainter
         public void Line(int start, int end)
         {
             ReadOnlySpan<char> span = text.AsSpan(start, end - start);
-            float w = FontLibrary.MeasureWidth(span, size, bold);
+            float w = FontMetrics.Of(bold).Width(span, size);
             float x = column switch { 0 => box.x, 2 => box.xMax - w, _ => box.x + (box.width - w) * 0.5f };
             // Whole pixels keep glyphs on the atlas's grid.
             face.Draw(span, new Vector2(MathF.Round(x), MathF.Round(box.y + index++ * lineHeight)), size, color);

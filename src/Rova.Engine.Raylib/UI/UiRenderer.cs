@@ -194,25 +194,16 @@ public sealed class UiRenderer
         layout.Update(t, r, n.pixelScale);
 
         float size = layout.pixelSize;
-        float lineHeight = FontLibrary.LineHeight(size);
         FontFace face = FontLibrary.Face(size, t.bold);
-        float y = t.alignment switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.y,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.yMax - layout.blockHeight,
-            _ => r.y + (r.height - layout.blockHeight) * 0.5f,
-        };
-        int column = (int)t.alignment % 3;
         RlColor outline = Paint.ToRl(t.outlineColor * new Color(1f, 1f, 1f, t.color.a));
         float d = MathF.Max(1f, MathF.Round(size / 18f));
-        ReadOnlySpan<char> s = t.characters;
+        ReadOnlySpan<char> s = layout.Characters;
+        ReadOnlySpan<TextLayout.Line> lines = layout.Lines;
         face.Begin();
-        foreach (TextLayout.Line line in layout.Lines)
+        for (int i = 0; i < lines.Length; i++)
         {
-            float x = column switch { 0 => r.x, 2 => r.xMax - line.width, _ => r.x + (r.width - line.width) * 0.5f };
-            // Whole pixels keep glyphs on the atlas's grid.
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            ReadOnlySpan<char> span = s.Slice(line.start, line.length);
+            Vector2 at = layout.LineAt(i, r, t.alignment);
+            ReadOnlySpan<char> span = s.Slice(lines[i].start, lines[i].length);
             if (outline.A != 0)
             {
                 for (int k = 0; k < 8; k++)
@@ -222,7 +213,6 @@ public sealed class UiRenderer
                 }
             }
             face.Draw(span, at, size, c);
-            y += lineHeight;
         }
         face.End();
     }

@@ -8,7 +8,7 @@ namespace Rova.Engine;
 public sealed class Canvas : Component, IWorldMember
 {
     public int sortingOrder;
-    internal const float DefaultReferenceWidth = 1280f, DefaultReferenceHeight = 720f, DefaultSafeMargin = 12f;
+    internal const float DefaultReferenceWidth = 1280f, DefaultReferenceHeight = 720f, DefaultSafeMargin = 16f;
 
     public float referenceWidth = DefaultReferenceWidth;
     public float referenceHeight = DefaultReferenceHeight;

@@ -3,8 +3,8 @@ namespace Rova.Engine;
 /// <summary>
 /// A node that places its shown children itself instead of by their anchors: a <see cref="Stack"/> or a
 /// <see cref="Grid"/>. Each child keeps its size (its size delta, or its <see cref="LayoutItem.uprightSize"/>
-/// upright); its anchored position is an offset from the place it is given (so an animation may still nudge
-/// it) and its scale applies about its pivot. Hidden children take no room.
+/// upright) and its scale applies about its pivot; its anchors and anchored position count only where the group
+/// does not lay out (a node may be pinned in wide windows and stacked in upright ones). Hidden children take no room.
 /// </summary>
 public abstract class LayoutGroup : Component
 {

@@ -140,7 +140,7 @@ public sealed class UiFrame
                 if (child is RectTransform rt)
                 {
                     ref readonly UiParts p = ref UiParts.Of(rt);
-                    Walk(child, p, space.Placed(UiSpace.Anchored(own, rt, UiSlot.SizeOf(rt, p.item, upright)), rt), canvas, depth + 1, false);
+                    Walk(child, p, space.Placed(UiSpace.Anchored(own, rt, UiSlot.SizeOf(rt, p.UprightSize, upright)), rt), canvas, depth + 1, false);
                 }
                 else Walk(child, UiParts.Find(child.gameObject), space, canvas, depth + 1, whole);
             }
@@ -152,22 +152,25 @@ public sealed class UiFrame
             // A copy: the walk below may grow the slots.
             UiSlot s = slots[first + i];
             if (!s.shown) continue;
+            // Attached to a node of an earlier branch: placed now, that branch drawn.
+            if (s.rt is not null && s.item is { attachTo: { } to } item && to.parent != t)
+                s.rect = Attached(HostRect(to, slots.AsSpan(first, children.Length), space, space.Local, group), space.Local, s, item);
             if (s.rt is null) Walk(s.transform, UiParts.Find(s.transform.gameObject), space, canvas, depth + 1, whole);
-            else Walk(s.transform, UiParts.Of(s.rt), space.Placed(s.rect, s.rt), canvas, depth + 1, whole && !s.inset && CoversParent(s));
+            else Walk(s.transform, UiParts.Of(s.rt), space.Placed(s.rect, s.rt, s.Offsets(group)), canvas, depth + 1, whole && !s.inset && CoversParent(s));
         }
         slotTop = first;
     }
 
-    private static bool AnyAttached(ReadOnlySpan<Transform> children)
+    private bool AnyAttached(ReadOnlySpan<Transform> children)
     {
         foreach (Transform child in children)
-            if (child is RectTransform rt && UiParts.Of(rt).item?.attachTo is not null) return true;
+            if (child is RectTransform rt && UiParts.Of(rt).Item(upright)?.attachTo is not null) return true;
         return false;
     }
 
     /// <summary>
     /// Gives each child of <paramref name="t"/> its rectangle in its units: by its anchors, by the node's layout group,
-    /// or in a sibling it is attached to; for the children of what covers the whole window, inside the safe area where
+    /// or by the node it is attached to; for the children of what covers the whole window, inside the safe area where
     /// any of them would meet a cover. <paramref name="forced"/> is laid out as if shown. Returns the first slot of the run.
     /// </summary>
     private int LayOutChildren(Transform t, UiSpace space, LayoutGroup? group, float margin, bool whole, Transform? forced)
@@ -175,12 +178,11 @@ public sealed class UiFrame
         int first = Fill(t, forced);
         Span<UiSlot> run = slots.AsSpan(first, t.Children.Length);
         Rect own = space.Local;
-        Arrange(own, group, run, insetPass: false);
+        Arrange(own, space, group, run, default);
         if (whole && covers.Count > 0)
         {
-            (float top, float bottom) = SafeInsets(space, group, margin, run);
-            if (top > 0f || bottom > 0f)
-                Arrange(new Rect(own.x, own.y + bottom, own.width, MathF.Max(0f, own.height - top - bottom)), group, run, insetPass: true);
+            Insets insets = SafeInsets(space, group, margin, run);
+            if (insets.Any) Arrange(own, space, group, run, insets);
         }
         return first;
     }
@@ -198,7 +200,8 @@ public sealed class UiFrame
             {
                 transform = child,
                 rt = rt,
-                item = rt is null ? null : UiParts.Of(rt).item,
+                item = rt is null ? null : UiParts.Of(rt).Item(upright),
+                uprightSize = rt is null ? Vector2.Zero : UiParts.Of(rt).UprightSize,
                 shown = child == forced || (!child.destroyed && child.gameObject.activeSelf),
             };
         }
@@ -221,10 +224,17 @@ public sealed class UiFrame
         slotHigh = slotTop = 0;
     }
 
-    private void Arrange(Rect area, LayoutGroup? group, Span<UiSlot> run, bool insetPass)
+    /// <summary>
+    /// Places the run in <paramref name="own"/> (the parent's rectangle, its units); with insets, what would meet a cover
+    /// goes in the parent's rectangle less them (a row along an edge less that row's inset, the rest less the whole).
+    /// <paramref name="space"/> finds a node attached to one that is not a sibling, when the frame has placed it already.
+    /// </summary>
+    private void Arrange(Rect own, UiSpace? space, LayoutGroup? group, Span<UiSlot> run, in Insets insets)
     {
+        bool insetPass = insets.Any;
         if (group is not null)
         {
+            Rect area = insetPass ? insets.Apply(own, group.Follows(true, upright), group.Follows(false, upright)) : own;
             Padding p = group.padding;
             group.Arrange(new Rect(area.x + p.left, area.y + p.bottom, area.width - p.left - p.right, area.height - p.top - p.bottom), run, upright);
         }
@@ -240,17 +250,69 @@ public sealed class UiFrame
             }
             // What keeps the whole window keeps its first rectangle.
             if (insetPass && (s.item is { ignoreSafeArea: true } || CoversParent(s))) continue;
-            if (s.item?.attachTo is null) s.rect = UiSpace.Anchored(area, s.rt, s.Size(upright));
+            if (s.item?.attachTo is null)
+            {
+                Rect area = insetPass ? insets.Apply(own, Follows(s.rt, true), Follows(s.rt, false)) : own;
+                s.rect = UiSpace.Anchored(area, s.rt, s.Size(upright));
+            }
             s.placed = true;
             s.inset = insetPass;
         }
-        foreach (ref UiSlot s in run)
+        // A node may hang from one that hangs from another: each pass settles one more link of such a chain.
+        for (int pass = 0, chained = 1; pass < MaxChain && chained > 0; pass++)
         {
-            if (s.rt is null || s.item?.attachTo is not { } to) continue;
-            Rect host = area;
-            foreach (UiSlot o in run)
-                if (o.rt == to && o.placed) host = new Rect(o.rect.x + to.anchoredPosition.X, o.rect.y + to.anchoredPosition.Y, o.rect.width, o.rect.height);
-            s.rect = UiSpace.Anchored(host, s.rt, s.Size(upright));
+            chained = 0;
+            foreach (ref UiSlot s in run)
+            {
+                if (s.rt is null || s.item is not { attachTo: { } to } item) continue;
+                Rect placed = Attached(HostRect(to, run, space, own, group), own, s, item);
+                if (pass > 0 && placed != s.rect) chained++;
+                s.rect = placed;
+            }
+            if (pass == 0) chained = 1;
+        }
+    }
+
+    // The longest chain of nodes hanging from each other that a level may hold.
+    private const int MaxChain = 5;
+
+    private Rect Attached(Rect host, Rect own, in UiSlot s, LayoutItem item)
+    {
+        Vector2 size = s.Size(upright);
+        return item.side == AttachSide.Over ? UiSpace.Anchored(host, s.rt!, size) : Beside(host, own, item, size);
+    }
+
+    // The rectangle of the node attached to, in the parent's units: a sibling placed in this run, or a node the frame
+    // has drawn already; else the parent's own.
+    private Rect HostRect(RectTransform to, Span<UiSlot> run, UiSpace? space, Rect own, LayoutGroup? group)
+    {
+        foreach (UiSlot o in run)
+            if (o.rt == to) return o.placed ? o.Rest(group) : own;
+        if (space is not { } sp) return own;
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (nodes[i].gameObject != to.gameObject) continue;
+            Rect r = nodes[i].rect;
+            Vector2 a = sp.FromScreen(r.min), b = sp.FromScreen(r.max);
+            return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+        return own;
+    }
+
+    private static Rect Beside(Rect host, Rect parent, LayoutItem item, Vector2 size)
+    {
+        Rect line = item.acrossParent ? parent : host;
+        float along = item.along;
+        switch (item.side)
+        {
+            case AttachSide.Below:
+            case AttachSide.Above:
+                float x = line.x + (line.width - size.X) * along;
+                return new Rect(x, item.side == AttachSide.Below ? host.y - item.gap - size.Y : host.yMax + item.gap, size.X, size.Y);
+            default:
+                // Units run up: 0 lines the tops up.
+                float y = line.yMax - size.Y - (line.height - size.Y) * along;
+                return new Rect(item.side == AttachSide.Left ? host.x - item.gap - size.X : host.xMax + item.gap, y, size.X, size.Y);
         }
     }
 
@@ -261,11 +323,11 @@ public sealed class UiFrame
 
     /// <summary>
     /// How far in from the top and the bottom the children must keep, in the node's units, where any of them at rest
-    /// (its own scale left out) would meet a cover and its margin: for a row along that edge just far enough to clear
-    /// it, for anything else the cover's whole depth and the margin (a centred panel is centred in what is left). Hidden
-    /// children count, so that nothing jumps when one shows.
+    /// (its own scale left out) would meet a cover and its margin: the row along that edge (what follows the edge
+    /// wholly) just far enough to clear it, all of it together; the rest by the cover's whole depth and the margin, so a
+    /// centred panel is centred in what is left. Hidden children count, so that nothing jumps when one shows.
     /// </summary>
-    private (float top, float bottom) SafeInsets(UiSpace space, LayoutGroup? group, float margin, Span<UiSlot> run)
+    private Insets SafeInsets(UiSpace space, LayoutGroup? group, float margin, Span<UiSlot> run)
     {
         float pixels = MathF.Abs(space.scale.Y);
         int zoneCount = 0;
@@ -284,30 +346,75 @@ public sealed class UiFrame
             };
             zoneCount++;
         }
-        float top = 0f, bottom = 0f;
+        var insets = new Insets();
         Span<float> needs = stackalloc float[zones.Length];
         foreach (ref UiSlot s in run)
         {
             if (s.rt is null || !s.placed || s.item is { ignoreSafeArea: true } || CoversParent(s)) continue;
             needs[..zoneCount].Clear();
-            Reach(s.transform, s.rt, Offset(s.rect, s.rt), 0, zoneCount, needs);
+            Reach(s.transform, s.rt, s.Rest(group), 0, zoneCount, needs);
             bool byGroup = group is not null && s.TakesPart;
+            // How far each edge must come in for this node, and how far the whole cover would take it.
+            float top = 0f, bottom = 0f, fullTop = 0f, fullBottom = 0f;
             for (int z = 0; z < zoneCount; z++)
             {
                 if (needs[z] <= 0f) continue;
                 bool fromTop = zones[z].fromTop;
-                float follow = byGroup ? group!.Follows(fromTop, upright) : fromTop ? s.rt.anchorMax.Y : 1f - s.rt.anchorMin.Y;
+                float follow = byGroup ? group!.Follows(fromTop, upright) : Follows(HostOf(s, run), fromTop);
                 if (follow <= 0f) continue;
-                // A row along that edge moves just clear; what follows only part way (a centred panel) is centred in what is left.
-                float inset = follow >= 1f ? MathF.Min(zones[z].full, needs[z]) : zones[z].full;
-                if (fromTop) top = MathF.Max(top, inset);
-                else bottom = MathF.Max(bottom, inset);
+                float inset = MathF.Min(zones[z].full, needs[z] / follow);
+                if (fromTop) (top, fullTop) = (MathF.Max(top, inset), MathF.Max(fullTop, zones[z].full));
+                else (bottom, fullBottom) = (MathF.Max(bottom, inset), MathF.Max(fullBottom, zones[z].full));
             }
+            // What follows an edge wholly is in that edge's row, which comes in just far enough; the rest is laid out in
+            // what the cover leaves (a centred panel is centred below a banner).
+            bool topRow = (byGroup ? group!.Follows(true, upright) : Follows(HostOf(s, run), true)) >= 1f;
+            bool bottomRow = (byGroup ? group!.Follows(false, upright) : Follows(HostOf(s, run), false)) >= 1f;
+            insets.Need(topRow, bottomRow, top > 0f && !topRow ? fullTop : top, bottom > 0f && !bottomRow ? fullBottom : bottom);
         }
-        return (top, bottom);
+        return insets;
     }
 
-    private static Rect Offset(Rect r, RectTransform rt) => new(r.x + rt.anchoredPosition.X, r.y + rt.anchoredPosition.Y, r.width, r.height);
+    /// <summary>The insets of one level: for the row along each edge, and for the rest.</summary>
+    private struct Insets
+    {
+        public float rowTop, restTop, rowBottom, restBottom;
+
+        public readonly bool Any => rowTop > 0f || restTop > 0f || rowBottom > 0f || restBottom > 0f;
+
+        public void Need(bool topRow, bool bottomRow, float top, float bottom)
+        {
+            if (topRow) rowTop = MathF.Max(rowTop, top);
+            else restTop = MathF.Max(restTop, top);
+            if (bottomRow) rowBottom = MathF.Max(rowBottom, bottom);
+            else restBottom = MathF.Max(restBottom, bottom);
+        }
+
+        /// <summary>The parent's rectangle less what a node that follows its top and its foot that far keeps clear of.</summary>
+        public readonly Rect Apply(Rect own, float followTop, float followBottom)
+        {
+            float top = followTop >= 1f ? rowTop : followTop > 0f ? restTop : 0f;
+            float bottom = followBottom >= 1f ? rowBottom : followBottom > 0f ? restBottom : 0f;
+            return new Rect(own.x, own.y + bottom, own.width, MathF.Max(0f, own.height - top - bottom));
+        }
+    }
+
+    // A node hanging from a sibling moves as that sibling does; a node by its anchors as its anchor.
+    private static RectTransform HostOf(in UiSlot s, Span<UiSlot> run)
+    {
+        RectTransform at = s.rt!;
+        for (int hops = 0; hops < 4 && ItemOf(at, run)?.attachTo is { } to; hops++) at = to;
+        return at;
+    }
+
+    private static LayoutItem? ItemOf(RectTransform rt, Span<UiSlot> run)
+    {
+        foreach (UiSlot o in run)
+            if (o.rt == rt) return o.item;
+        return null;
+    }
+
+    private static float Follows(RectTransform rt, bool fromTop) => fromTop ? rt.anchorMax.Y : 1f - rt.anchorMin.Y;
 
     /// <summary>
     /// How far a node at rest (<paramref name="rest"/>, in the units of the zones) reaches into each zone, toward the
@@ -332,12 +439,13 @@ public sealed class UiFrame
         // The children at rest in the node's own units (its pivot at the origin), then in the zones' units.
         Vector2 pivot = rest.min + rest.size * rt.pivot;
         int first = Fill(t, null);
-        Arrange(new Rect(-rt.pivot.X * rest.width, -rt.pivot.Y * rest.height, rest.width, rest.height), parts.Group(upright), slots.AsSpan(first, count), insetPass: false);
+        LayoutGroup? group = parts.Group(upright);
+        Arrange(new Rect(-rt.pivot.X * rest.width, -rt.pivot.Y * rest.height, rest.width, rest.height), null, group, slots.AsSpan(first, count), default);
         for (int i = 0; i < count; i++)
         {
             UiSlot s = slots[first + i];
             if (s.rt is null || !s.placed || s.item is { ignoreSafeArea: true }) continue;
-            Rect r = Offset(s.rect, s.rt);
+            Rect r = s.Rest(group);
             Reach(s.transform, s.rt, new Rect(r.x + pivot.X, r.y + pivot.Y, r.width, r.height), depth + 1, zoneCount, needs);
         }
         slotTop = first;
@@ -385,7 +493,7 @@ public sealed class UiFrame
             slotTop = first;
             if (s.rt is not null)
             {
-                space = space.Placed(s.rect, s.rt);
+                space = space.Placed(s.rect, s.rt, s.Offsets(group));
                 whole = whole && !s.inset && CoversParent(s);
             }
             parent = step!;

@@ -47,12 +47,12 @@ internal readonly struct UiSpace
     }
 
     /// <summary>
-    /// The space of a child given <paramref name="place"/> in this node's units (by its anchors or by a layout
-    /// group), moved by its anchored position and scaled by its own scale about its pivot.
+    /// The space of a child given <paramref name="place"/> in this node's units (by its anchors, a layout group or a
+    /// sibling), moved by its anchored position where that counts, and scaled by its own scale about its pivot.
     /// </summary>
-    public UiSpace Placed(Rect place, RectTransform rt)
+    public UiSpace Placed(Rect place, RectTransform rt, bool offset = true)
     {
-        Vector2 pivotAt = place.min + place.size * rt.pivot + rt.anchoredPosition;
+        Vector2 pivotAt = place.min + place.size * rt.pivot + (offset ? rt.anchoredPosition : Vector2.Zero);
         Vector3 s = rt.localScale;
         return new UiSpace(origin + scale * pivotAt, scale * new Vector2(s.X, s.Y), -rt.pivot * place.size, place.size);
     }

@@ -31,22 +31,28 @@ internal static class DailyRewardScreen
         Transform page = Ui.Node(Paths.Name(Paths.Calendar.Page), baseNode.transform).transform;
         ((RectTransform)page).Stretch();
 
-        GameObject panel = Ui.Node(Paths.Name(Paths.Calendar.Panel), page, Ui.Centre, Vector2.Zero, new Vector2(1080f, Ui.TallPanel));
+        // Upright, the card stands taller than wide, its slots three a row.
+        GameObject panel = Ui.UprightSize(Ui.Node(Paths.Name(Paths.Calendar.Panel), page, size: new Vector2(1080f, Ui.TallPanel)).transform, UprightCard).gameObject;
         panel.transform.localScale = Vector3.Zero;
         var sound = panel.AddComponent<AudioSource>();
         sound.playOnAwake = false;
         sound.clip = Sounds.PopUp;
 
         // A shade far larger than the screen: it grows with the panel and keeps the menu from taking presses.
-        Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle)
-            .gameObject.AddComponent<LayoutItem>().ignoreSafeArea = true;
-        Transform card = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, new Vector2(1080f, Ui.TallPanel), Art.Navy).transform;
-        Text title = Ui.Label(Paths.Name(Paths.Calendar.Title), card, Ui.Top, new Vector2(0f, -40f), new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true);
+        Ui.Item(Ui.Box("Shade", panel.transform, Ui.Centre, Vector2.Zero, new Vector2(4000f, 4000f), Art.Dim, SpriteShape.Rectangle)).ignoreSafeArea = true;
+        Image cardFace = Ui.Box(Paths.Name(Paths.Calendar.Card), panel.transform, Ui.Centre, Vector2.Zero, Vector2.Zero, Art.Navy);
+        ((RectTransform)cardFace.transform).Stretch();
+        Transform card = cardFace.transform;
+        // The slots fill the card in reading order between its title and its countdown.
+        Ui.Grid(cardFace, 6, SlotSize, new Vector2(18f, 20f), uprightColumns: 3, new Padding(0f, 0f, 130f, 70f));
+        // Narrow enough upright to keep clear of the close button in the corner.
+        Text title = Ui.OwnPlace(Ui.UprightSize(Ui.Pin(Ui.Label(Paths.Name(Paths.Calendar.Title), card, Ui.Top, Vector2.Zero, new Vector2(800f, 64f), "DAILY REWARDS", 50, Art.Accent, bold: true), Ui.Top, new Vector2(0f, 8f)), new Vector2(440f, 64f)));
 
         DailyReward calendar = root.AddComponent<DailyReward>();
         calendar.panel = panel;
         calendar.gameController = controller;
-        Ui.Label("Message", card, Ui.Top, new Vector2(0f, -88f), new Vector2(800f, 32f), calendar.messageToVisit.Trim(), 24, new Color(0.8f, 0.85f, 0.95f));
+        Text message = Ui.UprightSize(Ui.Label("Message", card, Ui.Top, Vector2.Zero, new Vector2(800f, 32f), calendar.messageToVisit.Trim(), 24, new Color(0.8f, 0.85f, 0.95f)), new Vector2(440f, 32f));
+        Ui.Hang(message, title, AttachSide.Below, 0f);
 
         SubTimer countdown = root.AddComponent<SubTimer>();
         countdown.prefString = PrefKeys.DailyReward;
@@ -59,8 +65,11 @@ internal static class DailyRewardScreen
         countdown.useTextSystem = true;
         countdown.updateDelay = 1f;
         root.AddComponent<HoursWord>();
-        Ui.Label("NextCaption", card, Ui.Bottom, new Vector2(-112f, 42f), new Vector2(240f, 40f), "NEXT REWARD", 26, new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleRight, bold: true);
-        countdown.timeTextUI = Ui.Label(Paths.Name(Paths.Calendar.Countdown), card, Ui.Bottom, new Vector2(122f, 42f), new Vector2(200f, 44f), "", 32, Art.Gold, TextAnchor.MiddleLeft, bold: true);
+        // The caption and the countdown beside it, a little right of the middle, near the card's foot.
+        Text next = Ui.OwnPlace(Ui.Pin(Ui.Label("NextCaption", card, Ui.Bottom, Vector2.Zero, new Vector2(240f, 40f), "NEXT REWARD", 26, new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleRight, bold: true),
+            Ui.Bottom, new Vector2(-112f, 22f)));
+        countdown.timeTextUI = Ui.Label(Paths.Name(Paths.Calendar.Countdown), card, Ui.Bottom, Vector2.Zero, new Vector2(200f, 44f), "", 32, Art.Gold, TextAnchor.MiddleLeft, bold: true);
+        Ui.Hang(countdown.timeTextUI, next, AttachSide.Right, 14f);
 
         var slotButtons = new List<Button>();
         for (int i = 0; i < Slots; i++)
@@ -69,18 +78,18 @@ internal static class DailyRewardScreen
             slotButtons.Add(claim);
         }
 
-        Button close = Ui.Button(Paths.Name(Paths.Calendar.Close), card, Ui.TopRight, new Vector2(-44f, -44f), new Vector2(64f, 64f), Art.Danger, "", calendar.ClouseReward, SpriteShape.Close);
+        Button close = Ui.OwnPlace(Ui.Pin(Ui.Button(Paths.Name(Paths.Calendar.Close), card, Ui.TopRight, Vector2.Zero, new Vector2(64f, 64f), Art.Danger, "", calendar.ClouseReward, SpriteShape.Close),
+            Ui.TopRight, new Vector2(12f, 12f)));
 
-        // The pointing hand beside slot 0, nudging toward it until the first claim; the arrow nudges inside the
-        // hand's node, so the upright layout can move the hand as a whole.
-        GameObject hand = Ui.Node(Paths.Name(Paths.Calendar.Hand), panel.transform, Ui.Centre, HandPlace(SlotCentre(0)), new Vector2(64f, 64f));
+        // The pointing hand left of slot 0, nudging toward it until the first claim; the arrow nudges inside the
+        // hand's node, which the layout keeps beside the slot wherever the grid puts it.
+        GameObject hand = Ui.Node(Paths.Name(Paths.Calendar.Hand), panel.transform, size: new Vector2(64f, 64f));
+        Ui.Hang(hand.transform, slotButtons[0], AttachSide.Left, 12f);
         Image arrow = Ui.Icon("Arrow", hand.transform, Ui.Centre, Vector2.Zero, 64f, SpriteShape.ArrowRight, Color.white);
         var nudge = arrow.gameObject.AddComponent<Animation>();
         nudge.unscaledTime = true;
         nudge.clip = new AnimationClip("Nudge", 0.8f) { wrapMode = WrapMode.Loop }
             .Curve("", AnimatedProperty.PositionX, new Keyframe(0f, -14f), new Keyframe(0.4f, 4f), new Keyframe(0.8f, -14f));
-
-        Upright(root, panel, card, title.transform, card.Find("Message")!, hand.transform, slotButtons);
 
         // Its entrance is the scale the calendar gives it, with the title popping in; the focus goes to the
         // first slot that can be claimed, else to the close button.
@@ -100,35 +109,8 @@ internal static class DailyRewardScreen
         return calendar;
     }
 
-    // Two rows: slots 0 to 5, then 6 to 9 and the wide pro-car slot.
-    private static Vector2 SlotCentre(int slot) => slot switch
-    {
-        < 6 => new Vector2(-420f + slot * 168f, 66f),
-        ProCarSlot => new Vector2(336f, -134f),
-        _ => new Vector2(-420f + (slot - 6) * 168f, -134f),
-    };
-
-    private static Vector2 HandPlace(Vector2 firstSlot) => new(firstSlot.X - SlotSize.X * 0.5f - 44f, firstSlot.Y);
-
-    // Upright, the card stands taller than wide: three columns of slots, the pro-car slot beside slot 9 in the
-    // fourth row; the title, the message and the countdown keep to the card's edges.
+    // Upright, the card stands taller than wide: three slots a row, the pro-car slot beside slot 9 in the fourth.
     private static readonly Vector2 UprightCard = new(640f, 980f);
-
-    private static Vector2 UprightSlotCentre(int slot) => slot == ProCarSlot
-        ? new Vector2(84f, 276f - 3 * 198f)
-        : new Vector2(-168f + slot % 3 * 168f, 276f - slot / 3 * 198f);
-
-    private static void Upright(GameObject root, GameObject panel, Transform card, Transform title, Transform message, Transform hand, List<Button> slots)
-    {
-        UprightLayout layout = Ui.Upright(root);
-        Ui.UprightSize(layout, panel.transform, UprightCard);
-        Ui.UprightSize(layout, card, UprightCard);
-        // Narrow enough to keep clear of the close button in the corner.
-        Ui.UprightSize(layout, title, new Vector2(440f, 64f));
-        Ui.UprightSize(layout, message, new Vector2(440f, 32f));
-        for (int i = 0; i < slots.Count; i++) Ui.Upright(layout, slots[i].transform, UprightSlotCentre(i));
-        Ui.Upright(layout, hand, HandPlace(UprightSlotCentre(0)));
-    }
 
     private static Button Slot(DailyReward calendar, Transform card, int slot)
     {
@@ -136,13 +118,14 @@ internal static class DailyRewardScreen
         string day = "DAY " + slot.ToString(CultureInfo.InvariantCulture);
         int n = slot;
         Animation? gain = null;
-        Button claim = Ui.Button(Paths.Name(Paths.Calendar.Slot(slot)), card, Ui.Centre, SlotCentre(slot), size, Art.NavyLight, "", () =>
+        Button claim = Ui.Button(Paths.Name(Paths.Calendar.Slot(slot)), card, Ui.Centre, Vector2.Zero, size, Art.NavyLight, "", () =>
         {
             calendar.OnClaimReward(n);
             calendar.panel?.GetComponent<AudioSource>()?.PlayOneShot(Sounds.Coin);
             gain?.Play();
         });
         Transform s = claim.transform;
+        if (slot == ProCarSlot) Ui.Item(claim).span = 2;
 
         Prize(s, slot, size, day, Color.white);
 
@@ -200,6 +183,6 @@ internal static class DailyRewardScreen
             return;
         }
         Ui.Icon("Coin", face, Ui.Centre, new Vector2(0f, 10f), 64f, SpriteShape.Coin, Art.Gold);
-        Ui.Label("Amount", face, Ui.Centre, new Vector2(0f, -40f), new Vector2(size.X - 10f, 36f), coins, 30, text, bold: true);
+        Ui.Label("Amount", face, Ui.Centre, new Vector2(0f, -36f), new Vector2(size.X - 10f, 32f), coins, 30, text, bold: true);
     }
 }

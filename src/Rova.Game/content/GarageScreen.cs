@@ -19,17 +19,13 @@ internal static class GarageScreen
 
     private static readonly Color ProPurple = new(0.55f, 0.25f, 0.85f);
 
-    // The left column from the top: the tabs start below the top banner's lower edge (100 reference pixels down
-    // in the smallest window), then the picture with its arrows, then GO! and the video unlock.
-    private const float DisplayY = -28f, ActionsY = -304f;
-    // Upright: the picture and its arrows are 804 reference pixels wide; the stack is 1400 high at most.
-    private const float UprightWidth = 860f, UprightDisplayY = 212f, UprightActionsY = -68f;
+    // Upright, the canvas is just wide enough for the picture and its arrows, so they use the window's width.
+    private static readonly Vector2 UprightCanvas = new(860f, 1400f);
+    private static readonly Vector2 DisplaySize = new(768f, 436f);
 
     public static RovaShop Build(RovaGameController controller, ShopItem[] cars, GameObject menu)
     {
-        GameObject screen = Ui.Screen(Paths.Gameplay.Garage, 15, new Color(0.05f, 0.07f, 0.12f));
-        // Its tabs touch the banner in the smallest window; its top row keeps clear of it by itself.
-        screen.GetComponent<Canvas>()!.safeMargin = 0f;
+        GameObject screen = Ui.Screen(Paths.Gameplay.Garage, 15, new Color(0.05f, 0.07f, 0.12f), UprightCanvas);
         screen.SetActive(false);
         RovaShop shop = screen.AddComponent<RovaShop>();
         shop.gameController = controller;
@@ -38,53 +34,32 @@ internal static class GarageScreen
         shop.itemRotation = 150f;
         shop.unlockEffect = Props.UnlockBurst();
 
+        // Wide, the top row spans the window, the picture stands on the left with the tabs over it and the buttons
+        // under it, and the stat panel on the right; upright, all of them stack in the middle, top to bottom.
         Transform b = Ui.Node(Paths.Garage.Base, screen.transform).transform;
         ((RectTransform)b).Stretch();
+        Ui.Stack(b, StackDirection.Vertical, 16f, shape: WindowShape.Upright);
 
         (shop.platform, shop.shopCamera, RenderTexture view) = Showroom();
-        Display(b, view, controller);
         TopBar(b, shop, controller, screen, menu);
-        Tabs(b, shop);
-        shop.buttonPrevItem = Arrow(Paths.Gameplay.GaragePrevious, b, -575f, SpriteShape.ArrowLeft);
-        shop.buttonNextItem = Arrow(Paths.Gameplay.GarageNext, b, 145f, SpriteShape.ArrowRight);
-        Text carName = StatPanel(b, shop);
+        Transform tabs = Tabs(b, shop);
+        Image display = Display(b, view, controller);
+        shop.buttonPrevItem = Arrow(Paths.Gameplay.GaragePrevious, b, display, 0f, SpriteShape.ArrowLeft);
+        shop.buttonNextItem = Arrow(Paths.Gameplay.GarageNext, b, display, 1f, SpriteShape.ArrowRight);
         GarageView view2 = screen.AddComponent<GarageView>();
         view2.controller = controller;
         view2.shop = shop;
-        view2.carName = carName;
-        Actions(b, shop, view2);
-        Upright(screen, view2);
+        // Wide, the column stands on the buttons by the foot of the window, so a banner over its tabs in the smallest
+        // window moves none of it.
+        Transform actions = Actions(b, shop, view2);
+        Ui.Hang(display, actions, AttachSide.Above, 10f, shape: WindowShape.Wide);
+        Ui.Hang(tabs, display, AttachSide.Above, 4f, shape: WindowShape.Wide);
+        view2.carName = StatPanel(b, shop);
 
         // Enter selects while nothing else has the focus; the focus starts there.
         screen.AddComponent<RovaSelectButton>().selectedButton = shop.buttonSelectItem!.gameObject;
         foreach (Selectable s in screen.GetComponentsInChildren<Selectable>(true)) s.horizontalNavigation = false;
         return shop;
-    }
-
-    /// <summary>
-    /// In a window taller than wide the garage stacks: the top row spans the narrower canvas and drops below the
-    /// banner, then the tabs, the picture with its arrows and the buttons, and the stat panel below them, all
-    /// centred, on a canvas just wide enough for the picture and its arrows, so they use the window's width.
-    /// </summary>
-    private static void Upright(GameObject screen, GarageView view)
-    {
-        Transform Node(string path) => screen.transform.Find(path[(Paths.Gameplay.Garage.Length + 1)..])
-            ?? throw new InvalidOperationException("the garage has no " + path);
-        const float half = UprightWidth * 0.5f, edge = 12f;
-        UprightLayout layout = Ui.Upright(screen, new Vector2(UprightWidth, 1400f));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageBack), new Vector2(-half + edge + 40f, 0f));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageTitle), new Vector2(-half + edge + 80f + 12f + 110f, 0f));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageMoney), new Vector2(half - edge - 120f, 0f));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageTabs), new Vector2(0f, 480f));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageDisplay), new Vector2(0f, UprightDisplayY));
-        Ui.Upright(layout, Node(Paths.Gameplay.GaragePrevious), new Vector2(-360f, UprightDisplayY));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageNext), new Vector2(360f, UprightDisplayY));
-        Ui.Upright(layout, Node(Paths.Gameplay.GarageActions), new Vector2(0f, UprightActionsY));
-        Ui.Upright(layout, view.giftHint!.transform, new Vector2(0f, UprightActionsY));
-        Ui.Upright(layout, Node(Paths.Gameplay.Garage + "/" + Paths.Garage.Content), new Vector2(0f, -400f));
-
-        Ui.ClearOfBanner(screen, [Node(Paths.Gameplay.GarageTopBar)],
-            Node(Paths.Gameplay.GarageBack), Node(Paths.Gameplay.GarageTitle), Node(Paths.Gameplay.GarageMoney));
     }
 
     /// <summary>The turntable and its backdrop, with the camera that films the preview for the screen.</summary>
@@ -125,12 +100,12 @@ internal static class GarageScreen
     }
 
     /// <summary>The shop camera's picture, framed, with the store page's six sparkles in three pairs around it.</summary>
-    private static void Display(Transform b, RenderTexture view, RovaGameController controller)
+    private static Image Display(Transform b, RenderTexture view, RovaGameController controller)
     {
-        Image frame = Ui.Box(Paths.Name(Paths.Gameplay.GarageDisplay), b, Ui.Centre, new Vector2(-215f, DisplayY), new Vector2(776f, 440f), Art.NavyLight);
+        Image frame = Ui.Box(Paths.Name(Paths.Gameplay.GarageDisplay), b, Ui.Centre, Vector2.Zero, DisplaySize, Art.NavyLight);
         frame.raycastTarget = false;
         Ui.Intro(frame.gameObject);
-        RawImage picture = Ui.Node("View", frame.transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 428f)).AddComponent<RawImage>();
+        RawImage picture = Ui.Node("View", frame.transform, Ui.Centre, Vector2.Zero, DisplaySize - new Vector2(16f, 12f)).AddComponent<RawImage>();
         picture.texture = view;
         picture.raycastTarget = false;
 
@@ -146,33 +121,41 @@ internal static class GarageScreen
             star.gameObject.SetActive(false);
             controller.sparkle.Add(star.gameObject);
         }
+        return frame;
     }
 
+    // Back and the title at the left end, the balance at the right: across the top of the window, or of the stack upright.
     private static void TopBar(Transform b, RovaShop shop, RovaGameController controller, GameObject screen, GameObject menu)
     {
-        GameObject bar = Ui.Node(Paths.Name(Paths.Gameplay.GarageTopBar), b, Ui.Top, new Vector2(0f, -42f), new Vector2(1280f, 84f));
-        Button back = Ui.Button(Paths.Name(Paths.Gameplay.GarageBack), bar.transform, Ui.Centre, new Vector2(-590f, 0f), new Vector2(80f, 72f), Art.NavyLight, "", () =>
+        GameObject bar = Ui.Node(Paths.Name(Paths.Gameplay.GarageTopBar), b, Ui.Top, Vector2.Zero, new Vector2(0f, 84f));
+        var rt = (RectTransform)bar.transform;
+        (rt.anchorMin, rt.anchorMax, rt.pivot) = (new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        Ui.UprightSize(rt, new Vector2(UprightCanvas.X, 84f));
+        Ui.Stack(rt, StackDirection.Horizontal, 10f, TextAnchor.MiddleLeft, new Padding(10f, 10f, 0f, 0f));
+        Button back = Ui.Button(Paths.Name(Paths.Gameplay.GarageBack), bar.transform, Ui.Centre, Vector2.Zero, new Vector2(80f, 72f), Art.NavyLight, "", () =>
         {
             screen.SetActive(false);
             menu.SetActive(true);
         }, SpriteShape.ArrowLeft);
         back.pressOnCancel = true;
         // Narrow enough to end left of the top banner in the smallest window.
-        Ui.Label(Paths.Name(Paths.Gameplay.GarageTitle), bar.transform, Ui.Centre, new Vector2(-430f, 0f), new Vector2(220f, 64f), "GARAGE", 44, Art.Accent, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(Paths.Name(Paths.Gameplay.GarageTitle), bar.transform, Ui.Centre, Vector2.Zero, new Vector2(220f, 64f), "GARAGE", 44, Art.Accent, TextAnchor.MiddleLeft, bold: true);
+        Ui.Spacer(bar.transform);
 
-        Image money = Ui.Box(Paths.Name(Paths.Gameplay.GarageMoney), bar.transform, Ui.Centre, new Vector2(510f, 0f), new Vector2(240f, 64f), Art.Navy);
+        Image money = Ui.Box(Paths.Name(Paths.Gameplay.GarageMoney), bar.transform, Ui.Centre, Vector2.Zero, new Vector2(240f, 64f), Art.Navy);
         Ui.Icon("Coin", money.transform, Ui.Centre, new Vector2(-82f, 0f), 44f, SpriteShape.Coin, Art.Gold);
         shop.moneyText = Ui.Label("Amount", money.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(170f, 56f), "0", 34, bold: true);
         // A money display of the scene: coins paid while the garage is open show at once.
         controller.textMoney.Add(shop.moneyText);
     }
 
-    /// <summary>The page tabs, the chosen one drawn in <see cref="RovaShop.spriteselect"/> at full size.</summary>
-    private static void Tabs(Transform b, RovaShop shop)
+    /// <summary>The page tabs in a row, the chosen one drawn in <see cref="RovaShop.spriteselect"/> at full size.</summary>
+    private static Transform Tabs(Transform b, RovaShop shop)
     {
         shop.spriteselect = TabSprite("TabSelected", new Color(1f, 0.66f, 0.2f), new Color(0.85f, 0.38f, 0.05f));
         shop.spritunselect = TabSprite("TabUnselected", new Color(0.22f, 0.27f, 0.4f), new Color(0.12f, 0.15f, 0.24f));
-        GameObject row = Ui.Node(Paths.Name(Paths.Gameplay.GarageTabs), b, Ui.Centre, new Vector2(-215f, 228f), new Vector2(780f, 64f));
+        GameObject row = Ui.Node(Paths.Name(Paths.Gameplay.GarageTabs), b, size: new Vector2(780f, 64f));
+        Ui.Stack(row.transform, StackDirection.Horizontal, 18f);
         (string path, string caption, SpriteShape icon, int mode)[] tabs =
         [
             (Paths.Gameplay.GarageNormalTab, "CARS", SpriteShape.Car, 0),
@@ -182,19 +165,24 @@ internal static class GarageScreen
         var made = new GameObject[3];
         foreach (var (path, caption, icon, mode) in tabs)
         {
-            Button tab = Ui.Button(Paths.Name(path), row.transform, Ui.Centre, new Vector2((mode - 1) * 250f, 0f), new Vector2(232f, 60f), Color.white, caption, () => shop.ChangeCarMode(mode), icon, 28);
+            Button tab = Ui.Button(Paths.Name(path), row.transform, Ui.Centre, Vector2.Zero, new Vector2(232f, 60f), Color.white, caption, () => shop.ChangeCarMode(mode), icon, 28);
             Image face = tab.GetComponent<Image>()!;
             face.sprite = mode == 0 ? shop.spriteselect : shop.spritunselect;
             made[mode] = tab.gameObject;
             if (mode != 0) tab.transform.localScale = new Vector3(0.85f, 0.85f, 0.85f);
         }
         (shop.btncarmod, shop.btnprocarmod, shop.giftCarmod) = (made[0], made[1], made[2]);
+        return row.transform;
     }
 
-    // The shop wires these itself when it starts.
-    private static Button Arrow(string path, Transform b, float x, SpriteShape icon)
+    // Over the picture, just inside its left (0) or right (1) edge; the shop wires these itself when it starts.
+    private static Button Arrow(string path, Transform b, Image display, float side, SpriteShape icon)
     {
-        Button arrow = Plain(Paths.Name(path), b, new Vector2(x, DisplayY), new Vector2(84f, 84f), new Color(0f, 0f, 0f, 0.55f));
+        Button arrow = Plain(Paths.Name(path), b, Vector2.Zero, new Vector2(84f, 84f), new Color(0f, 0f, 0f, 0.55f));
+        var rt = (RectTransform)arrow.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(side, 0.5f);
+        rt.anchoredPosition = new Vector2(side == 0f ? 28f : -28f, 0f);
+        Ui.Over(arrow, display);
         arrow.GetComponent<Image>()!.sprite = Sprite.Shape(SpriteShape.Circle);
         Ui.Icon("Icon", arrow.transform, Ui.Centre, Vector2.Zero, 48f, icon, Color.white);
         return arrow;
@@ -210,10 +198,10 @@ internal static class GarageScreen
         return button;
     }
 
-    /// <summary>The car's name, its four stat bars, its fire and shield values and its badge; returns the name label.</summary>
+    /// <summary>The car's name, its four stat bars, its fire and shield values and its badge, by the right edge wide; returns the name label.</summary>
     private static Text StatPanel(Transform b, RovaShop shop)
     {
-        GameObject content = Ui.Node(Paths.Name(Paths.Garage.Content), b, Ui.Centre, new Vector2(430f, -15f), new Vector2(400f, 540f));
+        GameObject content = Ui.Pin(Ui.Node(Paths.Name(Paths.Garage.Content), b, Ui.Centre, Vector2.Zero, new Vector2(400f, 540f)).transform, new Vector2(1f, 0.5f), new Vector2(10f, -15f)).gameObject;
         Transform panel = Ui.Box(Paths.Name(Paths.Garage.StatisticBar), content.transform, Ui.Centre, Vector2.Zero, new Vector2(400f, 540f), Art.Navy).transform;
         Ui.Intro(panel.gameObject);
         Text name = Ui.Label("CarName", panel, Ui.Centre, new Vector2(0f, 230f), new Vector2(370f, 50f), "", 34, Color.white, bold: true);
@@ -229,8 +217,8 @@ internal static class GarageScreen
         foreach (var (node, full, text, max, caption, color, y) in rows)
         {
             Transform row = Ui.Node(Paths.Name(node), stats, Ui.Centre, new Vector2(0f, y), new Vector2(360f, 64f)).transform;
-            Ui.Label("Caption", row, Ui.Centre, new Vector2(-80f, 14f), new Vector2(200f, 30f), caption, 22, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft, bold: true);
-            Ui.Label(Paths.Name(text), row, Ui.Centre, new Vector2(80f, 14f), new Vector2(200f, 30f), "", 24, Color.white, TextAnchor.MiddleRight, bold: true);
+            Ui.Label("Caption", row, Ui.Centre, new Vector2(-95f, 14f), new Vector2(170f, 30f), caption, 22, new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(Paths.Name(text), row, Ui.Centre, new Vector2(95f, 14f), new Vector2(170f, 30f), "", 24, Color.white, TextAnchor.MiddleRight, bold: true);
             Ui.Box("Track", row, Ui.Centre, new Vector2(-22f, -14f), new Vector2(316f, 18f), new Color(0f, 0f, 0f, 0.55f)).raycastTarget = false;
             Ui.Fill(Paths.Name(full), row, Ui.Centre, new Vector2(-22f, -14f), new Vector2(310f, 12f), color).fillAmount = 0f;
             // The bar's full-scale value, at its end.
@@ -255,13 +243,17 @@ internal static class GarageScreen
         return Ui.Label("Value", row, Ui.Centre, new Vector2(100f, 0f), new Vector2(150f, 40f), "", 26, Color.white, TextAnchor.MiddleRight, bold: true);
     }
 
-    /// <summary>The select button (its price and coin inside) and the video-unlock button, centred below the picture.</summary>
-    private static void Actions(Transform b, RovaShop shop, GarageView view)
+    /// <summary>
+    /// The select button (its price and coin inside) and the video-unlock button, the shown ones centred in a row; wide,
+    /// near the foot of the window, under the picture.
+    /// </summary>
+    private static Transform Actions(Transform b, RovaShop shop, GarageView view)
     {
-        var row = (RectTransform)Ui.Node(Paths.Name(Paths.Gameplay.GarageActions), b, Ui.Centre, new Vector2(-215f, ActionsY), new Vector2(776f, 92f)).transform;
+        var row = (RectTransform)Ui.Pin(Ui.Node(Paths.Name(Paths.Gameplay.GarageActions), b, size: new Vector2(776f, 92f)).transform, Ui.BottomLeft, new Vector2(33f, 13f));
+        Ui.Stack(row, StackDirection.Horizontal, 24f);
         view.actions = row;
 
-        GameObject buyPanel = Ui.Node(Paths.Name(Paths.Gameplay.GarageBuyPanel), row, Ui.Centre, new Vector2(-180f, 0f), new Vector2(340f, 88f));
+        GameObject buyPanel = Ui.Node(Paths.Name(Paths.Gameplay.GarageBuyPanel), row, size: new Vector2(340f, 88f));
         shop.buttonbuy = buyPanel;
         Button select = Plain(Paths.Name(Paths.Gameplay.GarageSelect), buyPanel.transform, Vector2.Zero, new Vector2(340f, 88f), view.goColor);
         Image face = select.GetComponent<Image>()!;
@@ -270,16 +262,19 @@ internal static class GarageScreen
         shop.imagecoin = Ui.Icon("Coin", face.transform, Ui.Centre, new Vector2(-128f, 0f), 48f, SpriteShape.Coin, Art.Gold).gameObject;
         shop.priceText = Ui.Label("Price", face.transform, Ui.Centre, new Vector2(22f, 0f), new Vector2(260f, 80f), "GO!", 40, Color.white, bold: true);
 
-        Button video = Ui.Button(Paths.Name(Paths.Gameplay.GarageVideoUnlock), row, Ui.Centre, new Vector2(180f, 0f), new Vector2(340f, 88f), ProPurple, "",
+        Button video = Ui.Button(Paths.Name(Paths.Gameplay.GarageVideoUnlock), row, Ui.Centre, Vector2.Zero, new Vector2(340f, 88f), ProPurple, "",
             () => shop.BuyWithCurrency(shop.currentItem), SpriteShape.Video);
         shop.buyBtn = video.gameObject;
         shop.currencyText = Ui.Label("Caption", video.transform, Ui.Centre, new Vector2(30f, 0f), new Vector2(250f, 80f), "Watch Video\nTo Unlock", 24, Color.white, bold: true);
         Transform icon = video.transform.Find("Icon")!;
         ((RectTransform)icon).anchoredPosition = new Vector2(-126f, 0f);
 
-        view.giftHint = Ui.Label("GiftHint", b, Ui.Centre, new Vector2(-215f, ActionsY), new Vector2(760f, 60f),
-            "Won on the score-reward bar: every run brings it closer", 26, Art.Gold, bold: true).gameObject;
+        // In the buttons' place while none of them shows.
+        Text hint = Ui.Label("GiftHint", b, Ui.Centre, Vector2.Zero, new Vector2(760f, 60f), "Won on the score-reward bar: every run brings it closer", 26, Art.Gold, bold: true);
+        Ui.Over(hint, row);
+        view.giftHint = hint.gameObject;
         view.giftHint.SetActive(false);
+        return row;
     }
 
     /// <summary>A tab face: a rounded bar shaded from top to bottom, in its texture's own alpha.</summary>

@@ -14,17 +14,21 @@ internal static class MenuRewards
     public static void Build(GameObject menu, RovaGameController controller, DailyReward calendar)
     {
         Transform m = menu.transform;
-        Ui.Button(Paths.Name(Paths.Gameplay.MenuDaily), m, Ui.TopLeft, new Vector2(110f, -170f), new Vector2(180f, 90f), Art.Accent, "DAILY", () =>
+        // Under the coins, lined up on their left; upright, where the title band takes the width, under the band.
+        Button daily = Ui.Button(Paths.Name(Paths.Gameplay.MenuDaily), m, Ui.Centre, Vector2.Zero, new Vector2(180f, 90f), Art.Accent, "DAILY", () =>
         {
             controller.OpenDailyRewardPage();
             calendar.OpenRewardPanel();
         }, SpriteShape.Gift, 26);
+        Ui.Hang(daily, m.Find("Money")!, AttachSide.Below, 43f, 0f, WindowShape.Wide);
+        Ui.Hang(daily, m.Find("TitleBand")!, AttachSide.Below, 37f, 0f, WindowShape.Upright);
 
         // A run stops the calendar's countdown with its screen; the next menu starts it again.
         Button? play = m.Find(Paths.Name(Paths.Gameplay.MenuPlay))?.GetComponent<Button>();
         play?.onClick.AddListener(() => calendar.gameObject.SetActive(false));
 
-        Image box = Ui.Box(Paths.Name(Paths.Gameplay.FreeCoins), m, Ui.TopLeft, new Vector2(110f, -282f), new Vector2(180f, 110f), Art.Navy);
+        Image box = Ui.Box(Paths.Name(Paths.Gameplay.FreeCoins), m, Ui.Centre, Vector2.Zero, new Vector2(180f, 110f), Art.Navy);
+        Ui.Hang(box, daily, AttachSide.Below, 12f, along: 0f);
         Transform b = box.transform;
         Ui.Icon("Coin", b, Ui.Centre, new Vector2(-58f, 22f), 40f, SpriteShape.Coin, Art.Gold);
         Ui.Label("Title", b, Ui.Centre, new Vector2(22f, 22f), new Vector2(116f, 34f), "FREE " + FreeCoins, 24, Art.Gold, bold: true);

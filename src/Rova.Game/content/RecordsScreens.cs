@@ -1,5 +1,4 @@
 using Rova.Game.Gameplay;
-using Rova.Game.Presentation;
 using Rova.Game.Progress;
 using Rova.Game.Records;
 using Paths = Rova.Game.Content.ScenePaths;
@@ -17,19 +16,25 @@ internal static class RecordsScreens
     private const float RowHeight = 30f, RowGap = 3f;
     private static readonly Color Caption = new(0.75f, 0.8f, 0.9f);
 
-    /// <summary>RECORDS under the best score, and today's challenge under it: the right-hand column of the menu.</summary>
+    /// <summary>
+    /// RECORDS under the best score, and today's challenge under it: the right-hand column of the menu, lined up on the
+    /// best's right; upright, where the title band takes the width, under the band's right end.
+    /// </summary>
     public static void MenuEntries(GameObject menu, RovaGameController controller, GameObject records, GameObject calendar)
     {
         Transform m = menu.transform;
-        Ui.Button(Paths.Name(Paths.Gameplay.MenuRecords), m, Ui.TopRight, new Vector2(-110f, -170f), new Vector2(180f, 90f), Art.NavyLight, "RECORDS", () =>
+        Button open = Ui.Button(Paths.Name(Paths.Gameplay.MenuRecords), m, Ui.Centre, Vector2.Zero, new Vector2(180f, 90f), Art.NavyLight, "RECORDS", () =>
         {
             menu.SetActive(false);
             calendar.SetActive(false);
             records.SetActive(true);
         }, SpriteShape.Star, 24);
+        Ui.Hang(open, m.Find("Best")!, AttachSide.Below, 43f, 1f, WindowShape.Wide);
+        Ui.Hang(open, m.Find("TitleBand")!, AttachSide.Below, 37f, 1f, WindowShape.Upright);
 
         DailyChallengeCard card = null!;
-        Button face = Ui.Button(Paths.Name(Paths.Gameplay.MenuChallenge), m, Ui.TopRight, new Vector2(-110f, -296f), new Vector2(180f, 134f), Art.Navy, "", () => card.Play());
+        Button face = Ui.Button(Paths.Name(Paths.Gameplay.MenuChallenge), m, Ui.Centre, Vector2.Zero, new Vector2(180f, 134f), Art.Navy, "", () => card.Play());
+        Ui.Hang(face, open, AttachSide.Below, 12f, 1f);
         Transform f = face.transform;
         Ui.Label("Title", f, Ui.Top, new Vector2(0f, -20f), new Vector2(170f, 30f), "CHALLENGE", 22, Art.Gold, bold: true);
         card = face.gameObject.AddComponent<DailyChallengeCard>();
@@ -40,15 +45,6 @@ internal static class RecordsScreens
         Ui.Node(Paths.Name(Paths.Gameplay.MenuChallengeBest), f, Ui.Bottom, new Vector2(0f, 24f), new Vector2(170f, 30f));
     }
 
-    /// <summary>Where the menu's right-hand column goes in an upright window: under the daily rewards, on the right.</summary>
-    public static void MenuUpright(GameObject menu)
-    {
-        Transform m = menu.transform;
-        UprightLayout layout = menu.GetComponent<UprightLayout>() ?? throw new InvalidOperationException("the menu has no upright layout");
-        Ui.Upright(layout, m.Find(Paths.Name(Paths.Gameplay.MenuRecords))!, new Vector2(-110f, -320f));
-        Ui.Upright(layout, m.Find(Paths.Name(Paths.Gameplay.MenuChallenge))!, new Vector2(-110f, -446f));
-    }
-
     /// <summary>
     /// The records screen: a table of the ten best runs, each row watching its run, the lifetime totals, and back,
     /// stacked down a panel centred in what the banner leaves; upright, the panel narrows and the rows with it.
@@ -56,9 +52,6 @@ internal static class RecordsScreens
     public static GameObject Screen(GameObject menu)
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.RecordsCanvas, 25, Art.Dim);
-        Canvas canvas = screen.GetComponent<Canvas>()!;
-        canvas.uprightReferenceWidth = Ui.UprightReference.X;
-        canvas.uprightReferenceHeight = Ui.UprightReference.Y;
         float table = (KeptSet.Best + 1) * (RowHeight + RowGap) - RowGap;
         Image basePanel = Ui.Box(Paths.Records.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(1040f, 620f), Art.Navy);
         basePanel.gameObject.AddComponent<LayoutItem>().uprightSize = new Vector2(700f, 620f);

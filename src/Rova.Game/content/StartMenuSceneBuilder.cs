@@ -11,6 +11,8 @@ namespace Rova.Game.Content;
 internal static class StartMenuSceneBuilder
 {
     private static readonly Color[] TitleColours = [Art.Accent, Art.Gold, new(1f, 0.35f, 0.3f), new(0.45f, 0.7f, 1f)];
+    // The share of the window's width the title may take.
+    private const float TitleWidth = 0.9f;
 
     public static void Build()
     {
@@ -33,19 +35,22 @@ internal static class StartMenuSceneBuilder
         Transform s = screen.transform;
 
         GameObject settings = null!;
-        // The buttons in a row under the cars: settings, play, quit.
-        GameObject menu = Ui.Node(Name(StartMenu.Menu), s, Ui.Bottom, new Vector2(0f, 130f), new Vector2(1000f, 110f));
+        // The buttons in a row under the cars, settings, play and quit, or upright in a column; the keys under them.
+        GameObject menu = Ui.PinEdge(Ui.UprightSize(Ui.Node(Name(StartMenu.Menu), s, Ui.Bottom, Vector2.Zero, new Vector2(1000f, 110f)).transform, new Vector2(360f, 306f)),
+            Ui.Bottom, new Vector2(0f, 75f)).gameObject;
+        Ui.Stack(menu.transform, StackDirection.Horizontal, 25f).turnUpright = true;
         Transform m = menu.transform;
+        Ui.Button(Name(StartMenu.Settings), m, Ui.Centre, Vector2.Zero, new Vector2(250f, 76f), Art.NavyLight, "SETTINGS", () => settings.SetActive(true), SpriteShape.Gear, 26);
         Button play = Ui.LoadButton(Name(StartMenu.Play), m, Ui.Centre, Vector2.Zero, new Vector2(340f, 104f), Art.Good, "PLAY", "Gameplay", fade, SpriteShape.Play, 46);
-        Ui.Button(Name(StartMenu.Settings), m, Ui.Centre, new Vector2(-320f, 0f), new Vector2(250f, 76f), Art.NavyLight, "SETTINGS", () => settings.SetActive(true), SpriteShape.Gear, 26);
         // A phone leaves a game from the system; a desktop window wants a way out that is not the title bar.
         if (!Application.isMobilePlatform)
-            Ui.Button(Name(StartMenu.Quit), m, Ui.Centre, new Vector2(320f, 0f), new Vector2(250f, 76f), Art.NavyLight, "QUIT", title.Quit, SpriteShape.Close, 26);
+            Ui.Button(Name(StartMenu.Quit), m, Ui.Centre, Vector2.Zero, new Vector2(250f, 76f), Art.NavyLight, "QUIT", title.Quit, SpriteShape.Close, 26);
         events.firstSelectedGameObject = play.gameObject;
         Ui.Intro(menu);
         Ui.Focus(menu, play);
         if (!Application.isMobilePlatform)
-            Ui.Label("Keys", s, Ui.Bottom, new Vector2(0f, 34f), new Vector2(1100f, 32f), "Arrows or Tab: choose    Enter: press    Esc: back", 22, new Color(0.75f, 0.8f, 0.92f));
+            Ui.Hang(Ui.UprightSize(Ui.Label("Keys", s, Ui.Centre, Vector2.Zero, new Vector2(1100f, 32f), "Arrows or Tab: choose    Enter: press    Esc: back", 22, new Color(0.75f, 0.8f, 0.92f)),
+                new Vector2(700f, 32f)), menu.transform, AttachSide.Below, 25f);
 
         // Without a game controller here, the store pages open through loaders of their own.
         RovaLoadLevel rate = Link("RateLink", StorePages.Listing(StorePages.ListingAddress));
@@ -83,19 +88,22 @@ internal static class StartMenuSceneBuilder
         return GameplaySceneBuilder.MainCamera(rig.transform, new Vector3(0f, 7.5f, -19f), 17f, 160f);
     }
 
-    /// <summary>"ROVA CHASE" in the air before the camera, moving through its colours, the tagline under it; narrow windows shrink both.</summary>
+    /// <summary>
+    /// "ROVA CHASE" in the air before the camera, moving through its colours, the tagline under it; a window too narrow
+    /// for them draws both smaller, alike.
+    /// </summary>
     private static void Title(Transform eye)
     {
         var title = new GameObject(Name(StartMenu.Title), eye);
         // Low enough that the top banner, kept from the gameplay scene, clears it in the smallest window.
         title.transform.localPosition = new Vector3(0f, 2.5f, 12f);
-        title.AddComponent<FitToWidth>();
 
         var name = new GameObject(Name(StartMenu.TitleName), title.transform);
         name.transform.localPosition = new Vector3(0f, 0.75f, 0f);
         var text = name.AddComponent<TextMesh>();
         text.text = "ROVA CHASE";
         text.characterSize = 2.1f;
+        text.maxViewWidth = TitleWidth;
         text.color = TitleColours[0];
         RovaAnimateColors colours = name.AddComponent<RovaAnimateColors>();
         colours.colorList = TitleColours;
@@ -107,6 +115,8 @@ internal static class StartMenuSceneBuilder
         var line = tagline.AddComponent<TextMesh>();
         line.text = "An endless police chase";
         line.characterSize = 0.62f;
+        // As wide beside the title as in a wide window, so the two shrink alike.
+        line.maxViewWidth = TitleWidth * 0.62f;
         line.color = new Color(0.9f, 0.92f, 1f);
     }
 }

@@ -17,51 +17,20 @@ internal static class Ui
     public const float TallPanel = 600f;
 
     /// <summary>
-    /// The canvas of screens whose contents are at most this wide, in a window taller than wide: the
-    /// contents grow to use the width (the ad service lays its own drawings out for the same size then).
+    /// The canvas of a screen while the window stands upright: its contents (laid out for at most this width) grow to
+    /// use the window's width, as the ad service lays its own drawings out for the same size then.
     /// </summary>
     public static readonly Vector2 UprightReference = new(720f, 1280f);
 
-    /// <summary>Gives <paramref name="screen"/> the upright canvas in a window taller than wide; returns the layout for nodes to move.</summary>
-    public static UprightLayout Upright(GameObject screen, Vector2? reference = null)
-    {
-        UprightLayout layout = screen.AddComponent<UprightLayout>();
-        layout.uprightReference = reference ?? UprightReference;
-        return layout;
-    }
-
-    /// <summary>Moves <paramref name="node"/> to <paramref name="position"/> while the window stands upright.</summary>
-    public static void Upright(UprightLayout layout, Transform node, Vector2 position)
-    {
-        layout.nodes.Add((RectTransform)node);
-        layout.uprightPositions.Add(position);
-    }
-
-    /// <summary>Gives <paramref name="node"/> the size <paramref name="size"/> while the window stands upright.</summary>
-    public static void UprightSize(UprightLayout layout, Transform node, Vector2 size)
-    {
-        layout.resized.Add((RectTransform)node);
-        layout.uprightSizes.Add(size);
-    }
-
-    /// <summary>Lowers <paramref name="row"/> below the top banner wherever the banner would cover any of <paramref name="clear"/> (the row itself when none are given).</summary>
-    public static BannerClearance ClearOfBanner(GameObject screen, Transform[] row, params Transform[] clear)
-    {
-        BannerClearance clearance = screen.AddComponent<BannerClearance>();
-        foreach (Transform t in row) clearance.row.Add((RectTransform)t);
-        foreach (Transform t in clear) clearance.clear.Add((RectTransform)t);
-        return clearance;
-    }
-
-    /// <summary>The nodes of <paramref name="screen"/> anchored to its top edge: the row a top banner can cover.</summary>
-    public static Transform[] TopRow(Transform screen) =>
-        [.. Enumerable.Range(0, screen.childCount).Select(screen.GetChild).Where(t => t is RectTransform { anchorMin.Y: 1f, anchorMax.Y: 1f })];
-
-    /// <summary>A screen: a root object with a canvas that fills the window.</summary>
-    public static GameObject Screen(string name, int sortingOrder, Color? dim = null)
+    /// <summary>A screen: a root object with a canvas that fills the window, on the upright canvas while the window stands upright.</summary>
+    public static GameObject Screen(string name, int sortingOrder, Color? dim = null, Vector2? upright = null)
     {
         GameObject root = GameObject.CreateUI(name);
-        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        Vector2 reference = upright ?? UprightReference;
+        canvas.uprightReferenceWidth = reference.X;
+        canvas.uprightReferenceHeight = reference.Y;
         ((RectTransform)root.transform).Stretch();
         if (dim is Color c)
         {
@@ -70,6 +39,115 @@ internal static class Ui
             shade.color = c;
         }
         return root;
+    }
+
+    // ----- layout: pins to an edge, nodes beside others, stacks and grids -----
+
+    /// <summary>
+    /// Pins <paramref name="node"/> to a corner or an edge of its parent: anchored at <paramref name="anchor"/>,
+    /// <paramref name="inset"/> in from the edges it touches (along a middle it is an offset, right and up). Its pivot
+    /// stays in its middle, so a pop-in or a pulse grows from there; a node whose size changes upright is pinned by
+    /// <see cref="PinEdge"/> instead.
+    /// </summary>
+    public static T Pin<T>(T node, Vector2 anchor, Vector2 inset) where T : Component
+    {
+        var rt = (RectTransform)node.transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = Centre;
+        Vector2 half = rt.sizeDelta * 0.5f;
+        rt.anchoredPosition = new Vector2(Inward(anchor.X, inset.X, half.X), Inward(anchor.Y, inset.Y, half.Y));
+        return node;
+    }
+
+    /// <summary>Pins <paramref name="node"/> as <see cref="Pin"/> does, its pivot on the edge pinned to, so it keeps to the edge whatever its size.</summary>
+    public static T PinEdge<T>(T node, Vector2 anchor, Vector2 inset) where T : Component
+    {
+        var rt = (RectTransform)node.transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+        rt.anchoredPosition = new Vector2(Inward(anchor.X, inset.X, 0f), Inward(anchor.Y, inset.Y, 0f));
+        return node;
+    }
+
+    // The offset of a node's pivot from an anchor at that fraction of the parent, inset in from the edge.
+    private static float Inward(float anchor, float inset, float half) => anchor switch
+    {
+        < 0.5f => inset + half,
+        > 0.5f => -inset - half,
+        _ => inset,
+    };
+
+    /// <summary>
+    /// Places <paramref name="node"/> beside <paramref name="host"/>, <paramref name="gap"/> away, lined up by
+    /// <paramref name="along"/> (0 the left or top, 0.5 the middle, 1 the right or foot), in windows of that shape.
+    /// </summary>
+    public static LayoutItem Hang(Component node, Component host, AttachSide side, float gap, float along = 0.5f, WindowShape shape = WindowShape.Any)
+    {
+        LayoutItem item = Item(node, shape);
+        item.attachTo = (RectTransform)host.transform;
+        item.side = side;
+        item.gap = gap;
+        item.along = along;
+        return item;
+    }
+
+    /// <summary>Lays <paramref name="node"/> out by its own anchors inside <paramref name="host"/>'s rectangle.</summary>
+    public static LayoutItem Over(Component node, Component host) => Hang(node, host, AttachSide.Over, 0f);
+
+    /// <summary>Keeps <paramref name="node"/> to its own anchors, out of its parent's layout group (a title above a grid of slots).</summary>
+    public static T OwnPlace<T>(T node) where T : Component
+    {
+        Item(node).ignoreLayout = true;
+        return node;
+    }
+
+    /// <summary>The layout item of <paramref name="node"/> for windows of that shape, made if it has none.</summary>
+    public static LayoutItem Item(Component node, WindowShape shape = WindowShape.Any)
+    {
+        foreach (LayoutItem item in node.gameObject.GetComponents<LayoutItem>())
+            if (item.shape == shape) return item;
+        LayoutItem made = node.gameObject.AddComponent<LayoutItem>();
+        made.shape = shape;
+        return made;
+    }
+
+    /// <summary>Gives <paramref name="node"/> the size <paramref name="size"/> while the window stands upright.</summary>
+    public static T UprightSize<T>(T node, Vector2 size) where T : Component
+    {
+        Item(node).uprightSize = size;
+        return node;
+    }
+
+    /// <summary>Lines the shown children of <paramref name="node"/> up, <paramref name="spacing"/> apart (in windows of that shape only, if given).</summary>
+    public static Stack Stack(Component node, StackDirection direction, float spacing, TextAnchor alignment = TextAnchor.MiddleCenter,
+        Padding padding = default, WindowShape shape = WindowShape.Any)
+    {
+        Stack stack = node.gameObject.AddComponent<Stack>();
+        stack.direction = direction;
+        stack.spacing = spacing;
+        stack.childAlignment = alignment;
+        stack.padding = padding;
+        stack.shape = shape;
+        return stack;
+    }
+
+    /// <summary>Lays the children of <paramref name="node"/> out in cells, <paramref name="columns"/> a row (another number upright, if given).</summary>
+    public static Grid Grid(Component node, int columns, Vector2 cell, Vector2 spacing, int uprightColumns = 0, Padding padding = default)
+    {
+        Grid grid = node.gameObject.AddComponent<Grid>();
+        grid.columns = columns;
+        grid.uprightColumns = uprightColumns;
+        grid.cellSize = cell;
+        grid.spacing = spacing;
+        grid.padding = padding;
+        return grid;
+    }
+
+    /// <summary>A node that takes what the others leave along a stack.</summary>
+    public static GameObject Spacer(Transform stack, string name = "Spacer")
+    {
+        GameObject spacer = Node(name, stack, size: Vector2.Zero);
+        spacer.AddComponent<LayoutItem>().flexible = 1f;
+        return spacer;
     }
 
     /// <summary>An empty node placed at <paramref name="position"/> from <paramref name="anchor"/> of its parent.</summary>
@@ -211,10 +289,10 @@ internal static class Ui
     /// relabels itself when it wakes but leaves its face alone, so the face starts dimmed here when the
     /// stored volume under <paramref name="volumeKey"/> is off, as the label will read.
     /// </summary>
-    public static RovaAudioControl Switch(string name, Transform parent, Vector2 position, Vector2 size, Color color, string caption,
+    public static RovaAudioControl Switch(string name, Transform parent, Vector2 size, Color color, string caption,
         SpriteShape icon, string volumeKey, Func<RovaAudioControl, Action> flip)
     {
-        Image face = Box(name, parent, Centre, position, size, color);
+        Image face = Box(name, parent, Centre, Vector2.Zero, size, color);
         face.material = new Material(color) { name = name };
         if (PlayerPrefs.GetFloat(volumeKey, Progress.PrefKeys.VolumeAbsent) <= 0f) face.color = color with { a = 0.5f };
         Button button = face.gameObject.AddComponent<Button>();

@@ -5,7 +5,7 @@ namespace Rova.Game.Garage;
 /// <summary>
 /// The garage screen's own upkeep around <see cref="RovaShop"/>: tells the controller the store page is
 /// open while it shows, names the car shown, colours the select button for buying or for going, says
-/// where a gift car comes from, centres the action buttons that are shown, and closes once a run is on.
+/// where a gift car comes from while none of the action buttons shows, and closes once a run is on.
 /// </summary>
 public sealed class GarageView : Behaviour
 {
@@ -18,9 +18,8 @@ public sealed class GarageView : Behaviour
     public Color goColor = new(0.2f, 0.78f, 0.35f);
     /// <summary>Shown in place of the buttons while the car shown is a gift car still to be won.</summary>
     public GameObject? giftHint;
-    /// <summary>The buttons' row; the shown ones are centred in it, <see cref="spacing"/> apart.</summary>
+    /// <summary>The buttons' row (its stack centres the shown ones).</summary>
     public RectTransform? actions;
-    public float spacing = 24f;
 
     [NonSerialized] private int named = -1;
 
@@ -56,24 +55,7 @@ public sealed class GarageView : Behaviour
 
         bool anyShown = false;
         if (actions.IsAlive())
-        {
-            float width = 0f;
-            int shown = 0;
-            for (int i = 0; i < actions!.childCount; i++)
-            {
-                if (actions.GetChild(i) is not RectTransform child || !child.gameObject.activeSelf) continue;
-                width += child.sizeDelta.X;
-                shown++;
-            }
-            anyShown = shown > 0;
-            float x = -(width + spacing * (shown - 1)) * 0.5f;
-            for (int i = 0; i < actions.childCount; i++)
-            {
-                if (actions.GetChild(i) is not RectTransform child || !child.gameObject.activeSelf) continue;
-                child.anchoredPosition = new Vector2(x + child.sizeDelta.X * 0.5f, child.anchoredPosition.Y);
-                x += child.sizeDelta.X + spacing;
-            }
-        }
+            for (int i = 0; i < actions!.childCount && !anyShown; i++) anyShown = actions.GetChild(i).gameObject.activeSelf;
         if (giftHint.IsAlive()) giftHint!.SetActive(!anyShown && shop.autoFireText.IsAlive() && shop.autoFireText!.activeSelf);
     }
 }

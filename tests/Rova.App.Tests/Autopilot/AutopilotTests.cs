@@ -60,8 +60,7 @@ public sealed class AutopilotTests
     }
 
     // Run after run for hours: what the look-ahead saw in one run goes with that run's scene, or every stale slot of
-    // its lists would keep an old scene alive. Police cars, props and pickups go back to their pools, which the scene's
-    // templates keep from run to run: those the pools keep are not the look-ahead's doing.
+    // its lists would keep an old scene alive.
     [Fact]
     public void WhatItSawInARunIsLetGoOnceTheNextRunIsOn()
     {
@@ -71,10 +70,8 @@ public sealed class AutopilotTests
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        HashSet<string> pooled = RovaGameController.instance!.GetComponent<RovaSpawnAroundObject>()!.spawnGroups
-            .SelectMany(g => g.spawnObjects).OfType<GameObject>().Where(Pool.IsPooled).Select(t => t.name).ToHashSet();
         Assert.True(seen.Length > 5, $"only {seen.Length} things in reach");
-        Assert.Equal(0, seen.Count(w => w.Target is GameObject go && !pooled.Contains(go.name)));
+        Assert.Equal(0, seen.Count(w => w.IsAlive));
     }
 
     /// <summary>The things the last run left in the look's reach, held weakly, once the next run is on.</summary>

@@ -38,6 +38,8 @@ internal sealed class UiCapture
         {
             Rl.BeginTextureMode(target);
             Rl.ClearBackground(background);
+            // The frame's layout first, as the frame loop makes it before drawing.
+            world.ui.Build(world, width, height);
             new UiRenderer().Draw(world, width, height, textures ?? new NoTextures());
             Rl.EndTextureMode();
             Raylib_cs.Image image = Rl.LoadImageFromTexture(target.Texture);

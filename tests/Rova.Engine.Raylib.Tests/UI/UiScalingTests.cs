@@ -75,7 +75,7 @@ public sealed class UiScalingTests(UiWindowFixture window, ITestOutputHelper out
         Assert.InRange((minY + maxY) / 2f, h / 2f - 0.06f * size, h / 2f + 0.06f * size);
         // DejaVu Sans Bold capitals are about 0.63 of the font's pixel size tall.
         Assert.InRange(maxY - minY + 1, 0.55f * size, 0.7f * size);
-        float width = FontLibrary.MeasureWidth("CENTRE", size, true);
+        float width = FontMetrics.Bold.Width("CENTRE", size);
         Assert.InRange(maxX - minX + 1, width * 0.85f, width * 1.02f);
     }
 
@@ -96,6 +96,7 @@ public sealed class UiScalingTests(UiWindowFixture window, ITestOutputHelper out
             {
                 Raylib_cs.Raylib.BeginTextureMode(target);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                host.world.ui.Build(host.world, 1280, 720);
                 renderer.Draw(host.world, 1280, 720, textures);
                 if (frame >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 Raylib_cs.Raylib.EndTextureMode();

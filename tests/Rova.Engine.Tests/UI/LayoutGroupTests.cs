@@ -81,7 +81,7 @@ public sealed class LayoutGroupTests
             [new(Left, Top + 130, 100, 40), new(Left + 110, Top + 120, 200, 60), new(Left + 320, Top + 140, 80, 20)]
         },
         {
-            "a hidden child takes no room; an offset nudges a child from its place and its scale shrinks it about its pivot",
+            "a hidden child takes no room; a child's offset counts for nothing and its scale shrinks it about its pivot",
             (box, kids) =>
             {
                 box.gameObject.AddComponent<Stack>().spacing = 10f;
@@ -89,7 +89,7 @@ public sealed class LayoutGroupTests
                 kids[0].anchoredPosition = new Vector2(0f, 5f);
                 kids[2].localScale = new Vector3(0.5f, 0.5f, 1f);
             },
-            [new(Left + 150, Top + 110, 100, 40), default, new(Left + 200, Top + 175, 40, 10)]
+            [new(Left + 150, Top + 115, 100, 40), default, new(Left + 200, Top + 175, 40, 10)]
         },
         {
             "a child that ignores the layout keeps its anchors, and one attached to a sibling lies in that sibling's rectangle",
@@ -185,5 +185,51 @@ public sealed class LayoutGroupTests
         Near(new Rect(160, 50, 50, 50), Drawn(host, cell[2]), "cell 2 upright");
         Near(new Rect(0, 1030, 100, 100), Drawn(host, first), "the column's first child upright");
         Near(new Rect(0, 1130, 100, 100), Drawn(host, second), "the column's second child upright");
+    }
+
+    [Fact]
+    public void ANodeHangsBesideAnotherAndTakesADifferentPlaceInAWindowOfTheOtherShape()
+    {
+        using var host = new HeadlessHost(new WorldOptions { width = 1280, height = 720 });
+        Canvas canvas = UiBuilder.Canvas();
+        canvas.uprightReferenceWidth = 720f;
+        canvas.uprightReferenceHeight = 1280f;
+        // A counter in the top left corner, a title at the middle of the top edge, and a panel in another branch.
+        RectTransform counter = UiBuilder.Panel(canvas.transform, "Counter", new(0f, 1f), new(20f, -20f), new(200f, 60f)).rectTransform;
+        RectTransform title = UiBuilder.Panel(canvas.transform, "Title", new(0.5f, 1f), new(0f, -100f), new(400f, 80f)).rectTransform;
+        RectTransform branch = UiBuilder.Node(canvas.transform, "Branch", new(0.5f, 0.5f), Vector2.Zero, new(100f, 100f));
+        RectTransform far = UiBuilder.Panel(branch, "Far", new(0.5f, 0.5f), new(300f, 0f), new(40f, 40f)).rectTransform;
+
+        LayoutItem Hang(RectTransform node, RectTransform to, AttachSide side, float gap, float along, WindowShape shape = WindowShape.Any)
+        {
+            LayoutItem item = node.gameObject.AddComponent<LayoutItem>();
+            (item.attachTo, item.side, item.gap, item.along, item.shape) = (to, side, gap, along, shape);
+            return item;
+        }
+
+        // Wide, the daily button hangs below the counter, lined up on its left; upright, below the title.
+        RectTransform daily = UiBuilder.Panel(canvas.transform, "Daily", new(0.5f, 0.5f), new(999f, 999f), new(180f, 90f)).rectTransform;
+        Hang(daily, counter, AttachSide.Below, 10f, 0f, WindowShape.Wide);
+        Hang(daily, title, AttachSide.Below, 10f, 0f, WindowShape.Upright);
+        // A caption right of the daily button, its foot lined up; a label centred on the screen under the title.
+        RectTransform caption = UiBuilder.Panel(canvas.transform, "Caption", new(0.5f, 0.5f), Vector2.Zero, new(50f, 30f)).rectTransform;
+        Hang(caption, daily, AttachSide.Right, 5f, 1f);
+        RectTransform score = UiBuilder.Panel(canvas.transform, "Score", new(0.5f, 0.5f), Vector2.Zero, new(100f, 50f)).rectTransform;
+        Hang(score, counter, AttachSide.Below, 200f, 0.5f).acrossParent = true;
+        // A marker left of a node drawn before it in another branch.
+        RectTransform marker = UiBuilder.Panel(canvas.transform, "Marker", new(0.5f, 0.5f), Vector2.Zero, new(20f, 20f)).rectTransform;
+        Hang(marker, far, AttachSide.Left, 4f, 0.5f);
+
+        host.Step();
+        Near(new Rect(20, 90, 180, 90), Drawn(host, daily), "daily wide");
+        Near(new Rect(205, 150, 50, 30), Drawn(host, caption), "caption wide");
+        Near(new Rect(590, 280, 100, 50), Drawn(host, score), "score wide");
+        Near(new Rect(896, 350, 20, 20), host.world.ui.Nodes[host.world.ui.IndexOf(marker.gameObject)].rect, "marker wide");
+
+        host.world.SetScreenSize(720, 1280);
+        host.Step();
+        Near(new Rect(160, 190, 180, 90), Drawn(host, daily), "daily upright");
+        Near(new Rect(345, 250, 50, 30), Drawn(host, caption), "caption upright");
+        Near(new Rect(310, 280, 100, 50), Drawn(host, score), "score upright");
     }
 }

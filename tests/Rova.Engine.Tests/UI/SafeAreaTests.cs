@@ -69,9 +69,9 @@ public sealed class SafeAreaTests
         SafeArea.Add(strip);
         host.Step();
 
-        // The title (reference y 20 to 100) meets the strip and its 12-pixel margin: the whole top row comes down
-        // by 92 reference pixels (46 window pixels), so its top lies 6 window pixels under the strip.
-        Near(50f + 6f, At(title).y, "the title's top");
+        // The title (reference y 20 to 100) meets the strip and its 16-pixel margin: the whole top row comes down
+        // by 96 reference pixels (48 window pixels), so its top lies the margin (8 window pixels) under the strip.
+        Near(50f + 8f, At(title).y, "the title's top");
         Near(At(title).y, At(screen.left).y, "the left counter stays in the title's row");
         Near(At(title).y, At(screen.right).y, "the right counter stays in the title's row");
         Assert.Equal(new Rect(0f, 0f, 640f, 360f), At(screen.backdrop));
@@ -85,7 +85,7 @@ public sealed class SafeAreaTests
         // A hidden title still counts, so nothing jumps when it shows; what may lie under the strip does not count.
         title.gameObject.SetActive(false);
         host.Step();
-        Near(56f, At(screen.left).y, "the left counter with the title hidden");
+        Near(58f, At(screen.left).y, "the left counter with the title hidden");
         title.gameObject.AddComponent<LayoutItem>().ignoreSafeArea = true;
         host.Step();
         Near(10f, At(screen.left).y, "the left counter once the title may lie under the strip");
@@ -115,15 +115,31 @@ public sealed class SafeAreaTests
         SafeArea.Add(new Strip());
         host.Step();
 
-        // The panel (60 to 660) meets the strip and its margin (to 62): it is centred below them.
-        Near(62f + 29f, At(panel).y, "the panel's top");
+        // The panel (60 to 660) meets the strip and its margin (to 66): it is centred below them.
+        Near(66f + 27f, At(panel).y, "the panel's top");
         Assert.Equal(new Rect(0f, 0f, 1280f, 720f), At(shade));
         Near(700f, At(foot).yMax, "the foot, far from the strip");
 
         // A strip at the foot too: the foot (640 to 700) rises just clear of it.
         SafeArea.Add(new Strip(bottom: true));
         host.Step();
-        Near(720f - 62f, At(foot).yMax, "the foot over the bottom strip");
+        Near(720f - 66f, At(foot).yMax, "the foot over the bottom strip");
+        // Met at both ends now, the panel is centred between the strips (it cannot clear both).
+        Near(60f, At(panel).y, "the panel's top between the strips");
         Assert.Equal((50f, 50f), SafeArea.Insets(1280, 720));
+    }
+
+    [Fact]
+    public void ARowBesideACoverStaysWhileAPanelOfTheSameScreenThatWouldMeetItIsCentredBelow()
+    {
+        using var host = new HeadlessHost(new WorldOptions { width = 1280, height = 720 });
+        var screen = new Screen(title: false);
+        Image panel = UiBuilder.Panel(screen.canvas.transform, "Panel", new(0.5f, 0.5f), Vector2.Zero, new(400f, 600f));
+        Rect left = At(screen.left);
+        SafeArea.Add(new Strip());
+        host.Step();
+        // The counters keep their corners; the panel (60 to 660) is centred below the strip and its margin.
+        Assert.Equal(left, At(screen.left));
+        Near(66f + 27f, At(panel).y, "the panel's top");
     }
 }
