@@ -216,6 +216,16 @@ public sealed class BroadphaseTests
     [Fact]
     public void ReservedRoomTakesAGrowingSceneWithoutAllocatingAndKeepsTheAnswers()
     {
+        // The runtime makes its sort and hash helpers for a type at their first use in a process: a few
+        // contacts that start, stay and end first keep that one-off out of the count when this test runs alone.
+        using (var warm = new HeadlessHost(frameTime: 0.02))
+        {
+            BoxCollider[] three = [.. Enumerable.Range(0, 3).Select(i => TestBoxes.Make($"w{i}", new Vector3(i * 0.5f, 0f, 0f), Vector3.One, trigger: true))];
+            warm.world.physics.Step();
+            three[2].transform.position = new Vector3(40f, 0f, 0f);
+            warm.world.physics.Step();
+        }
+
         using var host = new HeadlessHost(frameTime: 0.02);
         var rng = new System.Random(31);
         PhysicsWorld physics = host.world.physics;
