@@ -189,9 +189,11 @@ internal static class AppCommandLine
         var workers = new Option<int?>("--workers") { HelpName = "N", Description = $"Worker processes [default: the cores, {Environment.ProcessorCount}]", CustomParser = r => OptionParsers.WholeNumber(r, "--workers", 1, 256) };
         var mobile = new Option<bool>("--mobile") { Description = "Play as on a phone or tablet" };
         var ads = new Option<IReadOnlyDictionary<string, string>>("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, as for a run", CustomParser = OptionParsers.Ads };
-        // Hidden: what the simulator starts its worker processes with.
+        // Hidden: what the simulator starts its worker processes with, and how long one may be silent (tests).
         var worker = new Option<bool>("--worker") { Hidden = true };
-        foreach (Option o in new Option[] { runs, seed, settings, maxSeconds, dt, workers, mobile, ads, worker }) simulate.Options.Add(o);
+        var heartbeat = new Option<double?>("--heartbeat") { Hidden = true, CustomParser = r => OptionParsers.Number(r, "--heartbeat", 0.01, 3600, minInclusive: true) };
+        var silence = new Option<double?>("--worker-silence") { Hidden = true, CustomParser = r => OptionParsers.Number(r, "--worker-silence", 0.1, 86400, minInclusive: true) };
+        foreach (Option o in new Option[] { runs, seed, settings, maxSeconds, dt, workers, mobile, ads, worker, heartbeat, silence }) simulate.Options.Add(o);
         simulate.SetAction(r =>
         {
             string text = r.GetValue(settings) ?? "";
@@ -208,6 +210,8 @@ internal static class AppCommandLine
                 workers = r.GetValue(workers) ?? Environment.ProcessorCount,
                 mobile = r.GetValue(mobile),
                 ads = r.GetValue(ads) ?? new Dictionary<string, string>(),
+                heartbeat = TimeSpan.FromSeconds(r.GetValue(heartbeat) ?? 10),
+                silence = TimeSpan.FromSeconds(r.GetValue(silence) ?? 60),
             };
             return r.GetValue(worker) ? Simulation.Simulator.Work(options, Console.In, stdout) : Simulation.Simulator.Run(options, stdout, stderr, stop);
         });

@@ -77,6 +77,13 @@ internal static class GameRunner
                 // A window left alone on the menu plays a demo; not when something else drives it or writes it down.
                 using Autopilot.AttractMode? attract = host.hasWindow && !options.autopilot && script is null && options.recordPath is null && !options.adsShowcase
                     && options.autopilotSettings.attract > 0 ? new Autopilot.AttractMode(world, options.autopilotSettings) : null;
+                FrameReport? report = options.frameReport ? new FrameReport() : null;
+                // The launch's own recording writes the demo down, so that its replay puts the game back as the demo did.
+                if (attract is not null && recorder is not null)
+                {
+                    attract.Began += recorder.AttractBegan;
+                    attract.Ended += recorder.AttractEnded;
+                }
                 host.LoadFirstScene();
                 while (true)
                 {
@@ -101,7 +108,7 @@ internal static class GameRunner
                         {
                             host.RunFrame();
                             recorder?.FrameEnded();
-                            keeper?.FrameEnded();
+                            keeper?.FrameEnded(demo: attract?.playing == true);
                         }
                         break;
                     }
@@ -109,11 +116,12 @@ internal static class GameRunner
                     if (AdScript.HandOverIfUnattended(host.hasWindow || autopilot is not null, scriptRunner)) recorder?.ViewerHandedOver();
                     bool startupDrawn = options.announceFirstFrame && SceneManager.GetActiveScene().buildIndex == 0;
                     attract?.BeforeFrame();
+                    report?.BeforeFrame();
                     host.RunFrame();
+                    report?.AfterFrame();
                     attract?.AfterFrame();
                     recorder?.FrameEnded();
-                    if (attract?.playing == true) keeper?.DemoStarted();
-                    keeper?.FrameEnded();
+                    keeper?.FrameEnded(demo: attract?.playing == true);
                     // Between frames, a replay the player asked for: the game waits behind it where it was.
                     if (book is not null && host is WindowRunHost shown)
                     {
@@ -141,6 +149,7 @@ internal static class GameRunner
                     if (!world.log.echoToConsole || world.log.echoLevel > LogLevel.Error) stderr.WriteLine($"rova-chase: {TerminalText.Escape(ended)}");
                     exitCode = 1;
                 }
+                if (report is not null) Console.Out.WriteLine(report.Line());
             }
             catch (Exception e)
             {
@@ -184,8 +193,9 @@ internal static class GameRunner
     /// <summary>The stored consent a recording starts from: the text of the file beside the store, if there is one.</summary>
     private static string? ConsentText(string prefsPath)
     {
-        if (AdService.ConsentFile(prefsPath) is not { } file || FileProbe.KindOf(file) != FileKind.Regular) return null;
-        try { return File.ReadAllText(file); }
+        if (AdService.ConsentFile(prefsPath) is not { } file) return null;
+        // As the consent service reads it: a small regular file, or none (it asks again).
+        try { return SmallFiles.Read(file, AdService.ConsentFileMaxBytes) is { } bytes ? new System.Text.UTF8Encoding(false).GetString(bytes) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 

@@ -31,13 +31,15 @@ internal sealed class RunCommandOptions
     public readonly Option<Autopilot.AutopilotSettings?> autopilotSettings = new("--autopilot-settings") { HelpName = "SETTINGS", Description = $"How the autopilot plays (and, in a window, when the attract mode starts): {Autopilot.AutopilotSettings.Keys}", CustomParser = OptionParsers.Autopilot };
     // Hidden: the bench's launch figure reads this line, printed once the start-up scene's first frame is on screen.
     public readonly Option<bool> announceFirstFrame = new("--announce-first-frame") { Hidden = true };
+    // Hidden: the bench's window figures read this line at the end of a run (its longest frame, what chases allocated).
+    public readonly Option<bool> frameReport = new("--frame-report") { Hidden = true };
     // Hidden: the ad service's own test scene instead of the game, for looking at its creatives.
     public readonly Option<bool> adsShowcase = new("--ads-showcase") { Hidden = true };
     public readonly Option<IReadOnlyDictionary<string, string>> ads = new("--ads") { HelpName = "SETTINGS", Description = "Simulated ad network settings, key=value pairs separated by commas", CustomParser = OptionParsers.Ads };
 
     public void AddTo(Command command)
     {
-        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, verbose, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase, announceFirstFrame })
+        foreach (Option o in new Option[] { headless, width, height, dt, frames, seconds, seed, prefs, log, verbose, script, dump, fps, mobile, fullscreen, screenshot, ads, autopilot, autopilotSettings, record, replay, adsShowcase, announceFirstFrame, frameReport })
             command.Options.Add(o);
         command.Validators.Add(r =>
         {
@@ -78,6 +80,7 @@ internal sealed class RunCommandOptions
         adsShowcase = r.GetValue(adsShowcase),
         recordPath = r.GetValue(record),
         announceFirstFrame = r.GetValue(announceFirstFrame),
+        frameReport = r.GetValue(frameReport),
         autopilot = r.GetValue(autopilot),
         autopilotSettings = r.GetValue(autopilotSettings) ?? new Autopilot.AutopilotSettings(),
         replayPath = r.GetValue(replay),

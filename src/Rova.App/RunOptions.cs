@@ -36,6 +36,8 @@ internal sealed record RunOptions
     public string? replayPath { get; init; }
     /// <summary>Prints "first frame presented" once the start-up scene's first frame is on screen (for the bench).</summary>
     public bool announceFirstFrame { get; init; }
+    /// <summary>Prints a <see cref="FrameReport"/> line when the run ends (for the bench).</summary>
+    public bool frameReport { get; init; }
     /// <summary>Runs the ad service's test scene instead of the game.</summary>
     public bool adsShowcase { get; init; }
 }

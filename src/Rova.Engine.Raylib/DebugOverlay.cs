@@ -45,9 +45,16 @@ internal sealed class DebugOverlay
             frames = 0;
         }
         if (!visible) return;
-        RL.DrawRectangle(8, 8, 470, 30, new Raylib_cs.Color(0, 0, 0, 170));
-        fixed (byte* p = line) RL.DrawText((sbyte*)p, 16, 14, 20, new Raylib_cs.Color(255, 255, 255, 255));
+        (int x, int y, int w, int h) = Area(RL.GetScreenHeight());
+        RL.DrawRectangle(x, y, w, h, new Raylib_cs.Color(0, 0, 0, 170));
+        fixed (byte* p = line) RL.DrawText((sbyte*)p, x + 8, y + 6, 20, new Raylib_cs.Color(255, 255, 255, 255));
     }
+
+    /// <summary>
+    /// Where the readout is drawn in a window of that height: the bottom left corner, which no screen of the game uses
+    /// in a run (the top left holds the health bar and its icon; the minimap is bottom right).
+    /// </summary>
+    internal static (int x, int y, int width, int height) Area(int screenHeight) => (8, Math.Max(8, screenHeight - 38), 470, 30);
 
     /// <summary>Live objects of the loaded scenes, children included.</summary>
     private static int CountObjects(World world)

@@ -46,13 +46,13 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene.Draw(world, w, h);
-        Paint.capture = scene.capture;
+        Paint.recorder = scene.recorder;
         ui.Draw(world, w, h, scene.textures);
         painter.Begin(w, h);
         world.DrawOverlays(painter);
         painter.End();
-        Paint.capture = null;
-        scene.FinishCapture();
+        Paint.recorder = null;
+        scene.recorder?.EndFrame(scene);
         overlay.Draw(world, frameSeconds, scene.drawnObjects, scene.drawCalls);
         // The player's own pictures (F12) are taken before the notice, which is about them, not in them;
         // pictures asked for by path show the window as the player sees it, notice included.
@@ -170,7 +170,8 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
             {
                 Directory.CreateDirectory(full);
                 full = WriteNew(full, png);
-                notice.Show($"Screenshot saved: {Path.GetFileName(full)}", NoticeSeconds);
+                // Where it went as well: the player has to find it.
+                notice.Show($"Screenshot saved: {Path.GetFileName(full)} in {UserFolders.Shown(Path.GetDirectoryName(full) ?? full)}", NoticeSeconds);
             }
             else
             {

@@ -45,6 +45,15 @@ internal static class UserFolders
 
     private static string Expand(string path, string home) => path.Replace("$HOME", home, StringComparison.Ordinal);
 
+    /// <summary>A folder as the window names it to the player: under the home folder, from "~".</summary>
+    public static string Shown(string folder)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(Path.DirectorySeparatorChar);
+        if (home.Length == 0) return folder;
+        if (folder == home) return "~";
+        return folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+    }
+
     /// <summary>A new file name in that folder, never one that exists.</summary>
     public static string NewScreenshotPath(string directory, DateTime now)
     {

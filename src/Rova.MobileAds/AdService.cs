@@ -38,6 +38,9 @@ public static class AdService
     /// <summary>The file beside a preference store where the consent answer is kept, or null for an in-memory store.</summary>
     public static string? ConsentFile(string prefsPath) => Consent.ConsentStore.FileBeside(prefsPath);
 
+    /// <summary>The largest consent file read: anything larger is not one the service wrote.</summary>
+    public const int ConsentFileMaxBytes = Consent.ConsentStore.MaxBytes;
+
     private static AdNetwork Attach(World world, AdNetworkSettings settings, string? consentSeed = null)
     {
         var created = new AdNetwork(world, settings, consentSeed);

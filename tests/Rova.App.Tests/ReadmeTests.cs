@@ -56,7 +56,7 @@ public sealed class ReadmeTests
         string? Failure(string[] example, int n)
         {
             var args = new List<string>(example);
-            bool tool = args[0] is "prefs" or "simulate";
+            bool tool = args[0] is "prefs" or "simulate" or "records";
             if (!args.Contains("--prefs") && args[0] != "simulate" && !args.Contains("--replay")) args.AddRange(["--prefs", dir.File($"prefs{n}.db")]);
             if (!tool && !args.Contains("--seconds") && !args.Contains("--frames") && !args.Contains("--replay")) args.AddRange(["--seconds", "1"]);
             bool window = !tool && !args.Contains("--headless");

@@ -35,4 +35,18 @@ public sealed class UserFoldersTests
             Directory.Delete(root, true);
         }
     }
+
+    // The F12 notice names the folder as a person reads it.
+    [Theory]
+    [InlineData("Pictures", "~/Pictures")]
+    [InlineData("", "~")]
+    [InlineData("Pictures/rova", "~/Pictures/rova")]
+    public void AFolderUnderTheHomeFolderIsShownFromTilde(string below, string shown)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(shown, UserFolders.Shown(below.Length == 0 ? home : Path.Combine(home, below)));
+        Assert.Equal("/srv/shots", UserFolders.Shown("/srv/shots"));
+        Assert.Equal(home + "x/Pictures", UserFolders.Shown(home + "x/Pictures"));
+    }
 }

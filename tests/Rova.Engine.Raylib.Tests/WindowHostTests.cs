@@ -265,7 +265,7 @@ public sealed class WindowHostTests
             Assert.True(PngSignature(shot));
             Assert.Equal("an earlier picture", File.ReadAllText(taken));
             Assert.Equal("someone else's", File.ReadAllText(Path.Combine(pictures, "screenshot000.png")));
-            Assert.Equal($"Screenshot saved: {Path.GetFileName(shot)}", host.NoticeText);
+            Assert.Equal($"Screenshot saved: {Path.GetFileName(shot)} in {pictures}", host.NoticeText);
             Assert.Contains(host.world.log.Entries, e => e.message == $"Screenshot saved to {shot}");
 
             Press(host, KeyCode.F11);
@@ -309,6 +309,22 @@ public sealed class WindowHostTests
         {
             if (!existed) File.Delete(mine);
         }
+    }
+
+    // The readout sat over the top left corner, where the in-run screen has its health bar and icon.
+    [WindowFact]
+    public void TheF3ReadoutSitsAtTheBottomLeftClearOfTheHealthBar()
+    {
+        using WindowHost host = TestWindow.Open(640, 360);
+        TestWindow.AddCamera(Vector3.Zero, Vector3.Zero, new Color(0.2f, 0.8f, 0.3f));
+        Frame before = host.Capture();
+        Press(host, KeyCode.F3);
+        Frame shown = host.Capture();
+
+        Assert.Equal(before[30, 20], shown[30, 20]);
+        Assert.Equal(before[300, 180], shown[300, 180]);
+        // The right end of its backing, past any text: darkened.
+        Assert.True(shown[474, 360 - 12].g < before[474, 360 - 12].g - 60, "the readout's backing darkens the bottom left");
     }
 
     private static void Press(WindowHost host, KeyCode key)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Rova.App;
 using Rova.App.Autopilot;
 using Rova.App.Recording;
@@ -51,6 +52,7 @@ public static class GameFigures
             yield return new Figure("launch_minimal_raylib_ms", minimal, "ms");
             yield return new Figure("launch_to_first_frame_ratio", game / minimal, "x");
             yield return new Figure("headless_cli_speed_60s", HeadlessMinute(), "x");
+            foreach (Figure f in WindowSession(dir)) yield return f;
             yield return new Figure("replay_match", ReplayMatches(dir) ? 1 : 0, "");
         }
         finally
@@ -204,6 +206,37 @@ public static class GameFigures
         }
         return speeds.Median;
     }
+
+    /// <summary>
+    /// The published game in a window as a player runs it, the autopilot playing from launch: the start-up scene, the menu, the
+    /// garage, a run that a script wrecks at <see cref="WreckAt"/> seconds, the game over and the run after it. Its frame report
+    /// gives the longest frame after the first, the bytes the whole process allocated a frame in the chases (from ten seconds into
+    /// each), and the most a frame that loaded a scene allocated.
+    /// </summary>
+    private static IEnumerable<Figure> WindowSession(string dir)
+    {
+        string script = Path.Combine(dir, "wreck.txt");
+        File.WriteAllLines(script, [.. Enumerable.Range(0, 3).Select(i => string.Create(CultureInfo.InvariantCulture, $"{WreckAt + i * 0.5} call RovaGameController ChangeHealth -100000"))]);
+        using Process p = Start(Game, "--autopilot", "--seconds", SessionSeconds.ToString(CultureInfo.InvariantCulture), "--prefs", ":memory:", "--frame-report", "--script", script);
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string? line = output.Split('\n').LastOrDefault(l => l.StartsWith("frame-report ", StringComparison.Ordinal));
+        if (p.ExitCode != 0 || line is null) throw new InvalidOperationException($"the window session failed (exit {p.ExitCode})");
+        var report = line.Split(' ').Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        double Number(string key) => double.Parse(report[key], CultureInfo.InvariantCulture);
+        if (Number("chase_frames") < 300) throw new InvalidOperationException($"the window session's chases lasted {Number("chase_frames")} frames");
+        if (Number("loads") < 3) throw new InvalidOperationException("the window session never got past its first game over");
+        return
+        [
+            new Figure("window_max_frame_ms", Number("longest_ms"), "ms"),
+            new Figure("window_max_frame_at_s", Number("longest_at_s"), "s"),
+            new Figure("window_alloc_mean_bytes", Number("chase_bytes") / Number("chase_frames"), "bytes"),
+            new Figure("window_scene_load_alloc_mb", Number("load_bytes_max") / (1 << 20), "MB"),
+        ];
+    }
+
+    /// <summary>The window session's length, and when its run is wrecked (the autopilot's run starts some seven seconds in).</summary>
+    private const double SessionSeconds = 55, WreckAt = 35;
 
     /// <summary>The windowed run recorded while the autopilot played, replayed headless in a process of its own: the same final dump?</summary>
     private static bool ReplayMatches(string dir)

@@ -65,39 +65,76 @@ internal static unsafe class RawFrame
         public RenderTexture2D target;
     }
 
-    /// <summary>One written-down frame, loaded: its passes, meshes, textures and 2D pieces, and the fonts its text needs.</summary>
+    /// <summary>One frame as the game drew it: its passes and its 2D pieces.</summary>
+    private sealed class Drawn
+    {
+        public readonly List<Pass> passes = new();
+        public Piece[] pieces = [];
+    }
+
+    /// <summary>
+    /// Frames written down, loaded: each frame's passes and 2D pieces, the meshes and textures they share, and the fonts their
+    /// text needs. Played in turn, one a frame, round and round: a texture pass is drawn as often as the game draws it, into
+    /// one render target for each pass's place.
+    /// </summary>
     private sealed class Replay
     {
-        private readonly List<Pass> passes = new();
+        private readonly Drawn[] drawn;
         private readonly Mesh[] meshes;
         private readonly Texture2D[] textures;
-        private readonly Piece[] pieces;
+        private readonly List<RenderTexture2D> targets = new();
         private Font[] fonts = [];
         private int frame;
-        public string? shot;
+        private string? shot;
 
         public Replay(string path)
         {
             using var r = new BinaryReader(File.OpenRead(path));
-            if (r.ReadString() != "ROVACAP7") throw new InvalidDataException("not a frame capture");
-            int passCount = r.ReadInt32();
-            for (int p = 0; p < passCount; p++) passes.Add(ReadPass(r));
+            if (r.ReadString() != "ROVACAP8") throw new InvalidDataException("not a frame capture");
+            drawn = new Drawn[r.ReadInt32()];
+            if (drawn.Length == 0) throw new InvalidDataException("no frame was written down");
+            for (int f = 0; f < drawn.Length; f++)
+            {
+                var d = new Drawn();
+                int passCount = r.ReadInt32();
+                for (int p = 0; p < passCount; p++) d.passes.Add(ReadPass(r));
+                d.pieces = new Piece[r.ReadInt32()];
+                for (int i = 0; i < d.pieces.Length; i++) d.pieces[i] = ReadPiece(r);
+                drawn[f] = d;
+            }
             meshes = new Mesh[r.ReadInt32()];
             for (int m = 0; m < meshes.Length; m++) meshes[m] = ReadMesh(r);
             textures = new Texture2D[r.ReadInt32()];
             for (int t = 0; t < textures.Length; t++) textures[t] = ReadTexture(r);
-            pieces = new Piece[r.ReadInt32()];
-            for (int i = 0; i < pieces.Length; i++) pieces[i] = ReadPiece(r);
-            foreach (Pass p in passes) if (p.toTexture) p.target = Raylib.LoadRenderTexture(p.width, p.height);
+            foreach (Drawn d in drawn)
+            {
+                for (int p = 0; p < d.passes.Count; p++)
+                {
+                    Pass pass = d.passes[p];
+                    if (!pass.toTexture) continue;
+                    while (targets.Count <= p) targets.Add(default);
+                    if (targets[p].Id == 0) targets[p] = Raylib.LoadRenderTexture(pass.width, pass.height);
+                    pass.target = targets[p];
+                }
+            }
         }
 
-        public void LoadFonts() => fonts = RawFrame.LoadFonts(pieces);
+        public void LoadFonts() => fonts = RawFrame.LoadFonts(drawn.SelectMany(d => d.pieces).ToArray());
+
+        /// <summary>A picture of the first frame written down, as the game took its picture of it.</summary>
+        public void Shoot(Shaders s, string path)
+        {
+            frame = 0;
+            shot = path;
+            Frame(s, hud: true);
+        }
 
         public void Frame(Shaders s, bool hud)
         {
             Raylib.BeginDrawing();
+            Drawn d = drawn[frame % drawn.Length];
             frame++;
-            foreach (Pass p in passes)
+            foreach (Pass p in d.passes)
             {
                 // A texture pass is drawn as often as the game draws it.
                 if (!p.toTexture || (frame > 1 && frame % p.interval != 0)) continue;
@@ -107,14 +144,14 @@ internal static unsafe class RawFrame
                 Raylib.EndTextureMode();
             }
             bool cleared = false;
-            foreach (Pass p in passes)
+            foreach (Pass p in d.passes)
             {
                 if (p.toTexture) continue;
                 if (!cleared) Raylib.ClearBackground(p.clear);
                 cleared = true;
                 DrawPass(p, meshes, textures, s);
             }
-            Draw2D(pieces, hud, passes, textures, fonts);
+            Draw2D(d.pieces, hud, d.passes, textures, fonts);
             if (shot is not null)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -187,8 +224,7 @@ internal static unsafe class RawFrame
             }
             if (args.Length > 3)
             {
-                crowd.shot = args[3];
-                crowd.Frame(shaders, hud: true);
+                crowd.Shoot(shaders, args[3]);
             }
             Console.WriteLine(full.Line(fullRss) + " " + bare.Line(bareRss) + " " + few.ThreadMs.ToString(CultureInfo.InvariantCulture));
             return 0;

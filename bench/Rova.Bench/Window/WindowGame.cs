@@ -12,8 +12,8 @@ namespace Rova.Bench.Window;
 /// The game's side of the window figures, in a process of its own: the game launched in a 1280 × 720 window (the start-up
 /// scene, then the gameplay scene with its banner), a run started as a player starts it (Play, the garage's select, READY, GO!), then 20 police cars closing in around the
 /// player among obstacles and pickups. Every car is made too tough to wreck, so the crowd stays 20
-/// while the frames are timed, in turns with only a few of them on. Args: where to write what a frame with the crowd drew and what one
-/// with the few drew, for the raw program to draw, and optionally a picture of the first. Prints the crowd's median frame, the process's
+/// while the frames are timed, in turns with only a few of them on. Args: where to write what frames with the crowd drew and what frames
+/// with the few drew, for the raw program to draw, and optionally a picture of the first frame written down. Prints the crowd's median frame, the process's
 /// peak resident memory, the main thread's and the process's CPU a frame, the longest a frame waited on a font atlas and how many
 /// atlases were made; then the main thread's CPU a frame with the few, and how many cars fewer that was.
 /// </summary>
@@ -25,6 +25,8 @@ internal static class WindowGame
     public const int Frames = 300;
     /// <summary>The police cars left on in the turns that time a few of them.</summary>
     public const int FewPolice = 4;
+    /// <summary>Frames written down after each timed block.</summary>
+    private const int RecordedEachBlock = 5;
 
     public static int RunChild(string[] args)
     {
@@ -60,30 +62,37 @@ internal static class WindowGame
             int police = crowd.Length;
 
             // The whole crowd and a few of it in turns, blocks of frames at a time, the rest of the cars switched off meanwhile:
-            // what each car beyond the few costs is the difference.
+            // what each car beyond the few costs is the difference. After each block a few frames, not timed, are written down for
+            // the raw program, which plays them in turn: it draws what the timed frames drew, police coming into view and going.
             var crowdTiming = new FrameTiming();
             var fewTiming = new FrameTiming();
+            var crowdFrames = new FrameRecorder(host.Backend.scene);
+            var fewFrames = new FrameRecorder(host.Backend.scene);
             void Crowd(bool all)
             {
                 for (int i = FewPolice; i < crowd.Length; i++) crowd[i].gameObject.SetActive(all);
             }
+            void Record(FrameRecorder recorder)
+            {
+                if (recorder == crowdFrames && recorder.Frames.Count == 0 && args.Length > 3) host.RequestScreenshot(args[3]);
+                host.Backend.scene.recorder = recorder;
+                for (int i = 0; i < RecordedEachBlock; i++) host.RunFrame();
+                host.Backend.scene.recorder = null;
+            }
             while (crowdTiming.count < Frames)
             {
                 crowdTiming.Run(FrameTiming.Block, host.RunFrame);
+                Record(crowdFrames);
                 Crowd(all: false);
                 fewTiming.Run(FrameTiming.Block, host.RunFrame);
+                Record(fewFrames);
                 Crowd(all: true);
             }
             // The crowd must hold while it is timed (a freeze trap or a power-up can still take a car out before).
             int after = crowd.Count(c => c.IsAlive());
             if (after != police || police < Police - 2) throw new InvalidOperationException($"{Police} police cars placed, {police} when timing began, {after} at its end");
-            host.Backend.scene.CaptureNext(capturePath);
-            if (args.Length > 3) host.RequestScreenshot(args[3]);
-            host.RunFrame();
-            Crowd(all: false);
-            host.RunFrame();
-            host.Backend.scene.CaptureNext(args[2]);
-            host.RunFrame();
+            crowdFrames.Save(capturePath, host.Backend.scene);
+            fewFrames.Save(args[2], host.Backend.scene);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{crowdTiming.Median} {PeakRss.Megabytes()} {crowdTiming.ThreadMs} {crowdTiming.ProcessMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases} {fewTiming.ThreadMs} {police - FewPolice}"));
             return 0;

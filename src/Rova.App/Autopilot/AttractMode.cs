@@ -52,17 +52,22 @@ internal sealed class AttractMode : IOverlay, IDisposable
     /// <summary>The player was busy outside the game's own frames (watching a replay): the wait for a demo starts again.</summary>
     public void PlayerWasHere() => rested = true;
 
+    /// <summary>The demo began, before the frame about to run: a recording writes it down for its replay to do the same.</summary>
+    public event Action? Began;
+
+    /// <summary>The demo took the frame's input and ended after it: a recording writes it down too.</summary>
+    public event Action? Ended;
+
     /// <summary>Before a frame: the demo begins once the menu has been left alone long enough.</summary>
     public void BeforeFrame()
     {
         if (!startDue) return;
         startDue = false;
-        sceneIndex = SceneManager.GetActiveScene().buildIndex;
-        statics = StaticSnapshot.Take([typeof(RovaGameController).Assembly]);
-        world.Prefs.BeginScratch();
+        (statics, sceneIndex) = PutAside(world);
         pilot.SetActive(true);
         phase = Phase.Playing;
         world.log.WriteHost(LogLevel.Info, "attract mode: the autopilot plays a demo until a key, a click or a move of the mouse");
+        Began?.Invoke();
     }
 
     /// <summary>After a frame: the player is back, so the game is put back as it was and the menu loads again.</summary>
@@ -71,14 +76,30 @@ internal sealed class AttractMode : IOverlay, IDisposable
         if (phase != Phase.Ending) return;
         phase = Phase.Waiting;
         lastInput = Time.realtimeSinceStartupAsDouble;
+        PutBack(world, statics!, sceneIndex);
+        statics = null;
+        world.log.WriteHost(LogLevel.Info, "attract mode: over; the menu is the player's again");
+        Ended?.Invoke();
+    }
+
+    /// <summary>What a demo puts aside as it begins, to put back at its end: the game's statics, the store's writes from here, the scene.</summary>
+    internal static (StaticSnapshot statics, int scene) PutAside(World world)
+    {
+        int scene = SceneManager.GetActiveScene().buildIndex;
+        StaticSnapshot statics = StaticSnapshot.Take([typeof(RovaGameController).Assembly]);
+        world.Prefs.BeginScratch();
+        return (statics, scene);
+    }
+
+    /// <summary>The game as it was before the demo, and its menu's scene loaded again.</summary>
+    internal static void PutBack(World world, StaticSnapshot statics, int scene)
+    {
         // What the demo left over the game goes too: it is the player's screen again.
         while (AdService.network.coversGame && AdService.network.Skip() is null) { }
         world.Prefs.EndScratch();
-        statics?.Restore();
-        statics = null;
+        statics.Restore();
         Time.timeScale = 1f;
-        world.LoadSceneNow(sceneIndex);
-        world.log.WriteHost(LogLevel.Info, "attract mode: over; the menu is the player's again");
+        world.LoadSceneNow(scene);
     }
 
     private void Remember()

@@ -9,6 +9,10 @@ internal enum RecordedStepKind
     Focus,
     /// <summary>Before the frame: the run was handed to the simulated ad viewer.</summary>
     Viewer,
+    /// <summary>Before the frame: the menu's demo began (the game's statics, the store's writes and the scene put aside).</summary>
+    AttractBegin,
+    /// <summary>In the frame the demo took the input that ended it, and after the frame the game came back as it was.</summary>
+    AttractEnd,
     /// <summary>At the frame's start: a line of the run's script ran (logged again; its input comes from the input lines).</summary>
     Script,
     /// <summary>Where the frame reads its input: a key, the pointer or the stick changed.</summary>

@@ -251,6 +251,9 @@ internal sealed class Recording
             case "focus":
                 Expect(w, 3);
                 return step with { kind = RecordedStepKind.Focus, focused = w[2] switch { "back" => true, "lost" => false, _ => throw new FormatException("focus takes lost or back") } };
+            case "attract":
+                Expect(w, 3);
+                return step with { kind = w[2] switch { "begin" => RecordedStepKind.AttractBegin, "end" => RecordedStepKind.AttractEnd, _ => throw new FormatException("attract takes begin or end") } };
             case "viewer":
                 Expect(w, 3);
                 return step with { kind = RecordedStepKind.Viewer, viewer = w[2] switch { "watch" => ViewerMode.Watch, "skip" => ViewerMode.Skip, "none" => ViewerMode.None, _ => throw new FormatException("viewer takes watch, skip or none") } };

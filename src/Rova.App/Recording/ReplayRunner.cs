@@ -24,6 +24,28 @@ internal sealed class ReplayRunner
     private long frames;
     private string? divergence;
     private IEnumerator<double>? playing;
+    private readonly Demo demo = new();
+
+    /// <summary>
+    /// The menu's demo as a replay meets it: what its start put aside, and in the frame that ends it the input taken,
+    /// as the demo's own overlay took it, at the same place among the overlays.
+    /// </summary>
+    private sealed class Demo : IOverlay
+    {
+        public (StaticSnapshot statics, int scene)? aside;
+        public bool ending;
+
+        int IOverlay.order => 2000;
+
+        void IOverlay.Update(OverlayFrame frame)
+        {
+            if (!ending) return;
+            frame.CapturePointer();
+            frame.CaptureKeys();
+        }
+
+        void IOverlay.Draw(IOverlayPainter painter) { }
+    }
     private bool pending;
 
     private ReplayRunner(Recording recording, IRunHost host)
@@ -31,6 +53,7 @@ internal sealed class ReplayRunner
         this.recording = recording;
         this.host = host;
         digest = new LogDigest(host.world.log);
+        host.world.AddOverlay(demo);
         host.world.FrameStarting += OnFrameStarting;
         host.world.InputRead += OnInputRead;
     }
@@ -161,7 +184,11 @@ internal sealed class ReplayRunner
                 case RecordedStepKind.Screen:
                 case RecordedStepKind.Focus:
                 case RecordedStepKind.Viewer:
+                case RecordedStepKind.AttractBegin:
                     before.Add(step);
+                    break;
+                case RecordedStepKind.AttractEnd:
+                    demo.ending = true;
                     break;
                 case RecordedStepKind.Script:
                     atStart.Add(step);
@@ -203,11 +230,19 @@ internal sealed class ReplayRunner
                     SyncFocus();
                     break;
                 case RecordedStepKind.Viewer: AdScript.HandOver(); break;
+                case RecordedStepKind.AttractBegin: demo.aside = Autopilot.AttractMode.PutAside(host.world); break;
             }
         }
         before.Clear();
         host.RunFrame(delta);
         frames++;
+        // The demo took this frame's input (its overlay did, above the ads') and the game came back as it was.
+        if (demo.ending && demo.aside is var (statics, scene))
+        {
+            Autopilot.AttractMode.PutBack(host.world, statics, scene);
+            demo.aside = null;
+        }
+        demo.ending = false;
         atStart.Clear();
         input.Clear();
     }

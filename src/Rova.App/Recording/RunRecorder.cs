@@ -110,6 +110,12 @@ internal sealed class RunRecorder : IDisposable
     /// <summary>The ads were handed to the simulated viewer before the coming frame.</summary>
     public void ViewerHandedOver() => viewerHandedOver = true;
 
+    /// <summary>The menu's demo begins before the coming frame.</summary>
+    public void AttractBegan() => frameLines.Text("attract begin").End();
+
+    /// <summary>The demo took the input of the frame just run, and ended after it.</summary>
+    public void AttractEnded() => frameLines.Text("attract end").End();
+
     /// <summary>A script line ran at this frame's start.</summary>
     public void ScriptLineRan(ScriptLine script) =>
         frameLines.Text("script ").Number(script.line).Text(" ").Text(RecordingText.Quote(script.source)).End();

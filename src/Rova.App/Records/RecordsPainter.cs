@@ -159,11 +159,12 @@ internal sealed class RecordsPainter : IOverlay
             return;
         }
         LifetimeTotals t = now!.totals;
-        totals = string.Create(CultureInfo.InvariantCulture,
-            $"{t.runs} {(t.runs == 1 ? "run" : "runs")}  ·  {Clock(t.seconds)} driven  ·  {t.coins} coins  ·  {t.police} police wrecked  ·  {t.powerUps} power-ups");
+        totals = $"{Count(t.runs, "run")}  ·  {Clock(t.seconds)} driven  ·  {Count(t.coins, "coin")}  ·  {t.police.ToString(CultureInfo.InvariantCulture)} police wrecked  ·  {Count(t.powerUps, "power-up")}";
         perCar = t.bestPerCar.Count == 0 ? "Best per car: none yet" : "Best per car:  " + string.Join("  ·  ",
             t.bestPerCar.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Key} {c.Value}")));
     }
+
+    private static string Count(long n, string thing) => n.ToString(CultureInfo.InvariantCulture) + " " + thing + (n == 1 ? "" : "s");
 
     /// <summary>Seconds as minutes and seconds, or hours, minutes and seconds.</summary>
     private static string Clock(double seconds)

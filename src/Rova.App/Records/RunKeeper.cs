@@ -91,21 +91,18 @@ internal sealed class RunKeeper : IDisposable
         return keeper;
     }
 
-    /// <summary>The demo played over the menu: it is not the player's run, and nothing after it replays exactly, so nothing more is kept.</summary>
-    public void DemoStarted()
-    {
-        if (stopped) return;
-        stopped = true;
-        tracking = false;
-        world.log.WriteHost(LogLevel.Info, "records: the demo played; the runs of this launch from here on are not kept");
-    }
-
-    /// <summary>After each frame, once the recorder has written it.</summary>
-    public void FrameEnded()
+    /// <summary>After each frame, once the recorder has written it; <paramref name="demo"/> while the menu's demo plays, whose runs are not the player's.</summary>
+    public void FrameEnded(bool demo = false)
     {
         Report();
         if (stopped) return;
         RovaGameController? c = RovaGameController.instance;
+        if (demo)
+        {
+            tracking = false;
+            watched = c;
+            return;
+        }
         if (!tracking)
         {
             if (c.IsAlive() && c!.gameStarted && !c.isGameOver && !ReferenceEquals(c, watched)) Begin(c);

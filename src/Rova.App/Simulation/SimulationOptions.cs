@@ -14,6 +14,10 @@ internal sealed record SimulationOptions
     public int workers { get; init; } = Environment.ProcessorCount;
     public bool mobile { get; init; }
     public IReadOnlyDictionary<string, string> ads { get; init; } = new Dictionary<string, string>();
+    /// <summary>How long a worker may say nothing before it is ended and its run counted as failed.</summary>
+    public TimeSpan silence { get; init; } = TimeSpan.FromMinutes(1);
+    /// <summary>How often a worker says it is alive while it plays a run (the simulator asks for a sixth of its silence).</summary>
+    public TimeSpan heartbeat { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The seed of run number <paramref name="index"/> (from 0): the simulator's seed plus the index.</summary>
     public int SeedOf(int index) => unchecked(seed + index);

@@ -15,11 +15,23 @@ internal static class Simulator
 {
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = false };
 
+    /// <summary>What a worker is thought to take at most: its world, the autopilot and the runtime (about 60 MB seen).</summary>
+    private const long WorkerBytes = 128L << 20;
+
+    /// <summary>The line a worker writes now and then while it plays a run, so that a silent one is known to be stuck.</summary>
+    public const string Alive = "-";
+
     public static int Run(SimulationOptions options, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
         var clock = Stopwatch.StartNew();
         var results = new RunReport?[options.runs];
         int next = 0, workers = Math.Clamp(options.workers, 1, options.runs);
+        int bound = MachineBound(out string machine);
+        if (workers > bound)
+        {
+            stderr.WriteLine($"rova-chase: simulate: --workers {options.workers} lowered to {bound} ({machine})");
+            workers = bound;
+        }
         var failures = new List<string>();
         object gate = new();
 
@@ -32,40 +44,57 @@ internal static class Simulator
             }
         }
 
+        void Fail(int index, string why, string failure)
+        {
+            lock (gate)
+            {
+                results[index] = new RunReport { index = index, seed = options.SeedOf(index), failed = true, endedBy = why };
+                failures.Add(failure);
+            }
+        }
+
+        // A worker plays the runs it is handed; one that fails or falls silent is ended, its run counted as
+        // failed, and a fresh worker takes the runs that are left.
         void Worker()
         {
-            using Process? p = StartWorker(options);
-            if (p is null)
+            int? index = Take();
+            while (index is not null)
             {
-                lock (gate) failures.Add("cannot start a worker process");
-                return;
-            }
-            using CancellationTokenRegistration kill = stop.Register(() =>
-            {
-                try { p.Kill(); } catch (InvalidOperationException) { }
-            });
-            Task<string> errors = p.StandardError.ReadToEndAsync();
-            while (Take() is int index)
-            {
-                p.StandardInput.WriteLine(index.ToString(CultureInfo.InvariantCulture));
-                p.StandardInput.Flush();
-                string? line = p.StandardOutput.ReadLine();
-                RunReport? report = line is null ? null : Parse(line);
-                if (report is null)
+                using Process? p = StartWorker(options);
+                if (p is null)
                 {
-                    lock (gate)
-                    {
-                        results[index] = new RunReport { index = index, seed = options.SeedOf(index), failed = true, endedBy = "the worker failed" };
-                        failures.Add($"run {index + 1}: the worker process failed");
-                    }
-                    break;
+                    Fail(index.Value, "the worker failed", "cannot start a worker process");
+                    return;
                 }
-                results[index] = report;
+                using CancellationTokenRegistration kill = stop.Register(() => End(p));
+                Task<string> errors = p.StandardError.ReadToEndAsync();
+                bool healthy = true;
+                while (index is int run && healthy)
+                {
+                    p.StandardInput.WriteLine(run.ToString(CultureInfo.InvariantCulture));
+                    p.StandardInput.Flush();
+                    string? line = ReadReport(p, options.silence, out bool silent);
+                    RunReport? report = line is null ? null : Parse(line);
+                    if (report is null)
+                    {
+                        healthy = false;
+                        if (stop.IsCancellationRequested)
+                        {
+                            index = null;
+                            break;
+                        }
+                        if (silent) Fail(run, $"the worker fell silent for {options.silence.TotalSeconds:0.#} s", $"run {run + 1}: the worker said nothing for {options.silence.TotalSeconds:0.#} s and was ended");
+                        else Fail(run, "the worker failed", $"run {run + 1}: the worker process failed");
+                    }
+                    else results[run] = report;
+                    index = Take();
+                }
+                if (healthy) p.StandardInput.Close();
+                else End(p);
+                p.WaitForExit();
+                string text = errors.Result.Trim();
+                if (text.Length > 0) lock (gate) failures.Add(text);
             }
-            p.StandardInput.Close();
-            p.WaitForExit();
-            string text = errors.Result.Trim();
-            if (text.Length > 0) lock (gate) failures.Add(text);
         }
 
         Thread[] threads = Enumerable.Range(0, workers).Select(_ => new Thread(Worker) { IsBackground = true }).ToArray();
@@ -73,32 +102,125 @@ internal static class Simulator
         foreach (Thread t in threads) t.Join();
         clock.Stop();
 
+        List<RunReport> all = results.Select((r, i) => r ?? new RunReport { index = i, seed = options.SeedOf(i), failed = true, endedBy = stop.IsCancellationRequested ? "not run: stopped" : "not run" }).ToList();
+        SimulationReport.Write(stdout, options, all, clock.Elapsed.TotalSeconds, workers);
         if (stop.IsCancellationRequested)
         {
-            stderr.WriteLine("rova-chase: simulate: stopped");
+            // A signal asked for the runs so far: they are above, the rest are not.
+            stderr.WriteLine($"rova-chase: simulate: stopped after {results.Count(r => r is { failed: false })} of {options.runs} runs");
             return 1;
         }
-        SimulationReport.Write(stdout, options, results.Select((r, i) => r ?? new RunReport { index = i, seed = options.SeedOf(i), failed = true, endedBy = "not run" }).ToList(), clock.Elapsed.TotalSeconds, workers);
         foreach (string f in failures.Distinct()) stderr.WriteLine($"rova-chase: simulate: {TerminalText.Escape(f)}");
         return failures.Count == 0 && results.All(r => r is { failed: false }) ? 0 : 1;
     }
 
-    /// <summary>The worker's side: a run number on each line of standard input, its report as one line of JSON on standard output.</summary>
+    /// <summary>The worker's next report; null when it ended, or said nothing (not even that it is alive) for <paramref name="silence"/>.</summary>
+    private static string? ReadReport(Process p, TimeSpan silence, out bool silent)
+    {
+        silent = false;
+        while (true)
+        {
+            Task<string?> line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(silence))
+            {
+                silent = true;
+                return null;
+            }
+            if (line.Result != Alive) return line.Result;
+        }
+    }
+
+    private static void End(Process p)
+    {
+        try { p.Kill(); }
+        catch (InvalidOperationException) { }
+        catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    /// <summary>Workers the machine takes at once: one a core, and as many as its free memory holds.</summary>
+    private static int MachineBound(out string why)
+    {
+        long free = FreeMemory();
+        int cores = Environment.ProcessorCount;
+        int byMemory = (int)Math.Clamp(free / WorkerBytes, 1, int.MaxValue);
+        why = string.Create(CultureInfo.InvariantCulture, $"{cores} cores, {free / 1e9:0.0} GB of memory free at about {WorkerBytes >> 20} MB a worker");
+        return Math.Min(cores, byMemory);
+    }
+
+    private static long FreeMemory()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                foreach (string line in File.ReadLines("/proc/meminfo"))
+                {
+                    if (!line.StartsWith("MemAvailable:", StringComparison.Ordinal)) continue;
+                    string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (words.Length >= 2 && long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out long kib)) return kib * 1024;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+    }
+
+    /// <summary>
+    /// The worker's side: a run number on each line of standard input, its report as one line of JSON on standard
+    /// output, and <see cref="Alive"/> now and then while a run plays. It ends as soon as its input does, mid-run
+    /// too: the simulator that started it is gone (killed, even), and nobody reads what it would report.
+    /// </summary>
     public static int Work(SimulationOptions options, TextReader stdin, TextWriter stdout)
     {
-        while (stdin.ReadLine() is { } line)
+        object output = new();
+        var runs = new System.Collections.Concurrent.BlockingCollection<int>();
+        var reader = new Thread(() =>
         {
-            if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return 2;
+            while (stdin.ReadLine() is { } line)
+            {
+                if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) Environment.Exit(2);
+                runs.Add(index);
+            }
+            // Between runs this is the simulator closing the input; within one, the simulator is gone.
+            if (playing) Environment.Exit(1);
+            runs.CompleteAdding();
+        })
+        { IsBackground = true };
+        reader.Start();
+        using var beat = new Timer(_ =>
+        {
+            lock (output) if (playing) WriteLine(stdout, Alive);
+        }, null, options.heartbeat, options.heartbeat);
+
+        foreach (int index in runs.GetConsumingEnumerable())
+        {
             RunReport report;
+            playing = true;
             try { report = SimulationRun.Play(index, options.SeedOf(index), options); }
             catch (Exception e)
             {
                 report = new RunReport { index = index, seed = options.SeedOf(index), failed = true, endedBy = $"the run failed: {e.Message}" };
             }
-            stdout.WriteLine(JsonSerializer.Serialize(report, Json));
-            stdout.Flush();
+            lock (output)
+            {
+                playing = false;
+                WriteLine(stdout, JsonSerializer.Serialize(report, Json));
+            }
         }
         return 0;
+    }
+
+    private static volatile bool playing;
+
+    private static void WriteLine(TextWriter o, string line)
+    {
+        try
+        {
+            o.WriteLine(line);
+            o.Flush();
+        }
+        // Nobody reads any more: the simulator is gone.
+        catch (IOException) { Environment.Exit(1); }
     }
 
     private static RunReport? Parse(string line)
@@ -136,6 +258,8 @@ internal static class Simulator
         yield return RecordingTextNumber(o.maxSeconds);
         yield return "--dt";
         yield return RecordingTextNumber(o.dt);
+        yield return "--heartbeat";
+        yield return RecordingTextNumber((o.silence / 6).TotalSeconds);
         if (o.autopilotText.Length > 0)
         {
             yield return "--autopilot-settings";

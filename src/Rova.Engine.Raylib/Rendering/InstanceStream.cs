@@ -30,7 +30,7 @@ internal sealed class InstanceStream : IDisposable
         return ref staging[Count++];
     }
 
-    /// <summary>Instances already added, for the frame capture.</summary>
+    /// <summary>Instances already added, for a recorder.</summary>
     public ReadOnlySpan<InstanceData> Range(int first, int count) => staging.AsSpan(first, count);
 
     /// <summary>Sends what was added since the last upload.</summary>

@@ -95,14 +95,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
 
-    private string? capturePath;
-    /// <summary>The frame being written down for the bench, if one is.</summary>
-    internal FrameCapture? capture;
-    /// <summary>The frame last written down, for tests.</summary>
-    internal FrameCapture? written;
-
-    /// <summary>Writes what the next frame draws to <paramref name="path"/> (see <see cref="FrameCapture"/>).</summary>
-    internal void CaptureNext(string path) => capturePath = path;
+    /// <summary>Told what each frame draws while it is set (the bench writes frames down with one); the game sets none.</summary>
+    internal IDrawRecorder? recorder;
 
     /// <summary>Where the main camera is drawn from instead of its own place (a replay's top-down view), or null.</summary>
     internal CameraPose? viewOverride;
@@ -150,7 +144,6 @@ internal sealed class SceneRenderer : IDisposable
         meshes.frame = frame;
         textures.frame = frame;
         drawCalls = drawnObjects = 0;
-        if (capturePath is not null) capture = new FrameCapture(whiteTexture);
         stream.BeginFrame();
         shapes.Prepare(world.members.spriteRenderers);
         ReadLighting(world);
@@ -162,8 +155,8 @@ internal sealed class SceneRenderer : IDisposable
             Camera c = order[i];
             if (c.targetTexture is not { } rt) continue;
             // A camera with an interval redraws when it is due; its texture shows the last picture until then.
-            // A frame being written down draws them all, so the capture holds every pass at its cadence.
-            if (capture is null && c.renderInterval > 1 && frame - c.lastRenderedFrame < c.renderInterval && textures.Has(rt)) continue;
+            // A recorded frame draws them all, so what is written down holds every pass, with its cadence.
+            if (recorder is null && c.renderInterval > 1 && frame - c.lastRenderedFrame < c.renderInterval && textures.Has(rt)) continue;
             c.lastRenderedFrame = frame;
             Raylib_cs.RenderTexture2D target = textures.Target(rt);
             RL.BeginTextureMode(target);
@@ -270,18 +263,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Writes the captured frame down; call after the UI and the overlays have drawn (their 2D pieces are part of it).</summary>
-    internal void FinishCapture()
-    {
-        if (capture is null || capturePath is null) return;
-        capture.Save(capturePath, id => textures.ById(id) ?? FontTexture(id));
-        written = capture;
-        capture = null;
-        capturePath = null;
-    }
+    /// <summary>The white texture's GL id: what a draw without a texture is given.</summary>
+    internal uint WhiteTexture => whiteTexture;
 
-    private Raylib_cs.Texture2D? FontTexture(uint id)
+    /// <summary>A texture this renderer drew with, by its GL id (an uploaded texture, a render target, a label atlas), for a recorder to read.</summary>
+    internal Raylib_cs.Texture2D? TextureById(uint id)
     {
+        if (textures.ById(id) is { } t) return t;
         foreach (FontAtlas f in fonts.Values) if (f.font.Texture.Id == id) return f.font.Texture;
         return null;
     }
@@ -293,7 +281,7 @@ internal sealed class SceneRenderer : IDisposable
         CameraView view = moved ? CameraView.From(camera, width / (float)height, viewOverride!.Value) : CameraView.Of(camera, width / (float)height);
         bool orthographic = moved ? viewOverride!.Value.orthographicSize > 0f : camera.orthographic;
         int mask = camera.cullingMask;
-        capture?.BeginPass(target, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
+        recorder?.Pass(target, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
             fog && !orthographic, fogColor, fogStart, fogEnd);
 
         CollectMeshes(world, in view, mask);
@@ -332,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
                     continue;
                 }
                 Rlgl.SetCullFace(b.mirrored ? CullFront : CullBack);
-                capture?.Add(b.mesh.source, b.texture, b.mirrored, true, false, true, b.mesh.flat, stream.Range(b.first, b.count));
+                recorder?.Draw(b.mesh.source, b.texture, b.mirrored, true, false, true, b.mesh.flat, stream.Range(b.first, b.count), 0, default);
                 Submit(b.mesh, b.texture, b.first, b.count);
                 b.count = 0;
             }
@@ -347,7 +335,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             ref SeeThrough s = ref seeThrough[seeThroughOrder[k]];
             Rlgl.SetCullFace(s.mirrored ? CullFront : CullBack);
-            capture?.Add(s.mesh.source, s.texture, s.mirrored, true, true, false, false, stream.Range(seeThroughFirst + k, 1));
+            recorder?.Draw(s.mesh.source, s.texture, s.mirrored, true, true, false, false, stream.Range(seeThroughFirst + k, 1), 0, default);
             Submit(s.mesh, s.texture, seeThroughFirst + k, 1);
         }
         seeThroughCount = 0;
@@ -359,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
             if (quad is not null)
                 for (int i = 0; i < runCount; i++)
                 {
-                    capture?.Add(quadSource, runs[i].texture, false, false, true, false, false, stream.Range(runs[i].first, runs[i].count));
+                    recorder?.Draw(quadSource, runs[i].texture, false, false, true, false, false, stream.Range(runs[i].first, runs[i].count), 0, default);
                     Submit(quad, runs[i].texture, runs[i].first, runs[i].count);
                 }
             Rlgl.EnableBackfaceCulling();
@@ -386,7 +374,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(t.map);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.SetCullFace(t.mirrored ? CullFront : CullBack);
-            capture?.Add(t.mesh.source, t.texture, t.mirrored, true, false, true, true, stream.Range(tiled.First + i, 1), t.map, new Vector3(t.mapWidth, t.mapHeight, t.cells));
+            recorder?.Draw(t.mesh.source, t.texture, t.mirrored, true, false, true, true, stream.Range(tiled.First + i, 1), t.map, new Vector3(t.mapWidth, t.mapHeight, t.cells));
             Submit(t.mesh, t.texture, tiled.First + i, 1);
         }
         Rlgl.ActiveTextureSlot(1);

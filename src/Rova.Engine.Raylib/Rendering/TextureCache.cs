@@ -41,7 +41,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         return e?.texture.Id ?? 0;
     }
 
-    /// <summary>The uploaded texture with that GL id, for the frame capture.</summary>
+    /// <summary>The uploaded texture with that GL id, for a recorder.</summary>
     public RlTexture? ById(uint id)
     {
         foreach (Entry e in entries.Values) if (e.texture.Id == id) return e.texture;
@@ -121,25 +121,29 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         for (int i = 3; i < src.Length && !translucent; i += 4) translucent = src[i] < 255;
         e.translucent = translucent;
         e.version = t2.version;
-        fixed (byte* p = src)
+        if (create)
         {
-            if (create)
+            // A filtered texture goes up with its mip chain, made here (see MipChain).
+            int levels = 1;
+            ReadOnlySpan<byte> data = t2.pointFilter ? src : MipChain.Of(src, t2.width, t2.height, out levels);
+            fixed (byte* p = data)
             {
-                var image = new Raylib_cs.Image { Data = p, Width = t2.width, Height = t2.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = t2.width, Height = t2.height, Mipmaps = levels, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
                 e.texture = RL.LoadTextureFromImage(image);
-                if (e.texture.Id == 0) return;
             }
-            else
-            {
-                RL.UpdateTexture(e.texture, p);
-            }
+            t2.Uploaded();
+            if (e.texture.Id == 0) return;
         }
-        t2.Uploaded();
-        if (!t2.pointFilter)
+        else
         {
-            RlTexture t = e.texture;
-            RL.GenTextureMipmaps(&t);
-            e.texture = t;
+            fixed (byte* p = src) RL.UpdateTexture(e.texture, p);
+            t2.Uploaded();
+            if (!t2.pointFilter)
+            {
+                RlTexture t = e.texture;
+                RL.GenTextureMipmaps(&t);
+                e.texture = t;
+            }
         }
         RL.SetTextureFilter(e.texture, t2.pointFilter ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
         RL.SetTextureWrap(e.texture, t2.repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);

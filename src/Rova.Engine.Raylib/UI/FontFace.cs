@@ -13,7 +13,7 @@ internal sealed unsafe class FontFace
 {
     public readonly Font font;
     public readonly bool owned;
-    /// <summary>Made from the bold face (the frame capture says so, for the raw program to load the same file).</summary>
+    /// <summary>Made from the bold face (a recorder is told so, for the bench's raw program to load the same file).</summary>
     public readonly bool bold;
     /// <summary>A distance-field atlas: its glyphs go through <see cref="FontLibrary.DistanceShader"/>.</summary>
     public readonly bool distanceField;
@@ -79,7 +79,7 @@ internal sealed unsafe class FontFace
         float k = pixelSize / font.BaseSize;
         float x = position.X;
         bool alone = !begun;
-        Paint.capture?.Text(text, position, pixelSize, bold, color);
+        Paint.recorder?.Text(text, position, pixelSize, bold, color);
         if (alone) Begin();
         foreach (Rune r in text.EnumerateRunes())
         {

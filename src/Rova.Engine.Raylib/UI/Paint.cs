@@ -1,8 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Rova.Engine.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using Shape = Rova.Engine.Raylib.Rendering.FrameCapture.Shape;
 
 namespace Rova.Engine.Raylib.UI;
 
@@ -11,8 +12,10 @@ internal static class Paint
 {
     private const int Triangles = 4;
 
-    /// <summary>Set while a frame is written down for the bench: every piece drawn is noted there as it is issued.</summary>
-    internal static Rendering.FrameCapture? capture;
+    /// <summary>Set while the bench writes a frame down: every piece drawn is told to it as it is issued.</summary>
+    internal static IDrawRecorder? recorder;
+    // A fan's outline as it is worked out, for the recorder.
+    private static readonly List<float> fanPoints = new();
 
     public static RlColor ToRl(Color c) => new(
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
@@ -35,33 +38,33 @@ internal static class Paint
     public static void Rect(Rect r, RlColor c)
     {
         if (r.width <= 0f || r.height <= 0f || c.A == 0) return;
-        capture?.Piece2D(Shape.Rect, c).Add(r.x, r.y, r.width, r.height);
+        recorder?.Piece(PaintShape.Rect, c, [r.x, r.y, r.width, r.height]);
         Rl.DrawRectangleRec(ToRl(r), c);
     }
 
     /// <summary>An outline of that thickness drawn inside the rectangle's edge.</summary>
     public static void RectLines(Rect r, float thickness, RlColor c)
     {
-        capture?.Piece2D(Shape.RectLines, c).Add(r.x, r.y, r.width, r.height, thickness);
+        recorder?.Piece(PaintShape.RectLines, c, [r.x, r.y, r.width, r.height, thickness]);
         Rl.DrawRectangleLinesEx(ToRl(r), thickness, c);
     }
 
     /// <summary>Part of a texture (source rows counted as raylib counts them) stretched over a screen rectangle.</summary>
     public static void Texture(Raylib_cs.Texture2D texture, Rectangle source, Rectangle destination, RlColor c)
     {
-        capture?.Texture(texture.Id, source, destination, c);
+        recorder?.Texture(texture.Id, [source.X, source.Y, source.Width, source.Height, destination.X, destination.Y, destination.Width, destination.Height], c);
         Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, c);
     }
 
     public static void BeginClip(int x, int y, int width, int height)
     {
-        capture?.Piece2D(Shape.Clip, default).Add(x, y, width, height);
+        recorder?.Piece(PaintShape.Clip, default, [x, y, width, height]);
         Rl.BeginScissorMode(x, y, width, height);
     }
 
     public static void EndClip()
     {
-        capture?.Piece2D(Shape.EndClip, default);
+        recorder?.Piece(PaintShape.EndClip, default, []);
         Rl.EndScissorMode();
     }
 
@@ -73,7 +76,7 @@ internal static class Paint
         if (radius < 0.5f) { Rect(r, c); return; }
         float roundness = Math.Min(1f, 2f * radius / shorter);
         int segments = Segments(radius) / 4;
-        capture?.Piece2D(Shape.RoundRect, c).Add(r.x, r.y, r.width, r.height, roundness, segments);
+        recorder?.Piece(PaintShape.RoundRect, c, [r.x, r.y, r.width, r.height, roundness, segments]);
         Rl.DrawRectangleRounded(ToRl(r), roundness, segments, c);
     }
 
@@ -84,7 +87,7 @@ internal static class Paint
         float shorter = MathF.Min(r.width, r.height);
         float roundness = radius < 0.5f ? 0f : Math.Min(1f, 2f * radius / shorter);
         int segments = Math.Max(1, Segments(radius) / 4);
-        capture?.Piece2D(Shape.RoundRectLines, c).Add(r.x, r.y, r.width, r.height, roundness, segments, thickness);
+        recorder?.Piece(PaintShape.RoundRectLines, c, [r.x, r.y, r.width, r.height, roundness, segments, thickness]);
         Rl.DrawRectangleRoundedLinesEx(ToRl(r), roundness, segments, thickness, c);
     }
 
@@ -94,7 +97,7 @@ internal static class Paint
     {
         if (rx <= 0f || ry <= 0f || c.A == 0) return;
         int n = Segments(MathF.Max(rx, ry));
-        capture?.Piece2D(Shape.Ellipse, c).Add(centre.X, centre.Y, rx, ry, n);
+        recorder?.Piece(PaintShape.Ellipse, c, [centre.X, centre.Y, rx, ry, n]);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = centre + new Vector2(rx, 0f);
@@ -113,7 +116,7 @@ internal static class Paint
     {
         if (outer <= 0f || toDeg <= fromDeg || c.A == 0) return;
         int n = Math.Max(2, (int)MathF.Ceiling(Segments(outer) * (toDeg - fromDeg) / 360f));
-        capture?.Piece2D(Shape.Ring, c).Add(centre.X, centre.Y, inner, outer, fromDeg, toDeg, n);
+        recorder?.Piece(PaintShape.Ring, c, [centre.X, centre.Y, inner, outer, fromDeg, toDeg, n]);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 dir0 = Dir(fromDeg);
@@ -137,15 +140,16 @@ internal static class Paint
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = centre + Dir(fromDeg) * r;
-        Rendering.FrameCapture.Piece? fan = capture?.Piece2D(Shape.Fan, c).Add(centre.X, centre.Y, prev.X, prev.Y);
+        List<float>? fan = FanFrom(centre, prev);
         for (int i = 1; i <= n; i++)
         {
             Vector2 p = centre + Dir(fromDeg + (toDeg - fromDeg) * i / n) * r;
-            fan?.Add(p.X, p.Y);
+            AddPoint(fan, p);
             Tri(centre, prev, p);
             prev = p;
         }
         Rlgl.End();
+        TellFan(fan, c);
     }
 
     /// <summary>
@@ -161,19 +165,20 @@ internal static class Paint
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = m + Edge(hw, hh, radius, fromDeg);
-        Rendering.FrameCapture.Piece? fan = capture?.Piece2D(Shape.Fan, c).Add(m.X, m.Y, prev.X, prev.Y);
+        List<float>? fan = FanFrom(m, prev);
         // Samples at every multiple of 3° in between, which include the corners' 45° marks.
         float a = MathF.Floor(fromDeg / 3f) * 3f + 3f;
         for (; ; a += 3f)
         {
             float at = MathF.Min(a, toDeg);
             Vector2 p = m + Edge(hw, hh, radius, at);
-            fan?.Add(p.X, p.Y);
+            AddPoint(fan, p);
             Tri(m, prev, p);
             prev = p;
             if (at >= toDeg) break;
         }
         Rlgl.End();
+        TellFan(fan, c);
     }
 
     /// <summary>Where a ray from the centre at that square-space angle leaves the rounded rectangle, relative to the centre.</summary>
@@ -199,7 +204,7 @@ internal static class Paint
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
         if (color.A == 0) return;
-        capture?.Piece2D(Shape.Triangle, color).Add(a.X, a.Y, b.X, b.Y, c.X, c.Y);
+        recorder?.Piece(PaintShape.Triangle, color, [a.X, a.Y, b.X, b.Y, c.X, c.Y]);
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Tri(a, b, c);
@@ -210,11 +215,11 @@ internal static class Paint
     public static void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, RlColor c)
     {
         if (outline.Length < 2 || c.A == 0) return;
-        if (capture is not null)
+        if (FanFrom(centre, outline[0]) is { } fan)
         {
-            Rendering.FrameCapture.Piece fan = capture.Piece2D(Shape.Fan, c).Add(centre.X, centre.Y);
-            foreach (Vector2 p in outline) fan.Add(p.X, p.Y);
-            fan.Add(outline[0].X, outline[0].Y);
+            for (int i = 1; i < outline.Length; i++) AddPoint(fan, outline[i]);
+            AddPoint(fan, outline[0]);
+            TellFan(fan, c);
         }
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -231,7 +236,7 @@ internal static class Paint
         if (len > 1e-4f)
         {
             Vector2 n = new Vector2(-d.Y, d.X) / len * (thickness * 0.5f);
-            capture?.Piece2D(Shape.Line, c).Add(a.X, a.Y, b.X, b.Y, thickness);
+            recorder?.Piece(PaintShape.Line, c, [a.X, a.Y, b.X, b.Y, thickness]);
             Rlgl.Begin(Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Tri(a + n, b + n, b - n);
@@ -240,6 +245,28 @@ internal static class Paint
         }
         Circle(a, thickness * 0.5f, c);
         Circle(b, thickness * 0.5f, c);
+    }
+
+    /// <summary>A fan's centre and first point, gathered for the recorder while one listens; null when none does.</summary>
+    private static List<float>? FanFrom(Vector2 centre, Vector2 first)
+    {
+        if (recorder is null) return null;
+        fanPoints.Clear();
+        AddPoint(fanPoints, centre);
+        AddPoint(fanPoints, first);
+        return fanPoints;
+    }
+
+    private static void AddPoint(List<float>? fan, Vector2 p)
+    {
+        if (fan is null) return;
+        fan.Add(p.X);
+        fan.Add(p.Y);
+    }
+
+    private static void TellFan(List<float>? fan, RlColor c)
+    {
+        if (fan is not null) recorder?.Piece(PaintShape.Fan, c, CollectionsMarshal.AsSpan(fan));
     }
 
     public static Vector2 Dir(float degrees)

@@ -5,6 +5,8 @@ public static class Application
 {
     public static string identifier => World.Current.options.identifier;
     public static bool isMobilePlatform => World.Current.options.mobile;
+    /// <summary>True in a run that draws nothing (headless): what only a picture needs need not be made.</summary>
+    public static bool isBatchMode => World.Current.backend is HeadlessBackend;
     public static bool isPlaying => World.CurrentOrNull is not null;
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>

@@ -8,6 +8,7 @@ public sealed class Texture2D : Texture
 {
     private readonly Action<Texture2D>? painter;
     private byte[]? rgba;
+    private Task<byte[]>? ahead;
 
     public Texture2D(int width, int height)
     {
@@ -32,6 +33,24 @@ public sealed class Texture2D : Texture
     /// costs its memory once, not twice); whoever reads them later has them painted again.
     /// </summary>
     public bool releasePixelsOnUpload;
+
+    /// <summary>
+    /// For a painted texture whose pixels nobody holds: paints them on a worker now (into a texture of its own, which the
+    /// painter cannot tell from this one), so the frame that first wants them (its upload) does not wait the painting out;
+    /// a reader sooner waits for the worker.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (painter is null || rgba is not null || ahead is not null) return;
+        Action<Texture2D> paint = painter;
+        int w = width, h = height;
+        ahead = Task.Run(() =>
+        {
+            var canvas = new Texture2D(w, h);
+            paint(canvas);
+            return canvas.rgba!;
+        });
+    }
 
     /// <summary>Bumped by <see cref="Apply"/> so backends re-upload.</summary>
     public int version { get; private set; }
@@ -67,6 +86,11 @@ public sealed class Texture2D : Texture
     private byte[] Pixels()
     {
         if (rgba is not null) return rgba;
+        if (ahead is { } painting)
+        {
+            ahead = null;
+            return rgba = painting.Result;
+        }
         rgba = new byte[width * height * 4];
         painter!(this);
         return rgba;

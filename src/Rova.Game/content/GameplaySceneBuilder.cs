@@ -27,12 +27,9 @@ internal static class GameplaySceneBuilder
         Transform rig = CameraRig();
         (Transform miniMapRig, RenderTexture miniMap) = MiniMap();
 
-        GameObject hitSparks = Props.HitSparks(), explosion = Props.Explosion();
-        ShopItem[] garageCars = CarCatalogue.Garage(hitSparks, explosion, Props.Bullet(hitSparks));
-        // The fire state's shot: faster than any car (the fastest police car tops 17).
-        GameObject fireBullet = PowerUps.Bullet("FireBullet", new Color(1f, 0.9f, 0.5f), PowerUps.FireOrange, 45f, 0.9f, PowerUps.BulletSpark());
-        List<RovaCar> police = CarCatalogue.PoliceCars(hitSparks, explosion);
-        GameObject dust = Props.Dust();
+        // Made on the splash, or now if it has not finished, and kept for the restarts to come.
+        GameplayTemplates templates = GameplayTemplates.Of(World.Current).MakeAll();
+        ShopItem[] garageCars = templates.garageCars;
 
         var hub = new GameObject(ScenePaths.Gameplay.GameController) { tag = "GameController" };
         var voice = hub.AddComponent<AudioSource>();
@@ -52,54 +49,15 @@ internal static class GameplaySceneBuilder
         controller.groundTextureSpeed = -1f / Art.GroundTileSize;
         controller.readyGoEffect = GameplayScreens.ReadyGo();
         controller.soundGameOver = Sounds.GameOver;
-        controller.bullet = fireBullet;
+        controller.bullet = templates.fireBullet;
         controller.valueTargetScore.AddRange(RewardTargets);
         controller.valGiftCars.AddRange(GiftCars);
 
-        spawner.spawnGroups =
-        [
-            new SpawnGroup
-            {
-                spawnObjects = [police[0].gameObject, police[0].gameObject, police[1].gameObject, police[0].gameObject, police[2].gameObject, police[1].gameObject],
-                spawnRate = 5f,
-                spawnObjectDistance = new Vector2(28f, 38f),
-            },
-            new SpawnGroup
-            {
-                spawnObjects = Props.Obstacles(dust).ToArray(),
-                spawnRate = 0.8f,
-                spawnObjectDistance = new Vector2(22f, 45f),
-            },
-            new SpawnGroup
-            {
-                spawnObjects = [Props.Coin(Props.CoinSparkle())],
-                spawnRate = 1.5f,
-                spawnObjectDistance = new Vector2(10f, 26f),
-            },
-            new SpawnGroup
-            {
-                spawnObjects = [Props.HealthKit(Props.HealSparkle())],
-                spawnRate = 12f,
-                spawnRateCount = 12f,
-                spawnObjectDistance = new Vector2(14f, 30f),
-            },
-            // One power-up every few seconds, near enough to steer for; the first a few seconds in.
-            new SpawnGroup
-            {
-                spawnObjects = PowerUps.SpawnOrder(),
-                spawnRate = 4f,
-                spawnRateCount = 3f,
-                spawnObjectDistance = new Vector2(12f, 26f),
-            },
-        ];
+        spawner.spawnGroups = SpawnGroups(templates);
 
         // A chase keeps about 130 colliders out (a prop lasts a minute), more with a crowd of police: room
         // for them from the start, so the first minute of a run does not grow the contact grid step by step.
         Physics.Reserve(256);
-
-        // The police cars, the props and the pickups come from pools made here (whoever keeps a police car, a trap
-        // holding one, keeps its instance id with it); shields and traps are new copies.
-        foreach (SpawnGroup group in spawner.spawnGroups) PreparePools(group);
 
         GameObject fade = Transitions.FadeOut();
         RovaShop? garage = null;
@@ -126,12 +84,55 @@ internal static class GameplaySceneBuilder
     }
 
     /// <summary>
+    /// The spawn groups that make a run, fresh (their counters are a run's), placing the templates' police cars, obstacles,
+    /// coins, health kits and power-ups. The police cars, the props and the pickups come from pools the templates make
+    /// (<see cref="PreparePools"/>; whoever keeps a police car, a trap holding one, keeps its instance id with it); shields
+    /// and traps are new copies.
+    /// </summary>
+    internal static SpawnGroup[] SpawnGroups(GameplayTemplates t) =>
+    [
+        new SpawnGroup
+        {
+            spawnObjects = [t.police[0].gameObject, t.police[0].gameObject, t.police[1].gameObject, t.police[0].gameObject, t.police[2].gameObject, t.police[1].gameObject],
+            spawnRate = 5f,
+            spawnObjectDistance = new Vector2(28f, 38f),
+        },
+        new SpawnGroup
+        {
+            spawnObjects = t.obstacles,
+            spawnRate = 0.8f,
+            spawnObjectDistance = new Vector2(22f, 45f),
+        },
+        new SpawnGroup
+        {
+            spawnObjects = t.coins,
+            spawnRate = 1.5f,
+            spawnObjectDistance = new Vector2(10f, 26f),
+        },
+        new SpawnGroup
+        {
+            spawnObjects = t.healthKits,
+            spawnRate = 12f,
+            spawnRateCount = 12f,
+            spawnObjectDistance = new Vector2(14f, 30f),
+        },
+        // One power-up every few seconds, near enough to steer for; the first a few seconds in.
+        new SpawnGroup
+        {
+            spawnObjects = t.powerUps,
+            spawnRate = 4f,
+            spawnRateCount = 3f,
+            spawnObjectDistance = new Vector2(12f, 26f),
+        },
+    ];
+
+    /// <summary>
     /// A pool for each of a group's templates that is a police car, a prop or a pickup (a power-up only of a kind used up
     /// on contact), with as many copies as can be out at once: a prop lasts <see cref="Props.PropLifetime"/> (a police car
     /// seldom outlives one), and the group places its templates in turn, one every spawnRate seconds. So a long chase
     /// makes no copy of them.
     /// </summary>
-    private static void PreparePools(SpawnGroup group)
+    internal static void PreparePools(SpawnGroup group)
     {
         GameObject?[] slots = group.spawnObjects;
         int perSlot = (int)MathF.Ceiling(Props.PropLifetime / (group.spawnRate * slots.Length)) + 1;

@@ -5,7 +5,8 @@ namespace Rova.Game.Content;
 
 /// <summary>
 /// Loaded at every launch: seeds first-run preferences, starts the ad layer (whose facade moves on to
-/// the gameplay scene 3 s later and then stays) and shows the splash with its loading bar.
+/// the gameplay scene 3 s later and then stays) and shows the splash with its loading bar, meanwhile making
+/// the gameplay scene's templates.
 /// </summary>
 internal static class StartupSceneBuilder
 {
@@ -32,5 +33,7 @@ internal static class StartupSceneBuilder
         fill.fillAmount = 0f;
         SplashProgress progress = splash.AddComponent<SplashProgress>();
         progress.bar = fill;
+        // While the bar fills, the gameplay scene's templates are made, a part a frame.
+        splash.AddComponent<ContentPreload>();
     }
 }

@@ -175,6 +175,17 @@ public sealed class RecordReplayTests
         Assert.Equal(1_000_000, recording.Steps().Count());
     }
 
+    // A consent file of a gigabyte (sparse) is not one the game wrote: the recording starts without it, as the game does.
+    [Fact]
+    public void AHugeConsentFileIsNotRecorded()
+    {
+        using var dir = new TempDir();
+        using (var huge = new FileStream(dir.File("prefs.db.consent"), FileMode.CreateNew)) huge.SetLength(1_100_000_000);
+        var r = AppProcess.Run(["--headless", "--frames", "10", "--prefs", dir.File("prefs.db"), "--record", dir.File("run.rec")]);
+        Assert.True(r.exitCode == 0, r.stderr);
+        Assert.DoesNotContain(" consentfile ", File.ReadAllText(dir.File("run.rec")), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--seed", "3")]
     [InlineData("--prefs", ":memory:")]

@@ -180,4 +180,38 @@ public sealed class GameContentTests
         FadesInto(host, "StartMenu");
         Assert.Equal(1f, Time.timeScale);
     }
+
+    /// <summary>
+    /// The splash makes the gameplay scene's templates while its bar fills, so the switch builds only the scene's own objects;
+    /// a restart finds the same templates, their pools as the last run left them.
+    /// </summary>
+    [Fact]
+    public void TheSplashMakesTheGameplayTemplatesAndARestartKeepsThemWithTheirPools()
+    {
+        using var host = Hosts.Fresh();
+        GameContent.Register();
+        host.LoadScene(0);
+        host.RunGameTime(2.9);
+        Assert.Equal("Startup", SceneManager.GetActiveScene().name);
+        GameplayTemplates templates = GameplayTemplates.Of(host.world);
+        Assert.True(templates.Complete, "the splash left templates for the switch to make");
+
+        host.RunGameTime(0.2);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        host.Step();
+        RovaSpawnAroundObject spawner = RovaGameController.instance!.GetComponent<RovaSpawnAroundObject>()!;
+        GameObject patrol = spawner.spawnGroups[0].spawnObjects[0]!;
+        Assert.Same(templates.police[0].gameObject, patrol);
+        GameObject copy = Pool.Get(patrol, new Vector3(0f, 0f, 300f), Quaternion.Identity);
+        host.Step();
+
+        RovaGameController.instance.Restart();
+        host.Step(2);
+        RovaSpawnAroundObject again = RovaGameController.instance!.GetComponent<RovaSpawnAroundObject>()!;
+        Assert.NotSame(spawner, again);
+        Assert.Same(patrol, again.spawnGroups[0].spawnObjects[0]);
+        Assert.Equal(0f, again.spawnGroups[0].spawnRateCount);
+        // The police car of the last run went back to the pool with the old scene, and comes out again.
+        Assert.Same(copy, Pool.Get(patrol, new Vector3(0f, 0f, 300f), Quaternion.Identity));
+    }
 }
