@@ -48,6 +48,8 @@ public static class Targets
         ["game_frame_ms_window"] = Target.AtMost(8),
         ["game_frame_ms_window_p99"] = Target.AtMost(12),
         ["window_max_frame_ms"] = Target.AtMost(50),
+        // A still screen rests: the pause panel costs at most 0.3 of a chase's CPU.
+        ["window_pause_cpu_ratio"] = Target.AtMost(0.3),
         ["launch_to_first_frame_ms"] = Target.AtMost(500),
         ["launch_to_first_frame_ratio"] = Target.AtMost(1.7),
         ["replay_match"] = Target.AtLeast(1),

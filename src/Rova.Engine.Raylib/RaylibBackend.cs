@@ -39,10 +39,22 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         if (readDevices) input.Read(world.input);
     }
 
+    /// <summary>When a still screen is drawn (see <see cref="FrameRest"/>); its pace is set by the window.</summary>
+    public readonly FrameRest rest = new();
+    private readonly System.Diagnostics.Stopwatch paceClock = System.Diagnostics.Stopwatch.StartNew();
+    private double lastFrameEnd;
+
     public void Render(World world)
     {
         audio?.Update(world);
         NoticeSaveProblem(world);
+        bool mustDraw = screenshots.Count > 0 || captureNext is not null || scene.recorder is not null || overlay.visible || notice.Text.Length > 0;
+        if (rest.Resting(world, mustDraw))
+        {
+            rest.Wait(lastFrameEnd, paceClock.Elapsed.TotalSeconds);
+            lastFrameEnd = paceClock.Elapsed.TotalSeconds;
+            return;
+        }
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
         scene.Draw(world, w, h);
@@ -60,6 +72,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         notice.Draw(w, h, frameSeconds);
         if (Requested(inFolder: false) || captureNext is not null) Capture(world, inFolder: false);
         RL.EndDrawing();
+        lastFrameEnd = paceClock.Elapsed.TotalSeconds;
         // raylib's own F12 capture also fires, into our private folder; ours went to the screenshots folder.
         while (NativeLog.TryTakeBuiltInScreenshot(out string path)) BuiltInCapture.Discard(path);
     }

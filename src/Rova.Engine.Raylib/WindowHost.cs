@@ -136,6 +136,8 @@ public sealed class WindowHost : IDisposable
         backend.audio = new AudioPlayer(w, window.audio);
         backend.deviceClockFromFrames = window.deviceClockFromFrames;
         backend.readDevices = !window.driven;
+        // A still screen rests at the window's pace; an uncapped window (a benchmark) draws every frame.
+        backend.rest.pace = cap > 0 && !window.driven ? 1.0 / cap : 0;
         backend.replaying = window.driven;
         host.FitDisplay(RL.GetScreenWidth(), RL.GetScreenHeight());
         // A replay's world keeps the recorded screen, whatever the window could be given; its picture is drawn to fit.

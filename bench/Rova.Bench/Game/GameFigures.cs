@@ -53,6 +53,7 @@ public static class GameFigures
             yield return new Figure("launch_to_first_frame_ratio", game / minimal, "x");
             yield return new Figure("headless_cli_speed_60s", HeadlessMinute(), "x");
             foreach (Figure f in WindowSession(dir)) yield return f;
+            foreach (Figure f in IdleScreens(dir)) yield return f;
             yield return new Figure("replay_match", ReplayMatches(dir) ? 1 : 0, "");
         }
         finally
@@ -232,6 +233,51 @@ public static class GameFigures
             new Figure("window_max_frame_at_s", Number("longest_at_s"), "s"),
             new Figure("window_alloc_mean_bytes", Number("chase_bytes") / Number("chase_frames"), "bytes"),
             new Figure("window_scene_load_alloc_mb", Number("load_bytes_max") / (1 << 20), "MB"),
+        ];
+    }
+
+    /// <summary>
+    /// What a still screen costs: the published game in a window, driven by a script, its whole process's CPU over a few
+    /// seconds each of the menu left alone, a chase and the pause panel, given as cores used; the menu's and the pause
+    /// panel's as ratios of the chase's.
+    /// </summary>
+    private static IEnumerable<Figure> IdleScreens(string dir)
+    {
+        string script = Path.Combine(dir, "idle.txt");
+        File.WriteAllLines(script,
+        [
+            "1 consent accept",
+            "5 click DailyReward/Base/page/panel/Card/Close",
+            "10.5 click MenuCanvas/Play",
+            "11 click Garage/Base/Actions/BuyPanel/Select",
+            "11.5 click HelpPanel/Close",
+            "17.5 key down Escape",
+            "17.6 key up Escape",
+            "23 quit",
+        ]);
+        var clock = Stopwatch.StartNew();
+        using Process p = Start(Game, "--prefs", ":memory:", "--script", script);
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        double Cores(double from, double to)
+        {
+            while (clock.Elapsed.TotalSeconds < from) Thread.Sleep(20);
+            p.Refresh();
+            double cpu0 = p.TotalProcessorTime.TotalSeconds, wall0 = clock.Elapsed.TotalSeconds;
+            while (clock.Elapsed.TotalSeconds < to) Thread.Sleep(20);
+            p.Refresh();
+            return (p.TotalProcessorTime.TotalSeconds - cpu0) / (clock.Elapsed.TotalSeconds - wall0);
+        }
+        double menu = Cores(7, 10), chase = Cores(14, 17), pause = Cores(19, 22);
+        p.WaitForExit();
+        _ = output.Result;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the idle screens' run failed (exit {p.ExitCode})");
+        return
+        [
+            new Figure("window_chase_cores", chase, "cores"),
+            new Figure("window_menu_cores", menu, "cores"),
+            new Figure("window_pause_cores", pause, "cores"),
+            new Figure("window_menu_cpu_ratio", menu / chase, "x"),
+            new Figure("window_pause_cpu_ratio", pause / chase, "x"),
         ];
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -95,6 +96,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
 
+    private Raylib_cs.RenderTexture2D stillTexture;
+    private long stillKey, lastStillKey;
+    private bool stillShown;
+
     /// <summary>Told what each frame draws while it is set (the bench writes frames down with one); the game sets none.</summary>
     internal IDrawRecorder? recorder;
 
@@ -150,6 +155,90 @@ internal sealed class SceneRenderer : IDisposable
         SortCameras(world);
         overridden = viewOverride is null ? null : Camera.main;
 
+        // While scaled time stands still the world is mostly still too (the pause panel, a form over the game): once it has
+        // not changed for a frame, its picture is drawn into a texture the window's size and shown from there until
+        // something in it changes. What moves with time standing still (a turntable on real time) is drawn as ever.
+        bool still = world.time.deltaTime == 0f && recorder is null && viewOverride is null && order.Count > 0;
+        long key = still ? StillKey(world, screenWidth, screenHeight) : 0;
+        bool unchanged = still && key == lastStillKey;
+        lastStillKey = key;
+        if (!unchanged) stillShown = false;
+        else
+        {
+            if (!stillShown || key != stillKey)
+            {
+                if (stillTexture.Id == 0 || stillTexture.Texture.Width != screenWidth || stillTexture.Texture.Height != screenHeight)
+                {
+                    if (stillTexture.Id != 0) RL.UnloadRenderTexture(stillTexture);
+                    stillTexture = RL.LoadRenderTexture(screenWidth, screenHeight);
+                }
+                DrawTargetCameras(world);
+                RL.BeginTextureMode(stillTexture);
+                DrawScreenCameras(world, screenWidth, screenHeight);
+                RL.EndTextureMode();
+                stillKey = key;
+                stillShown = true;
+            }
+            RL.DrawTexturePro(stillTexture.Texture, new Raylib_cs.Rectangle(0, 0, screenWidth, -screenHeight), new Raylib_cs.Rectangle(0, 0, screenWidth, screenHeight),
+                Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Sweep();
+            return;
+        }
+        DrawTargetCameras(world);
+        DrawScreenCameras(world, screenWidth, screenHeight);
+        Sweep();
+    }
+
+    private void Sweep()
+    {
+        if ((frame & 511) == 0 && meshes.Sweep()) ForgetReleased();
+        if ((frame & 63) == 0) textures.Sweep();
+    }
+
+    /// <summary>
+    /// What a still picture shows, in one number: the window's size, the cameras, and every drawable's place, look and
+    /// showing; a change of any means the picture must be drawn again. Places are read as they are, not by their change
+    /// counts: a script that sets a place every frame (a bar turned to the camera) moves nothing.
+    /// </summary>
+    private long StillKey(World world, int width, int height)
+    {
+        long h = width * 31L + height;
+        for (int i = 0; i < order.Count; i++) h = Mix(h, order[i].transform.localToWorldMatrix);
+        List<MeshRenderer> renderers = world.members.meshRenderers;
+        h = Mix(h, renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            h = Mix(h, r.transform.localToWorldMatrix);
+            h = Mix(h, r.enabled && !r.destroyed && r.gameObject.activeInHierarchy ? 1 : 0);
+            if (r.sharedMaterial is { } m)
+            {
+                h = Mix(h, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m));
+                h = Mix(h, m.color.GetHashCode());
+                h = Mix(h, m.emission.GetHashCode());
+            }
+        }
+        List<ParticleSystem> systems = world.members.particleSystems;
+        for (int i = 0; i < systems.Count; i++) h = Mix(h, systems[i].particleCount);
+        List<SpriteRenderer> sprites = world.members.spriteRenderers;
+        for (int i = 0; i < sprites.Count; i++) h = Mix(Mix(h, sprites[i].transform.localToWorldMatrix), sprites[i].enabled ? 1 : 0);
+        List<TextMesh> labels = world.members.textMeshes;
+        for (int i = 0; i < labels.Count; i++) h = Mix(Mix(h, labels[i].transform.localToWorldMatrix), labels[i].text?.GetHashCode() ?? 0);
+        return h;
+    }
+
+    private static long Mix(long h, long v) => (h ^ v) * 0x100000001b3L;
+
+    private static long Mix(long h, in Matrix4x4 m)
+    {
+        foreach (float f in MemoryMarshal.CreateReadOnlySpan(in m.M11, 16)) h = Mix(h, BitConverter.SingleToInt32Bits(f));
+        return h;
+    }
+
+    /// <summary>The cameras that draw into a texture (the minimap), each as often as it asks.</summary>
+    private void DrawTargetCameras(World world)
+    {
         for (int i = 0; i < order.Count; i++)
         {
             Camera c = order[i];
@@ -164,7 +253,11 @@ internal sealed class SceneRenderer : IDisposable
             DrawView(world, c, rt.width, rt.height, target.Texture.Id, c.renderInterval);
             RL.EndTextureMode();
         }
+    }
 
+    /// <summary>The cameras that draw into the window, lowest depth first, the later ones over the earlier.</summary>
+    private void DrawScreenCameras(World world, int screenWidth, int screenHeight)
+    {
         bool cleared = false;
         for (int i = 0; i < order.Count; i++)
         {
@@ -180,9 +273,6 @@ internal sealed class SceneRenderer : IDisposable
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             NoCameraNotice(screenWidth, screenHeight);
         }
-
-        if ((frame & 511) == 0 && meshes.Sweep()) ForgetReleased();
-        if ((frame & 63) == 0) textures.Sweep();
     }
 
     /// <summary>
@@ -691,6 +781,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (stillTexture.Id != 0) RL.UnloadRenderTexture(stillTexture);
         stream.Dispose();
         shapes.Dispose();
         meshes.Dispose();
