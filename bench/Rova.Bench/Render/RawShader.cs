@@ -168,6 +168,9 @@ internal sealed unsafe class RawShader : IDisposable
         Raylib.SetShaderValue(shader, fog, new Vector3(start, end, end > 0f ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The fog's colour alone (black for light added onto the picture).</summary>
+    public void FogColor(Vector3 color) => Raylib.SetShaderValue(shader, fogColor, color, ShaderUniformDataType.Vec3);
+
     /// <summary>The tiled variant's map width and height and atlas cells a side.</summary>
     public void Tiles(Vector3 mapAndCells) => Raylib.SetShaderValue(shader, tiles, mapAndCells, ShaderUniformDataType.Vec3);
 

@@ -14,7 +14,7 @@ namespace Rova.Bench.Window;
 /// </summary>
 internal sealed class FrameRecorder : IDrawRecorder
 {
-    public const string Magic = "ROVACAP8";
+    public const string Magic = "ROVACAP9";
 
     /// <summary>One 2D piece; its numbers are the painter's.</summary>
     public sealed class PieceRecord
@@ -48,6 +48,7 @@ internal sealed class FrameRecorder : IDrawRecorder
         /// <summary>A tiled surface's map (a texture index), and its width, height and atlas cells a side.</summary>
         public int tileMap = -1;
         public Vector3 tiles;
+        public bool additive;
         public InstanceData[] instances = [];
     }
 
@@ -81,14 +82,14 @@ internal sealed class FrameRecorder : IDrawRecorder
     }
 
     public void Draw(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, bool flat, ReadOnlySpan<InstanceData> instances,
-        uint tileMap, Vector3 tiles)
+        uint tileMap, Vector3 tiles, bool additive = false)
     {
         int m = meshes.IndexOf(mesh);
         if (m < 0) { m = meshes.Count; meshes.Add(mesh); }
         Current.passes[^1].draws.Add(new DrawRecord
         {
             mesh = m, texture = TextureIndex(texture), cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
-            tileMap = tileMap == 0 ? -1 : TextureIndex(tileMap), tiles = tiles, instances = instances.ToArray(),
+            tileMap = tileMap == 0 ? -1 : TextureIndex(tileMap), tiles = tiles, additive = additive, instances = instances.ToArray(),
         });
     }
 
@@ -188,6 +189,7 @@ internal sealed class FrameRecorder : IDrawRecorder
             w.Write(d.mesh); w.Write(d.texture); w.Write(d.cullFront); w.Write(d.cull); w.Write(d.blend); w.Write(d.depthWrite); w.Write(d.flat);
             w.Write(d.tileMap);
             if (d.tileMap >= 0) Write(w, d.tiles);
+            w.Write(d.additive);
             w.Write(d.instances.Length);
             w.Write(MemoryMarshal.AsBytes(d.instances.AsSpan()));
         }

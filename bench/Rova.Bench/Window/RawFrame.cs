@@ -47,6 +47,7 @@ internal static unsafe class RawFrame
         public bool cullFront, cull, blend, depthWrite, flat;
         public int tileMap = -1;
         public Vector3 tiles;
+        public bool additive;
         public Vector4 uv;
         public Matrix4x4[] transforms = [];
     }
@@ -90,7 +91,7 @@ internal static unsafe class RawFrame
         public Replay(string path)
         {
             using var r = new BinaryReader(File.OpenRead(path));
-            if (r.ReadString() != "ROVACAP8") throw new InvalidDataException("not a frame capture");
+            if (r.ReadString() != "ROVACAP9") throw new InvalidDataException("not a frame capture");
             drawn = new Drawn[r.ReadInt32()];
             if (drawn.Length == 0) throw new InvalidDataException("no frame was written down");
             for (int f = 0; f < drawn.Length; f++)
@@ -353,7 +354,18 @@ internal static unsafe class RawFrame
             if (g.depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = g.texture >= 0 ? textures[g.texture] : White();
             shader.Surface(g.uv);
+            if (g.additive)
+            {
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                if (p.fog) shader.FogColor(Vector3.Zero);
+            }
             fixed (Matrix4x4* t = g.transforms) Raylib.DrawMeshInstanced(meshes[g.mesh], material, t, g.transforms.Length);
+            if (g.additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                if (p.fog) shader.FogColor(p.fogColor);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -380,6 +392,7 @@ internal static unsafe class RawFrame
             bool cullFront = r.ReadBoolean(), cull = r.ReadBoolean(), blend = r.ReadBoolean(), depthWrite = r.ReadBoolean(), flat = r.ReadBoolean();
             int tileMap = r.ReadInt32();
             Vector3 tiles = tileMap >= 0 ? ReadVector3(r) : default;
+            bool additive = r.ReadBoolean();
             int n = r.ReadInt32();
             // Model (64 bytes), colour, emission and uv transform (16 each), as the game's instance data lays them out. A draw's
             // instances of every colour and glow are one call; only a texture transform, which is the shader's, splits one.
@@ -401,7 +414,7 @@ internal static unsafe class RawFrame
                 p.groups.Add(new Group
                 {
                     mesh = mesh, texture = texture, cullFront = cullFront, cull = cull, blend = blend, depthWrite = depthWrite, flat = flat,
-                    tileMap = tileMap, tiles = tiles, uv = uv, transforms = groups[uv].ToArray(),
+                    tileMap = tileMap, tiles = tiles, additive = additive, uv = uv, transforms = groups[uv].ToArray(),
                 });
             }
         }

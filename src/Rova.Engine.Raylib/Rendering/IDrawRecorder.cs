@@ -14,9 +14,12 @@ internal interface IDrawRecorder
     void Pass(uint target, int interval, int width, int height, Color clear, in CameraView view, Vector3 lightDirection, Vector3 lightColor,
         Vector3 ambient, bool fog, Vector3 fogColor, float fogStart, float fogEnd);
 
-    /// <summary>A draw of the current pass; a tiled surface gives its map's GL id and (width, height, cells), others 0.</summary>
+    /// <summary>
+    /// A draw of the current pass; a tiled surface gives its map's GL id and (width, height, cells), others 0; an additive one
+    /// (lamp-lit ground) is added onto the picture, with the fog toward black.
+    /// </summary>
     void Draw(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, bool flat, ReadOnlySpan<InstanceData> instances,
-        uint tileMap, Vector3 tiles);
+        uint tileMap, Vector3 tiles, bool additive = false);
 
     /// <summary>A 2D piece with the numbers its kind takes.</summary>
     void Piece(PaintShape shape, Raylib_cs.Color color, ReadOnlySpan<float> numbers);

@@ -159,6 +159,9 @@ internal sealed class LitShader : IDisposable
         tiles = RL.GetShaderLocation(shader, "uTiles");
     }
 
+    /// <summary>Fog toward another colour; black for light added onto what is drawn, so distance dims it. The shader must be enabled.</summary>
+    public void SetFogColor(Vector3 color) => SetVec3(fogColor, color);
+
     /// <summary>The tiled variant's map (bound on texture unit 1) and sizes; the shader must be enabled.</summary>
     public unsafe void SetTiles(int mapWidth, int mapHeight, int cells)
     {

@@ -64,6 +64,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader shader, flatShader, tiledShader;
     private LitShader current;
     private readonly TiledSurfaces tiled = new();
+    private readonly GroundShadows groundShadows = new();
+    private readonly GroundGlows glows = new();
+    private readonly Mesh groundQuad = MeshFactory.Plane();
+    private bool castShadows;
+    private float shadowStrength, lampGlow;
     public readonly TextureCache textures = new();
     private readonly MeshCache meshes = new();
     private readonly InstanceStream stream = new();
@@ -336,6 +341,8 @@ internal sealed class SceneRenderer : IDisposable
         fogColor = new Vector3(settings.fogColor.r, settings.fogColor.g, settings.fogColor.b);
         fogStart = settings.fogStartDistance;
         fogEnd = settings.fogEndDistance;
+        shadowStrength = Math.Clamp(settings.shadowStrength, 0f, 1f);
+        lampGlow = Math.Max(0f, settings.lampGlow);
     }
 
     private void SortCameras(World world)
@@ -374,6 +381,12 @@ internal sealed class SceneRenderer : IDisposable
         recorder?.Pass(target, Math.Max(1, interval), width, height, camera.backgroundColor, in view, lightDirection, lightColor, ambient,
             fog && !orthographic, fogColor, fogStart, fogEnd);
 
+        // Shadows and lamp-lit ground are for what the player looks at: the screen's perspective views.
+        bool screenView = target == 0 && !camera.orthographic;
+        glows.Clear();
+        glows.level = screenView ? lampGlow : 0f;
+        groundShadows.Clear();
+        castShadows = screenView && shadowStrength > 0f;
         CollectMeshes(world, in view, mask);
         runCount = 0;
         CollectParticles(world, in view, mask);
@@ -418,6 +431,8 @@ internal sealed class SceneRenderer : IDisposable
         active.Clear();
         if (tiled.Count > 0) DrawTiled(in view, fogOn);
         else if (anyFlat) Use(shader, in view, fogOn);
+        if (groundShadows.Count > 0) DrawGroundShadows();
+        if (glows.RunCount > 0) DrawGlows(fogOn);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -474,10 +489,58 @@ internal sealed class SceneRenderer : IDisposable
         Use(shader, in view, fogOn);
     }
 
+    /// <summary>The shadows' patches on the ground, darkening what is under them.</summary>
+    private void DrawGroundShadows()
+    {
+        GpuMesh? quad = meshes.Get(groundQuad);
+        uint texture = textures.Id(groundShadows.blob, out _);
+        if (quad is null || texture == 0) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        recorder?.Draw(groundQuad, texture, false, false, true, false, false, stream.Range(groundShadows.First, groundShadows.Count), 0, default);
+        Submit(quad, texture, groundShadows.First, groundShadows.Count);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>The lamp-lit patches of ground, added onto the picture; fog dims them toward black rather than toward its colour.</summary>
+    private void DrawGlows(bool fogOn)
+    {
+        GpuMesh? quad = meshes.Get(groundQuad);
+        if (quad is null) return;
+        Rlgl.EnableColorBlend();
+        SetBlendMode(Raylib_cs.BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (fogOn) shader.SetFogColor(Vector3.Zero);
+        for (int i = 0; i < glows.RunCount; i++)
+        {
+            GroundGlows.Run run = glows[i];
+            recorder?.Draw(groundQuad, run.texture, false, false, true, false, false, stream.Range(run.first, run.count), 0, default, additive: true);
+            Submit(quad, run.texture, run.first, run.count);
+        }
+        if (fogOn) shader.SetFogColor(fogColor);
+        SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>raylib's blend switch draws its own pending batch first, which leaves no program bound: ours is bound again, and its texture.</summary>
+    private void SetBlendMode(Raylib_cs.BlendMode mode)
+    {
+        Rlgl.SetBlendMode(mode);
+        Rlgl.EnableShader(current.shader.Id);
+        boundTexture = uint.MaxValue;
+    }
+
     private void Use(LitShader s, in CameraView view, bool fogOn)
     {
         Rlgl.EnableShader(s.shader.Id);
         s.SetFrame(in view.viewProjection, view.position, lightDirection, lightColor, ambient, fogOn, fogColor, fogStart, fogEnd);
+
         s.SetDistanceField(false);
         current = s;
         boundTexture = uint.MaxValue;
@@ -543,6 +606,8 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Vector3 center = slot.center;
+            // A lamp lights ground the camera may see when the renderer itself is just out of view.
+            if (glows.level > 0f && r.sharedMaterial?.lamps is { } lamps) glows.Add(lamps, slot.model, r.sharedMaterial, in view, textures);
             if (!view.frustum.Sees(center, slot.radius)) continue;
             ref readonly Matrix4x4 model = ref slot.model;
 
@@ -567,6 +632,7 @@ internal sealed class SceneRenderer : IDisposable
 
             if (map != 0)
             {
+                if (castShadows) groundShadows.Ground(in model);
                 // Lit as a flat surface is: a ground plane.
                 ref TiledSurfaces.Surface surface = ref tiled.Add();
                 surface.mesh = g;
@@ -600,6 +666,13 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // What glows (a flash, a lamp) casts no shadow.
+            if (castShadows)
+            {
+                if (g.flat) groundShadows.Ground(in model);
+                else if (!m.unlit) groundShadows.Add(mesh, in model);
+            }
+
             Batch? b = slot.batch;
             if (b is null || b.texture != texture)
             {
@@ -623,11 +696,22 @@ internal sealed class SceneRenderer : IDisposable
             for (int k = 0; k < b.count; k++) stream.Add() = b.data[k];
         }
         tiled.Stage(stream);
+        glows.Stage(stream);
+        if (castShadows) groundShadows.Stage(stream, lightDirection, shadowStrength * SunShare());
 
         Array.Sort(seeThroughKeys, seeThroughOrder, 0, seeThroughCount);
         seeThroughFirst = stream.Count;
         for (int k = 0; k < seeThroughCount; k++) stream.Add() = seeThrough[seeThroughOrder[k]].data;
     }
+
+    /// <summary>How much of a flat ground's light the sun gives (the rest is the sky's): what a shadow takes away.</summary>
+    private float SunShare()
+    {
+        float sun = Luminance(lightColor) * MathF.Max(0f, -lightDirection.Y), sky = Luminance(ambient) * 1.08f;
+        return sun + sky > 1e-4f ? sun / (sun + sky) : 0f;
+    }
+
+    private static float Luminance(Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
 
     /// <summary>Whether a drawable's object is shown and on a layer the camera sees.</summary>
     private static bool Shown(GameObject go, int mask) => go.activeInHierarchy && (mask & (1 << go.layer)) != 0;

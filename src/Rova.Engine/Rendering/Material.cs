@@ -32,6 +32,8 @@ public sealed class Material
     /// </summary>
     public Texture2D? tileMap;
     public int tileCells = 1;
+    /// <summary>The ground its renderers' lamps light (see <see cref="Lamp"/>); shared by the looks made from this one.</summary>
+    public Lamp[]? lamps;
 
     public Material(Color color)
     {
@@ -50,6 +52,7 @@ public sealed class Material
         unlit = source.unlit;
         tileMap = source.tileMap;
         tileCells = source.tileCells;
+        lamps = source.lamps;
     }
 
     public Color color

@@ -10,4 +10,13 @@ public static class RenderSettings
     public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
     public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+
+    /// <summary>
+    /// How much of the sun what stands on a flat ground (a ground plane) takes from the ground under it, 0 (no
+    /// shadows, the default) to 1; shadows fall near what a screen camera looks at.
+    /// </summary>
+    public static float shadowStrength { get => S.shadowStrength; set => S.shadowStrength = value; }
+
+    /// <summary>How brightly the materials' lamps (<see cref="Material.lamps"/>) light the ground: 0 (by day, the default) to 1 (at night).</summary>
+    public static float lampGlow { get => S.lampGlow; set => S.lampGlow = value; }
 }

@@ -8,4 +8,6 @@ internal sealed class RenderSettingsState
     public Color fogColor = new(0.7f, 0.78f, 0.86f);
     public float fogStartDistance = 60f;
     public float fogEndDistance = 160f;
+    public float shadowStrength;
+    public float lampGlow;
 }

@@ -19,6 +19,37 @@ internal static class Art
 
     private static Mesh? box, cylinder, cone, sphere, plane;
 
+    // Lamps' shapes on the ground, made once a process.
+    private static readonly Lazy<Texture2D> beam = new(() => Cookie("Beam", 32, 64, (u, v) =>
+    {
+        // Spreading from the lamps (v = 0) and fading with distance; brightest a little way out.
+        float halfWidth = 0.22f + 0.26f * v, across = MathF.Abs(u - 0.5f);
+        float side = Math.Clamp((halfWidth - across) / (0.45f * halfWidth), 0f, 1f);
+        float along = Math.Clamp(v / 0.08f, 0f, 1f) * MathF.Pow(1f - v, 1.4f);
+        return side * side * along;
+    }));
+    private static readonly Lazy<Texture2D> pool = new(() => Cookie("Pool", 48, 48, (u, v) =>
+    {
+        float r = MathF.Min(1f, 2f * MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)));
+        return (1f - r) * (1f - r);
+    }));
+
+    /// <summary>A headlight beam's light on the ground: along v away from the car, widening and fading.</summary>
+    public static Texture2D BeamCookie => beam.Value;
+
+    /// <summary>A lamp's round pool of light on the ground, brightest under it.</summary>
+    public static Texture2D PoolCookie => pool.Value;
+
+    private static Texture2D Cookie(string name, int width, int height, Func<float, float, float> light)
+    {
+        var t = new Texture2D(width, height) { name = name, repeat = false };
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, light((x + 0.5f) / width, (y + 0.5f) / height)));
+        t.Apply();
+        return t;
+    }
+
     public static Mesh Box => box ??= MeshFactory.Box();
     public static Mesh Cylinder => cylinder ??= MeshFactory.Cylinder(18);
     public static Mesh Cone => cone ??= MeshFactory.Cone(16);

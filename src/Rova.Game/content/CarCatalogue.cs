@@ -124,7 +124,9 @@ internal static class CarCatalogue
         var shell = new PaintedMesh();
         float top = Shell(shell, s);
         List<Vector3> muzzles = Guns(shell, s, m.stats.guns);
-        Art.Renderer(chassis, shell.Build(m.name + " body"), shell.Material(m.name, m.body, m.trim));
+        Material bodyPaint = shell.Material(m.name, m.body, m.trim);
+        bodyPaint.lamps = Lamps(s);
+        Art.Renderer(chassis, shell.Build(m.name + " body"), bodyPaint);
 
         if (police) LightBar(chassis.transform, s.width, top);
 
@@ -390,6 +392,16 @@ internal static class CarCatalogue
         fade.far = 70f;
     }
 
+    /// <summary>The chassis's height over the ground its lamps light.</summary>
+    private const float ChassisHeight = 0.35f;
+
+    /// <summary>The headlights' beam on the road ahead and the tail lights' red glow behind, from the chassis.</summary>
+    private static Lamp[] Lamps(Shape s) =>
+    [
+        new() { at = new Vector3(0f, -ChassisHeight, s.length * 0.5f + 4.6f), size = new Vector2(s.width + 1.6f, 9f), color = new Color(1f, 0.88f, 0.66f) * 0.6f, cookie = Art.BeamCookie },
+        new() { at = new Vector3(0f, -ChassisHeight, -s.length * 0.5f - 0.5f), size = new Vector2(s.width + 0.8f, 2.2f), color = new Color(1f, 0.08f, 0.04f) * 0.55f, cookie = Art.PoolCookie },
+    ];
+
     private static void LightBar(Transform chassis, float width, float roof)
     {
         var bar = new GameObject("LightBar", chassis);
@@ -397,7 +409,10 @@ internal static class CarCatalogue
         var lights = bar.AddComponent<PoliceLights>();
         foreach (var (name, x) in new[] { ("Red", -1f), ("Blue", 1f) })
         {
-            MeshRenderer r = Art.Part(bar.transform, name, Art.Box, new Vector3(x * width * 0.2f, 0f, 0f), new Vector3(width * 0.36f, 0.16f, 0.34f), Art.Glow(x < 0 ? Art.Danger : Art.PoliceBlue));
+            Material glow = Art.Glow(x < 0 ? Art.Danger : Art.PoliceBlue);
+            // Each lamp washes the road round the car in its colour as it flashes.
+            glow.lamps = [new Lamp { at = new Vector3(x * 0.8f, -(ChassisHeight + roof + 0.08f), 0f), size = new Vector2(10f, 10f), color = new Color(0.7f, 0.7f, 0.7f), cookie = Art.PoolCookie, tinted = true }];
+            MeshRenderer r = Art.Part(bar.transform, name, Art.Box, new Vector3(x * width * 0.2f, 0f, 0f), new Vector3(width * 0.36f, 0.16f, 0.34f), glow);
             if (x < 0) lights.red = r;
             else lights.blue = r;
         }
@@ -437,11 +452,18 @@ internal static class CarCatalogue
         public Mesh Build(string name)
         {
             Mesh mesh = MeshFactory.Combine(name, parts);
+            mesh.unlit = new float[mesh.vertices.Length];
             int v = 0;
             for (int i = 0; i < parts.Count; i++)
             {
                 var texel = new Vector2(((int)paints[i] + 0.5f) / Cells, 0.5f);
-                for (int end = v + parts[i].Item1.vertices.Length; v < end; v++) mesh.uv[v] = texel;
+                // Head and tail lights shine, whatever the light of the hour.
+                float shines = paints[i] is Paint.Lamp or Paint.Tail ? 1f : 0f;
+                for (int end = v + parts[i].Item1.vertices.Length; v < end; v++)
+                {
+                    mesh.uv[v] = texel;
+                    mesh.unlit[v] = shines;
+                }
             }
             mesh.MarkChanged();
             return mesh;

@@ -153,6 +153,8 @@ internal static class GameplaySceneBuilder
         RenderSettings.fogColor = fog;
         RenderSettings.fogStartDistance = fogStart;
         RenderSettings.fogEndDistance = fogEnd;
+        // What stands in the city darkens the ground under the sun's side of it; the sky's light still reaches it.
+        RenderSettings.shadowStrength = 0.95f;
         var light = new GameObject("Sun");
         light.transform.rotation = sun;
         light.AddComponent<Light>().intensity = sunIntensity;

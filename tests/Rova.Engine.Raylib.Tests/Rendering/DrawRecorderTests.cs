@@ -17,7 +17,7 @@ public sealed class DrawRecorderTests
             Vector3 ambient, bool fog, Vector3 fogColor, float fogStart, float fogEnd) => passes.Add(target);
 
         public void Draw(Mesh mesh, uint texture, bool cullFront, bool cull, bool blend, bool depthWrite, bool flat, ReadOnlySpan<InstanceData> instances,
-            uint tileMap, Vector3 tiles) => draws++;
+            uint tileMap, Vector3 tiles, bool additive) => draws++;
 
         public void Piece(PaintShape shape, Raylib_cs.Color color, ReadOnlySpan<float> numbers) => pieces.Add((shape, color, "", false, numbers.ToArray(), 0));
         public void Texture(uint texture, ReadOnlySpan<float> numbers, Raylib_cs.Color color) => pieces.Add((PaintShape.Texture, color, "", false, numbers.ToArray(), texture));
