@@ -53,6 +53,8 @@ internal static class IconPainter
             case SpriteShape.ArrowRight: Arrow(b, c, 1f); break;
             case SpriteShape.Sound: Sound(b, c); break;
             case SpriteShape.Music: Music(b, c); break;
+            case SpriteShape.SoundOff: Sound(b, c); StruckThrough(b, c); break;
+            case SpriteShape.MusicOff: Music(b, c); StruckThrough(b, c); break;
             default: Paint.Rect(rect, c); break;
         }
     }
@@ -190,6 +192,8 @@ internal static class IconPainter
         Paint.Line(b.P(0.24f, 0.24f), b.P(0.76f, 0.76f), w, c);
         Paint.Line(b.P(0.76f, 0.24f), b.P(0.24f, 0.76f), w, c);
     }
+
+    private static void StruckThrough(Box b, RlColor c) => Paint.Line(b.P(0.12f, 0.12f), b.P(0.88f, 0.88f), b.L(0.11f), c);
 
     private static void Lock(Box b, RlColor c)
     {

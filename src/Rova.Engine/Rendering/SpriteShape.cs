@@ -29,4 +29,7 @@ public enum SpriteShape
     ArrowRight,
     Sound,
     Music,
+    /// <summary>The sound and music icons struck through: switched off.</summary>
+    SoundOff,
+    MusicOff,
 }

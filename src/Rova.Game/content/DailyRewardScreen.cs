@@ -80,6 +80,8 @@ internal static class DailyRewardScreen
 
         Button close = Ui.OwnPlace(Ui.Pin(Ui.Button(Paths.Name(Paths.Calendar.Close), card, Ui.TopRight, Vector2.Zero, new Vector2(64f, 64f), Art.Danger, "", calendar.ClouseReward, SpriteShape.Close),
             Ui.TopRight, new Vector2(12f, 12f)));
+        // Escape closes it as the button does, as every other panel's close does.
+        close.pressOnCancel = true;
 
         // The pointing hand left of slot 0, nudging toward it until the first claim; the arrow nudges inside the
         // hand's node, which the layout keeps beside the slot wherever the grid puts it.
@@ -115,7 +117,8 @@ internal static class DailyRewardScreen
     private static Button Slot(DailyReward calendar, Transform card, int slot)
     {
         Vector2 size = slot == ProCarSlot ? new Vector2(SlotSize.X * 2f + 18f, SlotSize.Y) : SlotSize;
-        string day = "DAY " + slot.ToString(CultureInfo.InvariantCulture);
+        // Players count days from one: slot 0 is the first day.
+        string day = "DAY " + (slot + 1).ToString(CultureInfo.InvariantCulture);
         int n = slot;
         Animation? gain = null;
         Button claim = Ui.Button(Paths.Name(Paths.Calendar.Slot(slot)), card, Ui.Centre, Vector2.Zero, size, Art.NavyLight, "", () =>

@@ -222,7 +222,7 @@ internal static class GarageScreen
             Ui.Box("Track", row, Ui.Centre, new Vector2(-22f, -14f), new Vector2(316f, 18f), new Color(0f, 0f, 0f, 0.55f)).raycastTarget = false;
             Ui.Fill(Paths.Name(full), row, Ui.Centre, new Vector2(-22f, -14f), new Vector2(310f, 12f), color).fillAmount = 0f;
             // The bar's full-scale value, at its end.
-            Ui.Label(Paths.Name(max), row, Ui.Centre, new Vector2(160f, -14f), new Vector2(40f, 20f), "", 16, new Color(0.6f, 0.65f, 0.75f), TextAnchor.MiddleRight);
+            Ui.Label(Paths.Name(max), row, Ui.Centre, new Vector2(160f, -14f), new Vector2(40f, 24f), "", 20, new Color(0.6f, 0.65f, 0.75f), TextAnchor.MiddleRight);
         }
 
         shop.textFirePowerVal = Power(panel, "Fire", "FIRE", SpriteShape.Flame, Art.Accent, -125f);

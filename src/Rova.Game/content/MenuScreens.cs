@@ -24,9 +24,9 @@ internal static class MenuScreens
         Ui.Label(Paths.Name(Paths.Settings.Title), p, Ui.Centre, Vector2.Zero, new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
 
         var size = new Vector2(420f, 76f);
-        RovaAudioControl music = Ui.Switch(Paths.Name(Paths.Settings.Music), p, size, Art.Good, "MUSIC:ON", SpriteShape.Music,
+        RovaAudioControl music = Ui.Switch(Paths.Name(Paths.Settings.Music), p, size, Art.Good, "MUSIC:ON", SpriteShape.Music, SpriteShape.MusicOff,
             Progress.PrefKeys.MusicVolume, c => c.ToggleMusic);
-        Ui.Switch(Paths.Name(Paths.Settings.Sound), p, size, Art.Good, "SOUND:ON", SpriteShape.Sound,
+        Ui.Switch(Paths.Name(Paths.Settings.Sound), p, size, Art.Good, "SOUND:ON", SpriteShape.Sound, SpriteShape.SoundOff,
             Progress.PrefKeys.SoundVolume, c => c.ToggleSound);
 
         Button privacy = Ui.Button(Paths.Name(Paths.Settings.Privacy), p, Ui.Centre, Vector2.Zero, size, Art.NavyLight, "PRIVACY OPTIONS", static () => { }, SpriteShape.Shield, 26);
@@ -68,18 +68,18 @@ internal static class MenuScreens
         Transform broke = Page(popUp, frame.transform, Paths.PopUp.NotEnoughCoins, ePopUpType.insufficientCoins, SpriteShape.Coin,
             "NOT ENOUGH COINS", "That car costs more coins than you have.\nEvery run pays its score in coins.",
             Paths.PopUp.NotEnoughCoinsOk, "OK", SpriteShape.Check, Close, Paths.PopUp.NotEnoughCoinsClose, Close);
-        Ui.Button(Paths.Name(Paths.PopUp.NotEnoughCoinsWatch), broke, Ui.Centre, Vector2.Zero, new Vector2(340f, 48f), Art.Accent,
+        Second(broke, Paths.PopUp.NotEnoughCoinsOk, Ui.Button(Paths.Name(Paths.PopUp.NotEnoughCoinsWatch), broke, Ui.Centre, Vector2.Zero, new Vector2(340f, 48f), Art.Accent,
             "Watch a video: +100", () =>
             {
                 Close();
                 controller.WatchVideoToGet500();
-            }, SpriteShape.Video, 22);
+            }, SpriteShape.Video, 22));
 
         Transform paid = Page(popUp, frame.transform, Paths.PopUp.CoinsReceived, ePopUpType.coinsOnWatch, SpriteShape.Coin,
             "+100 COINS", "Thanks for watching!\nThe coins are in your wallet.",
             Paths.PopUp.CoinsReceivedOk, "GREAT", SpriteShape.Check, Close, Paths.PopUp.CoinsReceivedClose, Close);
-        Ui.Button(Paths.Name(Paths.PopUp.CoinsReceivedReview), paid, Ui.Centre, Vector2.Zero, new Vector2(300f, 44f), new Color(0f, 0f, 0f, 0f),
-            "Enjoying it? Rate us", popUp.ButtonReview, fontSize: 22);
+        Second(paid, Paths.PopUp.CoinsReceivedOk, Ui.Button(Paths.Name(Paths.PopUp.CoinsReceivedReview), paid, Ui.Centre, Vector2.Zero, new Vector2(300f, 44f), new Color(0f, 0f, 0f, 0f),
+            "Enjoying it? Rate us", popUp.ButtonReview, fontSize: 22));
 
         Page(popUp, frame.transform, Paths.PopUp.GiftCar, ePopUpType.Rewardgift, SpriteShape.Gift,
             "GIFT CAR!", "You filled the score bar:\na new car is waiting in your garage.",
@@ -92,6 +92,10 @@ internal static class MenuScreens
         panel.SetActive(false);
         return popUp;
     }
+
+    // A page's second button hangs well below its main one: two faces touching read as one, and a press meant for one lands on the other.
+    private static void Second(Transform page, string mainPath, Button second) =>
+        Ui.Hang(second, page.Find(Paths.Name(mainPath))!, AttachSide.Below, 18f);
 
     // One page: an icon, a title, a message and its main button in a column, with room under them for one more, and a
     // close control (also Escape) in the corner; the main button has the focus when the page shows.

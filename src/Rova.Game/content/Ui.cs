@@ -290,7 +290,7 @@ internal static class Ui
     /// stored volume under <paramref name="volumeKey"/> is off, as the label will read.
     /// </summary>
     public static RovaAudioControl Switch(string name, Transform parent, Vector2 size, Color color, string caption,
-        SpriteShape icon, string volumeKey, Func<RovaAudioControl, Action> flip)
+        SpriteShape icon, SpriteShape offIcon, string volumeKey, Func<RovaAudioControl, Action> flip)
     {
         Image face = Box(name, parent, Centre, Vector2.Zero, size, color);
         face.material = new Material(color) { name = name };
@@ -298,9 +298,12 @@ internal static class Ui
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         float iconSize = MathF.Min(size.Y * 0.6f, 56f);
-        Icon("Icon", face.transform, Centre, new Vector2(-size.X * 0.5f + iconSize * 0.5f + 18f, 0f), iconSize, icon, Color.white);
-        Label(ScenePaths.AudioSwitch.Text, face.transform, Centre, new Vector2(iconSize * 0.5f, 0f), new Vector2(size.X - iconSize - 40f, size.Y), caption, 30, bold: true);
+        Image shown = Icon("Icon", face.transform, Centre, new Vector2(-size.X * 0.5f + iconSize * 0.5f + 18f, 0f), iconSize, icon, Color.white);
+        Text label = Label(ScenePaths.AudioSwitch.Text, face.transform, Centre, new Vector2(iconSize * 0.5f, 0f), new Vector2(size.X - iconSize - 40f, size.Y), caption, 30, bold: true);
         RovaAudioControl control = face.gameObject.AddComponent<RovaAudioControl>();
+        AudioSwitchView look = face.gameObject.AddComponent<AudioSwitchView>();
+        (look.face, look.icon, look.label, look.onColor) = (face, shown, label, color);
+        (look.onIcon, look.offIcon) = (shown.sprite, Sprite.Shape(offIcon));
         button.onClick.AddListener(flip(control));
         Click(face.gameObject, Sounds.Button);
         return control;

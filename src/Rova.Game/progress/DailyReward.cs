@@ -79,7 +79,8 @@ public sealed class DailyReward : Behaviour
             if (claimButton[i].IsAlive()) claimButton[i].interactable = false;
             SetShown(todaySymbol, i, false);
             Text? caption = At(textTodaySymbol, i)?.GetComponentInChildren<Text>(true);
-            if (caption is not null) caption.text = "DAY " + i.ToString(CultureInfo.InvariantCulture);
+            // Players count days from one: slot 0 is the first day.
+            if (caption is not null) caption.text = "DAY " + (i + 1).ToString(CultureInfo.InvariantCulture);
             SetShown(textTodaySymbol, i, false);
             SetShown(lockButton, i, true);
 

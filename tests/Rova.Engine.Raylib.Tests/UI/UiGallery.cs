@@ -91,15 +91,17 @@ internal static class UiGallery
         title.outlineColor = Color.FromBytes(0, 0, 0, 200);
         Label(c, "Subtitle", new Vector2(1, 1), new Vector2(-40, -30), new Vector2(520, 36), "panels · icons · fills · buttons · text", 20, TextAnchor.MiddleRight).color = Color.FromBytes(150, 170, 200);
 
-        // Icons: one tile per shape, 13 to a row.
+        // Icons: one tile per shape, in two rows.
         Image icons = Shape(c, "Icons", TopLeft, new Vector2(24, -84), new Vector2(1232, 224), SpriteShape.RoundedRect, Panel, 22f);
+        int perRow = (Shapes.Length + 1) / 2;
+        float step = (1232f - 28f - 80f) / (perRow - 1);
         for (int i = 0; i < Shapes.Length; i++)
         {
             SpriteShape s = Shapes[i];
-            var pos = new Vector2(14 + (i % 13) * 93.5f, -12 - (i / 13) * 104);
-            Image tile = Shape(icons.transform, $"Tile{s}", TopLeft, pos, new Vector2(84, 96), SpriteShape.RoundedRect, Tile, 14f);
+            var pos = new Vector2(14 + (i % perRow) * step, -12 - (i / perRow) * 104);
+            Image tile = Shape(icons.transform, $"Tile{s}", TopLeft, pos, new Vector2(80, 96), SpriteShape.RoundedRect, Tile, 14f);
             Shape(tile.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(60, 60), s, IconColour(s), 12f);
-            Label(tile.transform, "Name", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(80, 22), s.ToString(), 13).color = Color.FromBytes(190, 200, 220);
+            Label(tile.transform, "Name", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(78, 22), s.ToString(), 12).color = Color.FromBytes(190, 200, 220);
         }
 
         // Fills.

@@ -8,7 +8,8 @@ namespace Rova.Game.Tests.Content;
 
 /// <summary>
 /// Every screen in every shape of window, on the rectangles the frame laid out: each shown button and label lies
-/// inside the window and clear of the top banner's room, apart from its shown siblings, and its text fits its box.
+/// inside the window and clear of the top banner's room, apart from its shown siblings, and its text fits its box;
+/// shown buttons keep a gap between them, and in an upright phone-sized window every label is legible.
 /// A new screen is one more row of <see cref="Screens"/>: how to bring it up, and the canvas it is.
 /// </summary>
 public sealed class PlacementTests
@@ -22,6 +23,11 @@ public sealed class PlacementTests
     private sealed record Screen(string name, Func<HeadlessHost, GameObject> show);
 
     private static RovaGameController C => RovaGameController.instance!;
+
+    // Reference pixels between two buttons side by side: two faces touching read as one, and a press meant for one lands on the other.
+    private const float ButtonGap = 8f;
+    // The smallest text at 720 x 1280, in window pixels: the size of the other screens' smallest captions there.
+    private const float UprightLegible = 16f;
 
     private static GameObject Root(string name) => World.Current.RootObjects().Single(r => r.name == name);
 
@@ -193,6 +199,8 @@ public sealed class PlacementTests
                 var layout = new TextLayout();
                 layout.Update(label, r, n.pixelScale);
                 if (!layout.Fits) faults.Add($"{what}'s text \"{label.text}\" ({layout.widest:0.#} × {layout.blockHeight:0.#} px) does not fit its box {r} {at}");
+                if (w == 720 && h == 1280 && layout.pixelSize < UprightLegible - 0.01f)
+                    faults.Add($"{what}'s text \"{label.text}\" is {layout.pixelSize:0.#} px high {at}");
             }
         }
         for (int i = 0; i < checkedNodes.Count; i++)
@@ -200,6 +208,8 @@ public sealed class PlacementTests
             for (int j = i + 1; j < checkedNodes.Count; j++)
             {
                 UiNode a = checkedNodes[i], b = checkedNodes[j];
+                if (a.selectable is Button && b.selectable is Button && Gap(a.rect, b.rect) < ButtonGap * MathF.Min(a.pixelScale, b.pixelScale) - 0.5f)
+                    faults.Add($"buttons {PathOf(a.gameObject)} {a.rect} and {PathOf(b.gameObject)} {b.rect} are {Gap(a.rect, b.rect):0.#} px apart {at}");
                 if (a.gameObject.transform.parent != b.gameObject.transform.parent || Overlap(a.rect, b.rect) <= 1f) continue;
                 faults.Add($"{PathOf(a.gameObject)} {a.rect} and {PathOf(b.gameObject)} {b.rect} overlap {at}");
             }
@@ -223,6 +233,13 @@ public sealed class PlacementTests
             if (o.rect.xMin <= r.xMin + 0.5f && o.rect.yMin <= r.yMin + 0.5f && o.rect.xMax >= r.xMax - 0.5f && o.rect.yMax >= r.yMax - 0.5f) return true;
         }
         return false;
+    }
+
+    // The distance between two rectangles' edges, 0 when they touch or overlap.
+    private static float Gap(Rect a, Rect b)
+    {
+        float dx = MathF.Max(0f, MathF.Max(a.xMin - b.xMax, b.xMin - a.xMax)), dy = MathF.Max(0f, MathF.Max(a.yMin - b.yMax, b.yMin - a.yMax));
+        return MathF.Max(dx, dy);
     }
 
     // The smaller side of the overlap of two rectangles, 0 when apart.

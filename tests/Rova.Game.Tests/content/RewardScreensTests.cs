@@ -83,6 +83,35 @@ public sealed class RewardScreensTests
     }
 
     [Fact]
+    public void TheCalendarCountsDaysFromOneAndEscapeClosesItAsItsCloseButtonDoes()
+    {
+        using var host = Hosts.Fresh();
+        Due("DailyReward");
+        Gameplay(host);
+        host.RunFor(1.5);
+        Assert.NotNull(GameObject.Find(Calendar));
+
+        // The day on a locked slot, on a claimable one and on a claimed one: the first is DAY 1, the pro car's DAY 11.
+        for (int slot = 0; slot <= 10; slot++)
+        {
+            string day = "DAY " + (slot + 1).ToString(CultureInfo.InvariantCulture);
+            Transform face = GameObject.Find(Slot(slot))!.transform;
+            Assert.Equal(day, face.Find("Day")!.GetComponent<Text>()!.text);
+            Assert.Equal(day, face.Find(Paths.CalendarSlot.Claimed + "/Day")!.GetComponent<Text>()!.text);
+        }
+        Assert.Equal("DAY 2", TextAt(Slot(1) + "/" + Paths.CalendarSlot.Caption));
+
+        host.KeyDown(KeyCode.Escape);
+        host.Step();
+        host.KeyUp(KeyCode.Escape);
+        host.RunFor(1);
+        Assert.Null(GameObject.Find(Paths.Gameplay.DailyReward));
+        // Only the calendar closed: the menu is still up, not left for the title.
+        Assert.NotNull(GameObject.Find(Paths.Gameplay.MenuCanvas));
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void ASlotPaysIntoTheMenusBalanceWithItsRisingCoinsAndTheDailyButtonReopensTheCalendar()
     {
         using var host = Hosts.Fresh();

@@ -122,7 +122,8 @@ public sealed class DailyRewardTests
         Assert.Equal([0, 1], c.Claimable());
         Assert.Equal([true, true, false], c.todays.Take(3).Select(t => t.activeSelf));
         Assert.Equal([true, true, false], c.captions.Take(3).Select(t => t.activeSelf));
-        Assert.Equal(["DAY 0", "DAY 1", "DAY 2"], c.captions.Take(3).Select(t => t.GetComponent<Text>()!.text));
+        // Players count days from one.
+        Assert.Equal(["DAY 1", "DAY 2", "DAY 3"], c.captions.Take(3).Select(t => t.GetComponent<Text>()!.text));
         Assert.All(c.locks, l => Assert.True(l.activeSelf));
         Assert.All(c.marks, m => Assert.False(m.activeSelf));
         Assert.True(c.hand.activeSelf);
