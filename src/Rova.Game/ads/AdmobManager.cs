@@ -486,142 +486,132 @@ public sealed class AdmobManager : Behaviour
         view.Closed += () => Defer(static () => Debug.Log("Banner view full screen content closed."));
     }
 
-    // ----- medium rectangle (bottom left) -----
+    // ----- medium rectangle (bottom left) and top-right banner: one body, their own fields and lines -----
 
-    public void CreateMediumBannerView()
+    public void CreateMediumBannerView() => CreatePlain(ref _mediumBannerView, Medium);
+    public void CreateTopRightBannerView() => CreatePlain(ref _topRightBannerView, TopRight);
+
+    public void LoadMediumBannerAd() => LoadPlain(ref _mediumBannerView, Medium);
+    public void LoadTopRightBannerAd() => LoadPlain(ref _topRightBannerView, TopRight);
+
+    public void ShowMediumBanner() => Defer(() => ShowPlainDeferred(ref _mediumBannerView, Medium));
+    public void ShowTopRightBanner() => Defer(() => ShowPlainDeferred(ref _topRightBannerView, TopRight));
+
+    public void ShowMediumBannerAd() => ShowPlain(_mediumBannerView, Medium);
+    public void ShowTopRightBannerAd() => ShowPlain(_topRightBannerView, TopRight);
+
+    public void HideMediumBannerAd() => HidePlain(_mediumBannerView, Medium);
+    public void HideTopRightBannerAd() => HidePlain(_topRightBannerView, TopRight);
+
+    public void DestroyMediumBannerAd() => DestroyPlain(ref _mediumBannerView, Medium);
+    public void DestroyTopRightBannerAd() => DestroyPlain(ref _topRightBannerView, TopRight);
+
+    public void LogMediumBannerResponseInfo() => LogPlainResponse(_mediumBannerView);
+    public void LogTopRightBannerResponseInfo() => LogPlainResponse(_topRightBannerView);
+
+    public void ListenToMediumBannerAdEvents() => ListenToPlain(_mediumBannerView, Medium);
+    public void ListenToTopRightBannerAdEvents() => ListenToPlain(_topRightBannerView, TopRight);
+
+    /// <summary>
+    /// One of the two plain banners: its ad units, size and place, the lines it logs word for word (its events' lines
+    /// begin with one of two names: the load, its failure and the close with the first, the rest with the second), and
+    /// its own design methods the shared body calls back.
+    /// </summary>
+    private sealed record PlainBanner(
+        Func<AdController, string> testUnit, Func<AdController, string> liveUnit, AdSize size, AdPosition position, string[] lines,
+        string name, string shortName, bool deferEvents, Func<AdmobManager, BannerView?> view, Action<AdmobManager> destroy, Action<AdmobManager> listen)
     {
-        string adUnitId = UnitId(static a => a.adMobMediumBannerTestId, static a => a.adMobMediumBannerId);
+        public string created => lines[0];
+        public string loading => lines[1];
+        public string showing => lines[2];
+        public string showingAd => lines[3];
+        public string hiding => lines[4];
+        public string destroying => lines[5];
+    }
+
+    private static readonly PlainBanner Medium = new(static a => a.adMobMediumBannerTestId, static a => a.adMobMediumBannerId, AdSize.MediumRectangle, AdPosition.BottomLeft,
+        ["Banner view created.", "Loading medium banner ad.", "Showing medium banner view.", "Showing Medium banner view.", "Hiding medium banner view.", "Destroying banner view."],
+        "Medium Banner view", "Medium Banner view", deferEvents: false,
+        static m => m._mediumBannerView, static m => m.DestroyMediumBannerAd(), static m => m.ListenToMediumBannerAdEvents());
+
+    private static readonly PlainBanner TopRight = new(static a => a.adMobTopRightBannerTestId, static a => a.adMobTopRightBannerId, AdSize.Banner, AdPosition.TopRight,
+        ["top right Banner view created.", "Loading top right banner ad.", "Showing topRight banner view.", "Showing top right banner view.", "Hiding top right banner view.", "Destroying top right view."],
+        "top right Banner view", "top right view", deferEvents: true,
+        static m => m._topRightBannerView, static m => m.DestroyTopRightBannerAd(), static m => m.ListenToTopRightBannerAdEvents());
+
+    private void CreatePlain(ref BannerView? view, PlainBanner banner)
+    {
+        string adUnitId = UnitId(banner.testUnit, banner.liveUnit);
         Debug.Log("Creating banner view.");
-        if (_mediumBannerView is not null) DestroyMediumBannerAd();
-        _mediumBannerView = new BannerView(adUnitId, AdSize.MediumRectangle, AdPosition.BottomLeft);
-        ListenToMediumBannerAdEvents();
-        Debug.Log("Banner view created.");
+        if (view is not null) banner.destroy(this);
+        view = new BannerView(adUnitId, banner.size, banner.position);
+        banner.listen(this);
+        Debug.Log(banner.created);
     }
 
-    public void LoadMediumBannerAd()
+    private void LoadPlain(ref BannerView? view, PlainBanner banner)
     {
-        if (_mediumBannerView is null) CreateMediumBannerView();
-        Debug.Log("Loading medium banner ad.");
-        _mediumBannerView!.LoadAd(new AdRequest());
+        if (view is null) CreatePlain(ref view, banner);
+        Debug.Log(banner.loading);
+        view!.LoadAd(new AdRequest());
     }
 
-    public void ShowMediumBanner() => Defer(() =>
+    // The facade's show: the first request only creates and loads the view, which shows itself once loaded.
+    private void ShowPlainDeferred(ref BannerView? view, PlainBanner banner)
     {
-        if (_mediumBannerView is null)
+        if (view is null)
         {
-            LoadMediumBannerAd();
+            LoadPlain(ref view, banner);
             return;
         }
-        Debug.Log("Showing medium banner view.");
-        _mediumBannerView.Show();
-    });
-
-    public void ShowMediumBannerAd()
-    {
-        if (_mediumBannerView is null) return;
-        Debug.Log("Showing Medium banner view.");
-        _mediumBannerView.Show();
+        Debug.Log(banner.showing);
+        view.Show();
     }
 
-    public void HideMediumBannerAd()
+    private static void ShowPlain(BannerView? view, PlainBanner banner)
     {
-        if (_mediumBannerView is null) return;
-        Debug.Log("Hiding medium banner view.");
-        _mediumBannerView.Hide();
+        if (view is null) return;
+        Debug.Log(banner.showingAd);
+        view.Show();
     }
 
-    public void DestroyMediumBannerAd()
+    private static void HidePlain(BannerView? view, PlainBanner banner)
     {
-        if (_mediumBannerView is null) return;
-        Debug.Log("Destroying banner view.");
-        _mediumBannerView.Destroy();
-        _mediumBannerView = null;
+        if (view is null) return;
+        Debug.Log(banner.hiding);
+        view.Hide();
     }
 
-    public void LogMediumBannerResponseInfo()
+    private static void DestroyPlain(ref BannerView? view, PlainBanner banner)
     {
-        if (_mediumBannerView?.responseInfo is { } info) Debug.Log(info.ToString());
+        if (view is null) return;
+        Debug.Log(banner.destroying);
+        view.Destroy();
+        view = null;
     }
 
-    public void ListenToMediumBannerAdEvents()
+    private static void LogPlainResponse(BannerView? view)
     {
-        if (_mediumBannerView is not { } view) return;
-        view.Loaded += () => Debug.Log("Medium Banner view loaded an ad with response : " + Text(_mediumBannerView?.responseInfo));
-        view.FailedToLoad += static error => Debug.LogError("Medium Banner view failed to load an ad with error : " + error);
-        view.Paid += static value => Debug.Log(Paid("Medium Banner view paid {0} {1}.", value));
-        view.ImpressionRecorded += static () => Debug.Log("Medium Banner view recorded an impression.");
-        view.Clicked += static () => Debug.Log("Medium Banner view was clicked.");
-        view.Opened += static () => Debug.Log("Medium Banner view full screen content opened.");
-        view.Closed += static () => Debug.Log("Medium Banner view full screen content closed.");
+        if (view?.responseInfo is { } info) Debug.Log(info.ToString());
     }
 
-    // ----- top-right banner -----
-
-    public void CreateTopRightBannerView()
+    private void ListenToPlain(BannerView? view, PlainBanner banner)
     {
-        string adUnitId = UnitId(static a => a.adMobTopRightBannerTestId, static a => a.adMobTopRightBannerId);
-        Debug.Log("Creating banner view.");
-        if (_topRightBannerView is not null) DestroyTopRightBannerAd();
-        _topRightBannerView = new BannerView(adUnitId, AdSize.Banner, AdPosition.TopRight);
-        ListenToTopRightBannerAdEvents();
-        Debug.Log("top right Banner view created.");
-    }
-
-    public void LoadTopRightBannerAd()
-    {
-        if (_topRightBannerView is null) CreateTopRightBannerView();
-        Debug.Log("Loading top right banner ad.");
-        _topRightBannerView!.LoadAd(new AdRequest());
-    }
-
-    public void ShowTopRightBanner() => Defer(() =>
-    {
-        if (_topRightBannerView is null)
+        if (view is null) return;
+        // The top-right banner's lines go through the main thread, the medium rectangle's are written at once.
+        void Log(Action line)
         {
-            LoadTopRightBannerAd();
-            return;
+            if (banner.deferEvents) Defer(line);
+            else line();
         }
-        Debug.Log("Showing topRight banner view.");
-        _topRightBannerView.Show();
-    });
-
-    public void ShowTopRightBannerAd()
-    {
-        if (_topRightBannerView is null) return;
-        Debug.Log("Showing top right banner view.");
-        _topRightBannerView.Show();
-    }
-
-    public void HideTopRightBannerAd()
-    {
-        if (_topRightBannerView is null) return;
-        Debug.Log("Hiding top right banner view.");
-        _topRightBannerView.Hide();
-    }
-
-    public void DestroyTopRightBannerAd()
-    {
-        if (_topRightBannerView is null) return;
-        Debug.Log("Destroying top right view.");
-        _topRightBannerView.Destroy();
-        _topRightBannerView = null;
-    }
-
-    public void LogTopRightBannerResponseInfo()
-    {
-        if (_topRightBannerView?.responseInfo is { } info) Debug.Log(info.ToString());
-    }
-
-    public void ListenToTopRightBannerAdEvents()
-    {
-        if (_topRightBannerView is not { } view) return;
-        view.Loaded += () => Defer(() => Debug.Log("top right Banner view loaded an ad with response : " + Text(_topRightBannerView?.responseInfo)));
-        view.FailedToLoad += error => Defer(() => Debug.LogError("top right Banner view failed to load an ad with error : " + error));
-        view.Paid += value => Defer(() => Debug.Log(Paid("top right view paid {0} {1}.", value)));
-        view.ImpressionRecorded += () => Defer(static () => Debug.Log("top right view recorded an impression."));
-        view.Clicked += () => Defer(static () => Debug.Log("top right view was clicked."));
-        view.Opened += () => Defer(static () => Debug.Log("top right view full screen content opened."));
-        view.Closed += () => Defer(static () => Debug.Log("top right Banner view full screen content closed."));
+        string name = banner.name, shortName = banner.shortName;
+        view.Loaded += () => Log(() => Debug.Log(name + " loaded an ad with response : " + Text(banner.view(this)?.responseInfo)));
+        view.FailedToLoad += error => Log(() => Debug.LogError(name + " failed to load an ad with error : " + error));
+        view.Paid += value => Log(() => Debug.Log(Paid(shortName + " paid {0} {1}.", value)));
+        view.ImpressionRecorded += () => Log(() => Debug.Log(shortName + " recorded an impression."));
+        view.Clicked += () => Log(() => Debug.Log(shortName + " was clicked."));
+        view.Opened += () => Log(() => Debug.Log(shortName + " full screen content opened."));
+        view.Closed += () => Log(() => Debug.Log(name + " full screen content closed."));
     }
 
     // ----- adaptive banner (top centre, full width) -----

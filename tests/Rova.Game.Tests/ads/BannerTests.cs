@@ -136,6 +136,36 @@ public sealed class BannerTests
             ads.Since(mark).Single(l => l.StartsWith(line, StringComparison.Ordinal)));
     }
 
+    // The two plain banners share one body: each still writes its own lines, a click on it and a stay on the page included.
+    public static TheoryData<string, string[]> PlainEvents => new()
+    {
+        { "LoadMediumBannerAd", ["Loading medium banner ad.", "Medium Banner view loaded an ad with response : ", "Medium Banner view recorded an impression.",
+            "Medium Banner view paid ", "Medium Banner view was clicked.", "Medium Banner view full screen content opened.", "Medium Banner view full screen content closed."] },
+        { "ShowTopRightBannerAd", ["Loading top right banner ad.", "top right Banner view loaded an ad with response : ", "top right view recorded an impression.",
+            "top right view paid ", "top right view was clicked.", "top right view full screen content opened.", "top right Banner view full screen content closed."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainEvents))]
+    public void EachPlainBannerWritesItsOwnLinesForItsLoadImpressionPaymentClickAndPage(string load, string[] lines)
+    {
+        using AdGame ads = Started();
+        int mark = ads.Mark();
+        typeof(AdController).GetMethod(load)!.Invoke(ads.facade, null);
+        BannerView view = null!;
+        ads.Until(() => ads.network.bannerViews.LastOrDefault() is { isDisplayed: true } v && (view = v) is not null);
+        ads.Step(2);
+        Assert.Null(ads.network.Click());
+        ads.Step(2);
+        // Off the advertiser's page, and past the app-open ad the return brings, the deferred lines come.
+        Assert.Null(ads.network.Skip());
+        ads.Step(2);
+        ads.network.Skip();
+        ads.Step(3);
+        string[] said = [.. ads.Since(mark)];
+        foreach (string line in lines) Assert.Single(said, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("LoadBannerAd", "Banner view failed to load an ad with error : ")]
     [InlineData("LoadMediumBannerAd", "Medium Banner view failed to load an ad with error : ")]
