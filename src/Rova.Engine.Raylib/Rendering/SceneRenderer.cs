@@ -96,7 +96,9 @@ internal sealed class SceneRenderer : IDisposable
     private int frame;
 
     // Label atlases by font face: a label is drawn from the face the font library gives for its size on screen.
-    private readonly Dictionary<UI.FontFace, FontAtlas> fonts = new(ReferenceEqualityComparer.Instance);
+    // The faces 3D labels were drawn with, for a texture's lookup by id; and the one text layout, reused for every label.
+    private readonly HashSet<UI.FontFace> fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly TextLayout labelLayout = new();
 
     /// <summary>Figures of the last frame, for the overlay and the benchmarks.</summary>
     public int drawCalls, drawnObjects;
@@ -367,7 +369,7 @@ internal sealed class SceneRenderer : IDisposable
     internal Raylib_cs.Texture2D? TextureById(uint id)
     {
         if (textures.ById(id) is { } t) return t;
-        foreach (FontAtlas f in fonts.Values) if (f.font.Texture.Id == id) return f.font.Texture;
+        foreach (UI.FontFace f in fonts) if (f.font.Texture.Id == id) return f.font.Texture;
         return null;
     }
 
@@ -775,17 +777,18 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private FontAtlas Font(float pixels)
+    private UI.FontFace Font(float pixels)
     {
         UI.FontFace face = UI.FontLibrary.Face(Math.Clamp(pixels, 8f, 4096f), isBold: true);
-        if (fonts.TryGetValue(face, out FontAtlas? f)) return f;
-        Raylib_cs.Font font = face.font;
-        // raylib's built-in bitmap font (the fallback) packs its glyphs without spacing.
-        f = new FontAtlas(font, font.Texture.Id == RL.GetFontDefault().Texture.Id ? 1f : 0f);
-        fonts[face] = f;
-        return f;
+        fonts.Add(face);
+        return face;
     }
 
+    /// <summary>
+    /// The world's labels, facing the camera: set in lines by the one text layout (a line a "\n", no wrapping), at the
+    /// size of the atlas they are drawn from, centred on the label's place, shrunk where the label keeps to a share of
+    /// the view's width.
+    /// </summary>
     private void CollectText(World world, Camera camera, in CameraView view, int mask, int targetWidth, int targetHeight)
     {
         List<TextMesh> labels = world.members.textMeshes;
@@ -804,42 +807,40 @@ internal sealed class SceneRenderer : IDisposable
             float pixels = camera.orthographic
                 ? lineWorld * targetHeight / (2f * camera.orthographicSize)
                 : lineWorld * targetHeight / (2f * depth * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
-            FontAtlas f = Font(pixels);
+            UI.FontFace f = Font(pixels);
+            float size = f.font.BaseSize;
+            labelLayout.Set(text, float.PositiveInfinity, float.PositiveInfinity, size, isBold: true, fit: false);
             if (label.maxViewWidth > 0f)
             {
-                // The widest line at this size, in pixels of the target, against the share of its width allowed.
-                float widest = 0f;
-                for (int at = 0; at <= text.Length; at++)
-                {
-                    widest = MathF.Max(widest, f.LineWidth(text, at, out int lineEnd));
-                    at = lineEnd;
-                }
-                float shown = widest * pixels / f.LineHeight, allowed = label.maxViewWidth * targetWidth;
+                // The widest line in pixels of the target, against the share of its width allowed.
+                float shown = labelLayout.widest * pixels / size, allowed = label.maxViewWidth * targetWidth;
                 if (shown > allowed)
                 {
                     float k = allowed / shown;
                     lineWorld *= k;
                     pixels *= k;
                     f = Font(pixels);
+                    if (f.font.BaseSize != size)
+                    {
+                        size = f.font.BaseSize;
+                        labelLayout.Set(text, float.PositiveInfinity, float.PositiveInfinity, size, isBold: true, fit: false);
+                    }
                 }
             }
             Raylib_cs.Texture2D atlas = f.font.Texture;
             if (atlas.Id == 0) continue;
             float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
-            float unit = lineWorld / f.LineHeight;
-
-            int lines = 1;
-            foreach (char ch in text) if (ch == '\n') lines++;
-            float lineStep = f.LineHeight * 1.1f;
-            float top = (lines * lineStep - (lineStep - f.LineHeight)) * 0.5f;
+            float unit = lineWorld / size;
+            float lineStep = FontMetrics.LineHeight(size);
+            float top = labelLayout.blockHeight * 0.5f;
             float pad = f.font.GlyphPadding;
-            int start = 0, line = 0;
-            while (start <= text.Length)
+            ReadOnlySpan<TextLayout.Line> lines = labelLayout.Lines;
+            for (int line = 0; line < lines.Length; line++)
             {
-                float width = f.LineWidth(text, start, out int end);
-                float x = -width * 0.5f;
+                float x = -lines[line].width * 0.5f;
                 float lineTop = top - line * lineStep;
-                for (int k = start; k < end; k++)
+                int end = lines[line].start + lines[line].length;
+                for (int k = lines[line].start; k < end; k++)
                 {
                     int g = f.Index(text[k]);
                     Raylib_cs.Rectangle rect = f.Rect(g);
@@ -853,10 +854,8 @@ internal sealed class SceneRenderer : IDisposable
                         var uv = new Vector4(w * invW, -h * invH, (rect.X - pad) * invW, (rect.Y - pad + h) * invH);
                         AddQuad(atlas.Id, in view, center, w * unit, h * unit, label.color, uv);
                     }
-                    x += f.Advance(g);
+                    x += f.AdvanceAt(text[k], size);
                 }
-                start = end + 1;
-                line++;
             }
         }
     }

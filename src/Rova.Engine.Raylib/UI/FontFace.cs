@@ -6,8 +6,9 @@ using RlColor = Raylib_cs.Color;
 namespace Rova.Engine.Raylib.UI;
 
 /// <summary>
-/// One loaded font atlas at one pixel size. Its glyphs are drawn where <see cref="FontMetrics"/> sets them, so text
-/// lands where the layout measured it; the atlas's own advances serve a font the game does not know (the fallback).
+/// One loaded font atlas at one pixel size, for the UI's text and the world's alike: its glyphs (their rectangles
+/// in the atlas, cached for Latin-1) are placed where <see cref="FontMetrics"/> sets them, so text lands where the
+/// layout measured it; the atlas's own advances serve only a font the game does not know (the fallback).
 /// </summary>
 internal sealed unsafe class FontFace
 {
@@ -22,6 +23,7 @@ internal sealed unsafe class FontFace
     private readonly float fallback;
 
     private readonly FontMetrics? metrics;
+    private readonly int[] latinGlyphs = new int[256];
 
     public FontFace(Font font, bool owned, bool bold = false, bool distanceField = false)
     {
@@ -30,6 +32,7 @@ internal sealed unsafe class FontFace
         this.owned = owned;
         this.bold = bold;
         this.distanceField = distanceField;
+        for (int c = 0; c < latinGlyphs.Length; c++) latinGlyphs[c] = Raylib_cs.Raylib.GetGlyphIndex(font, c);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             GlyphInfo g = font.Glyphs[i];
@@ -39,6 +42,19 @@ internal sealed unsafe class FontFace
         }
         fallback = latin['?'] > 0 ? latin['?'] : font.BaseSize * 0.5f;
     }
+
+    /// <summary>The glyph of a character in the atlas.</summary>
+    public int Index(char c) => c < 256 ? latinGlyphs[c] : Raylib_cs.Raylib.GetGlyphIndex(font, c);
+
+    public Rectangle Rect(int glyph) => font.Recs[glyph];
+    public GlyphInfo Glyph(int glyph) => font.Glyphs[glyph];
+
+    /// <summary>How far the pen moves after a codepoint at that pixel size.</summary>
+    public float AdvanceAt(int codepoint, float pixelSize) =>
+        metrics is not null ? metrics.AdvanceOf(codepoint) * pixelSize : (Advance(codepoint) + FallbackSpacing) * pixelSize / font.BaseSize;
+
+    // raylib's built-in bitmap font packs its glyphs without room between them.
+    private float FallbackSpacing => owned ? 0f : 1f;
 
     /// <summary>Horizontal advance of a codepoint at the atlas's own size.</summary>
     public float Advance(int codepoint)
@@ -76,7 +92,6 @@ internal sealed unsafe class FontFace
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the pen's end.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, RlColor color)
     {
-        float k = pixelSize / font.BaseSize;
         float x = position.X;
         bool alone = !begun;
         Paint.recorder?.Text(text, position, pixelSize, bold, color);
@@ -85,7 +100,7 @@ internal sealed unsafe class FontFace
         {
             int cp = r.Value;
             if (cp != ' ' && cp != '\t') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, position.Y), pixelSize, color);
-            x += metrics is not null ? metrics.AdvanceOf(cp) * pixelSize : Advance(cp) * k;
+            x += AdvanceAt(cp, pixelSize);
         }
         if (alone) End();
         return x;
