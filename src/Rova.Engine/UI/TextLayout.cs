@@ -21,7 +21,7 @@ public sealed class TextLayout
     private Text? of;
     private float width = -1f, height = -1f, scale = -1f;
     private int fontSize = -1;
-    private bool bold, bestFit;
+    private bool bold, bestFit, wrap = true;
     private Line[] lines = new Line[2];
     private int lineCount;
 
@@ -49,12 +49,13 @@ public sealed class TextLayout
     }
 
     /// <summary>
-    /// Sets <paramref name="characters"/> at <paramref name="size"/> pixels for a box of that size; with
-    /// <paramref name="fit"/> the size shrinks, down to <paramref name="smallest"/> (half the size unless given), until
-    /// the lines fit the box.
+    /// Sets <paramref name="characters"/> at <paramref name="size"/> pixels for a box of that size, words wrapping at its
+    /// width unless <paramref name="wrapWords"/> is off (then only "\n" breaks); with <paramref name="fit"/> the size
+    /// shrinks, down to <paramref name="smallest"/> (half the size unless given), until the lines fit the box.
     /// </summary>
-    public void Set(ReadOnlySpan<char> characters, float boxWidth, float boxHeight, float size, bool isBold, bool fit, float smallest = 0f)
+    public void Set(ReadOnlySpan<char> characters, float boxWidth, float boxHeight, float size, bool isBold, bool fit, float smallest = 0f, bool wrapWords = true)
     {
+        wrap = wrapWords;
         if (text.Length < characters.Length) text = new char[characters.Length * 2];
         characters.CopyTo(text);
         textLength = characters.Length;
@@ -104,7 +105,7 @@ public sealed class TextLayout
         lineCount = 0;
         widest = 0f;
         var sink = new Collect(this, size);
-        Wrap(text.AsSpan(0, textLength), width, size, bold, ref sink);
+        Wrap(text.AsSpan(0, textLength), wrap ? width : float.PositiveInfinity, size, bold, ref sink);
         blockHeight = lineCount == 0 ? 0f : (lineCount - 1) * FontMetrics.LineHeight(size) + size;
     }
 

@@ -10,7 +10,7 @@ internal static class Artwork
         p.FillRect(r, sky);
         p.FillRect(new Rect(r.x, r.y + r.height * 0.25f, r.width, r.height * 0.35f), sky2);
         float sun = MathF.Min(r.width, r.height) * 0.14f;
-        Paint.Circle(p, new Vector2(r.x + r.width * 0.78f, r.y + r.height * 0.32f), sun, Color.Lerp(theme.accent, Color.white, 0.45f));
+        Pen.Circle(p, new Vector2(r.x + r.width * 0.78f, r.y + r.height * 0.32f), sun, Color.Lerp(theme.accent, Color.white, 0.45f));
 
         // Hills: pills standing on the ground, whose lower halves the ground then covers; all inside the picture.
         Color hill = Color.Lerp(theme.background, sky, 0.35f), farHill = Color.Lerp(theme.background, sky, 0.6f);
@@ -36,7 +36,7 @@ internal static class Artwork
         p.FillRoundedRect(new Rect(cx + carWidth * 0.2f, cy - carHeight * 0.55f, carWidth * 0.5f, carHeight * 0.75f), carHeight * 0.3f, theme.accent * 0.85f);
         p.FillRoundedRect(new Rect(cx, cy, carWidth, carHeight), carHeight * 0.35f, theme.accent);
         float wheel = carHeight * 0.34f;
-        Paint.Circle(p, new Vector2(cx + carWidth * 0.22f, cy + carHeight), wheel, Color.FromBytes(20, 20, 24));
-        Paint.Circle(p, new Vector2(cx + carWidth * 0.78f, cy + carHeight), wheel, Color.FromBytes(20, 20, 24));
+        Pen.Circle(p, new Vector2(cx + carWidth * 0.22f, cy + carHeight), wheel, Color.FromBytes(20, 20, 24));
+        Pen.Circle(p, new Vector2(cx + carWidth * 0.78f, cy + carHeight), wheel, Color.FromBytes(20, 20, 24));
     }
 }

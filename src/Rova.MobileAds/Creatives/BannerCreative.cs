@@ -28,8 +28,8 @@ internal static class BannerCreative
         float h = MathF.Min(line.height * 0.8f, 16 * d);
         float w = (test ? 50f : 22f) * h / 16f;
         Rect badge = new(x, line.center.Y - h / 2, w, h);
-        if (test) Paint.TestAdBadge(p, badge);
-        else Paint.AdBadge(p, badge);
+        if (test) Pen.TestAdBadge(p, badge);
+        else Pen.AdBadge(p, badge);
         return badge.xMax + 6 * d;
     }
 
@@ -38,19 +38,19 @@ internal static class BannerCreative
         float pad = 5 * d, logo = MathF.Min(r.height - 2 * pad, 64 * d);
         Rect logoBox = new(r.x + pad, r.center.Y - logo / 2, logo, logo);
         p.FillRoundedRect(logoBox, 6 * d, theme.accent);
-        Paint.Text(p, theme.initial, logoBox, logo * 0.6f, theme.background, TextAnchor.MiddleCenter, bold: true);
+        Pen.Text(p, theme.initial, logoBox, logo * 0.6f, theme.background, TextAnchor.MiddleCenter, bold: true);
 
         float actionWidth = MathF.Min(96 * d, r.width * 0.28f), actionHeight = MathF.Min(r.height * 0.6f, 36 * d);
         Rect action = new(r.xMax - pad - actionWidth, r.center.Y - actionHeight / 2, actionWidth, actionHeight);
-        Paint.Button(p, action, theme.action, theme.accent, theme.background, d);
+        Pen.Button(p, action, theme.action, theme.accent, theme.background, d);
 
         float textX = logoBox.xMax + 8 * d, textWidth = action.x - 8 * d - textX;
         float lineHeight = MathF.Min((r.height - 2 * pad) * 0.5f, 26 * d);
         Rect name = new(textX, r.center.Y - lineHeight, textWidth, lineHeight);
         Rect line = new(textX, r.center.Y, textWidth, lineHeight);
         float after = Badge(p, textX, name, test, d);
-        Paint.Text(p, theme.advertiser, name with { x = after, width = name.xMax - after }, lineHeight * 0.85f, theme.ink, TextAnchor.MiddleLeft, bold: true);
-        Paint.Text(p, theme.headline, line, lineHeight * 0.75f, theme.ink * 0.85f, TextAnchor.MiddleLeft);
+        Pen.Text(p, theme.advertiser, name with { x = after, width = name.xMax - after }, lineHeight * 0.85f, theme.ink, TextAnchor.MiddleLeft, bold: true);
+        Pen.Text(p, theme.headline, line, lineHeight * 0.75f, theme.ink * 0.85f, TextAnchor.MiddleLeft);
     }
 
     private static void Poster(IOverlayPainter p, Rect r, CreativeTheme theme, float d, bool test)
@@ -58,15 +58,15 @@ internal static class BannerCreative
         float pad = 10 * d;
         Rect top = new(r.x + pad, r.y + 4 * d, r.width - 2 * pad, 18 * d);
         float after = Badge(p, top.x, top, test, d);
-        Paint.Text(p, theme.advertiser, top with { x = after, width = top.xMax - after }, 14 * d, theme.ink, TextAnchor.MiddleLeft, bold: true);
+        Pen.Text(p, theme.advertiser, top with { x = after, width = top.xMax - after }, 14 * d, theme.ink, TextAnchor.MiddleLeft, bold: true);
         Rect art = new(r.x + pad, top.yMax + 4 * d, r.width - 2 * pad, r.height * 0.45f);
         Artwork.Scene(p, art, theme, 0, d);
         Rect name = new(art.x, art.yMax + 6 * d, art.width, 22 * d);
-        Paint.Text(p, theme.headline, name, 17 * d, theme.ink, TextAnchor.MiddleLeft, bold: true);
+        Pen.Text(p, theme.headline, name, 17 * d, theme.ink, TextAnchor.MiddleLeft, bold: true);
         Rect body = new(art.x, name.yMax + 2 * d, art.width, r.yMax - name.yMax - 52 * d);
-        Paint.Paragraph(p, theme.body, body, 13 * d, theme.ink * 0.85f);
+        Pen.Paragraph(p, theme.body, body, 13 * d, theme.ink * 0.85f);
         Rect action = new(r.xMax - pad - 120 * d, r.yMax - pad - 34 * d, 120 * d, 34 * d);
-        Paint.Button(p, action, theme.action, theme.accent, theme.background, d);
+        Pen.Button(p, action, theme.action, theme.accent, theme.background, d);
     }
 
     private static void CollapseTab(IOverlayPainter p, BannerView view, Vector2 screen, CreativeTheme theme, float d)

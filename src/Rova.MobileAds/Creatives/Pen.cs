@@ -1,7 +1,10 @@
 namespace Rova.MobileAds.Creatives;
 
-/// <summary>Drawing helpers shared by the creatives: text fitted to its box, wrapped text, buttons and badges.</summary>
-internal static class Paint
+/// <summary>
+/// What the creatives draw with, beside the painter: their colours, text fitted to its box and wrapped text (set by
+/// the engine's one text layout), buttons and badges.
+/// </summary>
+internal static class Pen
 {
     public const float MinText = 12;
 
@@ -25,19 +28,23 @@ internal static class Paint
         var key = (text, (int)box.width, (int)MathF.Round(size * 4), bold);
         if (!Fitted.TryGetValue(key, out var fit))
         {
-            fit = Fit(p, text, box.width, size, bold);
+            fit = Fit(text, box.width, size, bold);
             if (Fitted.Count > 512) Fitted.Clear();
             Fitted[key] = fit;
         }
         p.DrawText(fit.text, box, fit.size, color, anchor, bold);
     }
 
-    private static (float size, string text) Fit(IOverlayPainter p, string text, float width, float size, bool bold)
+    private static (float size, string text) Fit(string text, float width, float size, bool bold)
     {
-        while (size > MinText && p.MeasureText(text, size, bold).X > width) size = MathF.Max(MinText, size - 1);
-        if (p.MeasureText(text, size, bold).X <= width) return (size, text);
+        var layout = new TextLayout();
+        layout.Set(text, width, float.PositiveInfinity, size, bold, fit: true, smallest: MinText, wrapWords: false);
+        if (layout.Fits) return (layout.pixelSize, text);
+        // Below the legible size the line is cut short instead.
+        size = layout.pixelSize;
+        FontMetrics font = FontMetrics.Of(bold);
         string cut = text;
-        while (cut.Length > 1 && p.MeasureText(cut + "...", size, bold).X > width) cut = cut[..^1].TrimEnd();
+        while (cut.Length > 1 && font.Width(cut + "...", size) > width) cut = cut[..^1].TrimEnd();
         return (size, cut.Length > 1 ? cut + "..." : "");
     }
 
@@ -45,32 +52,31 @@ internal static class Paint
     public static void Paragraph(IOverlayPainter p, string text, Rect box, float size, Color color, bool centred = false, bool bold = false)
     {
         size = MathF.Max(MinText, size);
-        string[] lines = Wrap(p, text, box.width, size, bold);
+        string[] lines = Wrap(text, box.width, size, bold);
         float lineHeight = size * 1.3f;
         for (int i = 0; i < lines.Length && (i + 1) * lineHeight <= box.height + 1; i++)
             p.DrawText(lines[i], new Rect(box.x, box.y + i * lineHeight, box.width, lineHeight), size, color,
                 centred ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, bold);
     }
 
-    private static string[] Wrap(IOverlayPainter p, string text, float width, float size, bool bold)
+    private static string[] Wrap(string text, float width, float size, bool bold)
     {
         var key = (text, (int)width, (int)size);
         if (Wrapped.TryGetValue(key, out string[]? cached)) return cached;
-        var lines = new List<string>();
-        string line = "";
-        foreach (string word in text.Split(' '))
-        {
-            string tried = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && p.MeasureText(tried, size, bold).X > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else line = tried;
-        }
-        if (line.Length > 0) lines.Add(line);
+        var lines = new Lines(text);
+        TextLayout.Wrap(text, width, size, bold, ref lines);
         if (Wrapped.Count > 256) Wrapped.Clear();
-        return Wrapped[key] = lines.ToArray();
+        return Wrapped[key] = lines.made.ToArray();
+    }
+
+    private struct Lines(string text) : ILineSink
+    {
+        public readonly List<string> made = new();
+
+        public readonly void Line(int start, int end)
+        {
+            if (end > start) made.Add(text[start..end]);
+        }
     }
 
     public static void Button(IOverlayPainter p, Rect r, string label, Color fill, Color ink, float s, bool focused = false, bool outlined = false)
