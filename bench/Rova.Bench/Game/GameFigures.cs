@@ -211,8 +211,9 @@ public static class GameFigures
     /// <summary>
     /// The published game in a window as a player runs it, the autopilot playing from launch: the start-up scene, the menu, the
     /// garage, a run that a script wrecks at <see cref="WreckAt"/> seconds, the game over and the run after it. Its frame report
-    /// gives the longest frame after the first, the bytes the whole process allocated a frame in the chases (from ten seconds into
-    /// each), and the most a frame that loaded a scene allocated.
+    /// gives the longest frame after the first, the bytes the whole process allocated a frame in the run after the first (from ten
+    /// seconds into it: the first run meets and makes what a chase makes once, its first of each effect and pooled prop and
+    /// upload, and is given beside), and the most a frame that loaded a scene allocated.
     /// </summary>
     private static IEnumerable<Figure> WindowSession(string dir)
     {
@@ -225,13 +226,14 @@ public static class GameFigures
         if (p.ExitCode != 0 || line is null) throw new InvalidOperationException($"the window session failed (exit {p.ExitCode})");
         var report = line.Split(' ').Skip(1).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
         double Number(string key) => double.Parse(report[key], CultureInfo.InvariantCulture);
-        if (Number("chase_frames") < 300) throw new InvalidOperationException($"the window session's chases lasted {Number("chase_frames")} frames");
+        if (Number("chase_frames") < 300) throw new InvalidOperationException($"the window session's second chase lasted {Number("chase_frames")} frames");
         if (Number("loads") < 3) throw new InvalidOperationException("the window session never got past its first game over");
         return
         [
             new Figure("window_max_frame_ms", Number("longest_ms"), "ms"),
             new Figure("window_max_frame_at_s", Number("longest_at_s"), "s"),
             new Figure("window_alloc_mean_bytes", Number("chase_bytes") / Number("chase_frames"), "bytes"),
+            new Figure("window_first_run_alloc_mean_bytes", Number("first_chase_bytes") / Math.Max(1, Number("first_chase_frames")), "bytes"),
             new Figure("window_scene_load_alloc_mb", Number("load_bytes_max") / (1 << 20), "MB"),
         ];
     }
@@ -282,7 +284,7 @@ public static class GameFigures
     }
 
     /// <summary>The window session's length, and when its run is wrecked (the autopilot's run starts some seven seconds in).</summary>
-    private const double SessionSeconds = 55, WreckAt = 35;
+    private const double SessionSeconds = 60, WreckAt = 22;
 
     /// <summary>The windowed run recorded while the autopilot played, replayed headless in a process of its own: the same final dump?</summary>
     private static bool ReplayMatches(string dir)

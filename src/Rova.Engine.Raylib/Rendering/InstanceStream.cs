@@ -30,6 +30,15 @@ internal sealed class InstanceStream : IDisposable
         return ref staging[Count++];
     }
 
+    /// <summary>Room for <paramref name="count"/> more instances, added at once.</summary>
+    public Span<InstanceData> AddRange(int count)
+    {
+        if (Count + count > staging.Length) Array.Resize(ref staging, Math.Max(Count + count, staging.Length * 2));
+        Span<InstanceData> range = staging.AsSpan(Count, count);
+        Count += count;
+        return range;
+    }
+
     /// <summary>Instances already added, for a recorder.</summary>
     public ReadOnlySpan<InstanceData> Range(int first, int count) => staging.AsSpan(first, count);
 

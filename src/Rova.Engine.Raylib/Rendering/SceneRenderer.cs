@@ -25,9 +25,10 @@ internal sealed class SceneRenderer : IDisposable
         public GpuMesh mesh = null!;
         public uint texture;
         public bool mirrored;
-        public InstanceData[] data = new InstanceData[16];
         public int count;
         public int first;
+        /// <summary>Instances placed in the stream so far this camera.</summary>
+        public int placed;
     }
 
     private struct SeeThrough
@@ -79,6 +80,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material fallbackMaterial = new(Color.white) { name = "Default" };
     private readonly Mesh quadSource;
     private SeeThrough[] seeThrough = new SeeThrough[64];
+    // A camera's opaque instances as they are collected, with the batch each goes to.
+    private InstanceData[] collected = new InstanceData[1024];
+    private Batch[] collectedBatch = new Batch[1024];
+    private int collectedCount;
     private float[] seeThroughKeys = new float[64];
     private int[] seeThroughOrder = new int[64];
     private int seeThroughCount, seeThroughFirst;
@@ -687,16 +692,35 @@ internal sealed class SceneRenderer : IDisposable
             }
             b.mesh = g;
             if (b.count == 0) active.Add(b);
-            if (b.count == b.data.Length) Array.Resize(ref b.data, b.count * 2);
-            b.data[b.count++] = d;
+            b.count++;
+            if (collectedCount == collected.Length)
+            {
+                Array.Resize(ref collected, collectedCount * 2);
+                Array.Resize(ref collectedBatch, collectedCount * 2);
+            }
+            collected[collectedCount] = d;
+            collectedBatch[collectedCount++] = b;
         }
 
+        // Each batch's instances together in the stream, in the order they came: a range for each batch, then every instance
+        // into its batch's range. A batch holds no room of its own, so a new one (a mesh seen for the first time) costs little.
+        int at = stream.Count;
         for (int i = 0; i < active.Count; i++)
         {
             Batch b = active[i];
-            b.first = stream.Count;
-            for (int k = 0; k < b.count; k++) stream.Add() = b.data[k];
+            b.first = at;
+            b.placed = 0;
+            at += b.count;
         }
+        Span<InstanceData> placed = stream.AddRange(at - stream.Count);
+        int start = active.Count > 0 ? active[0].first : at;
+        for (int k = 0; k < collectedCount; k++)
+        {
+            Batch b = collectedBatch[k];
+            placed[b.first - start + b.placed++] = collected[k];
+        }
+        Array.Clear(collectedBatch, 0, collectedCount);
+        collectedCount = 0;
         tiled.Stage(stream);
         glows.Stage(stream);
         if (castShadows) groundShadows.Stage(stream, lightDirection, shadowStrength * SunShare());

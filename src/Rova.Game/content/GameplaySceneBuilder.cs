@@ -85,9 +85,8 @@ internal static class GameplaySceneBuilder
 
     /// <summary>
     /// The spawn groups that make a run, fresh (their counters are a run's), placing the templates' police cars, obstacles,
-    /// coins, health kits and power-ups. The police cars, the props and the pickups come from pools the templates make
-    /// (<see cref="PreparePools"/>; whoever keeps a police car, a trap holding one, keeps its instance id with it); shields
-    /// and traps are new copies.
+    /// coins, health kits and power-ups, all from pools the templates make (<see cref="PreparePools"/>): whoever keeps one of
+    /// them keeps its instance id with it (a trap its caught police car, a car its shield).
     /// </summary>
     internal static SpawnGroup[] SpawnGroups(GameplayTemplates t) =>
     [
@@ -127,10 +126,9 @@ internal static class GameplaySceneBuilder
     ];
 
     /// <summary>
-    /// A pool for each of a group's templates that is a police car, a prop or a pickup (a power-up only of a kind used up
-    /// on contact), with as many copies as can be out at once: a prop lasts <see cref="Props.PropLifetime"/> (a police car
-    /// seldom outlives one), and the group places its templates in turn, one every spawnRate seconds. So a long chase
-    /// makes no copy of them.
+    /// A pool for each of a group's templates, with as many copies as can be out at once: a prop lasts
+    /// <see cref="Props.PropLifetime"/> (a police car seldom outlives one, nor a shield or trap left behind), and the group
+    /// places its templates in turn, one every spawnRate seconds. So a long chase makes no copy of them.
     /// </summary>
     internal static void PreparePools(SpawnGroup group)
     {
@@ -139,9 +137,7 @@ internal static class GameplaySceneBuilder
         foreach (GameObject? template in slots)
         {
             if (template is null) continue;
-            bool pooled = template.GetComponent<RovaCar>() is not null || template.GetComponent<RovaObstacle>() is not null
-                || template.GetComponent<RovaItem>() is not null || PowerUps.UsedUpOnContact(template);
-            if (pooled) Pool.Prepare(template, perSlot * Array.FindAll(slots, t => t == template).Length);
+            Pool.Prepare(template, perSlot * Array.FindAll(slots, t => t == template).Length);
         }
     }
 

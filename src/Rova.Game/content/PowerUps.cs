@@ -31,13 +31,6 @@ internal static class PowerUps
         return [shield, key, trap, fire, bomb, mine, fire, rocket, key, freeze];
     }
 
-    /// <summary>
-    /// A kind that the player's car uses up (the ones with timed removal): once out, nothing refers to it, so its
-    /// copies may come from a pool. A shield or a trap may come to be what a car refers to, so it never does.
-    /// </summary>
-    public static bool UsedUpOnContact(GameObject template) =>
-        template.GetComponent<Powerhubs>() is not null && template.GetComponent<RovaRemoveAfterTime>() is not null;
-
     // ----- the kinds -----
 
     /// <summary>

@@ -59,6 +59,8 @@ public sealed class RovaCar : Behaviour, IPoolable
 
     // Shield and fire state; the power-ups drive it.
     public GameObject? shield;
+    // Power-ups come from a pool: the shield this car carries, taken again later, is another shield with another id.
+    internal int shieldId;
     public float sheldtime = 10f;
     public bool shieldIsActive;
     public float currentTime;
@@ -293,6 +295,9 @@ public sealed class RovaCar : Behaviour, IPoolable
         BaseNode?.LookAt(forwardPoint, Vector3.up);
     }
 
+    /// <summary>The shield this car took, while it lives: not a later life of its pooled copy.</summary>
+    public GameObject? CarriedShield() => shield.IsAlive() && shield!.GetInstanceID() == shieldId ? shield : null;
+
     /// <summary>Starts (or restarts) the shield's full duration; the caller has set shield and shieldIsActive.</summary>
     public void Setshield()
     {
@@ -317,7 +322,7 @@ public sealed class RovaCar : Behaviour, IPoolable
         {
             shieldIsActive = false;
             SetBarShown(bar, false);
-            if (shield.IsAlive()) Destroy(shield);
+            if (CarriedShield() is { } carried) Destroy(carried);
         }
         // Also in the frame the shield ends, on the bar just hidden.
         UpdateCountdownBar(bar, currentTime, sheldtime);

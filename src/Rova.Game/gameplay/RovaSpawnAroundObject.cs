@@ -48,8 +48,7 @@ public sealed class RovaSpawnAroundObject : Behaviour
         GameObject? template = spawnArray[spawnIndex];
         if (!template.IsAlive()) return;
 
-        // Police cars, props and pickups come from the template's pool (content prepares one for them);
-        // shields and traps, which others hold on to as they are, are new copies.
+        // What content prepared a pool for comes from it (police cars, props, pickups, power-ups); anything else is a new copy.
         Transform at = template!.transform;
         Transform copy = (Pool.IsPooled(template) ? Pool.Get(template, at.position, at.rotation) : Instantiate(template)).transform;
         if (spawnAroundObject.IsAlive()) copy.position = spawnAroundObject!.position;

@@ -115,6 +115,7 @@ public sealed class Powerhubs : Behaviour
         transform.localPosition = ShieldOffset;
 
         car.shield = gameObject;
+        car.shieldId = gameObject.GetInstanceID();
         car.shieldIsActive = true;
         car.Setshield();
         RunTally.PowerUpTaken();

@@ -37,30 +37,27 @@ public sealed class SpawnPoolTests
         spawner.spawnGroups.SelectMany(g => g.spawnObjects).First(t => t!.name == name)!;
 
     /// <summary>
-    /// What others hold on to as it is: a shield (carried by a car), a trap (holding one). A police car is held only with its
-    /// instance id (by a trap, the ice on it, the autopilot), so it is pooled.
+    /// Everything the spawner places comes from a pool (who holds a police car, a shield or a trap keeps its instance id with
+    /// it): through the spawner, a copy handed back is the next one it places.
     /// </summary>
-    private static bool ReferredTo(GameObject template) =>
-        template.GetComponent<Powerhubs>() is { } hub && (hub.powername == "shield" || template.GetComponentInChildren<FrostedCatch>() is not null);
-
     [Fact]
-    public void PoliceCarsPropsAndPickupsComeFromPoolsAndShieldsAndTrapsAreNewCopies()
+    public void EverythingTheSpawnerPlacesComesFromAPool()
     {
         using HeadlessHost host = Hosts.Fresh();
         (_, RovaSpawnAroundObject spawner) = Chase(host);
 
         GameObject[] templates = spawner.spawnGroups.SelectMany(g => g.spawnObjects).OfType<GameObject>().Distinct().ToArray();
-        Assert.Contains(templates, ReferredTo);
-        Assert.Contains(templates, t => t.GetComponent<RovaCar>() is not null && Pool.IsPooled(t));
+        Assert.Contains(templates, t => t.GetComponent<RovaCar>() is not null);
+        Assert.Contains(templates, t => t.GetComponentInChildren<FrostedCatch>() is not null);
+        Assert.Contains(templates, t => t.GetComponent<Powerhubs>() is { powername: "shield" });
         foreach (GameObject template in templates)
         {
-            Assert.True(Pool.IsPooled(template) != ReferredTo(template), template.name);
-            // Through the spawner: a pooled template's copy handed back is the next one it places.
+            Assert.True(Pool.IsPooled(template), template.name);
             GameObject first = SpawnOne(spawner, template);
             Object.Destroy(first);
             host.Step();
             GameObject second = SpawnOne(spawner, template);
-            Assert.True(ReferenceEquals(first, second) == Pool.IsPooled(template), template.name);
+            Assert.Same(first, second);
             Object.Destroy(second);
             host.Step();
         }
@@ -76,7 +73,7 @@ public sealed class SpawnPoolTests
     public static TheoryData<string> PooledKinds => new()
     {
         "Barrier", "Cone", "Rock", "Tree", "Coin", "HealthKit", "FirePowerUp", "KeyPowerUp", "BombPowerUp", "RocketPowerUp", "FreezePowerUp",
-        "Patrol", "Interceptor", "Heavy",
+        "Patrol", "Interceptor", "Heavy", "ShieldPowerUp", "FreezeTrap", "FreezeMine",
     };
 
     [Theory]
@@ -203,8 +200,9 @@ public sealed class SpawnPoolTests
 
     // Caches and bookkeeping that two new copies differ in too (change counts, world matrices and boxes, room for children beside
     // the children themselves, which the node lines give, list places, frame stamps), and a
-    // sound's play count, which goes on rising over a pooled copy's lives so the backend starts its voice again.
-    private static readonly HashSet<string> Bookkeeping = ["changes", "dirty", "world", "worldRow1", "worldRow2", "worldRow3", "worldRow4", "worldRot", "children", "physicsIndex", "kept", "keptChanges", "keptCenter", "keptSize", "sampledInFrame", "playVersion"];
+    // sound's play count, which goes on rising over a pooled copy's lives so the backend starts its voice again, and the
+    // game times a start takes (a left-behind power-up's placing: the two copies start at different times).
+    private static readonly HashSet<string> Bookkeeping = ["placedAt", "nextCheck", "changes", "dirty", "world", "worldRow1", "worldRow2", "worldRow3", "worldRow4", "worldRot", "children", "physicsIndex", "kept", "keptChanges", "keptCenter", "keptSize", "sampledInFrame", "playVersion"];
 
     /// <summary>Every node (name, tag, layer, shown, local pose) and every field of every component, references as paths inside the copy or as identities outside it.</summary>
     private static List<string> Look(GameObject root)

@@ -105,6 +105,33 @@ public sealed class PowerhubsTests
         Assert.True(second.IsAlive());
     }
 
+    /// <summary>
+    /// Shields come from a pool: the one the player's car carries, destroyed before its time runs out, may come out again as
+    /// another shield on the ground. That one is not the car's: the car's countdown ending leaves it where it lies.
+    /// </summary>
+    [Fact]
+    public void ACarriedShieldDestroyedAndTakenAgainFromItsPoolIsAnotherShieldTheCarLeavesAlone()
+    {
+        using var host = Hosts.Fresh();
+        PowerRun run = PowerRun.Start(host);
+        GameObject template = PowerRun.Pickup("shield");
+        GameObject carried = Pool.Get(template, Aside, Quaternion.Identity);
+        host.Step();
+        carried.GetComponent<Powerhubs>()!.OnTriggerEnter(PowerRun.BoxOf(run.player));
+        Assert.Same(carried, run.player.CarriedShield());
+
+        Object.Destroy(carried);
+        host.Step();
+        GameObject again = Pool.Get(template, Aside + new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(carried, again);
+        Assert.Null(run.player.CarriedShield());
+
+        host.RunFor(run.player.sheldtime + 0.5f);
+        Assert.False(run.player.shieldIsActive);
+        Assert.True(again.IsAlive());
+        Assert.Null(again.transform.parent);
+    }
+
     [Fact]
     public void APlayerObjectWithoutACarGetsNoShield()
     {
