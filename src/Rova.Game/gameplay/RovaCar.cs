@@ -323,6 +323,8 @@ public sealed class RovaCar : Behaviour, IPoolable
             shieldIsActive = false;
             SetBarShown(bar, false);
             if (CarriedShield() is { } carried) Destroy(carried);
+            // Gone, as a destroyed shield reads: its pooled copy may be another shield before long.
+            shield = null;
         }
         // Also in the frame the shield ends, on the bar just hidden.
         UpdateCountdownBar(bar, currentTime, sheldtime);
