@@ -10,8 +10,8 @@ namespace Rova.Engine.Raylib;
 /// </summary>
 internal sealed class FrameRest
 {
-    /// <summary>A resting window is drawn once in this many frames.</summary>
-    public const int DrawEvery = 6;
+    /// <summary>A resting window is drawn once in this many frames (about seven times a second at 60).</summary>
+    public const int DrawEvery = 8;
     /// <summary>Frames drawn one after another after the last touch.</summary>
     public const int AwakeFrames = 30;
 

@@ -284,7 +284,7 @@ public static class GameFigures
     }
 
     /// <summary>The window session's length, and when its run is wrecked (the autopilot's run starts some seven seconds in).</summary>
-    private const double SessionSeconds = 60, WreckAt = 22;
+    private const double SessionSeconds = 80, WreckAt = 40;
 
     /// <summary>The windowed run recorded while the autopilot played, replayed headless in a process of its own: the same final dump?</summary>
     private static bool ReplayMatches(string dir)
