@@ -11,12 +11,12 @@ namespace Rova.App.Records;
 /// </summary>
 internal sealed class RecordsPainter : IOverlay
 {
-    // Each column's share of a row, and its name in the header.
-    private static readonly (float share, string name, TextAnchor align)[] Columns =
+    // Each column's share of a row, its name in the header, and a shorter one for a narrow table.
+    private static readonly (float share, string name, string shortName, TextAnchor align)[] Columns =
     [
-        (0.06f, "#", TextAnchor.MiddleCenter), (0.11f, "SCORE", TextAnchor.MiddleRight), (0.10f, "TIME", TextAnchor.MiddleRight),
-        (0.09f, "COINS", TextAnchor.MiddleRight), (0.09f, "POLICE", TextAnchor.MiddleRight), (0.12f, "POWER-UPS", TextAnchor.MiddleRight),
-        (0.22f, "CAR", TextAnchor.MiddleLeft), (0.21f, "DATE", TextAnchor.MiddleLeft),
+        (0.06f, "#", "#", TextAnchor.MiddleCenter), (0.11f, "SCORE", "SCORE", TextAnchor.MiddleRight), (0.10f, "TIME", "TIME", TextAnchor.MiddleRight),
+        (0.09f, "COINS", "¢", TextAnchor.MiddleRight), (0.09f, "POLICE", "COPS", TextAnchor.MiddleRight), (0.12f, "POWER-UPS", "POWER", TextAnchor.MiddleRight),
+        (0.22f, "CAR", "CAR", TextAnchor.MiddleLeft), (0.21f, "DATE", "DATE", TextAnchor.MiddleLeft),
     ];
 
     private static readonly Color Ink = new(1f, 1f, 1f, 1f), Dim = new(0.75f, 0.8f, 0.9f, 1f), Gold = new(1f, 0.82f, 0.2f, 1f), Empty = new(0.5f, 0.55f, 0.65f, 1f);
@@ -30,7 +30,7 @@ internal sealed class RecordsPainter : IOverlay
     // What is painted, made again only when the kept runs change.
     private RunLibrary.Contents? made;
     private string?[][] cells = [];
-    private string totals = "", perCar = "";
+    private string totals = "", shortTotals = "", perCar = "";
     private string? bestFor, bestText;
     private RunLibrary.Contents? bestMade;
 
@@ -91,10 +91,11 @@ internal sealed class RecordsPainter : IOverlay
             for (int c = 0; c < Columns.Length; c++)
             {
                 float width = rect.width * Columns[c].share;
-                string? text = row == 0 ? Columns[c].name : cells[row - 1][c];
+                float size = (row == 0 ? 15f : 19f) * scale;
+                string? text = row == 0 ? (p.MeasureText(Columns[c].name, size, bold: true).X <= width - 2f * pad ? Columns[c].name : Columns[c].shortName) : cells[row - 1][c];
                 Color color = row == 0 ? Dim : text is null ? Empty : c == 1 ? Gold : Ink;
                 Cell(p, text ?? (c == 0 ? row.ToString(CultureInfo.InvariantCulture) : c == 1 ? "—" : ""), new Rect(x + pad, rect.y, width - 2f * pad, rect.height),
-                    (row == 0 ? 15f : 19f) * scale, color, Columns[c].align, bold: row == 0 || c == 1);
+                    size, color, Columns[c].align, bold: row == 0 || c == 1);
                 x += width;
             }
         }
@@ -102,7 +103,7 @@ internal sealed class RecordsPainter : IOverlay
         Rect box = UiLayout.ScreenRect(lifetime, w, h);
         float s = UiLayout.PixelScale(lifetime, w, h);
         var top = new Rect(box.x + 150f * s, box.y, box.width - 160f * s, box.height / 2f);
-        Cell(p, totals, top, 18f * s, Ink, TextAnchor.MiddleLeft, bold: true);
+        Cell(p, p.MeasureText(totals, 18f * s, bold: true).X <= top.width ? totals : shortTotals, top, 18f * s, Ink, TextAnchor.MiddleLeft, bold: true);
         Cell(p, perCar, new Rect(box.x + 40f * s, box.y + box.height / 2f, box.width - 50f * s, box.height / 2f), 17f * s, Dim, TextAnchor.MiddleLeft, bold: false);
     }
 
@@ -154,12 +155,13 @@ internal sealed class RecordsPainter : IOverlay
         }
         if (library is null)
         {
-            totals = "Runs are not kept: this game's progress is not being saved.";
+            totals = shortTotals = "Runs are not kept: this game's progress is not being saved.";
             perCar = "";
             return;
         }
         LifetimeTotals t = now!.totals;
         totals = $"{Count(t.runs, "run")}  ·  {Clock(t.seconds)} driven  ·  {Count(t.coins, "coin")}  ·  {t.police.ToString(CultureInfo.InvariantCulture)} police wrecked  ·  {Count(t.powerUps, "power-up")}";
+        shortTotals = $"{Count(t.runs, "run")} · {Clock(t.seconds)} · {Count(t.coins, "coin")} · {t.police.ToString(CultureInfo.InvariantCulture)} police · {Count(t.powerUps, "power-up")}";
         perCar = t.bestPerCar.Count == 0 ? "Best per car: none yet" : "Best per car:  " + string.Join("  ·  ",
             t.bestPerCar.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Key} {c.Value}")));
     }

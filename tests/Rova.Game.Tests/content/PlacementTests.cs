@@ -78,6 +78,12 @@ public sealed class PlacementTests
         new("prize machine, keys used up", host => PrizeMachine(offers: true)),
         new("game over", host => GameOver(reward: false)),
         new("game over, gift car won", host => GameOver(reward: true)),
+        new("records", host =>
+        {
+            C.CanvesDailyReward!.GetComponent<DailyReward>()!.ClouseReward();
+            GameObject.Find(ScenePaths.Gameplay.MenuRecords)!.GetComponent<Button>()!.Press();
+            return Root(ScenePaths.Gameplay.RecordsCanvas);
+        }),
         new("title", host => Title(host, settings: false)),
         new("title's settings", host => Title(host, settings: true)),
     ];
