@@ -13,7 +13,8 @@ namespace Rova.Game.Content;
 /// </summary>
 internal static class RecordsScreens
 {
-    private const float RowHeight = 30f, RowGap = 3f;
+    // Rows are buttons: a finger's gap apart.
+    private const float RowHeight = 28f, RowGap = 8f;
     private static readonly Color Caption = new(0.75f, 0.8f, 0.9f);
 
     /// <summary>
@@ -53,8 +54,8 @@ internal static class RecordsScreens
     {
         GameObject screen = Ui.Screen(Paths.Gameplay.RecordsCanvas, 25, Art.Dim);
         float table = (KeptSet.Best + 1) * (RowHeight + RowGap) - RowGap;
-        Image basePanel = Ui.Box(Paths.Records.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(1040f, 620f), Art.Navy);
-        basePanel.gameObject.AddComponent<LayoutItem>().uprightSize = new Vector2(700f, 620f);
+        Image basePanel = Ui.Box(Paths.Records.Base, screen.transform, Ui.Centre, Vector2.Zero, new Vector2(1040f, 636f), Art.Navy);
+        basePanel.gameObject.AddComponent<LayoutItem>().uprightSize = new Vector2(700f, 636f);
         Transform b = basePanel.transform;
         Stack down = Stacked(basePanel.gameObject, StackDirection.Vertical, 10f);
         down.padding = new Padding(30f, 22f);
@@ -80,15 +81,15 @@ internal static class RecordsScreens
             first ??= row;
         }
 
-        GameObject lifetime = Ui.Node(Paths.Name(Paths.Records.Lifetime), b, Ui.Top, Vector2.Zero, new Vector2(980f, 64f));
+        GameObject lifetime = Ui.Node(Paths.Name(Paths.Records.Lifetime), b, Ui.Top, Vector2.Zero, new Vector2(980f, 56f));
         Ui.Label("Caption", lifetime.transform, Ui.TopLeft, new Vector2(70f, -16f), new Vector2(120f, 28f), "LIFETIME", 18, Caption, TextAnchor.MiddleLeft, bold: true);
 
-        GameObject foot = Ui.Node(Paths.Name(Paths.Records.Foot), b, Ui.Top, Vector2.Zero, new Vector2(980f, 64f));
+        GameObject foot = Ui.Node(Paths.Name(Paths.Records.Foot), b, Ui.Top, Vector2.Zero, new Vector2(980f, 60f));
         Stack across = Stacked(foot, StackDirection.Horizontal, 20f);
         across.stretchChildren = true;
         Text hint = Ui.Label("Hint", foot.transform, Ui.Centre, Vector2.Zero, new Vector2(300f, 30f), "Pick a run to watch its replay", 20, Caption, TextAnchor.MiddleLeft);
         hint.gameObject.AddComponent<LayoutItem>().flexible = 1f;
-        Button back = Ui.Button(Paths.Name(Paths.Records.Back), foot.transform, Ui.Centre, Vector2.Zero, new Vector2(200f, 64f), Art.Accent, "BACK", () =>
+        Button back = Ui.Button(Paths.Name(Paths.Records.Back), foot.transform, Ui.Centre, Vector2.Zero, new Vector2(200f, 60f), Art.Accent, "BACK", () =>
         {
             screen.SetActive(false);
             menu.SetActive(true);
