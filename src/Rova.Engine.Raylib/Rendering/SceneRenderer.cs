@@ -342,6 +342,7 @@ internal sealed class SceneRenderer : IDisposable
             break;
         }
         RenderSettingsState settings = world.renderSettings;
+        lightColor *= new Vector3(settings.sunTint.r, settings.sunTint.g, settings.sunTint.b);
         Color a = settings.ambientLight;
         ambient = new Vector3(a.r, a.g, a.b);
         fog = settings.fog;

@@ -10,4 +10,5 @@ internal sealed class RenderSettingsState
     public float fogEndDistance = 160f;
     public float shadowStrength;
     public float lampGlow;
+    public Color sunTint = Color.white;
 }

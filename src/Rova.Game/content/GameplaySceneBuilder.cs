@@ -52,6 +52,7 @@ internal static class GameplaySceneBuilder
         controller.bullet = templates.fireBullet;
         controller.valueTargetScore.AddRange(RewardTargets);
         controller.valGiftCars.AddRange(GiftCars);
+        new GameObject("TimeOfDay").AddComponent<TimeOfDay>().controller = controller;
 
         spawner.spawnGroups = SpawnGroups(templates);
 
@@ -151,6 +152,9 @@ internal static class GameplaySceneBuilder
         RenderSettings.fogEndDistance = fogEnd;
         // What stands in the city darkens the ground under the sun's side of it; the sky's light still reaches it.
         RenderSettings.shadowStrength = 0.95f;
+        // Daylight, lamps off: whatever hour the scene before showed.
+        RenderSettings.sunTint = Color.white;
+        RenderSettings.lampGlow = 0f;
         var light = new GameObject("Sun");
         light.transform.rotation = sun;
         light.AddComponent<Light>().intensity = sunIntensity;

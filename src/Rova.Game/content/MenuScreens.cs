@@ -23,11 +23,16 @@ internal static class MenuScreens
         Transform p = panel.transform;
         Ui.Label(Paths.Name(Paths.Settings.Title), p, Ui.Centre, Vector2.Zero, new Vector2(480f, 70f), "SETTINGS", 52, Art.Accent, bold: true);
 
-        var size = new Vector2(420f, 76f);
+        // Four switches and privacy in the column: a little lower than a menu's buttons, so rate and back keep their rows.
+        var size = new Vector2(420f, 64f);
         RovaAudioControl music = Ui.Switch(Paths.Name(Paths.Settings.Music), p, size, Art.Good, "MUSIC:ON", SpriteShape.Music, SpriteShape.MusicOff,
             Progress.PrefKeys.MusicVolume, c => c.ToggleMusic);
         Ui.Switch(Paths.Name(Paths.Settings.Sound), p, size, Art.Good, "SOUND:ON", SpriteShape.Sound, SpriteShape.SoundOff,
             Progress.PrefKeys.SoundVolume, c => c.ToggleSound);
+        bool cycles = PlayerPrefs.GetInt(Progress.PrefKeys.DayNightCycle, Progress.PrefKeys.DayNightCycleAbsent) != 0;
+        Button dayNight = Ui.SwitchFace(Paths.Name(Paths.Settings.DayNight), p, size, Art.Good, cycles ? DayNightSwitch.OnCaption : DayNightSwitch.OffCaption,
+            SpriteShape.Star, SpriteShape.Star, !cycles);
+        dayNight.onClick.AddListener(dayNight.gameObject.AddComponent<DayNightSwitch>().Toggle);
 
         Button privacy = Ui.Button(Paths.Name(Paths.Settings.Privacy), p, Ui.Centre, Vector2.Zero, size, Art.NavyLight, "PRIVACY OPTIONS", static () => { }, SpriteShape.Shield, 26);
         PrivacyOptionsButton options = privacy.gameObject.AddComponent<PrivacyOptionsButton>();

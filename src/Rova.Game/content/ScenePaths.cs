@@ -188,6 +188,7 @@ public static class ScenePaths
         public const string Title = Panel + "/Title";
         public const string Music = Panel + "/Music";
         public const string Sound = Panel + "/Sound";
+        public const string DayNight = Panel + "/DayNight";
         public const string Privacy = Panel + "/Privacy";
         public const string Rate = Panel + "/Rate";
         public const string MoreGames = Panel + "/MoreGames";

@@ -18,6 +18,9 @@ internal static class StartMenuSceneBuilder
     {
         // Dusk: a darker sky, the fog closer in.
         GameplaySceneBuilder.Sky(new Color(0.42f, 0.44f, 0.55f), new Color(0.16f, 0.18f, 0.3f), 25f, 90f, Quaternion.Euler(35f, 60f, 0f), 0.9f);
+        // The cars' lamps are on and the light bars wash the crossing.
+        RenderSettings.sunTint = new Color(1f, 0.7f, 0.5f);
+        RenderSettings.lampGlow = 0.6f;
 
         // First, so it takes the presses it acts on before anything else reads them.
         EventSystem events = new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -292,20 +292,30 @@ internal static class Ui
     public static RovaAudioControl Switch(string name, Transform parent, Vector2 size, Color color, string caption,
         SpriteShape icon, SpriteShape offIcon, string volumeKey, Func<RovaAudioControl, Action> flip)
     {
+        Button button = SwitchFace(name, parent, size, color, caption, icon, offIcon, PlayerPrefs.GetFloat(volumeKey, Progress.PrefKeys.VolumeAbsent) <= 0f);
+        RovaAudioControl control = button.gameObject.AddComponent<RovaAudioControl>();
+        button.onClick.AddListener(flip(control));
+        return control;
+    }
+
+    /// <summary>
+    /// A switch's face: its colour (dimmed when <paramref name="off"/>) kept by its material, an icon at its left and its
+    /// caption, the label under <see cref="ScenePaths.AudioSwitch.Text"/> whose ":ON" or ":OFF" its look follows.
+    /// </summary>
+    public static Button SwitchFace(string name, Transform parent, Vector2 size, Color color, string caption, SpriteShape icon, SpriteShape offIcon, bool off)
+    {
         Image face = Box(name, parent, Centre, Vector2.Zero, size, color);
         face.material = new Material(color) { name = name };
-        if (PlayerPrefs.GetFloat(volumeKey, Progress.PrefKeys.VolumeAbsent) <= 0f) face.color = color with { a = 0.5f };
+        if (off) face.color = color with { a = 0.5f };
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         float iconSize = MathF.Min(size.Y * 0.6f, 56f);
         Image shown = Icon("Icon", face.transform, Centre, new Vector2(-size.X * 0.5f + iconSize * 0.5f + 18f, 0f), iconSize, icon, Color.white);
         Text label = Label(ScenePaths.AudioSwitch.Text, face.transform, Centre, new Vector2(iconSize * 0.5f, 0f), new Vector2(size.X - iconSize - 40f, size.Y), caption, 30, bold: true);
-        RovaAudioControl control = face.gameObject.AddComponent<RovaAudioControl>();
         AudioSwitchView look = face.gameObject.AddComponent<AudioSwitchView>();
         (look.face, look.icon, look.label, look.onColor) = (face, shown, label, color);
         (look.onIcon, look.offIcon) = (shown.sprite, Sprite.Shape(offIcon));
-        button.onClick.AddListener(flip(control));
         Click(face.gameObject, Sounds.Button);
-        return control;
+        return button;
     }
 }

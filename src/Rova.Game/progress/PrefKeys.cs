@@ -43,6 +43,10 @@ public static class PrefKeys
     public const string SoundVolume = "SoundVolume";
     public const float VolumeAbsent = 1f;
 
+    /// <summary>A key of our own, the settings' day-and-night switch: 0 keeps every run in daylight; absent or 1, a run goes through dusk and night and back.</summary>
+    public const string DayNightCycle = "DayNightCycle";
+    public const int DayNightCycleAbsent = 1;
+
     // Seeded once on the first launch; only countdowns configured with one of the date keys read them.
     public const string Level = "Level";
     public const string videoDiamondTime = "videoDiamondTime";
