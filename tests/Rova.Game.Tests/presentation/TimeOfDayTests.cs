@@ -64,8 +64,8 @@ public sealed class TimeOfDayTests
         Object.FindObjectOfType<TimeOfDay>()!.cycleSeconds = 300f / Quicker;
         Transform panel = controller.CanvesSettings!.transform;
         Button button = panel.Find(ScenePaths.Settings.DayNight)!.GetComponent<Button>()!;
-        Text label() => button.transform.Find(ScenePaths.AudioSwitch.Text)!.GetComponent<Text>()!;
-        Assert.Equal(DayNightSwitch.OnCaption, label().text);
+        Text Label() => button.transform.Find(ScenePaths.AudioSwitch.Text)!.GetComponent<Text>()!;
+        Assert.Equal(DayNightSwitch.OnCaption, Label().text);
 
         controller.StartGame();
         controller.playerObject!.health = controller.playerObject.healthMax = 1e9f;
@@ -78,13 +78,13 @@ public sealed class TimeOfDayTests
         button.Press();
         host.Step();
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.DayNightCycle, PrefKeys.DayNightCycleAbsent));
-        Assert.Equal(DayNightSwitch.OffCaption, label().text);
+        Assert.Equal(DayNightSwitch.OffCaption, Label().text);
         Assert.Equal(0f, RenderSettings.lampGlow);
 
         button.Press();
         host.Step();
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.DayNightCycle, PrefKeys.DayNightCycleAbsent));
-        Assert.Equal(DayNightSwitch.OnCaption, label().text);
+        Assert.Equal(DayNightSwitch.OnCaption, Label().text);
         Assert.Equal(1f, RenderSettings.lampGlow);
     }
 }
