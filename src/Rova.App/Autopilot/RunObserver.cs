@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Rova.Game.Gameplay;
+using Rova.Game.Records;
 
 namespace Rova.App.Autopilot;
 
@@ -11,6 +12,7 @@ internal sealed class RunObserver
 {
     private readonly Dictionary<string, int> taken = new(StringComparer.Ordinal);
     private float lastHealth = float.NaN;
+    private int policeBefore;
 
     public bool started { get; private set; }
     public bool ended { get; private set; }
@@ -33,9 +35,11 @@ internal sealed class RunObserver
         {
             started = true;
             startedAt = Time.timeAsDouble;
+            policeBefore = RunTally.policeWrecked;
         }
-        // The controller counts up during the run and clears its count at game over.
-        policeWrecked = Math.Max(policeWrecked, controller.policeKilledCount);
+        // Counted where a car is wrecked, as the in-run screen counts it (and the kept run): reading the controller's
+        // count a frame late would miss a wreck in the frame its game over clears it.
+        policeWrecked = RunTally.policeWrecked - policeBefore;
         score = controller.score;
         RovaCar? player = controller.playerObject;
         if (player.IsAlive() && player!.CompareTag("Player"))

@@ -459,7 +459,7 @@ public sealed class RovaCar : Behaviour, IPoolable
             if (gameController.IsAlive())
             {
                 gameController!.policeKilledCount += 1;
-                RunTally.PoliceWrecked();
+                RunTally.PoliceWrecked(gameController);
                 gameController.UpdatePoliceText();
             }
         }

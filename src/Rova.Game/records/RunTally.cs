@@ -1,3 +1,5 @@
+using Rova.Game.Gameplay;
+
 namespace Rova.Game.Records;
 
 /// <summary>
@@ -22,6 +24,12 @@ public static class RunTally
     /// <summary>A power-up (shield, fire, freeze, key, ...) went to the player car.</summary>
     public static void PowerUpTaken() => powerUps++;
 
-    /// <summary>A police car was wrecked.</summary>
-    public static void PoliceWrecked() => policeWrecked++;
+    /// <summary>
+    /// A police car was wrecked, counted as the in-run screen counts it: the controller starts its count afresh at the game
+    /// over, so a car wrecked after that (a spin-out still pending, a crash behind the wreck) is no police of the run.
+    /// </summary>
+    public static void PoliceWrecked(RovaGameController controller)
+    {
+        if (!controller.isGameOver) policeWrecked++;
+    }
 }

@@ -55,8 +55,7 @@ public sealed class RecordsCommandTests : IDisposable
             Assert.Equal([version, "-"], cells[10..]);
         }
         // The first launch's first run is the one the simulator plays for its seed: the counts agree with a spectator's.
-        var simulated = App("simulate", "--runs", "1", "--seed", Launches[0].seed.ToString(CultureInfo.InvariantCulture), "--workers", "1");
-        string[] spectator = simulated.stdout.Split('\n').First(l => l.TrimStart().StartsWith("1 ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] spectator = Simulated(Launches[0].seed);
         string[] first = rows.OrderBy(r => r[8] + " " + r[9], StringComparer.Ordinal).First();
         Assert.Equal(spectator[2..7], first[1..6]);
         double Sum(int column) => rows.Sum(r => double.Parse(r[column], CultureInfo.InvariantCulture));
@@ -80,6 +79,27 @@ public sealed class RecordsCommandTests : IDisposable
         var old = App("--headless", "--replay", "old.rec");
         Assert.Equal(2, old.exitCode);
         Assert.Contains($"this run was recorded by Rova Chase 0.9.0+1234567; this is Rova Chase {version}, which cannot replay it", old.stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>The simulator's row for one run of that seed: run, seed, score, survived, coins, police, power-ups, ended by.</summary>
+    private string[] Simulated(int seed)
+    {
+        var simulated = App("simulate", "--runs", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--workers", "1");
+        Assert.True(simulated.exitCode == 0, simulated.stderr);
+        return simulated.stdout.Split('\n').First(l => l.TrimStart().StartsWith("1 ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>
+    /// Seed 19's run ends with a police car wrecked as its game over begins, which the in-run counter no longer counts:
+    /// the kept run counts its police as the simulator does.
+    /// </summary>
+    [Fact]
+    public void APoliceCarWreckedAsTheGameOverBeginsIsCountedByNeitherTheKeptRunNorTheSimulator()
+    {
+        var r = App("--headless", "--autopilot", "--seed", "19", "--seconds", "240", "--prefs", Store);
+        Assert.True(r.exitCode == 0, r.stderr);
+        string[] kept = App("records", "list", "--prefs", Store).stdout.Split('\n')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Simulated(19)[2..7], kept[1..6]);
     }
 
     [Fact]

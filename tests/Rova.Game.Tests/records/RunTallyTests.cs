@@ -49,4 +49,29 @@ public sealed class RunTallyTests
         Assert.Equal((1, 2, 1), Tally());
         Assert.Equal(1, run.game.controller.policeKilledCount);
     }
+
+    /// <summary>
+    /// The in-run counter starts afresh at the game over: a car whose spin-out was still pending then, or one wrecked after,
+    /// is no police of the run, though the controller counts it again from nothing.
+    /// </summary>
+    [Fact]
+    public void APoliceCarWreckedOnceTheGameOverHasBegunIsNotCounted()
+    {
+        using var host = Hosts.Fresh();
+        PowerRun run = PowerRun.Start(host);
+        RovaCar first = Cars.StillPolice(new Vector3(-30f, 0f, 0f)), pending = Cars.StillPolice(new Vector3(30f, 0f, 20f)), late = Cars.StillPolice(new Vector3(-30f, 0f, 40f));
+        host.Step();
+        first.ChangeHealth(-1000f);
+        host.RunFor(2);
+        Assert.Equal((0, 0, 1), Tally());
+
+        // Wrecked, its removal still to come, when the game over begins; another wrecked after.
+        pending.ChangeHealth(-1000f);
+        run.game.controller.GameOver(0.1f);
+        late.ChangeHealth(-1000f);
+        host.RunFor(2);
+        Assert.False(pending.IsAlive() || late.IsAlive());
+        Assert.Equal(2, run.game.controller.policeKilledCount);
+        Assert.Equal((0, 0, 1), Tally());
+    }
 }
