@@ -7,9 +7,11 @@ namespace Rova.App.Records;
 /// <summary>
 /// Paints what the runs kept say into the game's records screen and the menu's challenge card, over the nodes the
 /// screens leave for it: the table's header and rows, the lifetime totals, the best of today's challenge. The game's
-/// own nodes never hold it (a replay of the session would not have it), and the painter takes no input.
+/// own nodes never hold it (a replay of the session would not have it), and the painter takes no input. It paints as
+/// the UI is drawn, each node's words right after the node, so that what opens over the menu or the screen (the
+/// calendar, a pop-up, the settings, a form, an ad) covers the words as it covers the rest.
 /// </summary>
-internal sealed class RecordsPainter : IOverlay
+internal sealed class RecordsPainter : IOverlay, INodePainter
 {
     // Each column's share of a row, its name in the header, and a shorter one for a narrow table.
     private static readonly (float share, string name, string shortName, TextAnchor align)[] Columns =
@@ -26,6 +28,8 @@ internal sealed class RecordsPainter : IOverlay
     private readonly RectTransform?[] rows = new RectTransform?[KeptSet.Best + 1];
     private GameObject? records, challenge;
     private RectTransform? lifetime, best;
+    // The nodes painted over now, let go of when a scene load takes them.
+    private readonly List<GameObject> painted = new(KeptSet.Best + 3);
     private DailyChallengeCard? card;
     // What is painted, made again only when the kept runs change.
     private RunLibrary.Contents? made;
@@ -41,23 +45,31 @@ internal sealed class RecordsPainter : IOverlay
         world.AddOverlay(this);
     }
 
-    // Under the ads, which cover everything.
+    // Only its turn each frame matters: it paints inside the UI's drawing, under every overlay.
     int IOverlay.order => 100;
 
-    void IOverlay.Update(OverlayFrame frame) { }
+    void IOverlay.Update(OverlayFrame frame) => Find();
 
-    void IOverlay.Draw(IOverlayPainter painter)
+    void IOverlay.Draw(IOverlayPainter painter) { }
+
+    void INodePainter.Paint(in UiNode node, IOverlayPainter painter)
     {
-        Find();
-        int w = (int)painter.screenSize.X, h = (int)painter.screenSize.Y;
-        if (records.IsAlive() && records!.activeInHierarchy) Table(painter, w, h);
-        if (challenge.IsAlive() && challenge!.activeInHierarchy && best is not null) Best(painter, w, h);
+        GameObject go = node.gameObject;
+        if (best is not null && go == best.gameObject) Best(painter, node);
+        else if (lifetime is not null && go == lifetime.gameObject) Lifetime(painter, node);
+        else
+        {
+            for (int row = 0; row <= KeptSet.Best; row++)
+                if (rows[row] is { } r && go == r.gameObject) Row(painter, node, row);
+        }
     }
 
-    /// <summary>The screens' nodes, looked up again when a scene load took them.</summary>
+    /// <summary>The screens' nodes, looked up again when a scene load took them, and painted over from then on.</summary>
     private void Find()
     {
         if (records.IsAlive() && challenge.IsAlive()) return;
+        foreach (GameObject go in painted) world.PaintOver(go, null);
+        painted.Clear();
         records = Root(Paths.Gameplay.RecordsCanvas);
         Transform? menu = Root(Paths.Gameplay.MenuCanvas)?.transform;
         challenge = menu?.Find(Paths.Name(Paths.Gameplay.MenuChallenge))?.gameObject;
@@ -67,6 +79,16 @@ internal sealed class RecordsPainter : IOverlay
         rows[0] = r?.Find(Paths.Records.Header) as RectTransform;
         for (int rank = 1; rank <= KeptSet.Best; rank++) rows[rank] = r?.Find(Paths.Records.Row(rank)) as RectTransform;
         lifetime = r?.Find(Paths.Records.Lifetime) as RectTransform;
+        foreach (RectTransform? node in rows) Paint(node);
+        Paint(lifetime);
+        Paint(best);
+    }
+
+    private void Paint(RectTransform? node)
+    {
+        if (node is null) return;
+        painted.Add(node.gameObject);
+        world.PaintOver(node.gameObject, this);
     }
 
     private GameObject? Root(string name)
@@ -79,35 +101,36 @@ internal sealed class RecordsPainter : IOverlay
         return null;
     }
 
-    private void Table(IOverlayPainter p, int w, int h)
+    /// <summary>The header (row 0) or the run ranked <paramref name="row"/>.</summary>
+    private void Row(IOverlayPainter p, in UiNode node, int row)
     {
         Make();
-        for (int row = 0; row <= KeptSet.Best; row++)
+        Rect rect = node.rect;
+        float scale = node.pixelScale;
+        float x = rect.x, pad = 8f * scale;
+        for (int c = 0; c < Columns.Length; c++)
         {
-            if (rows[row] is not { } node) continue;
-            Rect rect = UiLayout.ScreenRect(node, w, h);
-            float scale = UiLayout.PixelScale(node, w, h);
-            float x = rect.x, pad = 8f * scale;
-            for (int c = 0; c < Columns.Length; c++)
-            {
-                float width = rect.width * Columns[c].share;
-                float size = (row == 0 ? 15f : 19f) * scale;
-                string? text = row == 0 ? (p.MeasureText(Columns[c].name, size, bold: true).X <= width - 2f * pad ? Columns[c].name : Columns[c].shortName) : cells[row - 1][c];
-                Color color = row == 0 ? Dim : text is null ? Empty : c == 1 ? Gold : Ink;
-                Cell(p, text ?? (c == 0 ? row.ToString(CultureInfo.InvariantCulture) : c == 1 ? "—" : ""), new Rect(x + pad, rect.y, width - 2f * pad, rect.height),
-                    size, color, Columns[c].align, bold: row == 0 || c == 1);
-                x += width;
-            }
+            float width = rect.width * Columns[c].share;
+            float size = (row == 0 ? 15f : 19f) * scale;
+            string? text = row == 0 ? (p.MeasureText(Columns[c].name, size, bold: true).X <= width - 2f * pad ? Columns[c].name : Columns[c].shortName) : cells[row - 1][c];
+            Color color = row == 0 ? Dim : text is null ? Empty : c == 1 ? Gold : Ink;
+            Cell(p, text ?? (c == 0 ? row.ToString(CultureInfo.InvariantCulture) : c == 1 ? "—" : ""), new Rect(x + pad, rect.y, width - 2f * pad, rect.height),
+                size, color, Columns[c].align, bold: row == 0 || c == 1);
+            x += width;
         }
-        if (lifetime is null) return;
-        Rect box = UiLayout.ScreenRect(lifetime, w, h);
-        float s = UiLayout.PixelScale(lifetime, w, h);
+    }
+
+    private void Lifetime(IOverlayPainter p, in UiNode node)
+    {
+        Make();
+        Rect box = node.rect;
+        float s = node.pixelScale;
         var top = new Rect(box.x + 150f * s, box.y, box.width - 160f * s, box.height / 2f);
         Cell(p, p.MeasureText(totals, 18f * s, bold: true).X <= top.width ? totals : shortTotals, top, 18f * s, Ink, TextAnchor.MiddleLeft, bold: true);
         Cell(p, perCar, new Rect(box.x + 40f * s, box.y + box.height / 2f, box.width - 50f * s, box.height / 2f), 17f * s, Dim, TextAnchor.MiddleLeft, bold: false);
     }
 
-    private void Best(IOverlayPainter p, int w, int h)
+    private void Best(IOverlayPainter p, in UiNode node)
     {
         string day = card?.day ?? "";
         RunLibrary? library = book.keeper?.library;
@@ -118,8 +141,7 @@ internal sealed class RecordsPainter : IOverlay
             KeptRun? top = library?.ChallengeBest(day);
             bestText = top is null ? "NOT PLAYED YET" : string.Create(CultureInfo.InvariantCulture, $"BEST {top.score}");
         }
-        Rect rect = UiLayout.ScreenRect(best!, w, h);
-        Cell(p, bestText!, rect, 18f * UiLayout.PixelScale(best!, w, h), bestText!.StartsWith("BEST", StringComparison.Ordinal) ? Gold : Dim, TextAnchor.MiddleCenter, bold: true);
+        Cell(p, bestText!, node.rect, 18f * node.pixelScale, bestText!.StartsWith("BEST", StringComparison.Ordinal) ? Gold : Dim, TextAnchor.MiddleCenter, bold: true);
     }
 
     /// <summary>One line that fits its box: the text smaller, then cut, never wrapped.</summary>

@@ -15,6 +15,9 @@ public sealed class UiRenderer
 {
     private static readonly RlColor FocusColour = new(255, 214, 64, 255);
     private UiFrame frame = null!;
+    // Paints over nodes for whoever asked (World.PaintOver), each once its node's subtree is drawn.
+    private readonly OverlayPainter painter = new();
+    private readonly List<int> painting = new(8);
 
     /// <summary>Called once a frame inside the frame's drawing, after the 3D pass: draws the frame's layout (laid out here only for a window that changed size since).</summary>
     public void Draw(World world, int screenWidth, int screenHeight, ITextureProvider textures)
@@ -31,10 +34,14 @@ public sealed class UiRenderer
 
         GameObject? selected = EventSystem.current?.currentSelectedGameObject;
         ReadOnlySpan<UiNode> nodes = frame.Nodes;
+        Dictionary<GameObject, INodePainter> painters = world.nodePainters;
+        if (painters.Count > 0) painter.Begin(screenWidth, screenHeight);
         int focus = -1;
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly UiNode n = ref nodes[i];
+            // A node's subtree ends at the first node no deeper than it, or in another canvas.
+            while (painting.Count > 0 && (nodes[painting[^1]].canvas != n.canvas || nodes[painting[^1]].depth >= n.depth)) PaintOver(nodes, painters);
             // The focus outline goes on top of the rest of its canvas.
             if (focus >= 0 && n.canvas != nodes[focus].canvas)
             {
@@ -49,11 +56,22 @@ public sealed class UiRenderer
                 case null when n.selectable is Slider s && s.targetGraphic is null && s.fillRect is null: DrawSlider(n, s); break;
             }
             if (selected is not null && n.selectable is not null && n.gameObject == selected) focus = i;
+            if (painters.Count > 0 && painters.ContainsKey(n.gameObject)) painting.Add(i);
         }
+        while (painting.Count > 0) PaintOver(nodes, painters);
         if (focus >= 0) DrawFocus(nodes[focus]);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void PaintOver(ReadOnlySpan<UiNode> nodes, Dictionary<GameObject, INodePainter> painters)
+    {
+        ref readonly UiNode n = ref nodes[painting[^1]];
+        painting.RemoveAt(painting.Count - 1);
+        if (!painters.TryGetValue(n.gameObject, out INodePainter? p)) return;
+        try { p.Paint(n, painter); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     private RlColor ColourOf(Graphic g) => Paint.ToRl(g.color * frame.TintOf(g));

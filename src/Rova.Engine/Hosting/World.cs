@@ -42,6 +42,8 @@ public sealed class World : IDisposable
     internal readonly WorldMembers members = new();
 
     internal readonly OverlayLayer overlays = new();
+    /// <summary>Who paints over which node of the UI (<see cref="PaintOver"/>), for the window's drawing of it.</summary>
+    internal readonly Dictionary<GameObject, INodePainter> nodePainters = new();
     /// <summary>What covers part of the window (a banner), which the UI's layout keeps clear of.</summary>
     internal readonly SafeAreaState safeArea = new();
     /// <summary>
@@ -208,6 +210,17 @@ public sealed class World : IDisposable
 
     /// <summary>Draws the overlays over the finished frame; called by a window backend.</summary>
     public void DrawOverlays(IOverlayPainter painter) => overlays.Draw(painter);
+
+    /// <summary>
+    /// Has <paramref name="painter"/> paint over <paramref name="node"/> as the UI is drawn (null stops it). What it paints is
+    /// the window's, never the world's: the node's object is left as it was.
+    /// </summary>
+    public void PaintOver(GameObject node, INodePainter? painter)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (painter is null) nodePainters.Remove(node);
+        else nodePainters[node] = painter;
+    }
 
     private void NotifyPause()
     {

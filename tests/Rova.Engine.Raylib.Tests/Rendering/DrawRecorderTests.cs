@@ -94,4 +94,68 @@ public sealed class DrawRecorderTests
         Assert.True(panel >= 0 && plate >= 0, "a filled rectangle is missing");
         Assert.True(panel < label && label < plate && plate < ad, "the pieces are not in the order they were drawn");
     }
+
+    /// <summary>Paints its node's name over it, and notes the rectangle it was given.</summary>
+    private sealed class NamePainter : INodePainter
+    {
+        public readonly List<(string name, Rect rect)> painted = new();
+
+        public void Paint(in UiNode node, IOverlayPainter painter)
+        {
+            painted.Add((node.gameObject.name, node.rect));
+            painter.DrawText("over " + node.gameObject.name, node.rect, 14f, Color.white, TextAnchor.MiddleCenter);
+        }
+    }
+
+    /// <summary>
+    /// What is painted over a node comes in the UI's own order: after the node and what it holds, before its later siblings
+    /// and a canvas above, and before the overlays; a hidden node, or one let go of, is not painted over.
+    /// </summary>
+    [WindowFact]
+    public void PaintingOverANodeIsDrawnInTheUisOrderUnderWhatCoversTheNode()
+    {
+        using WindowHost host = TestWindow.Open(640, 360);
+        TestWindow.AddCamera(new Vector3(0f, 4f, -10f), new Vector3(20f, 0f, 0f), Color.black);
+        Transform menu = GameObject.CreateUI("Menu").AddComponent<Canvas>().transform;
+        Image card = UiGallery.Shape(menu, "Card", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(200f, 140f), SpriteShape.Rectangle, Color.FromBytes(10, 20, 30));
+        UiGallery.Label(card.transform, "Name", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(180f, 30f), "Rova Hatch", 18);
+        // A node that draws nothing, left for the painting, inside the card and under a badge drawn after it.
+        RectTransform best = UiGallery.Node(card.transform, "Best", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180f, 30f));
+        UiGallery.Shape(card.transform, "Badge", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(20f, 20f), SpriteShape.Rectangle, Color.FromBytes(10, 20, 31));
+        RectTransform hidden = UiGallery.Node(menu, "Hidden", new Vector2(0f, 0f), Vector2.Zero, new Vector2(50f, 50f));
+        hidden.gameObject.SetActive(false);
+        Canvas calendar = GameObject.CreateUI("Calendar").AddComponent<Canvas>();
+        calendar.sortingOrder = 10;
+        UiGallery.Shape(calendar.transform, "Dim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 4000f), SpriteShape.Rectangle, Color.FromBytes(0, 0, 0, 140));
+        host.world.AddOverlay(new Banner());
+        var painter = new NamePainter();
+        host.world.PaintOver(best.gameObject, painter);
+        host.world.PaintOver(hidden.gameObject, painter);
+        host.RunFrame();
+
+        var told = new Told();
+        host.Backend.scene.recorder = told;
+        host.RunFrame();
+        host.Backend.scene.recorder = null;
+        var pieces = told.pieces;
+        int Find(Func<(PaintShape shape, Raylib_cs.Color color, string text, bool bold, float[] numbers, uint texture), bool> match, string what)
+        {
+            int at = pieces.FindIndex(p => match(p));
+            Assert.True(at >= 0, what + " was not drawn");
+            return at;
+        }
+        int name = Find(p => p.text == "Rova Hatch", "the card's label");
+        int over = Find(p => p.text == "over Best", "the painting");
+        int badge = Find(p => p.shape == PaintShape.Rect && p.color.B == 31, "the badge");
+        int dim = Find(p => p.shape == PaintShape.Rect && p.color.A == 140, "the calendar's dim");
+        int ad = Find(p => p.text == "Test Ad", "the overlay");
+        Assert.True(name < over && over < badge && badge < dim && dim < ad, $"drawn in the order {name} {over} {badge} {dim} {ad}");
+        (string painted, Rect rect) = Assert.Single(painter.painted.Skip(1));
+        Assert.Equal("Best", painted);
+        Assert.Equal(host.world.ui.Nodes.ToArray().Single(n => n.gameObject == best.gameObject).rect, rect);
+
+        host.world.PaintOver(best.gameObject, null);
+        host.RunFrame();
+        Assert.Equal(2, painter.painted.Count);
+    }
 }
