@@ -23,11 +23,11 @@ internal static class GameSession
     public sealed record Result(int exitCode, string[] log, string stderr)
     {
         /// <summary>
-        /// Error lines that are neither the game's own by design, nor the script's close of a help panel that a store
+        /// Error lines that are neither the game's own on purpose, nor the script's close of a help panel that a store
         /// with its help already seen never shows, nor what <paramref name="expected"/> allows.
         /// </summary>
         public string[] UnexpectedErrors(params string[] expected) =>
-            log.Where(l => DesignErrors.ErrorMessage(l) is { } m && !DesignErrors.IsDesigned(m)
+            log.Where(l => ExpectedErrors.ErrorMessage(l) is { } m && !ExpectedErrors.IsExpected(m)
                 && !m.EndsWith("click HelpPanel/Close: no shown object at that path", StringComparison.Ordinal)
                 && !expected.Any(e => m.Contains(e, StringComparison.Ordinal))).ToArray();
 

@@ -7,7 +7,7 @@ namespace Rova.Proof.Tests.Soak;
 /// <summary>
 /// The real game played by its autopilot, headless, for hours of game time: one endless run (every crash continued
 /// with a video) and one of run after run (each crash declined: the prize machine, the game over and its interstitial,
-/// AGAIN). No error line but the design's own, no exception; the live objects and the managed memory stay level; every
+/// AGAIN). No error line but the game's own expected ones, no exception; the live objects and the managed memory stay level; every
 /// commit is made of whole actions; at each game over the store holds the coins and best score that the game's own
 /// state dump shows were credited, and at each run's start and each key picked up the keys it shows.
 /// </summary>
@@ -62,7 +62,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(trace.outcome.exitCode == 0, trace.outcome.stderr);
         string[] lines = File.ReadAllLines(log);
-        string[] errors = lines.Where(l => DesignErrors.ErrorMessage(l) is { } m && !DesignErrors.IsDesigned(m)).ToArray();
+        string[] errors = lines.Where(l => ExpectedErrors.ErrorMessage(l) is { } m && !ExpectedErrors.IsExpected(m)).ToArray();
         Assert.True(errors.Length == 0, string.Join('\n', errors.Take(10)));
         Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal));
         string[] broken = trace.BrokenActions().ToArray();

@@ -1,11 +1,11 @@
 namespace Rova.Proof.Tests;
 
 /// <summary>
-/// The lines the game itself logs at error level as part of its design: a long run may show these and no others.
+/// The lines the game itself logs at error level on purpose: a long run may show these and no others.
 /// "checkreward" at each game over, "rocket", "fire" and "frease" on pickups, the ad layer's error texts (a
 /// consent or ad error names its domain), and "App open ad is not ready yet." on resuming.
 /// </summary>
-internal static class DesignErrors
+internal static class ExpectedErrors
 {
     private static readonly string[] Exact =
     [
@@ -31,7 +31,7 @@ internal static class DesignErrors
         return at < 0 ? null : line[(at + 3)..];
     }
 
-    public static bool IsDesigned(string message) =>
+    public static bool IsExpected(string message) =>
         Exact.Contains(message, StringComparer.Ordinal)
         || Prefixes.Any(p => message.StartsWith(p, StringComparison.Ordinal))
         || message.EndsWith(", " + Rova.MobileAds.AdError.ConsentDomain + ")", StringComparison.Ordinal)
