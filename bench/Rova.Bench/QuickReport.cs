@@ -7,8 +7,8 @@ namespace Rova.Bench;
 /// The quick report: every [QuickFigures] method of this assembly, in order, one line per figure, "name value unit",
 /// and for a figure with a target (<see cref="Targets"/>) that target and whether it was met. An area that fails is
 /// reported on standard error and the others still run. A word after "--quick" runs only the areas whose class name
-/// holds it ("--quick render"). After everything is printed: the targets missed, and the exit code 1 when any was, when an
-/// area failed, or when a whole report left a target without its figure.
+/// holds it ("--quick render"); a long area runs only so. After everything is printed: the targets missed, and the exit code 1
+/// when any was, when an area failed, or when a whole report left a target without its figure (but a long area's).
 /// </summary>
 public static class QuickReport
 {
@@ -18,7 +18,7 @@ public static class QuickReport
             .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))
             .Select(m => (method: m, attribute: m.GetCustomAttribute<QuickFiguresAttribute>()))
             .Where(a => a.attribute is not null)
-            .Where(a => only is null || a.method.DeclaringType!.Name.Contains(only, StringComparison.OrdinalIgnoreCase))
+            .Where(a => only is null ? !a.attribute!.Long : a.method.DeclaringType!.Name.Contains(only, StringComparison.OrdinalIgnoreCase))
             .OrderBy(a => a.attribute!.Order)
             .ThenBy(a => a.method.DeclaringType!.FullName, StringComparer.Ordinal)
             .ToArray();
@@ -64,7 +64,7 @@ public static class QuickReport
         /// <summary>Prints what was missed; the exit code.</summary>
         public int Summary(TextWriter output, bool wholeReport, int failedAreas)
         {
-            var absent = wholeReport ? Targets.Names.Where(n => !seen.Contains(n)).ToList() : [];
+            var absent = wholeReport ? Targets.Names.Where(n => !seen.Contains(n) && !Targets.Long(n)).ToList() : [];
             output.WriteLine($"targets: {met} met, {missed.Count} missed{(missed.Count > 0 ? " (" + string.Join(", ", missed) + ")" : "")}"
                 + (absent.Count > 0 ? $", {absent.Count} without a figure ({string.Join(", ", absent)})" : "")
                 + (failedAreas > 0 ? $"; {failedAreas} area(s) failed" : ""));

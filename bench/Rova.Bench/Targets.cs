@@ -53,12 +53,20 @@ public static class Targets
         ["launch_to_first_frame_ms"] = Target.AtMost(500),
         ["launch_to_first_frame_ratio"] = Target.AtMost(1.7),
         ["replay_match"] = Target.AtLeast(1),
+        // Ten minutes of the published game in a window, run after run: its peak memory against the raw program's.
+        ["soak_peak_rss_ratio"] = Target.AtMost(1.3),
         // Keeping every run: the recording allocates nothing in a frame, and a game over's cut takes under half a frame.
         ["records_alloc_frame_bytes"] = Target.AtMost(0),
         ["records_cut_ms"] = Target.AtMost(8),
     };
 
+    // Figures of the long areas, which a whole quick report does not run (see QuickFiguresAttribute.Long).
+    private static readonly HashSet<string> longFigures = new(StringComparer.Ordinal) { "soak_peak_rss_ratio" };
+
     public static IReadOnlyCollection<string> Names => table.Keys;
+
+    /// <summary>Whether the figure comes from a long area.</summary>
+    public static bool Long(string figure) => longFigures.Contains(figure);
 
     public static Target? For(string figure) => table.TryGetValue(figure, out Target t) ? t : null;
 }

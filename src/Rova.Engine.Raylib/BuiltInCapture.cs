@@ -22,7 +22,10 @@ internal static class BuiltInCapture
     /// <summary>Call right after the window opens: raylib takes its save folder from the current directory then.</summary>
     public static void Redirect()
     {
-        ClearStale(Path.GetTempPath());
+        // On a worker: killed runs' folders need not be gone before the first frame (a full temporary folder took 20 ms),
+        // and a folder being made, this one included, is left alone by the clearing.
+        string temp = Path.GetTempPath();
+        _ = Task.Run(() => ClearStale(temp));
         try
         {
             // Made for this user alone (0700), so no other user can plant a link where raylib writes. It gets its

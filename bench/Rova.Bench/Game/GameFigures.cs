@@ -152,7 +152,7 @@ public static class GameFigures
         }
     }
 
-    private static string Game => PublishedApp.Executable(Path.Combine("src", "Rova.App", "Rova.App.csproj"), "Rova.App");
+    internal static string Game => PublishedApp.Executable(Path.Combine("src", "Rova.App", "Rova.App.csproj"), "Rova.App");
 
     /// <summary>
     /// A new process each time, from its start to the line it prints once its first frame is on screen: the published game's
@@ -297,7 +297,7 @@ public static class GameFigures
     }
 
     /// <summary>A published program, on the bench's display.</summary>
-    private static Process Start(string executable, params string[] args)
+    internal static Process Start(string executable, params string[] args)
     {
         var info = new ProcessStartInfo(executable);
         foreach (string arg in args) info.ArgumentList.Add(arg);

@@ -3,9 +3,18 @@ namespace Rova.Bench.Window;
 /// <summary>The process's peak resident memory as the kernel counts it (VmHWM).</summary>
 internal static class PeakRss
 {
-    public static double Megabytes()
+    public static double Megabytes() => Of("self");
+
+    /// <summary>Another process's, while it runs; NaN once it has gone.</summary>
+    public static double Megabytes(int pid)
     {
-        foreach (string line in File.ReadLines("/proc/self/status"))
+        try { return Of(pid.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        catch (IOException) { return double.NaN; }
+    }
+
+    private static double Of(string process)
+    {
+        foreach (string line in File.ReadLines($"/proc/{process}/status"))
         {
             if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
             string kb = line["VmHWM:".Length..].Trim().Split(' ')[0];

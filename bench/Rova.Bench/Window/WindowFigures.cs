@@ -117,6 +117,26 @@ public static class WindowFigures
         }
     }
 
+    /// <summary>The raw program's peak memory drawing what the game's crowded frames drew: one turn of the figures above.</summary>
+    internal static double RawPeakRss()
+    {
+        using VirtualDisplay? display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && VirtualDisplay.installed
+            ? VirtualDisplay.Start(1280, 720, out string? displayError) ?? throw new InvalidOperationException("window figures: " + displayError)
+            : null;
+        string capture = Path.Combine(Path.GetTempPath(), $"rova-bench-soak-frame-{Environment.ProcessId}.bin");
+        string fewCapture = Path.Combine(Path.GetTempPath(), $"rova-bench-soak-frame-few-{Environment.ProcessId}.bin");
+        try
+        {
+            Child(display, WindowGame.ChildFlag, capture, fewCapture, 8);
+            return Child(display, RawFrame.ChildFlag, capture, fewCapture, 9)[1];
+        }
+        finally
+        {
+            File.Delete(capture);
+            File.Delete(fewCapture);
+        }
+    }
+
     /// <summary>
     /// One process of this program in that role: the numbers it prints (see <see cref="WindowGame"/> and <see cref="RawFrame.RunChild"/>).
     /// </summary>
