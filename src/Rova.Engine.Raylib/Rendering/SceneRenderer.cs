@@ -66,9 +66,10 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader current;
     private readonly TiledSurfaces tiled = new();
     private readonly GroundShadows groundShadows = new();
+    private readonly GroundMarks groundMarks = new();
     private readonly GroundGlows glows = new();
     private readonly Mesh groundQuad = MeshFactory.Plane();
-    private bool castShadows;
+    private bool castShadows, marking;
     private float shadowStrength, lampGlow;
     public readonly TextureCache textures = new();
     private readonly MeshCache meshes = new();
@@ -395,6 +396,8 @@ internal sealed class SceneRenderer : IDisposable
         glows.level = screenView ? lampGlow : 0f;
         groundShadows.Clear();
         castShadows = screenView && shadowStrength > 0f;
+        marking = screenView;
+        if (marking) groundMarks.Begin(world.members.meshRenderers.Count, Time.time, Time.deltaTime);
         CollectMeshes(world, in view, mask);
         runCount = 0;
         CollectParticles(world, in view, mask);
@@ -439,6 +442,7 @@ internal sealed class SceneRenderer : IDisposable
         active.Clear();
         if (tiled.Count > 0) DrawTiled(in view, fogOn);
         else if (anyFlat) Use(shader, in view, fogOn);
+        if (groundMarks.Count > 0) DrawGroundMarks();
         if (groundShadows.Count > 0) DrawGroundShadows();
         if (glows.RunCount > 0) DrawGlows(fogOn);
 
@@ -495,6 +499,30 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         tiled.Clear();
         Use(shader, in view, fogOn);
+    }
+
+    /// <summary>Scorches, then tyre strips over them, darkening the ground.</summary>
+    private void DrawGroundMarks()
+    {
+        GpuMesh? quad = meshes.Get(groundQuad);
+        if (quad is null) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        int scorches = groundMarks.StripFirst - groundMarks.First, strips = groundMarks.Count - scorches;
+        if (scorches > 0 && textures.Id(groundMarks.scorch, out _) is var scorch and not 0)
+        {
+            recorder?.Draw(groundQuad, scorch, false, false, true, false, false, stream.Range(groundMarks.First, scorches), 0, default);
+            Submit(quad, scorch, groundMarks.First, scorches);
+        }
+        if (strips > 0 && textures.Id(groundMarks.strip, out _) is var strip and not 0)
+        {
+            recorder?.Draw(groundQuad, strip, false, false, true, false, false, stream.Range(groundMarks.StripFirst, strips), 0, default);
+            Submit(quad, strip, groundMarks.StripFirst, strips);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
     }
 
     /// <summary>The shadows' patches on the ground, darkening what is under them.</summary>
@@ -614,8 +642,13 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Vector3 center = slot.center;
-            // A lamp lights ground the camera may see when the renderer itself is just out of view.
-            if (glows.level > 0f && r.sharedMaterial?.lamps is { } lamps) glows.Add(lamps, slot.model, r.sharedMaterial, in view, textures);
+            // A lamp lights ground the camera may see when the renderer itself is just out of view; a wheel out of it still marks the road.
+            if (r.sharedMaterial?.ground is { } touch)
+            {
+                if (glows.level > 0f && touch.lamps is { } lamps) glows.Add(lamps, slot.model, r.sharedMaterial, in view, textures);
+                if (marking && touch.tread > 0f) groundMarks.Wheel(i, r, slot.model, touch.tread, view.position, slot.radius);
+                if (marking && touch.scorch > 0f) groundMarks.Blast(i, r, slot.model, touch.scorch);
+            }
             if (!view.frustum.Sees(center, slot.radius)) continue;
             ref readonly Matrix4x4 model = ref slot.model;
 
@@ -641,6 +674,7 @@ internal sealed class SceneRenderer : IDisposable
             if (map != 0)
             {
                 if (castShadows) groundShadows.Ground(in model);
+                if (marking) groundMarks.Ground(in model);
                 // Lit as a flat surface is: a ground plane.
                 ref TiledSurfaces.Surface surface = ref tiled.Add();
                 surface.mesh = g;
@@ -675,6 +709,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             // What glows (a flash, a lamp) casts no shadow.
+            if (marking && g.flat) groundMarks.Ground(in model);
             if (castShadows)
             {
                 if (g.flat) groundShadows.Ground(in model);
@@ -725,6 +760,7 @@ internal sealed class SceneRenderer : IDisposable
         tiled.Stage(stream);
         glows.Stage(stream);
         if (castShadows) groundShadows.Stage(stream, lightDirection, shadowStrength * SunShare());
+        if (marking) groundMarks.Stage(stream);
 
         Array.Sort(seeThroughKeys, seeThroughOrder, 0, seeThroughCount);
         seeThroughFirst = stream.Count;
@@ -784,6 +820,13 @@ internal sealed class SceneRenderer : IDisposable
                 AddQuad(texture, in view, p.position, p.size, p.size, ps.ColorAt(in p), WholeTexture);
             }
         }
+        if (!marking) return;
+        // The dust at sliding wheels, lit as the ground is, more or less.
+        uint dust = textures.Id(shapes.particle, out _);
+        if (dust == 0) return;
+        Vector3 light = Vector3.Min(ambient * 1.08f + lightColor * 0.5f, new Vector3(1.2f));
+        for (int k = 0; k < GroundMarks.PuffRoom; k++)
+            if (groundMarks.Puff(k, light, out Vector3 at, out float size, out Color c)) AddQuad(dust, in view, at, size, size, c, WholeTexture);
     }
 
     private void CollectSprites(World world, in CameraView view, int mask)

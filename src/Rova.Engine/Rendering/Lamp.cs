@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Rova.Engine;
 
 /// <summary>
-/// A patch of ground that a material's lamp lights, placed from each renderer drawn with it (a
+/// A patch of ground that a material's lamp lights (<see cref="GroundLook.lamps"/>), placed from each renderer drawn with it (a
 /// headlight's beam ahead of a car's body, a light bar's glow round it), and drawn by the renderer only: it is
 /// looks, no rule sees it. It lights the ground as brightly as <see cref="RenderSettings.lampGlow"/> says.
 /// </summary>

@@ -32,8 +32,8 @@ public sealed class Material
     /// </summary>
     public Texture2D? tileMap;
     public int tileCells = 1;
-    /// <summary>The ground its renderers' lamps light (see <see cref="Lamp"/>); shared by the looks made from this one.</summary>
-    public Lamp[]? lamps;
+    /// <summary>What its renderers do to the ground under them: lamps lighting it, tyres marking it, a blast scorching it.</summary>
+    public GroundLook? ground;
 
     public Material(Color color)
     {
@@ -52,7 +52,7 @@ public sealed class Material
         unlit = source.unlit;
         tileMap = source.tileMap;
         tileCells = source.tileCells;
-        lamps = source.lamps;
+        ground = source.ground;
     }
 
     public Color color

@@ -17,7 +17,7 @@ public static class RenderSettings
     /// </summary>
     public static float shadowStrength { get => S.shadowStrength; set => S.shadowStrength = value; }
 
-    /// <summary>How brightly the materials' lamps (<see cref="Material.lamps"/>) light the ground: 0 (by day, the default) to 1 (at night).</summary>
+    /// <summary>How brightly the materials' lamps (<see cref="GroundLook.lamps"/>) light the ground: 0 (by day, the default) to 1 (at night).</summary>
     public static float lampGlow { get => S.lampGlow; set => S.lampGlow = value; }
 
     /// <summary>The hour's colour of the sunlight: multiplies the scene's light (white, the default, leaves it as its light says).</summary>

@@ -125,7 +125,7 @@ internal static class CarCatalogue
         float top = Shell(shell, s);
         List<Vector3> muzzles = Guns(shell, s, m.stats.guns);
         Material bodyPaint = shell.Material(m.name, m.body, m.trim);
-        bodyPaint.lamps = Lamps(s);
+        bodyPaint.ground = new GroundLook { lamps = Lamps(s) };
         Art.Renderer(chassis, shell.Build(m.name + " body"), bodyPaint);
 
         if (police) LightBar(chassis.transform, s.width, top);
@@ -176,6 +176,9 @@ internal static class CarCatalogue
         // Drawn as few pieces: each node that moves on its own (the wheels) gets one mesh of its parts; the
         // nodes the game looks up stay, as does whatever a component refers to (light bars, muzzle points).
         StaticMeshMerge.Merge(root, ScenePaths.Car.Base, ScenePaths.Car.Chasis, ScenePaths.Car.HealthBar, ScenePaths.Car.HealthBarFill, ScenePaths.Wheel.WheelObject);
+        // The rear tyres leave their marks where the car slides (the front ones run in the same tracks).
+        for (int i = car.frontWheels; i < car.wheels.Count; i++)
+            if (car.wheels[i].Find(ScenePaths.Wheel.WheelObject)?.GetComponent<MeshRenderer>()?.sharedMaterial is { } tyre) tyre.ground = new GroundLook { tread = s.wheel > 0.9f ? 0.42f : 0.34f };
         // The body's two looks of the hurt flash are made with the car, not at its first hit in a run.
         if (root.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial is { } paint)
         {
@@ -411,7 +414,7 @@ internal static class CarCatalogue
         {
             Material glow = Art.Glow(x < 0 ? Art.Danger : Art.PoliceBlue);
             // Each lamp washes the road round the car in its colour as it flashes.
-            glow.lamps = [new Lamp { at = new Vector3(x * 0.8f, -(ChassisHeight + roof + 0.08f), 0f), size = new Vector2(10f, 10f), color = new Color(0.7f, 0.7f, 0.7f), cookie = Art.PoolCookie, tinted = true }];
+            glow.ground = new GroundLook { lamps = [new Lamp { at = new Vector3(x * 0.8f, -(ChassisHeight + roof + 0.08f), 0f), size = new Vector2(10f, 10f), color = new Color(0.7f, 0.7f, 0.7f), cookie = Art.PoolCookie, tinted = true }] };
             MeshRenderer r = Art.Part(bar.transform, name, Art.Box, new Vector3(x * width * 0.2f, 0f, 0f), new Vector3(width * 0.36f, 0.16f, 0.34f), glow);
             if (x < 0) lights.red = r;
             else lights.blue = r;

@@ -29,7 +29,10 @@ internal static class Props
     public static GameObject Explosion()
     {
         GameObject fx = Burst("Explosion", 50, 0.9f, 9f, 0.55f, new Color(1f, 0.6f, 0.1f), new Color(0.15f, 0.12f, 0.1f, 0f), -2f, 180f, 2.5f, Sounds.Explosion);
-        GameObject light = Art.Part(fx.transform, "Flash", Art.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2.4f, 2.4f), Art.Glow(new Color(1f, 0.75f, 0.3f))).gameObject;
+        // The blast blackens the road where the car was wrecked.
+        Material flash = Art.Glow(new Color(1f, 0.75f, 0.3f));
+        flash.ground = new GroundLook { scorch = 2.4f };
+        GameObject light = Art.Part(fx.transform, "Flash", Art.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2.4f, 2.4f), flash).gameObject;
         var pop = light.AddComponent<Animation>();
         pop.clip = new AnimationClip("Pop", 0.35f)
             .Curve("", AnimatedProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(0.12f, 3.5f), new Keyframe(0.35f, 0.01f))

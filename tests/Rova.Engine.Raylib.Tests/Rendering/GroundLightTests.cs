@@ -50,7 +50,7 @@ public sealed class GroundLightTests
         RenderSettings.shadowStrength = 0.8f;
         Texture2D cookie = WhiteCookie();
         MeshRenderer car = TestWindow.AddBox("Car", new Vector3(0f, 0.5f, -4f), Color.white, unlit: false, new Vector3(1f, 1f, 1f));
-        car.sharedMaterial!.lamps = [new Lamp { at = new Vector3(0f, -0.5f, 5f), size = new Vector2(4f, 4f), color = new Color(1f, 0.5f, 0f), cookie = cookie }];
+        car.sharedMaterial!.ground = new GroundLook { lamps = [new Lamp { at = new Vector3(0f, -0.5f, 5f), size = new Vector2(4f, 4f), color = new Color(1f, 0.5f, 0f), cookie = cookie }] };
         TestWindow.AddBox("Post", new Vector3(1.2f, 1f, 1.8f), new Color(0.2f, 0.2f, 0.8f), unlit: true, new Vector3(0.6f, 2f, 0.6f));
         for (int i = 0; i < 3; i++) host.RunFrame();
 
@@ -87,7 +87,7 @@ public sealed class GroundLightTests
         bar.transform.SetParent(car.transform, false);
         bar.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         bar.transform.localRotation = Quaternion.Euler(0f, 0f, 8f);
-        bar.sharedMaterial!.lamps = [new Lamp { at = new Vector3(0f, -1.1f, 0f), size = new Vector2(8f, 8f), color = new Color(1f, 0f, 0f), cookie = cookie, tinted = true }];
+        bar.sharedMaterial!.ground = new GroundLook { lamps = [new Lamp { at = new Vector3(0f, -1.1f, 0f), size = new Vector2(8f, 8f), color = new Color(1f, 0f, 0f), cookie = cookie, tinted = true }] };
         TestWindow.AddBox("Kerb", new Vector3(2f, 0.2f, 0f), new Color(0.2f, 0.2f, 0.8f), unlit: true, new Vector3(0.6f, 0.4f, 0.6f));
         for (int i = 0; i < 3; i++) host.RunFrame();
 

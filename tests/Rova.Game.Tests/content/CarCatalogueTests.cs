@@ -192,4 +192,31 @@ public sealed class CarCatalogueTests
         Assert.Equal(red, template.red.sharedMaterial.color);
         Assert.Equal(blue, template.blue.sharedMaterial.color);
     }
+
+    /// <summary>
+    /// Every car, the police's too, has headlights and tail lights that shine whatever the hour and light the road ahead
+    /// and behind, its rear tyres mark the road where it slides (the front ones run in their tracks), and a police car's
+    /// light bar lamps wash the road in their colours.
+    /// </summary>
+    [Fact]
+    public void EveryCarHasShiningLampsThatLightTheRoadAndRearTyresThatMarkIt()
+    {
+        using var host = Hosts.Fresh();
+        IEnumerable<RovaCar> cars = Garage(host).items.Select(Car).Concat(CarCatalogue.PoliceCars(null, null));
+        foreach (RovaCar car in cars)
+        {
+            MeshRenderer body = car.chassis!.GetComponent<MeshRenderer>()!;
+            Assert.True(body.mesh!.unlit.Any(u => u > 0.5f), car.name + "'s lamps do not shine");
+            Lamp[] lamps = body.sharedMaterial!.ground!.lamps!;
+            Assert.Equal(2, lamps.Length);
+            Assert.Contains(lamps, l => l.at.Z > 0f);
+            Assert.Contains(lamps, l => l.at.Z < 0f);
+            float[] treads = car.wheels.Select(w => w.Find(ScenePaths.Wheel.WheelObject)!.GetComponent<MeshRenderer>()!.sharedMaterial!.ground?.tread ?? 0f).ToArray();
+            Assert.Equal([0f, 0f], treads[..car.frontWheels]);
+            Assert.All(treads[car.frontWheels..], t => Assert.True(t > 0f, car.name + "'s rear tyres leave no mark"));
+            PoliceLights? bar = car.GetComponentInChildren<PoliceLights>(true);
+            if (bar is not null) Assert.All(new[] { bar.red!, bar.blue! }, lamp => Assert.True(lamp.sharedMaterial!.ground!.lamps![0].tinted));
+        }
+        Assert.True(Props.Explosion().GetComponentsInChildren<MeshRenderer>(true).Any(r => r.sharedMaterial!.ground?.scorch > 0f), "a wreck's blast scorches nothing");
+    }
 }
