@@ -34,6 +34,10 @@ public static class Targets
         ["window_police_cost_ratio"] = Target.AtMost(1),
         ["window_peak_rss_ratio"] = Target.AtMost(1.3),
         ["window_font_atlas_max_ms"] = Target.AtMost(8),
+        // Outlined text drawn once: the glyphs a frame of the menu and of the chase draws, near what shows (an outline
+        // drawn as copies of its text would count nine times).
+        ["window_menu_glyphs"] = Target.AtMost(250),
+        ["window_chase_glyphs"] = Target.AtMost(80),
         // Headless gameplay with 40 police and 300 props, plain and under fire.
         ["gameplay_frame_us"] = Target.AtMost(500),
         ["gameplay_alloc_bytes"] = Target.AtMost(16),

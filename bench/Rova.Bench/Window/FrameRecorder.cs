@@ -9,12 +9,12 @@ namespace Rova.Bench.Window;
 /// Writes down what frames of the game drew, for the raw program to draw again with plain raylib: each frame's camera passes
 /// with their lighting and how often each is drawn, each draw with its state, shader variant and instances, then every 2D
 /// piece the UI and the overlays issued, in order (fills, outlines, fans, textured quads, the minimap's render target among
-/// them, text runs with their size and weight, clip rectangles); the meshes and texture pixels once for all frames. Installed
+/// them, text runs with their size, weight and outline, clip rectangles); the meshes and texture pixels once for all frames. Installed
 /// on the renderer (<see cref="SceneRenderer.recorder"/>) for the frames it is to hold.
 /// </summary>
 internal sealed class FrameRecorder : IDrawRecorder
 {
-    public const string Magic = "ROVACAP9";
+    public const string Magic = "ROVACAPA";
 
     /// <summary>One 2D piece; its numbers are the painter's.</summary>
     public sealed class PieceRecord
@@ -24,6 +24,8 @@ internal sealed class FrameRecorder : IDrawRecorder
         public int texture = -1, pass = -1;
         public string text = "";
         public bool bold;
+        /// <summary>A text run's outline (clear: none).</summary>
+        public Raylib_cs.Color outline;
         public float[] numbers = [];
     }
 
@@ -105,8 +107,11 @@ internal sealed class FrameRecorder : IDrawRecorder
         Current.pieces.Add(p);
     }
 
-    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color) =>
-        Current.pieces.Add(new PieceRecord { shape = PaintShape.Text, color = color, numbers = [topLeft.X, topLeft.Y, pixelSize], text = text.ToString(), bold = bold });
+    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color, Raylib_cs.Color outline) =>
+        Current.pieces.Add(new PieceRecord
+        {
+            shape = PaintShape.Text, color = color, numbers = [topLeft.X, topLeft.Y, pixelSize], text = text.ToString(), bold = bold, outline = outline,
+        });
 
     public void EndFrame(SceneRenderer renderer)
     {
@@ -139,6 +144,7 @@ internal sealed class FrameRecorder : IDrawRecorder
                 w.Write(p.color.R); w.Write(p.color.G); w.Write(p.color.B); w.Write(p.color.A);
                 w.Write(p.texture); w.Write(p.pass);
                 w.Write(p.text); w.Write(p.bold);
+                w.Write(p.outline.R); w.Write(p.outline.G); w.Write(p.outline.B); w.Write(p.outline.A);
                 w.Write(p.numbers.Length);
                 foreach (float v in p.numbers) w.Write(v);
             }

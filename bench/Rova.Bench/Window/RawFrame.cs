@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Rova.Bench.Render;
+using Rova.Engine.Raylib.UI;
 using Font = Raylib_cs.Font;
 using Image = Raylib_cs.Image;
 using Material = Raylib_cs.Material;
@@ -37,6 +38,7 @@ internal static unsafe class RawFrame
         public int texture, pass;
         public byte[] text = [];
         public bool bold;
+        public RlColor outline;
         public float[] n = [];
         public int font = -1;
     }
@@ -91,7 +93,7 @@ internal static unsafe class RawFrame
         public Replay(string path)
         {
             using var r = new BinaryReader(File.OpenRead(path));
-            if (r.ReadString() != "ROVACAP9") throw new InvalidDataException("not a frame capture");
+            if (r.ReadString() != FrameRecorder.Magic) throw new InvalidDataException("not a frame capture");
             drawn = new Drawn[r.ReadInt32()];
             if (drawn.Length == 0) throw new InvalidDataException("no frame was written down");
             for (int f = 0; f < drawn.Length; f++)
@@ -283,29 +285,37 @@ internal static unsafe class RawFrame
 
     /// <summary>
     /// The game's TTF as a plain program loads it: LoadFontEx once for each weight and whole size the text is drawn at, with
-    /// the characters the text uses, and drawn at the exact size.
+    /// the characters the text uses, and drawn at the exact size; outlined text from that atlas baked with its outline, as
+    /// the game bakes its own, so an outlined label is drawn once here too.
     /// </summary>
     private static Font[] LoadFonts(Piece[] pieces)
     {
         var codepoints = new SortedSet<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
-        var sizes = new List<(bool bold, int size)>();
+        var sizes = new List<(bool bold, int size, RlColor outline)>();
         foreach (Piece p in pieces)
         {
             if (p.shape != Shape.Text) continue;
             foreach (Rune rune in Encoding.UTF8.GetString(p.text, 0, p.text.Length - 1).EnumerateRunes()) codepoints.Add(rune.Value);
-            (bool, int) key = (p.bold, (int)MathF.Ceiling(p.n[2]));
+            (bool, int, RlColor) key = (p.bold, (int)MathF.Ceiling(p.n[2]), p.outline.A == 0 ? default : p.outline);
             p.font = sizes.IndexOf(key);
             if (p.font < 0) { p.font = sizes.Count; sizes.Add(key); }
         }
         int[] wanted = codepoints.ToArray();
+        var plain = new Dictionary<(bool, int), Font>();
         var fonts = new Font[sizes.Count];
         for (int i = 0; i < fonts.Length; i++)
         {
-            string file = Path.Combine(AppContext.BaseDirectory, "fonts", sizes[i].bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-            if (!File.Exists(file)) throw new FileNotFoundException("the raw program's font is missing", file);
-            fonts[i] = Raylib.LoadFontEx(file, sizes[i].size, wanted, wanted.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            (bool bold, int size, RlColor outline) = sizes[i];
+            if (!plain.TryGetValue((bold, size), out Font font))
+            {
+                string file = Path.Combine(AppContext.BaseDirectory, "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+                if (!File.Exists(file)) throw new FileNotFoundException("the raw program's font is missing", file);
+                font = Raylib.LoadFontEx(file, size, wanted, wanted.Length);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                plain[(bold, size)] = font;
+            }
+            fonts[i] = outline.A == 0 ? font : OutlinedAtlas.Of(font, outline, OutlinedAtlas.Width(size));
         }
         return fonts;
     }
@@ -317,6 +327,7 @@ internal static unsafe class RawFrame
         p.pass = r.ReadInt32();
         p.text = Encoding.UTF8.GetBytes(r.ReadString() + "\0");
         p.bold = r.ReadBoolean();
+        p.outline = new RlColor(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
         p.n = new float[r.ReadInt32()];
         for (int i = 0; i < p.n.Length; i++) p.n[i] = r.ReadSingle();
         return p;

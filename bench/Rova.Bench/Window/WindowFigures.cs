@@ -12,7 +12,7 @@ namespace Rova.Bench.Window;
 /// the software rasteriser's threads included, which a busy machine inflates less than it does wall
 /// time; and the main thread's alone) and each process's peak resident memory, the medians over the
 /// turns, and their ratios; and the longest a game frame waited on making a font
-/// atlas, with how many it made. The raw program draws the HUD's pieces too; the same figures against it
+/// atlas, with how many it made, and the glyphs a frame of the menu and of the chase drew. The raw program draws the HUD's pieces too; the same figures against it
 /// drawing the 3D pieces alone (the game still carrying its HUD) end in "_3d". What each police car beyond a few costs the
 /// main thread, in the game and in the raw program, comes from both timing a frame with the crowd and one with only
 /// <see cref="WindowGame.FewPolice"/> of it, in turns. The targets are in <see cref="Targets"/>.
@@ -53,9 +53,13 @@ public static class WindowFigures
             var carCost = new Samples(Turns);
             var rawCarCost = new Samples(Turns);
             var carCostRatio = new Samples(Turns);
+            var menuGlyphs = new Samples(Turns);
+            var chaseGlyphs = new Samples(Turns);
             for (int turn = 0; turn < Turns; turn++)
             {
-                double[] g = Child(display, WindowGame.ChildFlag, capture, fewCapture, 8);
+                double[] g = Child(display, WindowGame.ChildFlag, capture, fewCapture, 10);
+                menuGlyphs.Add(g[8]);
+                chaseGlyphs.Add(g[9]);
                 double[] r = Child(display, RawFrame.ChildFlag, capture, fewCapture, 9);
                 mainCpuRatio.Add(g[2] / r[2]);
                 // The main thread's microseconds a frame for each car beyond the few.
@@ -108,6 +112,8 @@ public static class WindowFigures
                 new Figure("window_peak_rss_ratio_3d", gameRss.Median / rawRss3d.Median, "x"),
                 new Figure("window_font_atlas_max_ms", atlasMs.Max, "ms"),
                 new Figure("window_font_atlases", atlases.Max, "atlases"),
+                new Figure("window_menu_glyphs", menuGlyphs.Max, "glyphs"),
+                new Figure("window_chase_glyphs", chaseGlyphs.Max, "glyphs"),
             ];
         }
         finally
@@ -127,7 +133,7 @@ public static class WindowFigures
         string fewCapture = Path.Combine(Path.GetTempPath(), $"rova-bench-soak-frame-few-{Environment.ProcessId}.bin");
         try
         {
-            Child(display, WindowGame.ChildFlag, capture, fewCapture, 8);
+            Child(display, WindowGame.ChildFlag, capture, fewCapture, 10);
             return Child(display, RawFrame.ChildFlag, capture, fewCapture, 9)[1];
         }
         finally

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Rova.Bench.Gameplay;
 using Rova.Engine.Raylib;
+using Rova.Engine.Raylib.Rendering;
 using Rova.Game.Content;
 using Rova.Game.Gameplay;
 using Rova.Game.Progress;
@@ -15,7 +16,8 @@ namespace Rova.Bench.Window;
 /// while the frames are timed, in turns with only a few of them on. Args: where to write what frames with the crowd drew and what frames
 /// with the few drew, for the raw program to draw, and optionally a picture of the first frame written down. Prints the crowd's median frame, the process's
 /// peak resident memory, the main thread's and the process's CPU a frame, the longest a frame waited on a font atlas and how many
-/// atlases were made; then the main thread's CPU a frame with the few, and how many cars fewer that was.
+/// atlases were made; then the main thread's CPU a frame with the few, how many cars fewer that was, and the glyphs a frame of the
+/// menu and of the chase drew.
 /// </summary>
 internal static class WindowGame
 {
@@ -45,6 +47,12 @@ internal static class WindowGame
             host.RunFrame();
             host.RunFrame();
             RovaGameController controller = RovaGameController.instance ?? throw new InvalidOperationException("no game controller");
+            // The menu as it stands, for its glyph count.
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            var menuFrames = new FrameRecorder(host.Backend.scene);
+            host.Backend.scene.recorder = menuFrames;
+            for (int i = 0; i < RecordedEachBlock; i++) host.RunFrame();
+            host.Backend.scene.recorder = null;
             CrowdedRun.StartAsPlayer(n =>
             {
                 for (int i = 0; i < n; i++) host.RunFrame();
@@ -94,7 +102,7 @@ internal static class WindowGame
             crowdFrames.Save(capturePath, host.Backend.scene);
             fewFrames.Save(args[2], host.Backend.scene);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{crowdTiming.Median} {PeakRss.Megabytes()} {crowdTiming.ThreadMs} {crowdTiming.ProcessMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases} {fewTiming.ThreadMs} {police - FewPolice}"));
+                $"{crowdTiming.Median} {PeakRss.Megabytes()} {crowdTiming.ThreadMs} {crowdTiming.ProcessMs} {Rova.Engine.Raylib.UI.FontLibrary.slowestAtlasMs} {Rova.Engine.Raylib.UI.FontLibrary.LoadedAtlases} {fewTiming.ThreadMs} {police - FewPolice} {Glyphs(menuFrames)} {Glyphs(crowdFrames)}"));
             return 0;
         }
         finally
@@ -102,6 +110,10 @@ internal static class WindowGame
             host.Dispose();
         }
     }
+
+    /// <summary>The most glyphs a frame of those drew: every character of every run of text but spaces (an outline's copies count).</summary>
+    private static int Glyphs(FrameRecorder frames) =>
+        frames.Frames.Max(f => f.pieces.Where(p => p.shape == PaintShape.Text).Sum(p => p.text.Count(c => !char.IsWhiteSpace(c))));
 
     private static void RunFor(WindowHost host, double seconds)
     {

@@ -27,8 +27,8 @@ internal interface IDrawRecorder
     /// <summary>A textured quad: source x, y, width, height, destination x, y, width, height; a camera's render target refers to its pass.</summary>
     void Texture(uint texture, ReadOnlySpan<float> numbers, Raylib_cs.Color color);
 
-    /// <summary>A line of text from its top-left corner at a pixel size, in the regular or bold face.</summary>
-    void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color);
+    /// <summary>A line of text from its top-left corner at a pixel size, in the regular or bold face, with its outline (a clear colour: none).</summary>
+    void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color, Raylib_cs.Color outline);
 
     /// <summary>The frame is drawn, its 2D pieces too.</summary>
     void EndFrame(SceneRenderer renderer);

@@ -73,12 +73,52 @@ internal sealed unsafe class FontFace
 
     private bool begun;
 
-    /// <summary>Starts a run of draws with this face (a label and its outline copies): a distance field switches shader once for all of them.</summary>
-    public void Begin()
+    // This plain atlas baked with an outline, by the outline's colour (one in practice).
+    private Dictionary<uint, FontFace>? outlined;
+
+    /// <summary>
+    /// The face to draw text with that outline: a distance field draws it itself (<see cref="Begin"/>), a plain atlas
+    /// has it baked in (<see cref="OutlinedAtlas"/>, made on first use).
+    /// </summary>
+    public FontFace Outlined(RlColor outline)
+    {
+        if (distanceField || outline.A == 0) return this;
+        uint key = (uint)(outline.R | outline.G << 8 | outline.B << 16 | outline.A << 24);
+        outlined ??= new Dictionary<uint, FontFace>();
+        if (outlined.TryGetValue(key, out FontFace? face)) return face;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        face = new FontFace(OutlinedAtlas.Of(font, outline, OutlinedAtlas.Width(font.BaseSize)), owned, bold) { bakedOutline = outline };
+        FontLibrary.slowestAtlasMs = Math.Max(FontLibrary.slowestAtlasMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        outlined[key] = face;
+        return face;
+    }
+
+    // The outline this atlas has baked in (for the recorder), if it is one of those.
+    private RlColor bakedOutline;
+
+    /// <summary>Frees the baked outline atlases (their glyphs and rectangles are this face's).</summary>
+    public void UnloadOutlined()
+    {
+        if (outlined is null) return;
+        foreach (FontFace f in outlined.Values) Raylib_cs.Raylib.UnloadTexture(f.font.Texture);
+        outlined = null;
+    }
+
+    private RlColor outline;
+
+    /// <summary>
+    /// Starts a run of draws with this face (a label's lines): a distance field switches shader once for all of them, and
+    /// draws them with that outline (its alpha times the text's), reaching <see cref="OutlinedAtlas.Width"/> of the pixel size.
+    /// </summary>
+    public void Begin(RlColor outline = default, float pixelSize = 0f)
     {
         if (!distanceField || begun) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.BeginShaderMode(FontLibrary.DistanceShader);
+        Shader shader = FontLibrary.DistanceShader;
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+        int width = OutlinedAtlas.Width(pixelSize);
+        FontLibrary.SetOutline(outline, new Vector2(width, MathF.Round(width * MathF.Sqrt(0.5f))));
+        this.outline = outline;
         begun = true;
     }
 
@@ -86,6 +126,7 @@ internal sealed unsafe class FontFace
     {
         if (!begun) return;
         Raylib_cs.Raylib.EndShaderMode();
+        outline = default;
         begun = false;
     }
 
@@ -94,8 +135,8 @@ internal sealed unsafe class FontFace
     {
         float x = position.X;
         bool alone = !begun;
-        Paint.recorder?.Text(text, position, pixelSize, bold, color);
         if (alone) Begin();
+        Paint.recorder?.Text(text, position, pixelSize, bold, color, distanceField ? outline : bakedOutline);
         foreach (Rune r in text.EnumerateRunes())
         {
             int cp = r.Value;

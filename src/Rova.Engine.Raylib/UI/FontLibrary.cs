@@ -29,6 +29,9 @@ public static unsafe class FontLibrary
     /// </summary>
     public const int DistanceFieldSize = 64;
 
+    // Blank pixels around each distance-field glyph: an outline's farthest reach, in pixels of the atlas.
+    private const int FieldPadding = 5;
+
     private static readonly Dictionary<int, FontFace> regular = new();
     private static readonly Dictionary<int, FontFace> bold = new();
     private static readonly int[] codepoints = BuildCodepoints();
@@ -38,22 +41,56 @@ public static unsafe class FontLibrary
     private static DistanceField? regularField, boldField;
     private static Shader distanceShader;
 
+    private static int outlineColourAt = -1, outlineStepAt = -1;
+
+    // An outline is the glyph's coverage moved the outline's width each of eight ways (a diagonal's step per axis in
+    // outlineStep.y), each copy at the outline's alpha laid over the others, with the glyph on top.
     private const string DistanceFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec4 outlineColor;
+        uniform vec2 outlineStep;
         out vec4 finalColor;
+        // The edge lies at 0.5; a pixel's width of distance either side makes it smooth at any scale.
+        float cover(vec2 uv)
+        {
+            float d = texture(texture0, uv).a - 0.5;
+            float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+            return smoothstep(-w, w, d);
+        }
         void main()
         {
-            // The edge lies at 0.5; a pixel's width of distance either side makes it smooth at any scale.
-            float d = texture(texture0, fragTexCoord).a - 0.5;
-            float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
             vec4 c = fragColor * colDiffuse;
-            finalColor = vec4(c.rgb, c.a * smoothstep(-w, w, d));
+            float fill = c.a * cover(fragTexCoord);
+            if (outlineColor.a <= 0.0)
+            {
+                finalColor = vec4(c.rgb, fill);
+                return;
+            }
+            vec2 x = dFdx(fragTexCoord), y = dFdy(fragTexCoord);
+            vec2 a = x * outlineStep.x, b = y * outlineStep.x, p = x * outlineStep.y, q = y * outlineStep.y;
+            float oa = outlineColor.a * c.a;
+            float keep = (1.0 - oa * cover(fragTexCoord + a)) * (1.0 - oa * cover(fragTexCoord - a))
+                * (1.0 - oa * cover(fragTexCoord + b)) * (1.0 - oa * cover(fragTexCoord - b))
+                * (1.0 - oa * cover(fragTexCoord + p + q)) * (1.0 - oa * cover(fragTexCoord + p - q))
+                * (1.0 - oa * cover(fragTexCoord - p + q)) * (1.0 - oa * cover(fragTexCoord - p - q));
+            float under = (1.0 - keep) * (1.0 - fill);
+            float alpha = fill + under;
+            finalColor = vec4((c.rgb * fill + outlineColor.rgb * under) / max(alpha, 1e-4), alpha);
         }
         """;
+
+    /// <summary>The outline the distance field's shader draws next (none: a clear colour); call with the shader on.</summary>
+    internal static void SetOutline(Raylib_cs.Color outline, System.Numerics.Vector2 step)
+    {
+        Shader shader = DistanceShader;
+        var colour = new System.Numerics.Vector4(outline.R, outline.G, outline.B, outline.A) / 255f;
+        Raylib_cs.Raylib.SetShaderValue(shader, outlineColourAt, colour, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(shader, outlineStepAt, step, ShaderUniformDataType.Vec2);
+    }
 
     /// <summary>The atlas to draw text of that pixel size with (draw at the wanted size).</summary>
     public static Font Get(float pixelSize, bool isBold = false) => Face(pixelSize, isBold).font;
@@ -84,6 +121,7 @@ public static unsafe class FontLibrary
     /// <summary>Frees every atlas; call before the window closes (a new window loads them again).</summary>
     public static void Unload()
     {
+        foreach (FontFace? f in regular.Values.Concat(bold.Values).Append(fallbackFace).Distinct()) f?.UnloadOutlined();
         foreach (FontFace f in regular.Values) if (f.owned) Raylib_cs.Raylib.UnloadFont(f.font);
         foreach (FontFace f in bold.Values) if (f.owned) Raylib_cs.Raylib.UnloadFont(f.font);
         regular.Clear();
@@ -123,7 +161,12 @@ public static unsafe class FontLibrary
     {
         get
         {
-            if (distanceShader.Id == 0) distanceShader = Raylib_cs.Raylib.LoadShaderFromMemory((string?)null, DistanceFragment);
+            if (distanceShader.Id == 0)
+            {
+                distanceShader = Raylib_cs.Raylib.LoadShaderFromMemory((string?)null, DistanceFragment);
+                outlineColourAt = Raylib_cs.Raylib.GetShaderLocation(distanceShader, "outlineColor");
+                outlineStepAt = Raylib_cs.Raylib.GetShaderLocation(distanceShader, "outlineStep");
+            }
             return distanceShader;
         }
     }
@@ -226,7 +269,8 @@ public static unsafe class FontLibrary
                 GlyphInfo* glyphs = Raylib_cs.Raylib.LoadFontData(file, data.Length, DistanceFieldSize, cps, codepoints.Length, FontType.Sdf);
                 if (glyphs is null) return (0, 0, default);
                 Rectangle* recs = null;
-                Raylib_cs.Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, DistanceFieldSize, 0, 1);
+                // Room around each glyph: an outline reads the field a few pixels beyond the glyph's own rectangle.
+                Raylib_cs.Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, DistanceFieldSize, FieldPadding, 1);
                 return ((nint)glyphs, (nint)recs, atlas);
             }
         }
@@ -253,7 +297,7 @@ public static unsafe class FontLibrary
             {
                 BaseSize = DistanceFieldSize,
                 GlyphCount = codepoints.Length,
-                GlyphPadding = 0,
+                GlyphPadding = FieldPadding,
                 Glyphs = (GlyphInfo*)glyphs,
                 Recs = (Rectangle*)recs,
                 Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),

@@ -212,25 +212,16 @@ public sealed class UiRenderer
         layout.Update(t, r, n.pixelScale);
 
         float size = layout.pixelSize;
-        FontFace face = FontLibrary.Face(size, t.bold);
-        RlColor outline = Paint.ToRl(t.outlineColor * new Color(1f, 1f, 1f, t.color.a));
-        float d = MathF.Max(1f, MathF.Round(size / 18f));
+        // The outline comes with the text, drawn once (its alpha times the text's).
+        RlColor outline = Paint.ToRl(t.outlineColor);
+        FontFace face = FontLibrary.Face(size, t.bold).Outlined(outline);
         ReadOnlySpan<char> s = layout.Characters;
         ReadOnlySpan<TextLayout.Line> lines = layout.Lines;
-        face.Begin();
+        face.Begin(outline, size);
         for (int i = 0; i < lines.Length; i++)
         {
             Vector2 at = layout.LineAt(i, r, t.alignment);
-            ReadOnlySpan<char> span = s.Slice(lines[i].start, lines[i].length);
-            if (outline.A != 0)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    Vector2 o = Paint.Dir(k * 45f) * d;
-                    face.Draw(span, at + new Vector2(MathF.Round(o.X), MathF.Round(o.Y)), size, outline);
-                }
-            }
-            face.Draw(span, at, size, c);
+            face.Draw(s.Slice(lines[i].start, lines[i].length), at, size, c);
         }
         face.End();
     }

@@ -22,8 +22,8 @@ public sealed class DrawRecorderTests
         public void Piece(PaintShape shape, Raylib_cs.Color color, ReadOnlySpan<float> numbers) => pieces.Add((shape, color, "", false, numbers.ToArray(), 0));
         public void Texture(uint texture, ReadOnlySpan<float> numbers, Raylib_cs.Color color) => pieces.Add((PaintShape.Texture, color, "", false, numbers.ToArray(), texture));
 
-        public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color) =>
-            pieces.Add((PaintShape.Text, color, text.ToString(), bold, [topLeft.X, topLeft.Y, pixelSize], 0));
+        public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color, Raylib_cs.Color outline) =>
+            pieces.Add((PaintShape.Text, color, text.ToString(), bold, [topLeft.X, topLeft.Y, pixelSize, outline.A], 0));
 
         public void EndFrame(SceneRenderer renderer) => frames++;
     }
@@ -64,6 +64,7 @@ public sealed class DrawRecorderTests
         score.text = "Score 12";
         score.bold = true;
         score.fontSize = 30;
+        score.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         host.world.AddOverlay(new Banner());
         host.RunFrame();
 
@@ -83,9 +84,11 @@ public sealed class DrawRecorderTests
         Assert.Contains(pieces[map0].texture, told.passes.Where(t => t != 0));
 
         int panel = pieces.FindIndex(p => p.shape == PaintShape.Rect && p.color.A == 235);
-        int label = pieces.FindIndex(p => p.shape == PaintShape.Text && p.text == "Score 12");
-        Assert.True(label >= 0 && pieces[label].bold, "the label or its weight was lost");
+        // An outlined label is one run of text that carries its outline.
+        int label = Assert.Single(pieces.Select((p, i) => (p, i)), x => x.p.shape == PaintShape.Text && x.p.text == "Score 12").i;
+        Assert.True(pieces[label].bold, "the label's weight was lost");
         Assert.InRange(pieces[label].numbers[2], 10f, 60f);
+        Assert.Equal(153f, pieces[label].numbers[3]);
         int ad = Assert.Single(pieces.Select((p, i) => (p, i)), x => x.p.shape == PaintShape.Text && x.p.text == "Test Ad").i;
         Assert.False(pieces[ad].bold);
         Assert.Equal(16f, pieces[ad].numbers[2]);

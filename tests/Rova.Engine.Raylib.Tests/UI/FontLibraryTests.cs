@@ -93,4 +93,53 @@ public sealed class FontLibraryTests(UiWindowFixture window, ITestOutputHelper o
         Assert.True(widestBlur <= 2, $"an edge blurs over {widestBlur} pixels");
         Assert.True(blurred < solid / 8, $"{blurred} blurred pixels against {solid} solid");
     }
+
+    /// <summary>
+    /// An outline drawn with the text, from a plain atlas (baked in) and from the distance field alike, looks as the eight
+    /// copies of the text at the outline's colour with the text on top that it replaces: the two pictures, on a light ground
+    /// where the outline shows, differ by no more than a rounding step but at a few edge pixels.
+    /// </summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(22)]
+    [InlineData(30)]
+    [InlineData(48)]
+    public void AnOutlineDrawnWithTheTextLooksAsItsCopies(int size)
+    {
+        if (window.Missing(output)) return;
+        FontLibrary.WaitForDistanceFields();
+        var ink = new Color(0f, 0f, 0f, 0.6f);
+        UiCapture once, copies;
+        using (var host = new HeadlessHost(new WorldOptions { width = 1280, height = 720 }))
+        {
+            Transform c = GameObject.CreateUI("Canvas").AddComponent<Canvas>().transform;
+            UiGallery.Label(c, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 180), "Wg 42!", size, bold: true).outlineColor = ink;
+            host.Step();
+            once = UiCapture.Render(host.world, 1280, 720, new RlColor(200, 200, 200, 255), Path.Combine(Path.GetTempPath(), "rova-ui", $"outline-{size}.png"));
+        }
+        using (var host = new HeadlessHost(new WorldOptions { width = 1280, height = 720 }))
+        {
+            Transform c = GameObject.CreateUI("Canvas").AddComponent<Canvas>().transform;
+            int d = OutlinedAtlas.Width(size);
+            for (int k = 0; k < 8; k++)
+            {
+                var o = new Vector2(MathF.Round(MathF.Cos(k * MathF.PI / 4f) * d), MathF.Round(MathF.Sin(k * MathF.PI / 4f) * d));
+                UiGallery.Label(c, "Copy" + k, new Vector2(0.5f, 0.5f), o, new Vector2(600, 180), "Wg 42!", size, bold: true).color = ink;
+            }
+            UiGallery.Label(c, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 180), "Wg 42!", size, bold: true);
+            host.Step();
+            copies = UiCapture.Render(host.world, 1280, 720, new RlColor(200, 200, 200, 255), Path.Combine(Path.GetTempPath(), "rova-ui", $"outline-copies-{size}.png"));
+        }
+        int dark = 0, off = 0, worst = 0;
+        for (int i = 0; i < once.pixels.Length; i++)
+        {
+            if (copies.pixels[i].R < 60) dark++;
+            int diff = Math.Abs(once.pixels[i].R - copies.pixels[i].R);
+            worst = Math.Max(worst, diff);
+            if (diff > 48) off++;
+        }
+        Assert.True(dark > size * 5, $"the copies drew {dark} dark pixels");
+        Assert.True(off <= dark / 50, $"{off} pixels differ by more than 48 (the worst by {worst}), of {dark} dark ones");
+    }
 }
+
