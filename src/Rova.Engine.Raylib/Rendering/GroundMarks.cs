@@ -225,7 +225,7 @@ internal sealed class GroundMarks
 
     private static float Jitter(int a, int b) => ((uint)(a * 73856093 ^ b * 19349663) % 1000) / 1000f;
 
-    /// <summary>A tyre strip: dark along its middle, soft at its sides and ends.</summary>
+    /// <summary>A tyre strip: dark along its middle, soft at its sides; its ends soften only briefly, so the strips a slide lays one after another read as one mark.</summary>
     private static Texture2D Strip()
     {
         const int w = 16, h = 16;
@@ -234,7 +234,7 @@ internal sealed class GroundMarks
             for (int x = 0; x < w; x++)
             {
                 float u = MathF.Abs((x + 0.5f) / w * 2f - 1f), v = MathF.Abs((y + 0.5f) / h * 2f - 1f);
-                float a = Math.Clamp((1f - u) / 0.45f, 0f, 1f) * Math.Clamp((1f - v) / 0.25f, 0f, 1f);
+                float a = Math.Clamp((1f - u) / 0.45f, 0f, 1f) * Math.Clamp((1f - v) / 0.1f, 0f, 1f);
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         t.Apply();
