@@ -113,7 +113,8 @@ public static class GameFigures
         foreach (var a in SimulationRun.Statics) StaticState.Reset(a);
         var options = new RunOptions { width = 1280, height = 720, seed = 2, prefsPath = DataPaths.InMemory, recordPath = Path.Combine(dir, "run.rec") };
         WindowHost host = WindowHost.TryOpen(
-            new WindowOptions { width = 1280, height = 720, vsync = false, sizeGiven = true, deviceClockFromFrames = true },
+            // Recorded, so its frames are never shorter than a replay reads, as the game's own recorded window keeps them.
+            new WindowOptions { width = 1280, height = 720, vsync = false, sizeGiven = true, deviceClockFromFrames = true, minFrameSeconds = Recording.MinFrameSeconds },
             new WorldOptions { width = 1280, height = 720, seed = 2, clockStart = DateTime.Now, logCaptureLines = 0 },
             out string? error) ?? throw new InvalidOperationException("game figures: " + error);
         try
