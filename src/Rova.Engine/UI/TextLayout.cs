@@ -77,8 +77,12 @@ public sealed class TextLayout
         }
     }
 
+    // Half a pixel given, the same when a line is fitted as when it is broken, so a line that fits is never
+    // broken again where it is drawn.
+    private const float FitSlack = 0.5f;
+
     /// <summary>Whether the lines fit the box, half a pixel given.</summary>
-    public bool Fits => blockHeight <= height + 0.5f && widest <= width + 0.5f;
+    public bool Fits => blockHeight <= height + FitSlack && widest <= width + FitSlack;
 
     /// <summary>
     /// Where line <paramref name="index"/> starts (its top left) in <paramref name="box"/> for that alignment, in whole
@@ -138,7 +142,7 @@ public sealed class TextLayout
                 int wordEnd = pos;
                 while (wordEnd < end && s[wordEnd] == ' ') wordEnd++;
                 while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
-                if (pos > lineStart && font.Width(s[lineStart..wordEnd], size) > boxWidth)
+                if (pos > lineStart && font.Width(s[lineStart..wordEnd], size) > boxWidth + FitSlack)
                 {
                     Emit(s, lineStart, pos, ref sink);
                     while (pos < end && s[pos] == ' ') pos++;

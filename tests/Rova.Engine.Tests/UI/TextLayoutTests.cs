@@ -71,4 +71,18 @@ public sealed class TextLayoutTests
         }
         Assert.Equal(MathF.Round(500f - second), layout.LineAt(1, box, TextAnchor.MiddleRight).X);
     }
+    [Fact]
+    public void ALineThatFitsItsBoxStaysOneLineWhenWrappedAtThatWidth()
+    {
+        // A box a quarter pixel narrower than the line: fitting counts it as fitting, so breaking must not split it.
+        const string text = "Dinner from what you have";
+        float width = FontMetrics.Regular.Width(text, 18f) - 0.25f;
+        var fitted = new TextLayout();
+        fitted.Set(text, width, 40f, 18f, isBold: false, fit: true, wrapWords: false);
+        Assert.True(fitted.Fits);
+        Assert.Equal(18f, fitted.pixelSize, 2);
+        var wrapped = new TextLayout();
+        wrapped.Set(text, width, 40f, fitted.pixelSize, isBold: false, fit: false);
+        Assert.Equal(1, wrapped.Lines.Length);
+    }
 }
