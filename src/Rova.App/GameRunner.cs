@@ -123,7 +123,7 @@ internal static class GameRunner
                     recorder?.FrameEnded();
                     keeper?.FrameEnded(demo: attract?.playing == true);
                     // Between frames, a replay the player asked for: the game waits behind it where it was.
-                    if (book is not null && host is WindowRunHost shown)
+                    if (book is not null && book.watchWanted && host is WindowRunHost shown)
                     {
                         bool open = book.WatchAsked(shown.window, (now, controls, size) =>
                         {

@@ -32,6 +32,9 @@ internal sealed class RunBook(RunKeeper? keeper) : IRunRecords
     /// seconds since the launch (the game's clock going on while the replay plays), the replay's controls and the
     /// window's size; true from it leaves the replay.
     /// </summary>
+    /// <summary>Whether a replay was asked for since the last <see cref="WatchAsked"/>.</summary>
+    public bool watchWanted => wanted is not null;
+
     public bool WatchAsked(WindowHost window, Func<double, InputState, Vector2, bool>? beforeShow = null)
     {
         if (wanted is not int asked) return true;
