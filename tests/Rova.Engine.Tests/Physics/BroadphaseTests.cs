@@ -216,11 +216,15 @@ public sealed class BroadphaseTests
     [Fact]
     public void ReservedRoomTakesAGrowingSceneWithoutAllocatingAndKeepsTheAnswers()
     {
-        // The runtime makes its sort and hash helpers for a type at their first use in a process: a few
-        // contacts that start, stay and end first keep that one-off out of the count when this test runs alone.
+        // The runtime makes its sort and hash helpers for a type at their first use in a process, and a receiver's
+        // first message of a name makes its route: a few contacts that start, stay and end first keep those
+        // one-offs out of the count whichever test of the process ran before.
         using (var warm = new HeadlessHost(frameTime: 0.02))
         {
             BoxCollider[] three = [.. Enumerable.Range(0, 3).Select(i => TestBoxes.Make($"w{i}", new Vector3(i * 0.5f, 0f, 0f), Vector3.One, trigger: true))];
+            // With the counted field's own receiver, so its trigger messages' first routes are made here too.
+            foreach (BoxCollider box in three) box.gameObject.AddComponent<ContactCounter>();
+            warm.world.physics.Step();
             warm.world.physics.Step();
             three[2].transform.position = new Vector3(40f, 0f, 0f);
             warm.world.physics.Step();
