@@ -215,6 +215,7 @@ internal static class GameRunner
         // Headless runs keep the engine's fixed clock start so that they repeat exactly;
         // a window plays on the real date.
         clockStart = clockStart ?? (options.headless ? new WorldOptions().clockStart : DateTime.Now),
+        clockStartFixed = clockStart is null && options.headless,
         // A window's game clock carries on by the machine's uptime, which no date set forward changes; a replay's
         // starts where its recording's did, and a headless run's follows its fixed device clock.
         bootClock = options.headless || prefsSeed is not null ? null : BootClock.Read,

@@ -95,7 +95,8 @@ public sealed class World : IDisposable
         particles = new ParticleSimulation(this);
         loop = new FrameLoop(this);
         prefs = options.prefsSeed is { } seed ? PrefStore.OpenSeeded(seed, log.WriteHost) : PrefStore.Open(options.prefsPath, log.WriteHost);
-        clock = new GameClockSource(options.clockStart, () => time.realtime, prefs, options.bootClock?.Invoke(), log.WriteHost, options.clockStartTicks);
+        clock = new GameClockSource(options.clockStart, () => time.realtime, prefs, options.bootClock?.Invoke(), log.WriteHost, options.clockStartTicks,
+            options.clockStartFixed);
         deviceClock = new DeviceClockSource(() => backend.DeviceTime(this));
         mainThread = new MainThreadQueue(time);
     }

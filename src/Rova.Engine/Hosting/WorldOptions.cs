@@ -16,6 +16,11 @@ public sealed class WorldOptions
     /// which keeps headless runs repeatable.
     /// </summary>
     public Func<BootClockReading?>? bootClock { get; init; }
+    /// <summary>
+    /// <see cref="clockStart"/> is a fixed date, not this machine's clock (a headless run on a player's store): the
+    /// store's clock mark keeps the last real device reading for the next window launch.
+    /// </summary>
+    public bool clockStartFixed { get; init; }
     /// <summary>Where the tamper-resistant clock starts, exactly (a replay's, from its recording); null: from the store's mark.</summary>
     public long? clockStartTicks { get; init; }
     public int width { get; init; } = 1280;

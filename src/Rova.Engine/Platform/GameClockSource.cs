@@ -21,14 +21,21 @@ public sealed class GameClockSource
     private readonly PrefStore store;
     private readonly long startTicks, deviceAtStart;
     private readonly BootClockReading? boot;
+    // A fixed device clock (a headless run's) tells nothing of this machine's: the mark keeps the last real reading.
+    private readonly ClockMark? realReading;
     private long lastTicks;
 
     /// <param name="deviceAtStart">The device clock now, which the player can set.</param>
     /// <param name="boot">This boot of the machine and its uptime now; null where unknown (headless, tests of the device rule).</param>
     /// <param name="log">Where a stored mark outside the calendar's range is reported; nowhere when null.</param>
     /// <param name="startAt">Where the clock starts, exactly (a replay starts where its recording did).</param>
+    /// <param name="fixedDevice">
+    /// <paramref name="deviceAtStart"/> is a fixed date rather than this machine's clock (a headless run's): the clock
+    /// carries on from the stored mark as it is, and the marks it writes keep the device clock and boot of the last
+    /// launch that read real ones, so the next window launch does not take the fixed date for the machine's.
+    /// </param>
     public GameClockSource(DateTime deviceAtStart, Func<double> monotonicSeconds, PrefStore store, BootClockReading? boot = null,
-        Action<LogLevel, string>? log = null, long? startAt = null)
+        Action<LogLevel, string>? log = null, long? startAt = null, bool fixedDevice = false)
     {
         ArgumentNullException.ThrowIfNull(monotonicSeconds);
         ArgumentNullException.ThrowIfNull(store);
@@ -44,7 +51,12 @@ public sealed class GameClockSource
             mark = null;
         }
 
-        anchorTicks = GameClock.Clamp(startAt ?? Resume(mark, this.deviceAtStart, boot));
+        if (fixedDevice)
+        {
+            this.boot = null;
+            realReading = mark is ClockMark r ? r with { gameTicks = 0 } : new ClockMark(0);
+        }
+        anchorTicks = GameClock.Clamp(startAt ?? (fixedDevice && mark is ClockMark kept ? kept.gameTicks : Resume(mark, this.deviceAtStart, this.boot)));
         startTicks = anchorTicks;
         monotonicAtStart = monotonicSeconds();
         lastTicks = anchorTicks;
@@ -87,7 +99,9 @@ public sealed class GameClockSource
             // The device clock and the uptime are this run's start ones moved on with it: the next launch carries on
             // from them whatever the player does to the date meanwhile.
             double up = elapsed > 0 ? elapsed : 0;
-            store.NoteClock(new ClockMark(ticks, deviceAtStart + (ticks - startTicks), boot?.bootId, boot is BootClockReading b ? b.uptimeSeconds + up : null));
+            store.NoteClock(realReading is ClockMark real
+                ? real with { gameTicks = ticks }
+                : new ClockMark(ticks, deviceAtStart + (ticks - startTicks), boot?.bootId, boot is BootClockReading b ? b.uptimeSeconds + up : null));
             return new DateTime(ticks, kind);
         }
     }

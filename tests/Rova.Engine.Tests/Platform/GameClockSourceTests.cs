@@ -183,6 +183,41 @@ public sealed class GameClockSourceTests : IDisposable
         Assert.Empty(errors);
     }
 
+    // A headless run on the player's store plays on a fixed date a year before the window's: the window launch after
+    // it carries on from the window's own reading (the headless minute counted, never gone back on), whether in the
+    // same boot or after a restart, not by the year between the fixed date and the machine's.
+    [Theory]
+    [InlineData("A", 1000 + 90.5 + 300)]
+    [InlineData("B", 12)]
+    public void AHeadlessRunInBetweenLeavesTheWindowsReadingOfTheMachinesClock(string boot, double uptime)
+    {
+        DateTime end;
+        using (var store = OpenStore())
+        {
+            double monotonic = 0;
+            var window = new GameClockSource(Start, () => monotonic, store, new BootClockReading("A", 1000));
+            monotonic = 90.5;
+            end = window.Now;
+        }
+
+        using (var store = OpenStore())
+        {
+            double monotonic = 0;
+            var headless = new GameClockSource(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), () => monotonic, store, fixedDevice: true);
+            Assert.Equal(end, headless.Now);
+            monotonic = 60;
+            Assert.Equal(end.AddSeconds(60), headless.Now);
+        }
+
+        using (var store = OpenStore())
+        {
+            var next = new GameClockSource(end.AddSeconds(300), () => 0, store, new BootClockReading(boot, uptime));
+            Assert.Equal(end.AddSeconds(360), next.Now);
+        }
+
+        Assert.Empty(errors);
+    }
+
     // A mark an earlier version wrote (no device clock or boot beside it) is never gone back on; one past the dates
     // the clocks keep to (left by a launch at 9999-12-31) is let go, once, with a warning.
     [Fact]
