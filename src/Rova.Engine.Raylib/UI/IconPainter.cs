@@ -55,6 +55,8 @@ internal static class IconPainter
             case SpriteShape.Music: Music(b, c); break;
             case SpriteShape.SoundOff: Sound(b, c); StruckThrough(b, c); break;
             case SpriteShape.MusicOff: Music(b, c); StruckThrough(b, c); break;
+            case SpriteShape.Sun: Sun(b, b.P(0.5f, 0.5f), 0.2f, c); break;
+            case SpriteShape.DayNight: Sun(b, b.P(0.34f, 0.34f), 0.13f, c); Crescent(b, b.P(0.62f, 0.62f), 0.3f, c); break;
             default: Paint.Rect(rect, c); break;
         }
     }
@@ -292,6 +294,36 @@ internal static class IconPainter
         Vector2 m = b.P(0.5f, 0.5f);
         Paint.Ring(m, b.L(0.14f), b.L(0.2f), -48f, 48f, c);
         Paint.Ring(m, b.L(0.28f), b.L(0.34f), -52f, 52f, c);
+    }
+
+    private static void Sun(Box b, Vector2 centre, float radiusUnits, RlColor c)
+    {
+        float r = b.L(radiusUnits);
+        Paint.Circle(centre, r, c);
+        for (int i = 0; i < 8; i++)
+        {
+            Vector2 d = Paint.Dir(i * 45f);
+            Paint.Line(centre + d * (r * 1.4f), centre + d * (r * 2.05f), r * 0.38f, c);
+        }
+    }
+
+    // A crescent opening up and to the right: its band is widest at the lower left and runs to points at either end.
+    private static void Crescent(Box b, Vector2 centre, float radiusUnits, RlColor c)
+    {
+        const int n = 14;
+        const float from = -10f, to = 190f;
+        float outer = b.L(radiusUnits);
+        Vector2 o0 = centre + Paint.Dir(from) * outer, i0 = o0;
+        for (int k = 1; k <= n; k++)
+        {
+            float t = k / (float)n;
+            Vector2 d = Paint.Dir(from + (to - from) * t);
+            Vector2 o1 = centre + d * outer, i1 = centre + d * (outer * (1f - 0.62f * MathF.Sin(MathF.PI * t)));
+            Paint.Triangle(i0, o0, o1, c);
+            Paint.Triangle(i0, o1, i1, c);
+            o0 = o1;
+            i0 = i1;
+        }
     }
 
     private static void Music(Box b, RlColor c)

@@ -32,4 +32,8 @@ public enum SpriteShape
     /// <summary>The sound and music icons struck through: switched off.</summary>
     SoundOff,
     MusicOff,
+    /// <summary>A sun with its rays: always day.</summary>
+    Sun,
+    /// <summary>A sun and a crescent moon: day turning to night.</summary>
+    DayNight,
 }

@@ -31,7 +31,7 @@ internal static class MenuScreens
             Progress.PrefKeys.SoundVolume, c => c.ToggleSound);
         bool cycles = PlayerPrefs.GetInt(Progress.PrefKeys.DayNightCycle, Progress.PrefKeys.DayNightCycleAbsent) != 0;
         Button dayNight = Ui.SwitchFace(Paths.Name(Paths.Settings.DayNight), p, size, Art.Good, cycles ? DayNightSwitch.OnCaption : DayNightSwitch.OffCaption,
-            SpriteShape.Star, SpriteShape.Star, !cycles);
+            SpriteShape.DayNight, SpriteShape.Sun, !cycles);
         dayNight.onClick.AddListener(dayNight.gameObject.AddComponent<DayNightSwitch>().Toggle);
 
         Button privacy = Ui.Button(Paths.Name(Paths.Settings.Privacy), p, Ui.Centre, Vector2.Zero, size, Art.NavyLight, "PRIVACY OPTIONS", static () => { }, SpriteShape.Shield, 26);
