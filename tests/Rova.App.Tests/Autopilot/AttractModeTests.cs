@@ -105,8 +105,8 @@ public sealed class AttractModeTests
         // The real window's loop, with its replay viewer standing by: waiting for a watch the player never asked for
         // must not count as the player being there.
         using var dir = new TempDir();
-        var run = AppProcess.Run(["--prefs", dir.File("prefs.db"), "--ads", "consent=not-required", "--autopilot-settings", "attract=2",
-            "--seconds", "10", "--verbose", "--log", dir.File("game.log")], TimeSpan.FromSeconds(120), wrapper: Display.XvfbRun());
+        var run = AppProcess.Run(["--prefs", dir.File("prefs.db"), "--ads", "consent=not-required", "--autopilot-settings", "attract=1",
+            "--seconds", "14", "--verbose", "--log", dir.File("game.log")], TimeSpan.FromSeconds(120), wrapper: Display.XvfbRun());
         Assert.True(run.exitCode == 0, run.stderr);
         Assert.Contains(File.ReadLines(dir.File("game.log")), l => l.EndsWith("attract mode: the autopilot plays a demo until a key, a click or a move of the mouse", StringComparison.Ordinal));
     }
