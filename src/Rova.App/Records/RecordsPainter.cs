@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rova.Game.Content;
 using Rova.Game.Records;
 using Paths = Rova.Game.Content.ScenePaths;
 
@@ -29,7 +28,6 @@ internal sealed class RecordsPainter : IOverlay, INodePainter
     private readonly RectTransform?[] rows = new RectTransform?[KeptSet.Best + 1];
     private GameObject? records, challenge;
     private RectTransform? lifetime, best;
-    private Text? hint;
     // The nodes painted over now, let go of when a scene load takes them.
     private readonly List<GameObject> painted = new(KeptSet.Best + 3);
     private DailyChallengeCard? card;
@@ -81,9 +79,6 @@ internal sealed class RecordsPainter : IOverlay, INodePainter
         rows[0] = r?.Find(Paths.Records.Header) as RectTransform;
         for (int rank = 1; rank <= KeptSet.Best; rank++) rows[rank] = r?.Find(Paths.Records.Row(rank)) as RectTransform;
         lifetime = r?.Find(Paths.Records.Lifetime) as RectTransform;
-        hint = r?.Find(Paths.Records.Hint)?.GetComponent<Text>();
-        // A new screen's hint reads its default: the words are made again for it.
-        made = null;
         foreach (RectTransform? node in rows) Paint(node);
         Paint(lifetime);
         Paint(best);
@@ -167,7 +162,6 @@ internal sealed class RecordsPainter : IOverlay, INodePainter
         if (made is not null && ReferenceEquals(made, now)) return;
         made = now;
         IReadOnlyList<KeptRun> runs = now?.runs ?? [];
-        if (hint.IsAlive()) hint!.text = library is null ? "" : runs.Count == 0 ? RecordsHints.None : RecordsHints.Pick;
         cells = new string?[KeptSet.Best][];
         for (int i = 0; i < KeptSet.Best; i++)
         {

@@ -51,11 +51,7 @@ public sealed class GameClockSource
             mark = null;
         }
 
-        if (fixedDevice)
-        {
-            this.boot = null;
-            realReading = mark is ClockMark r ? r with { gameTicks = 0 } : new ClockMark(0);
-        }
+        if (fixedDevice) realReading = mark ?? new ClockMark(0);
         anchorTicks = GameClock.Clamp(startAt ?? (fixedDevice && mark is ClockMark kept ? kept.gameTicks : Resume(mark, this.deviceAtStart, this.boot)));
         startTicks = anchorTicks;
         monotonicAtStart = monotonicSeconds();

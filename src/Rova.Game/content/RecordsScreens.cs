@@ -87,7 +87,7 @@ internal static class RecordsScreens
         GameObject foot = Ui.Node(Paths.Name(Paths.Records.Foot), b, Ui.Top, Vector2.Zero, new Vector2(980f, 60f));
         Stack across = Stacked(foot, StackDirection.Horizontal, 20f);
         across.stretchChildren = true;
-        Text hint = Ui.Label(Paths.Name(Paths.Records.Hint), foot.transform, Ui.Centre, Vector2.Zero, new Vector2(300f, 30f), RecordsHints.Pick, 20, Caption, TextAnchor.MiddleLeft);
+        Text hint = Ui.Label("Hint", foot.transform, Ui.Centre, Vector2.Zero, new Vector2(300f, 30f), "Pick a run to watch its replay", 20, Caption, TextAnchor.MiddleLeft);
         hint.gameObject.AddComponent<LayoutItem>().flexible = 1f;
         Button back = Ui.Button(Paths.Name(Paths.Records.Back), foot.transform, Ui.Centre, Vector2.Zero, new Vector2(200f, 60f), Art.Accent, "BACK", () =>
         {

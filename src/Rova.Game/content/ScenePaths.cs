@@ -115,8 +115,6 @@ public static class ScenePaths
         /// <summary>The hint and back, side by side.</summary>
         public const string Foot = Base + "/Foot";
         public const string Back = Foot + "/Back";
-        /// <summary>What a row does, or how to fill the table while it is empty.</summary>
-        public const string Hint = Foot + "/Hint";
 
         /// <summary>The row of the run ranked <paramref name="rank"/>, from 1 to the ten the table shows.</summary>
         public static string Row(int rank) => Table + "/Row" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
